@@ -1,0 +1,86 @@
+namespace Lingora.Engine.Diagnostics;
+
+public enum LogLevel { Info, Warning, Error }
+
+/// <summary>One line handed to every sink.</summary>
+public readonly record struct LogEntry(LogLevel Level, string Message, object? Context, DateTime TimeUtc, int ThreadId);
+
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}
+
+/// <summary>
+/// The platform log. Safe from any thread; sinks are called under a lock so a file sink
+/// never interleaves lines.
+/// </summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static ILogSink[] sinks = [new StderrLogSink()];
+
+    public static void Info(string message, object? context = null) => Write(LogLevel.Info, message, context);
+    public static void Warning(string message, object? context = null) => Write(LogLevel.Warning, message, context);
+    public static void Error(string message, object? context = null) => Write(LogLevel.Error, message, context);
+
+    public static void Write(LogLevel level, string message, object? context = null)
+    {
+        var entry = new LogEntry(level, message, context, DateTime.UtcNow, Environment.CurrentManagedThreadId);
+        lock (Gate)
+        {
+            foreach (var sink in sinks)
+            {
+                try { sink.Write(entry); }
+                catch (Exception) { /* a broken sink must not take the caller down */ }
+            }
+        }
+    }
+
+    public static void AddSink(ILogSink sink)
+    {
+        lock (Gate) sinks = [.. sinks, sink];
+    }
+
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (Gate) sinks = sinks.Where(s => !ReferenceEquals(s, sink)).ToArray();
+    }
+
+    /// <summary>Stderr is noise in test runs and benchmarks; they turn it off.</summary>
+    public static void RemoveSinksOfType<T>() where T : ILogSink
+    {
+        lock (Gate) sinks = sinks.Where(s => s is not T).ToArray();
+    }
+}
+
+public sealed class StderrLogSink : ILogSink
+{
+    public void Write(in LogEntry entry)
+    {
+        var tag = entry.Level switch { LogLevel.Warning => "WARN ", LogLevel.Error => "ERROR", _ => "INFO " };
+        Console.Error.WriteLine($"{entry.TimeUtc:HH:mm:ss.fff} {tag} {entry.Message}");
+    }
+}
+
+/// <summary>Keeps entries in memory; tests read what was logged.</summary>
+public sealed class MemoryLogSink : ILogSink
+{
+    private readonly List<LogEntry> entries = new();
+
+    public void Write(in LogEntry entry)
+    {
+        lock (entries) entries.Add(entry);
+    }
+
+    public IReadOnlyList<LogEntry> Entries
+    {
+        get { lock (entries) return entries.ToArray(); }
+    }
+
+    public IEnumerable<string> Messages(LogLevel level) => Entries.Where(e => e.Level == level).Select(e => e.Message);
+
+    public void Clear()
+    {
+        lock (entries) entries.Clear();
+    }
+}

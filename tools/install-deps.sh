@@ -1,0 +1,27 @@
+#!/usr/bin/env bash
+# Installs the native packages the app and its tests need, when they are missing.
+# Safe to run again: it only asks apt for what is not there yet.
+set -euo pipefail
+
+packages=(
+  xvfb xauth x11-utils xdotool imagemagick  # real-window tests and screenshots
+  libgl1 libgl1-mesa-dri libglx-mesa0       # OpenGL for the window, also under Xvfb
+  libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1
+  fonts-dejavu-core
+)
+
+missing=()
+for p in "${packages[@]}"; do
+  dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
+done
+
+if ((${#missing[@]})); then
+  echo "installing: ${missing[*]}" >&2
+  sudo_cmd=()
+  [ "$(id -u)" -eq 0 ] || sudo_cmd=(sudo)
+  export DEBIAN_FRONTEND=noninteractive
+  "${sudo_cmd[@]}" apt-get update -qq
+  "${sudo_cmd[@]}" apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
+fi
+
+command -v dotnet >/dev/null || { echo "the .NET 10 SDK is required (dotnet on PATH)" >&2; exit 1; }
