@@ -15,4 +15,4 @@ if [ -z "${DISPLAY:-}" ]; then
   for _ in $(seq 50); do xdpyinfo -display "$DISPLAY" >/dev/null 2>&1 && break; sleep 0.1; done
 fi
 
-dotnet test Lingora.sln -c Release --nologo "$@"
+dotnet test Lingora.slnx -c Release --nologo "$@"
