@@ -1,0 +1,3 @@
+global using Lingora.Engine.Core;
+global using Lingora.Engine.Scenes;
+global using Lingora.Engine.Tasks;

@@ -1,0 +1,177 @@
+using System.Collections;
+using Lingora.Engine.Core;
+using Lingora.Engine.Diagnostics;
+
+namespace Lingora.Engine.Tasks;
+
+/// <summary>
+/// An iterator advanced by the frame loop. Yield null for the next frame, a <see cref="WaitSeconds"/>,
+/// <see cref="WaitEndOfFrame"/>, any <see cref="IWait"/>, another <see cref="FrameTask"/> to wait for it,
+/// or an <see cref="IEnumerator"/> to run it as a sub-task. Any other value waits one frame.
+/// </summary>
+public sealed class FrameTask : IWait
+{
+    private readonly Stack<IEnumerator> stack = new();
+    private readonly TaskRunner runner;
+    internal object? wait;
+    internal long waitFrame;
+    internal double resumeAt;
+
+    internal FrameTask(TaskRunner runner, IEnumerator routine, Component? owner)
+    {
+        this.runner = runner;
+        Owner = owner;
+        stack.Push(routine);
+    }
+
+    public Component? Owner { get; }
+    public bool IsDone { get; private set; }
+    public bool WasStopped { get; private set; }
+    public Exception? Fault { get; private set; }
+
+    /// <summary>The value the task yielded last.</summary>
+    public object? Current { get; private set; }
+
+    public bool KeepWaiting => !IsDone;
+
+    public void Stop()
+    {
+        if (IsDone) return;
+        WasStopped = true;
+        Finish();
+    }
+
+    internal bool WaitsForEndOfFrame => wait is WaitEndOfFrame;
+
+    /// <summary>Whether the current wait is over. Never in the frame the wait began.</summary>
+    internal bool IsReady(long frame, double time)
+    {
+        if (frame <= waitFrame) return false;
+        return wait switch
+        {
+            null => true,
+            WaitSeconds => time + 1e-6 >= resumeAt,
+            IWait w => !w.KeepWaiting,
+            _ => true,
+        };
+    }
+
+    /// <summary>Runs the iterator up to its next wait.</summary>
+    internal void Advance()
+    {
+        while (!IsDone)
+        {
+            var top = stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception ex)
+            {
+                Fault = ex;
+                runner.Report(ex, this);
+                Finish();
+                return;
+            }
+            if (IsDone) return; // stopped from inside its own step
+            if (!moved)
+            {
+                stack.Pop();
+                if (stack.Count == 0) Finish();
+                continue;
+            }
+            var yielded = top.Current;
+            Current = yielded;
+            if (yielded is IEnumerator nested)
+            {
+                stack.Push(nested);
+                continue;
+            }
+            wait = yielded;
+            waitFrame = runner.FrameCount;
+            if (yielded is WaitSeconds ws) resumeAt = runner.Time + ws.Seconds;
+            if (yielded is WaitEndOfFrame && runner.InEndOfFramePhase) waitFrame = runner.FrameCount;
+            else if (yielded is WaitEndOfFrame) waitFrame = runner.FrameCount - 1;
+            return;
+        }
+    }
+
+    private void Finish()
+    {
+        IsDone = true;
+        stack.Clear();
+        wait = null;
+        Owner?.tasks.Remove(this);
+    }
+
+    public override string ToString() => $"FrameTask({Owner?.ToString() ?? "no owner"}, done={IsDone})";
+}
+
+/// <summary>Advances every running task once a frame; tasks waiting for the end of frame after drawing.</summary>
+public sealed class TaskRunner
+{
+    private readonly List<FrameTask> running = new();
+    private readonly Action<Exception, object?> report;
+
+    internal TaskRunner(Action<Exception, object?> report) => this.report = report;
+
+    internal long FrameCount { get; set; }
+    internal double Time { get; set; }
+    internal bool InEndOfFramePhase { get; private set; }
+
+    public int RunningCount => running.Count(t => !t.IsDone);
+
+    /// <summary>Starts a task; its first step runs before this returns.</summary>
+    public FrameTask Start(IEnumerator routine, Component? owner = null)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (owner is not null && !owner.IsActiveAndAlive)
+            throw new InvalidOperationException($"Cannot start a task on {owner}: its object is inactive or destroyed.");
+        var task = new FrameTask(this, routine, owner);
+        owner?.tasks.Add(task);
+        running.Add(task);
+        task.Advance();
+        return task;
+    }
+
+    internal void Report(Exception ex, FrameTask task)
+    {
+        Log.Error($"Task of {task.Owner?.ToString() ?? "the runtime"} failed: {ex}", task.Owner);
+        report(ex, task);
+    }
+
+    internal void RunFrame()
+    {
+        var count = running.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var task = running[i];
+            if (task.IsDone || task.WaitsForEndOfFrame) continue;
+            if (task.IsReady(FrameCount, Time)) task.Advance();
+        }
+        Compact();
+    }
+
+    internal void RunEndOfFrame()
+    {
+        InEndOfFramePhase = true;
+        try
+        {
+            var count = running.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var task = running[i];
+                if (task.IsDone || !task.WaitsForEndOfFrame) continue;
+                if (task.waitFrame < FrameCount) task.Advance();
+            }
+        }
+        finally
+        {
+            InEndOfFramePhase = false;
+        }
+        Compact();
+    }
+
+    private void Compact() => running.RemoveAll(t => t.IsDone);
+}

@@ -1,0 +1,154 @@
+using System.Collections;
+using Lingora.Engine.Core;
+using Lingora.Engine.Loop;
+using Lingora.Engine.Scenes;
+using Lingora.Engine.Tasks;
+
+namespace Lingora.Engine.Tests.Core;
+
+public class TaskTests
+{
+    private readonly HeadlessHost host = new(delta: 0.1f);
+    private readonly Probe probe;
+
+    public TaskTests()
+    {
+        host.Runtime.Scenes.Register("T", s => s.CreateObject("Owner").AddComponent<Probe>());
+        host.Runtime.Scenes.Load("T");
+        host.Step();
+        probe = host.Runtime.FindFirst<Probe>()!;
+    }
+
+    public static TheoryData<string, object?, int[]> Waits => new()
+    {
+        // after 1 + 4 more frames of 0.1 s
+        { "next frame", null, new[] { 0, 1, 2, 3, 4 } },
+        { "seconds", new WaitSeconds(0.25f), new[] { 0, 1 } },
+        { "end of frame", WaitEndOfFrame.Instance, new[] { 0, 1, 2, 3, 4 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Waits))]
+    public void Each_wait_resumes_when_it_should(string name, object? wait, int[] expected)
+    {
+        var seen = new List<int>();
+        probe.StartTask(probe.Counting(seen, wait));
+        host.Step(4);
+        Assert.True(expected.SequenceEqual(seen), $"{name}: {string.Join(",", seen)}");
+    }
+
+    [Fact]
+    public void A_five_second_wait_passes_in_stepped_frames()
+    {
+        var done = false;
+        probe.StartTask(Wait(5f, () => done = true));
+        host.StepSeconds(4.9);
+        Assert.False(done);
+        host.StepSeconds(0.2);
+        Assert.True(done);
+    }
+
+    [Fact]
+    public void Until_while_and_sub_tasks_resume_on_their_condition()
+    {
+        var flag = false;
+        var steps = new List<string>();
+        IEnumerator Child()
+        {
+            steps.Add("child start");
+            yield return new WaitUntil(() => flag);
+            steps.Add("child end");
+        }
+        IEnumerator Parent()
+        {
+            yield return Child();
+            steps.Add("after nested");
+            var other = probe.StartTask(Child());
+            yield return other;
+            steps.Add("after sub-task");
+            yield return new WaitWhile(() => flag);
+            steps.Add("after while");
+        }
+
+        var task = probe.StartTask(Parent());
+        host.Step(3);
+        Assert.Equal(new[] { "child start" }, steps);
+        flag = true;
+        host.Step(3);
+        Assert.Equal(new[] { "child start", "child end", "after nested", "child start", "child end", "after sub-task" }, steps);
+        Assert.False(task.IsDone);
+        flag = false;
+        host.Step();
+        Assert.True(task.IsDone);
+        Assert.Equal("after while", steps[^1]);
+    }
+
+    [Fact]
+    public void Tasks_stop_with_their_owner_deactivated_destroyed_or_told()
+    {
+        var seen = new List<int>();
+        var a = probe.StartTask(probe.Counting(seen, null));
+        probe.Owner.SetActive(false);
+        host.Step(2);
+        Assert.True(a.WasStopped);
+        Assert.Single(seen);
+
+        probe.Owner.SetActive(true);
+        var b = probe.StartTask(probe.Counting(seen, null));
+        var c = probe.StartTask(probe.Counting(seen, null));
+        probe.StopAllTasks();
+        Assert.True(b.IsDone && c.IsDone);
+
+        var d = probe.StartTask(probe.Counting(seen, null));
+        host.Runtime.Destroy(probe.Owner);
+        host.Step(3);
+        Assert.True(d.WasStopped);
+        Assert.Equal(5, seen.Count); // a, b, c, d started (d ran one more frame before the end-of-frame destroy)
+    }
+
+    [Fact]
+    public void A_failing_task_ends_and_is_reported()
+    {
+        IEnumerator Bad()
+        {
+            yield return null;
+            throw new InvalidOperationException("task broke");
+        }
+        var task = probe.StartTask(Bad());
+        host.Step(2);
+        Assert.True(task.IsDone);
+        Assert.Equal("task broke", task.Fault?.Message);
+        Assert.Contains(host.Runtime.CaughtExceptions, e => e.Message == "task broke");
+    }
+
+    [Fact]
+    public void A_scheduled_call_runs_once_after_its_delay_unless_cancelled()
+    {
+        probe.Journal.Clear();
+        probe.Schedule(nameof(Probe.Ping), 0.3f);
+        host.Step(2);
+        Assert.True(probe.IsScheduled(nameof(Probe.Ping)));
+        Assert.DoesNotContain("p:ping", probe.Journal);
+        host.Step(2);
+        Assert.Equal(1, probe.Journal.Count(j => j == "p:ping"));
+        host.Step(5);
+        Assert.Equal(1, probe.Journal.Count(j => j == "p:ping"));
+
+        probe.Schedule(nameof(Probe.Ping), 0.2f);
+        probe.CancelScheduled(nameof(Probe.Ping));
+        host.Step(5);
+        Assert.Equal(1, probe.Journal.Count(j => j == "p:ping"));
+    }
+
+    [Fact]
+    public void Scheduling_an_unknown_operation_is_refused()
+    {
+        Assert.Throws<MissingMethodException>(() => probe.Schedule("NoSuchMethod", 1f));
+    }
+
+    private static IEnumerator Wait(float seconds, Action then)
+    {
+        yield return new WaitSeconds(seconds);
+        then();
+    }
+}
