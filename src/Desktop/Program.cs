@@ -1,1 +1,4 @@
-﻿Console.WriteLine("Hello, World!");
+using Lingora.Desktop.Demo;
+
+foreach (var line in HeadlessDemo.Run())
+    Console.WriteLine(line);

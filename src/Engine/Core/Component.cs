@@ -11,6 +11,8 @@ public abstract class Component
 {
     internal readonly List<FrameTask> tasks = new();
     internal bool updates;
+    // started, alive and active: kept up to date by the life cycle so the per-frame pass reads one field
+    internal bool frameReady;
 
     public SceneObject Owner { get; internal set; } = null!;
     public RectTransform Rect => Owner.Rect;

@@ -62,11 +62,13 @@ internal sealed class Lifecycle
             if (c.IsDestroyed || !c.Owner.activeInHierarchy) return;
         }
         Call(c, static x => x.InvokeEnabled());
+        c.frameReady = c.IsStarted && !c.IsDestroyed && c.Owner.activeInHierarchy;
     }
 
     private void Disable(Component c)
     {
         if (!c.IsCreated || c.IsDestroyed) return;
+        c.frameReady = false;
         c.StopAllTasks();
         runtime.Scheduler.Cancel(c);
         Call(c, static x => x.InvokeDisabled());
@@ -87,19 +89,31 @@ internal sealed class Lifecycle
             }
             c.IsStarted = true;
             Call(c, static x => x.InvokeFirstFrame());
+            c.frameReady = !c.IsDestroyed && c.Owner.activeInHierarchy;
         }
     }
 
     public void RunFrames()
     {
         var count = updating.Count;
-        for (var i = 0; i < count; i++)
+        var i = 0;
+        while (i < count)
         {
-            var c = updating[i];
-            if (c.IsDestroyed) { anyDeadUpdating = true; continue; }
-            if (!c.IsStarted || !c.Owner.activeInHierarchy) continue;
-            try { c.InvokeFrame(); }
-            catch (Exception ex) { runtime.ReportException(ex, c); }
+            // the try sits outside the loop so the common path stays a tight loop
+            try
+            {
+                for (; i < count; i++)
+                {
+                    var c = updating[i];
+                    if (c.frameReady) c.InvokeFrame();
+                    else if (c.IsDestroyed) anyDeadUpdating = true;
+                }
+            }
+            catch (Exception ex)
+            {
+                runtime.ReportException(ex, updating[i]);
+                i++;
+            }
         }
         if (anyDeadUpdating)
         {
@@ -168,6 +182,7 @@ internal sealed class Lifecycle
         c.StopAllTasks();
         runtime.Scheduler.Cancel(c);
         c.IsDestroyed = true;
+        c.frameReady = false;
         if (c.updates) anyDeadUpdating = true;
         if (c.IsCreated) Call(c, static x => x.InvokeDestroyed());
         c.Owner.RemoveComponent(c);
