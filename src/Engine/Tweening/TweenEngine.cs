@@ -1,6 +1,0 @@
-namespace Lingora.Engine.Tweening;
-
-public sealed class TweenEngine
-{
-    public void Update(float deltaSeconds) { }
-}
