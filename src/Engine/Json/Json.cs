@@ -1,0 +1,99 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Lingora.Engine.Json;
+
+/// <summary>
+/// JSON for the app: trees, compact maps, and wire records read and written by public field name
+/// (exact, case-sensitive; properties are ignored). Every failure is a <see cref="JsonConvertException"/>.
+/// Non-ASCII text is written as-is.
+/// </summary>
+public static class Json
+{
+    // Duplicate names would otherwise fail lazily, on first access to the object, far from the parse.
+    private static readonly JsonDocumentOptions StrictDocument = new() { AllowDuplicateProperties = false };
+
+    /// <summary>Parses any JSON value; the text "null" gives null.</summary>
+    public static JsonNode? Parse(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) throw new JsonConvertException("Invalid JSON: no text.");
+        try
+        {
+            return JsonNode.Parse(text, documentOptions: StrictDocument);
+        }
+        catch (JsonException e)
+        {
+            throw new JsonConvertException($"Invalid JSON: {e.Message}", e);
+        }
+    }
+
+    /// <summary>False for missing or invalid text; valid "null" gives true with a null result.</summary>
+    public static bool TryParse(string? text, out JsonNode? result)
+    {
+        result = null;
+        if (string.IsNullOrWhiteSpace(text)) return false;
+        try { result = Parse(text); }
+        catch (JsonConvertException) { return false; }
+        return true;
+    }
+
+    /// <summary>True only for valid JSON whose top value is an object.</summary>
+    public static bool TryParseObject(string? text, [NotNullWhen(true)] out JsonObject? result)
+    {
+        result = null;
+        if (text is null) return false;
+        try { result = Parse(text) as JsonObject; }
+        catch (JsonConvertException) { return false; }
+        return result != null;
+    }
+
+    /// <summary>Compact object text in the map's own order. Records inside are written by public fields.</summary>
+    public static string SerializeMap(IEnumerable<KeyValuePair<string, object?>> map)
+    {
+        ArgumentNullException.ThrowIfNull(map);
+        try { return MapWriter.Write(map); }
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            throw new JsonConvertException($"Cannot write map as JSON: {e.Message}", e);
+        }
+    }
+
+    /// <summary>
+    /// Reads a record: the object is made with its parameterless constructor, so field initialisers stay
+    /// for absent members; unknown members are ignored. With <paramref name="ignoreNulls"/> a JSON null
+    /// leaves the field as it was. The text "null" gives null.
+    /// </summary>
+    public static T? FromJson<T>(string? text, bool ignoreNulls = false)
+    {
+        if (string.IsNullOrWhiteSpace(text)) throw new JsonConvertException($"Cannot read {typeof(T).Name} from JSON: no text.");
+        try
+        {
+            if (!ignoreNulls) return JsonSerializer.Deserialize<T>(text, FieldRecords.WithNulls);
+            var tree = JsonNode.Parse(text, documentOptions: StrictDocument);
+            NullMembers.Remove(tree);
+            return tree.Deserialize<T>(FieldRecords.WithNulls);
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            throw new JsonConvertException($"Cannot read {typeof(T).Name} from JSON: {e.Message}", e);
+        }
+    }
+
+    /// <summary>
+    /// Compact JSON of a record's public fields, base class fields first, each in declaration order.
+    /// With <paramref name="ignoreNulls"/> fields holding null are left out.
+    /// </summary>
+    public static string ToJson(object? record, bool ignoreNulls = false)
+    {
+        if (record is null) return "null";
+        try
+        {
+            return JsonSerializer.Serialize(record, record.GetType(), ignoreNulls ? FieldRecords.WithoutNulls : FieldRecords.WithNulls);
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            throw new JsonConvertException($"Cannot write {record.GetType().Name} as JSON: {e.Message}", e);
+        }
+    }
+}

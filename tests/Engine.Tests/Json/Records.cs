@@ -1,0 +1,30 @@
+namespace Lingora.Engine.Tests.Json;
+
+// Shaped like the app's wire records: public fields, no properties.
+#pragma warning disable CS0649, CS8618
+
+public enum Level { Starter, Mover, Flyer }
+
+public class UserKey
+{
+    public string key;
+}
+
+public class Entry
+{
+    public int id;
+}
+
+public class LessonRecord : Entry
+{
+    public string title;
+    public string? note;
+    public Level level;
+    public double score;
+    public List<string> words;
+    public UserKey[] owners;
+    public UserKey? parent;
+
+    // Not a field: must never reach the wire.
+    public string Display => $"{id}:{title}";
+}

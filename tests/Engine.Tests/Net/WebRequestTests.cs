@@ -1,0 +1,175 @@
+using System.Text;
+using Lingora.Engine.Diagnostics;
+using Lingora.Engine.Net;
+
+namespace Lingora.Engine.Tests.Net;
+
+public sealed class WebRequestTests : IDisposable
+{
+    private static readonly TimeSpan Generous = TimeSpan.FromSeconds(10);
+    private readonly MemoryLogSink log = new();
+
+    public WebRequestTests() => Log.AddSink(log);
+
+    public void Dispose() => Log.RemoveSink(log);
+
+    [Theory]
+    [InlineData("GET", null)]
+    [InlineData("POST", "{\"word\":\"café\"}")]
+    [InlineData("PUT", "")]
+    [InlineData("PATCH", "{\"stars\":3}")]
+    [InlineData("DELETE", "{\"id\":7}")]
+    public void SendsMethodHeadersInOrderAndBodyWithLength(string method, string? body)
+    {
+        using var server = new LoopbackServer(_ => new Reply(200, "ok"));
+        using var request = body == null ? WebRequest.Get(server.Url("/lesson")) : WebRequest.Post(server.Url("/lesson"), body);
+        request.Method = method;
+        request.SetRequestHeader("X-Zeta", "1");
+        request.SetRequestHeader("Accept", "application/json");
+        request.SetRequestHeader("X-Alpha", "2");
+        if (body != null) request.SetRequestHeader("Content-Type", "application/json");
+
+        request.WaitBlocking(Generous);
+
+        Assert.Equal(200, request.StatusCode);
+        var seen = Assert.Single(server.Received);
+        Assert.Equal(method, seen.Method);
+        Assert.Equal("/lesson", seen.Target);
+        string[] ours = body == null ? ["X-Zeta", "Accept", "X-Alpha"] : ["X-Zeta", "Accept", "X-Alpha", "Content-Type"];
+        Assert.Equal(ours, seen.Headers.Select(h => h.Key).Where(k => ours.Contains(k, StringComparer.OrdinalIgnoreCase)));
+        Assert.Null(seen.Header("Transfer-Encoding"));
+        if (body == null)
+        {
+            Assert.Null(seen.Header("Content-Length"));
+        }
+        else
+        {
+            var bytes = Encoding.UTF8.GetBytes(body);
+            Assert.Equal(bytes.Length.ToString(), seen.Header("Content-Length"));
+            Assert.Equal(bytes, seen.Body);
+        }
+    }
+
+    [Theory]
+    [InlineData(200, false)]
+    [InlineData(404, true)]
+    [InlineData(500, true)]
+    public void StatusAndBodyAreKeptForEveryAnswer(int status, bool httpError)
+    {
+        using var server = new LoopbackServer(_ => new Reply(status, "word: ünïcode"));
+        using var request = WebRequest.Get(server.Url("/words/7"));
+
+        request.WaitBlocking(Generous);
+
+        Assert.Equal(status, request.StatusCode);
+        Assert.Equal("word: ünïcode", request.Text);
+        Assert.Equal(httpError, request.IsHttpError);
+        Assert.False(request.IsNetworkError);
+        Assert.Equal(httpError, request.Error != null);
+    }
+
+    [Fact]
+    public void FollowsRedirects()
+    {
+        using var server = new LoopbackServer(r => r.Target == "/old" ? new Reply(302, Location: "/new") : new Reply(200, "moved here"));
+        using var request = WebRequest.Get(server.Url("/old"));
+
+        request.WaitBlocking(Generous);
+
+        Assert.Equal(200, request.StatusCode);
+        Assert.Equal("moved here", request.Text);
+        Assert.Equal(["/old", "/new"], server.Received.Select(r => r.Target));
+        Assert.Equal(server.Url("/old"), request.Url);
+    }
+
+    [Fact]
+    public void RefusedConnectionIsNetworkErrorWithoutSecrets()
+    {
+        var url = $"http://127.0.0.1:{LoopbackServer.UnusedPort()}/session?token=S3CRET-TOKEN";
+        using var request = WebRequest.Post(url, "{\"password\":\"S3CRET-BODY\"}");
+        request.SetRequestHeader("Authorization", "Bearer S3CRET-HEADER");
+
+        request.WaitBlocking(Generous);
+
+        Assert.True(request.IsDone);
+        Assert.True(request.IsNetworkError);
+        Assert.False(request.IsHttpError);
+        Assert.Equal(0, request.StatusCode);
+        Assert.False(string.IsNullOrEmpty(request.Error));
+        var logged = log.Entries.Select(e => e.Message).ToList();
+        Assert.NotEmpty(logged);
+        Assert.All(logged.Append(request.Error!), line => Assert.DoesNotContain("S3CRET", line));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void BlockingWaitGivesUpAfterItsBound(bool boundFromSetting)
+    {
+        using var server = new LoopbackServer(_ => null);
+        using var request = WebRequest.Get(server.Url("/slow"));
+        var before = WebRequest.DefaultBlockingWait;
+        try
+        {
+            if (boundFromSetting)
+            {
+                WebRequest.DefaultBlockingWait = TimeSpan.FromMilliseconds(200);
+                request.WaitBlocking();
+            }
+            else
+            {
+                request.WaitBlocking(TimeSpan.FromMilliseconds(200));
+            }
+        }
+        finally
+        {
+            WebRequest.DefaultBlockingWait = before;
+        }
+
+        Assert.True(request.IsDone);
+        Assert.True(request.IsNetworkError);
+        Assert.Equal(0, request.StatusCode);
+        Assert.Contains("timed out", request.Error);
+        Assert.Single(server.Received);
+    }
+
+    [Fact]
+    public void SendReturnsAtOnceAndIsDoneTurnsTrueWhenTheAnswerArrives()
+    {
+        using var release = new ManualResetEventSlim();
+        using var server = new LoopbackServer(_ =>
+        {
+            release.Wait(Generous);
+            return new Reply(201, "created");
+        });
+        using var request = WebRequest.Post(server.Url("/progress"), "{}");
+
+        request.Send();
+
+        // The server holds its answer until released, so the request must still be pending here.
+        Assert.False(request.IsDone);
+        Assert.True(request.KeepWaiting);
+        Assert.Equal(0, request.StatusCode);
+        release.Set();
+        var frames = 0;
+        while (!request.IsDone && frames++ < 1000) Thread.Sleep(10);
+        Assert.True(request.IsDone);
+        Assert.False(request.KeepWaiting);
+        Assert.Equal(201, request.StatusCode);
+        Assert.Equal("created", request.Text);
+    }
+
+    [Fact]
+    public void AbortEndsAPendingRequestAsNetworkError()
+    {
+        using var server = new LoopbackServer(_ => null);
+        using var request = WebRequest.Get(server.Url("/never"));
+        request.Send();
+
+        request.Abort();
+
+        Assert.True(request.IsDone);
+        Assert.True(request.IsNetworkError);
+        Assert.Equal(0, request.StatusCode);
+    }
+}
