@@ -1,0 +1,7 @@
+namespace Orvane.Logger;
+
+public struct LogTypeColor
+{
+    public LogType type;
+    public LogColor color;
+}

@@ -1,0 +1,48 @@
+using Lingora.Engine.Content;
+using Lingora.Engine.Device;
+using Lingora.Engine.Storage;
+
+namespace Lingora.App.Platform;
+
+/// <summary>
+/// The app's way to the machine it runs on: files, preferences, device facts, settings and the
+/// desktop. The host configures it at start-up; tests point it at a temporary data folder.
+/// </summary>
+public static class AppPlatform
+{
+    private static PreferenceStore? preferences;
+    private static DeviceInfo? device;
+
+    public static DataPaths Paths => DataPaths.Default;
+
+    public static ResourceStore Resources { get; set; } = ResourceStore.Default;
+
+    public static StreamingAssetStore StreamingAssets { get; set; } = StreamingAssetStore.Default;
+
+    public static PreferenceStore Preferences
+    {
+        get => preferences ??= new PreferenceStore(Paths);
+        set => preferences = value;
+    }
+
+    public static DeviceInfo Device
+    {
+        get => device ??= new DeviceInfo(Paths);
+        set => device = value;
+    }
+
+    public static AppSettings Settings { get; set; } = new();
+
+    public static IDesktop Desktop { get; set; } = new HeadlessDesktop();
+
+    /// <summary>Forgets every cached service, so the next use reads the (new) data folder.</summary>
+    public static void Reset()
+    {
+        preferences = null;
+        device = null;
+        Resources = ResourceStore.Default;
+        StreamingAssets = StreamingAssetStore.Default;
+        Settings = new AppSettings();
+        Desktop = new HeadlessDesktop();
+    }
+}

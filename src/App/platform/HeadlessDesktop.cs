@@ -1,0 +1,9 @@
+namespace Lingora.App.Platform;
+
+/// <summary>The desktop when there is no window (tests, the headless host): it remembers what it was asked.</summary>
+public sealed class HeadlessDesktop : IDesktop
+{
+    public ScreenOrientation Orientation { get; private set; } = ScreenOrientation.LandscapeLeft;
+
+    public void SetOrientation(ScreenOrientation orientation) => Orientation = orientation;
+}

@@ -1,0 +1,12 @@
+namespace Lingora.App.Platform;
+
+public enum ScreenOrientation { LandscapeLeft, Portrait }
+
+/// <summary>What the app asks of the desktop around it.</summary>
+public interface IDesktop
+{
+    ScreenOrientation Orientation { get; }
+
+    /// <summary>Reshapes the window: landscape 1280×720 or portrait 720×1280, scaled to fit the screen.</summary>
+    void SetOrientation(ScreenOrientation orientation);
+}
