@@ -1,0 +1,66 @@
+using Lingora.App.Platform;
+using Lingora.Engine.Loop;
+using Lingora.Engine.Tests.Net;
+using Orvane.Services;
+
+namespace Lingora.App.Tests.Requests;
+
+/// <summary>
+/// A loopback server answering what the test says, a live probe that can be switched off, and a
+/// running popup presenter to see the retry popups.
+/// </summary>
+public sealed class PipelineFixture : IDisposable
+{
+    public PipelineFixture(Func<ReceivedRequest, Reply?> handler)
+    {
+        Server = new LoopbackServer(handler);
+        Probe = new LoopbackServer(_ => new Reply(200, "up"));
+        AppPlatform.Settings.ProbeUrl = Probe.Url("/probe");
+        AppPlatform.Settings.BlockingWait = TimeSpan.FromSeconds(5);
+        Host.Runtime.Scenes.Register("Popups", s => Popups = s.CreateObject("Popups").AddComponent<PopupManager>());
+        Host.Runtime.Scenes.Load("Popups");
+        Host.Step();
+    }
+
+    public AppEnvironment Env { get; } = new();
+    public LoopbackServer Server { get; }
+    public LoopbackServer Probe { get; }
+    public HeadlessHost Host { get; } = new();
+    public PopupManager Popups { get; private set; } = null!;
+
+    public void GoOffline() => AppPlatform.Settings.ProbeUrl = $"http://127.0.0.1:{LoopbackServer.UnusedPort()}/probe";
+
+    public void GoOnline() => AppPlatform.Settings.ProbeUrl = Probe.Url("/probe");
+
+    public TestRequest Request(string path = "things/", ServiceType type = ServiceType.GET) =>
+        new() { Base = Server.Url("/api/"), Path = path, Type = type };
+
+    /// <summary>Runs the request's frame task on the headless host until it ends.</summary>
+    public void SendAsync(NewServiceData request, ServiceResponse? callback)
+    {
+        var task = Host.Runtime.StartTask(request.SendAsync(callback));
+        StepWhileWaiting(() => task.IsDone);
+    }
+
+    /// <summary>Frames run instantly on the host while the transfer needs real time: step and pause.</summary>
+    public void StepWhileWaiting(Func<bool> done)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!done())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the request never finished");
+            Host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    public void Dispose()
+    {
+        // the presenter is a process-wide singleton: let it go with this test
+        Host.Runtime.Destroy(Popups.Owner);
+        Host.Step();
+        Server.Dispose();
+        Probe.Dispose();
+        Env.Dispose();
+    }
+}

@@ -1,0 +1,128 @@
+using System.Text;
+using Lingora.App.Platform;
+using Lingora.Engine.Diagnostics;
+using Lingora.Engine.Tests.Net;
+using Orvane.Services;
+
+namespace Lingora.App.Tests.Requests;
+
+public class PipelineTests : IDisposable
+{
+    private Reply reply = new(200, "{\"ok\":true}");
+    private readonly PipelineFixture f;
+
+    public PipelineTests() => f = new PipelineFixture(_ => reply);
+
+    public void Dispose() => f.Dispose();
+
+    [Fact]
+    public void A_get_puts_the_parameters_in_the_query_and_sets_the_headers_in_order()
+    {
+        var plain = f.Request();
+        plain.HeaderMap["X-First"] = "1";
+        plain.HeaderMap["Authorization"] = "Bearer abc";
+        string? answer = null;
+        f.SendAsync(plain, r => answer = r);
+
+        var withQuery = f.Request();
+        withQuery.Query["name"] = "Lucía y Mateo";
+        withQuery.Query["n"] = 7;
+        f.SendAsync(withQuery, null);
+
+        var sent = f.Server.Received;
+        Assert.Equal("/api/things/", sent[0].Target);
+        Assert.Equal(new[] { "X-First", "Authorization" }, sent[0].Headers.Select(h => h.Key).Where(k => k is "X-First" or "Authorization"));
+        Assert.Equal("/api/things/?name=Luc%C3%ADa%20y%20Mateo&n=7", sent[1].Target);
+        Assert.Equal("{\"ok\":true}", answer);
+        Assert.Equal(RequestOutcome.Answered, plain.LastOutcome);
+    }
+
+    [Theory]
+    [InlineData(ServiceType.POST, "POST")]
+    [InlineData(ServiceType.PATCH, "PATCH")]
+    [InlineData(ServiceType.DELETE, "DELETE")]
+    public void Methods_with_a_body_send_the_json_whole_and_ignore_the_parameters(ServiceType type, string method)
+    {
+        var request = f.Request("items/", type);
+        request.BodyMap["email"] = "ana@example.com";
+        request.BodyMap["n"] = 2;
+        request.Query["ignored"] = "yes";
+        request.Send(null);
+
+        var sent = Assert.Single(f.Server.Received);
+        Assert.Equal(method, sent.Method);
+        Assert.Equal("/api/items/", sent.Target);
+        Assert.Equal("{\"email\":\"ana@example.com\",\"n\":2}", Encoding.UTF8.GetString(sent.Body));
+        Assert.Equal(sent.Body.Length.ToString(), sent.Header("Content-Length"));
+    }
+
+    [Fact]
+    public void An_http_error_while_online_reaches_the_callback_and_is_logged_as_a_failure()
+    {
+        reply = new Reply(404, "{\"detail\":\"No encontrado.\"}");
+        var calls = new List<string>();
+        var request = f.Request("missing/");
+        f.SendAsync(request, calls.Add);
+
+        Assert.Equal(new[] { "{\"detail\":\"No encontrado.\"}" }, calls);
+        Assert.Equal(0, f.Popups.QueuedCount);
+        var info = f.Env.Lines(LogLevel.Info).ToList();
+        Assert.Contains($"Request: {request.RequestURL}, Response Code: [404] Response Text: \n{{\"detail\":\"No encontrado.\"}}", info);
+        Assert.Contains($"Service {request.BaseURL}missing/ Error:\n{{\"detail\":\"No encontrado.\"}}\nHasInternetConnection? True", info);
+    }
+
+    [Fact]
+    public void Offline_there_is_no_callback_but_a_retry_popup_whose_OK_sends_again_with_the_same_callback()
+    {
+        reply = new Reply(500, "<html>caído</html>");
+        f.GoOffline();
+        var calls = new List<string>();
+        var request = f.Request("retry/");
+        f.SendAsync(request, calls.Add);
+
+        Assert.Empty(calls);
+        Assert.Equal(RequestOutcome.Offline, request.LastOutcome);
+        Assert.Equal(1, f.Popups.QueuedCount);
+        Assert.Contains(f.Env.Lines(LogLevel.Info), l => l.EndsWith("\nHasInternetConnection? False"));
+        var popup = request.serviceFailedPopupData;
+        Assert.Equal(("Error", "Ha ocurrido un error intentando conectarte.\n Por favor verifica tu conexión a internet.", "OK", ""),
+            (popup.Title, popup.Description, popup.GreenButtonText, popup.RedButtonText));
+
+        reply = new Reply(200, "de vuelta");
+        f.GoOnline();
+        popup.OnGreenPressed();
+
+        Assert.Equal(new[] { "de vuelta" }, calls);
+        Assert.Equal(2, f.Server.Received.Count);
+    }
+
+    [Fact]
+    public void A_blocking_send_to_a_silent_server_ends_at_the_bound_as_offline()
+    {
+        using var silent = new LoopbackServer(_ => null);
+        AppPlatform.Settings.BlockingWait = TimeSpan.FromMilliseconds(300);
+        f.GoOffline();
+        var request = f.Request();
+        request.Base = silent.Url("/api/");
+        var called = false;
+        request.Send(_ => called = true);
+
+        Assert.False(called);
+        Assert.Equal(RequestOutcome.Offline, request.LastOutcome);
+    }
+
+    [Fact]
+    public void Credentials_never_reach_the_log()
+    {
+        reply = new Reply(200, "{\"key\":\"s3cr3t-key\",\"user\":{\"token\":\"t0k\"}}");
+        var request = f.Request("auth/login/", ServiceType.POST);
+        request.BodyMap["email"] = "ana@example.com";
+        request.BodyMap["password"] = "ABCD-1234";
+        f.SendAsync(request, null);
+
+        var all = string.Join("\n", f.Env.AllLines);
+        Assert.Contains("ana@example.com", all);
+        foreach (var secret in new[] { "ABCD-1234", "s3cr3t-key", "t0k" }) Assert.DoesNotContain(secret, all);
+        Assert.Contains("Send request auth/login/ with body: \n{\"email\":\"ana@example.com\",\"password\":\"********\"}", all);
+    }
+}
