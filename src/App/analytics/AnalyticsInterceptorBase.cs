@@ -1,0 +1,131 @@
+using System.Collections;
+using Lingora.App.Platform;
+using Lingora.Engine.Core;
+using Orvane.Analytics.Core;
+using Orvane.Logger;
+using Orvane.Services;
+
+namespace Orvane.Analytics;
+
+/// <summary>
+/// Stores every usage event and uploads it to the older API; events not yet accepted are sent
+/// again after start-up and whenever the app loses focus.
+/// </summary>
+public abstract class AnalyticsInterceptorBase : Component
+{
+    public const string DatabaseName = "analytics.db";
+
+    protected DataAnalyticsServiceBase? dbService;
+    protected static AnalyticsInterceptorBase? instance;
+
+    /// <summary>Sent with every upload; read anew for each send.</summary>
+    public abstract IDictionary<string, object?> UserData { get; }
+
+    public bool AlreadyInitialized => dbService is not null;
+
+    public IEnumerable<AnalyticEventIntercepted> NonDispatchedAnalytics =>
+        dbService?.GetNonDispatchedAnalytics() ?? Enumerable.Empty<AnalyticEventIntercepted>();
+
+    /// <summary>The interceptor of the running app, if any.</summary>
+    public static AnalyticsInterceptorBase? Instance => instance;
+
+    /// <summary>The store, once initialized (for tools and tests that read it).</summary>
+    public DataAnalyticsServiceBase? Store => dbService;
+
+    public static void InterceptAnalytic(string eventName, IDictionary<string, object?>? parameters)
+    {
+        if (instance is null)
+        {
+            OVLog.LogError("Not found AnalyticsInterceptorManager in scene. Cannot intercept analytic.", LogCategory.ANALYTICS);
+            return;
+        }
+        if (!instance.AlreadyInitialized)
+        {
+            OVLog.LogWarning("AnalyticInterceptor is not ready.", LogCategory.ANALYTICS);
+            return;
+        }
+        instance.SaveInterceptedAnalytic(eventName, parameters);
+    }
+
+    public void Initialize()
+    {
+        if (AlreadyInitialized) return;
+        var needsCreate = NeedsCreateDB(DatabaseName);
+        dbService = new DataAnalyticsServiceBase(DatabaseName);
+        // without a packaged database the table is made once; later starts keep what is stored
+        if (needsCreate && !dbService.HasEventTable())
+        {
+            dbService.CreateDB();
+            return;
+        }
+        VerifyNotDispatchedAnalytics();
+    }
+
+    public bool NeedsCreateDB(string dbName) => !AppPlatform.StreamingAssets.StreamingAssetExists(dbName);
+
+    public void VerifyNotDispatchedAnalytics() => StartTask(ReportPendingOneByOne());
+
+    public void SaveInterceptedAnalytic(string eventName, IDictionary<string, object?>? parameters)
+    {
+        var record = dbService!.CreateAnalytic(eventName, parameters);
+        var request = new AnalyticServiceData(record, UserData);
+        StartTask(request.SendAsync(response => OnAnalyticReported(response, record)));
+    }
+
+    public void OnAnalyticReported(string response, AnalyticEventIntercepted analytic)
+    {
+        if (response.Contains("OK", StringComparison.Ordinal))
+        {
+            analytic.Dispatched = true;
+            dbService!.UpdateAnalytic(analytic);
+            OVLog.Log("Analytic " + analytic.EventName + " successfully reported and updated.", LogCategory.ANALYTICS, LogType.LOG);
+        }
+        else
+        {
+            OVLog.LogWarning("Analytic " + analytic.EventName + " not reported.\nBackend response: " + response, LogCategory.ANALYTICS);
+        }
+    }
+
+    /// <summary>
+    /// Sends every pending event, each waiting for its answer. Once the device turns out to be
+    /// offline the rest stay pending for the next flush: one retry popup, not one per event.
+    /// </summary>
+    public void SendPendingAnalytics()
+    {
+        foreach (var analytic in NonDispatchedAnalytics.ToList())
+        {
+            var request = new AnalyticServiceData(analytic, UserData);
+            request.Send(response => OnAnalyticReported(response, analytic));
+            if (request.LastOutcome == RequestOutcome.Offline) return;
+        }
+    }
+
+    protected override void OnCreated()
+    {
+        instance ??= this;
+    }
+
+    protected override void OnFocusChanged(bool hasFocus)
+    {
+        if (!hasFocus && AlreadyInitialized) SendPendingAnalytics();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    private IEnumerator ReportPendingOneByOne()
+    {
+        while (true)
+        {
+            var first = NonDispatchedAnalytics.FirstOrDefault();
+            if (first is null) yield break;
+            OVLog.Log("Trying report pending analytic " + first.EventName + ".", LogCategory.ANALYTICS, LogType.LOG);
+            string? answer = null;
+            yield return new AnalyticServiceData(first, UserData).SendAsync(response => answer = response);
+            if (answer is null || !answer.Contains("OK", StringComparison.Ordinal)) yield break;
+            OnAnalyticReported(answer, first);
+        }
+    }
+}
