@@ -4,6 +4,9 @@ using Lingora.Engine.Net;
 
 namespace QLX.Backend.Detail;
 
+/// <summary>How a teacher lookup ended: the request failed, or it answered with or without a teacher.</summary>
+public sealed record TeacherLookupResult(bool RequestFailed, string Text, UserAccountTeachers? Teacher);
+
 /// <summary>The legacy teacher service: does a teacher with this user name exist?</summary>
 public static class TeacherLookup
 {
@@ -13,24 +16,30 @@ public static class TeacherLookup
     public static string AddressFor(string actionExistUrl, string username) =>
         actionExistUrl + Uri.EscapeDataString(username.Trim());
 
-    /// <summary>
-    /// A frame task that looks the name up; <paramref name="done"/> gets the teacher record, or
-    /// null when the request failed or the answer is not a teacher.
-    /// </summary>
-    public static IEnumerator Find(string actionExistUrl, string username, Action<UserAccountTeachers?> done)
+    /// <summary>A frame task: a plain GET, outside the request pipeline (no probe, no popup).</summary>
+    public static IEnumerator Find(string actionExistUrl, string username, Action<TeacherLookupResult> done)
     {
         using var request = WebRequest.Get(AddressFor(actionExistUrl, username));
         request.Send();
         while (!request.IsDone) yield return null;
-        done(Read(request));
+        if (request.IsNetworkError || request.IsHttpError)
+        {
+            done(new TeacherLookupResult(true, request.Text, null));
+            yield break;
+        }
+        done(new TeacherLookupResult(false, request.Text, Read(request.Text)));
     }
 
-    private static UserAccountTeachers? Read(WebRequest request)
+    /// <summary>
+    /// The teacher record in an answer, or null when the answer is not one. An empty or nameless
+    /// record names no teacher either, so it cannot sign anyone in.
+    /// </summary>
+    private static UserAccountTeachers? Read(string text)
     {
-        if (request.IsNetworkError || request.IsHttpError) return null;
         try
         {
-            return Json.FromJson<UserAccountTeachers>(request.Text);
+            var record = Json.FromJson<UserAccountTeachers>(text);
+            return string.IsNullOrEmpty(record?.username) ? null : record;
         }
         catch (JsonConvertException)
         {

@@ -138,6 +138,14 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>The first live component that is of <paramref name="type"/> (a class or an interface).</summary>
+    public Component? GetComponent(Type type)
+    {
+        foreach (var c in components)
+            if (type.IsInstanceOfType(c) && !c.IsDestroyed) return c;
+        return null;
+    }
+
     public bool TryGetComponent<T>(out T component) where T : class
     {
         component = GetComponent<T>()!;

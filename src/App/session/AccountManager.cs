@@ -1,0 +1,156 @@
+using System.Collections;
+using Lingora.App.Platform;
+using Lingora.Engine.Core;
+using Lingora.Engine.Diagnostics;
+using Lingora.Engine.Json;
+using Orvane.Services;
+
+namespace QLX.Backend.Detail;
+
+/// <summary>Signs a parent or a teacher in and remembers who is signed in.</summary>
+public class AccountManager : Component
+{
+    public const string InvalidEmailMessage = "correo electrónico válida.";
+    public const string WrongCredentialsMessage = "No puede iniciar sesión con las credenciales proporcionadas.";
+    public const string InvalidEmailPopupText = "Ingrese un email válido";
+    public const string WrongCredentialsPopupText = "Usuario o contraseña incorrectos.";
+    public const string MainScene = "Main";
+
+    public string teachers_ActionExistURL = "";
+    public PopupData teacherNotFoundPopup = new() { title = "Profesor no encontrado", description = "No encontramos ese nombre de usuario.", redButtonText = "" };
+    public PopupData serverErrorPopup = new() { title = "Error", description = "No pudimos iniciar sesión. Inténtalo de nuevo.", redButtonText = "" };
+    public UserData? userData;
+    public UserKey? key;
+    public KidBasicDataContainer kidData = new();
+    public UserAccountTeachers? teacherUserAccountData;
+    public LoginState lastState;
+    public Action<LoginState>? OnLoginEnded;
+    public string lastCode = "";
+
+    public static AccountManager? Instance { get; private set; }
+
+    /// <summary>The stored "AUTH_TOKEN", empty when there is none.</summary>
+    public string Token => Preferences.GetString(SessionKeys.AUTH_TOKEN, "");
+
+    public KidBasicDataContainer KidData => kidData;
+
+    private static Lingora.Engine.Storage.PreferenceStore Preferences => AppPlatform.Preferences;
+
+    protected override void OnCreated()
+    {
+        Instance ??= this;
+        if (string.IsNullOrEmpty(teachers_ActionExistURL))
+            teachers_ActionExistURL = AppPlatform.Settings.TeacherLookupUrl + TeacherLookup.ExistsQuery;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public IEnumerator TryLogin(string userName, string code, bool isTeacher, Action<LoginState>? OnLoginEnded)
+    {
+        lastCode = code;
+        this.OnLoginEnded = OnLoginEnded;
+        lastState = LoginState.OK;
+        Preferences.SetString(SessionKeys.LW_CODE, code);
+        Preferences.SetString(SessionKeys.USER_MAIL, userName);
+        Preferences.Save();
+
+        if (isTeacher)
+        {
+            yield return LoadUserAccount(userName, code, isTeacher);
+            yield break;
+        }
+        var request = new AuthServiceData(new AuthData(code, userName));
+        yield return StartTask(request.SendAsync(OnParentLoginOK));
+    }
+
+    public void OnParentLoginOK(string response)
+    {
+        Log.Info("el servicio retorno:" + CredentialMask.Apply(response));
+        if (response.Contains("key", StringComparison.Ordinal))
+        {
+            key = ReadOrNull<UserKey>(response);
+            if (key is not null && !string.IsNullOrEmpty(key.key))
+            {
+                GetDataUser(key.key);
+                return;
+            }
+        }
+        if (response.Contains(InvalidEmailMessage, StringComparison.Ordinal)) serverErrorPopup.SetDescription(InvalidEmailPopupText);
+        if (response.Contains(WrongCredentialsMessage, StringComparison.Ordinal)) serverErrorPopup.SetDescription(WrongCredentialsPopupText);
+        PopupManager.Instance?.QueuePopup(serverErrorPopup);
+    }
+
+    public void GetDataUser(string token) => StartTask(TryGetDataLogin(token));
+
+    public IEnumerator TryGetDataLogin(string token)
+    {
+        yield return new GetDataUserServiceData(token).SendAsync(OnDataParentOK);
+    }
+
+    public void OnDataParentOK(string response)
+    {
+        Log.Info(CredentialMask.Apply(response));
+        var data = response.Contains("pk", StringComparison.Ordinal) ? ReadOrNull<UserData>(response) : null;
+        if (data is null)
+        {
+            Preferences.DeleteAll();
+            PopupManager.Instance?.QueuePopup(serverErrorPopup);
+            return;
+        }
+        userData = data;
+        // an account without children still signs in; the name label then stays empty
+        Preferences.SetString(SessionKeys.CHILD_NAME, data.child.FirstOrDefault()?.first_name ?? "");
+        SaveParentLoginOK();
+        SceneLoader.Instance?.LoadScene(MainScene);
+    }
+
+    public void SaveParentLoginOK()
+    {
+        lastState = LoginState.OK;
+        Preferences.SetString(SessionKeys.LW_CODE, lastCode);
+        Preferences.SetString(SessionKeys.AUTH_TOKEN, SessionToken.FromKey(key?.key ?? ""));
+        Preferences.Save();
+    }
+
+    public IEnumerator LoadUserAccount(string userName, string password, bool isTeacher)
+    {
+        Preferences.DeleteAll();
+        kidData = new KidBasicDataContainer();
+        teacherUserAccountData = null;
+        Log.Info($"LOAD USER ACCOUNT\nUSERNAME = {userName}, CODE: {new string('*', password.Length)}, IS TEACHER = {(isTeacher ? "True" : "False")}");
+
+        TeacherLookupResult? result = null;
+        yield return TeacherLookup.Find(teachers_ActionExistURL, password, r => result = r);
+
+        if (result!.RequestFailed)
+        {
+            Log.Info("Teacher login error \n" + CredentialMask.Apply(result.Text));
+            lastState = LoginState.Failed;
+            OnLoginEnded?.Invoke(LoginState.Failed);
+            yield break;
+        }
+        teacherUserAccountData = result.Teacher;
+        if (teacherUserAccountData is null)
+        {
+            PopupManager.Instance?.QueuePopup(teacherNotFoundPopup);
+            Log.Info("Teacher login error\n" + CredentialMask.Apply(result.Text));
+            lastState = LoginState.Failed;
+        }
+        else
+        {
+            lastState = LoginState.OK;
+            Preferences.SetString(SessionKeys.LW_CODE, teacherUserAccountData.username);
+            Preferences.SetInt(SessionKeys.IS_TEACHER, 1);
+        }
+        OnLoginEnded?.Invoke(lastState);
+    }
+
+    private static T? ReadOrNull<T>(string text) where T : class
+    {
+        try { return Json.FromJson<T>(text); }
+        catch (JsonConvertException) { return null; }
+    }
+}

@@ -1,0 +1,12 @@
+using Lingora.App.Platform;
+using Lingora.Engine.Core;
+
+namespace QLX.Backend.Detail;
+
+/// <summary>Fixes the screen in portrait or landscape; on the desktop the window takes that shape.</summary>
+public class OrientationManager : Component
+{
+    public void SetPortraitOrientation() => AppPlatform.Desktop.SetOrientation(ScreenOrientation.Portrait);
+
+    public void SetLandscapeOrientation() => AppPlatform.Desktop.SetOrientation(ScreenOrientation.LandscapeLeft);
+}

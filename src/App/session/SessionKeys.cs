@@ -1,0 +1,14 @@
+namespace QLX.Backend.Detail;
+
+/// <summary>The preference keys of the session.</summary>
+public static class SessionKeys
+{
+    public const string LW_CODE = "LW_CODE";
+    public const string USER_MAIL = "USER_MAIL";
+    public const string AUTH_TOKEN = "AUTH_TOKEN";
+    public const string IS_TEACHER = "IS_TEACHER";
+    public const string CHILD_NAME = "CHILD_NAME";
+    public const string PARENT_MAIL = "PARENT_MAIL";
+    public const string PARENT_BOOKCODE = "PARENT_BOOKCODE";
+    public const string TEACHER_USERNAME = "TEACHER_USERNAME";
+}
