@@ -1,0 +1,51 @@
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.Logging;
+
+namespace Lingora.Backend;
+
+/// <summary>How the reference backend is started. Every member has a usable default.</summary>
+public sealed record BackendOptions
+{
+    /// <summary>The fixed access token of the songs API when none is configured.</summary>
+    public const string DefaultSongsToken = "lingoraDemoSongsAccessToken001";
+
+    /// <summary>Where Kestrel listens; port 0 picks a free port.</summary>
+    public string Urls { get; init; } = "http://127.0.0.1:0";
+
+    /// <summary>The SQLite file; null means backend.db in the data folder.</summary>
+    public string? DatabasePath { get; init; }
+
+    /// <summary>The folder served under /media/; null means the Media folder next to the assembly.</summary>
+    public string? MediaPath { get; init; }
+
+    /// <summary>The bearer token the songs API accepts (30 letters and digits).</summary>
+    public string SongsToken { get; init; } = DefaultSongsToken;
+
+    /// <summary>Lets loopback callers inject failures. Off unless asked for.</summary>
+    public bool FaultModeEnabled { get; init; }
+
+    /// <summary>Largest accepted request body; larger ones get 413.</summary>
+    public long MaxBodyBytes { get; init; } = 64 * 1024;
+
+    /// <summary>Stop the server on Ctrl+C / SIGTERM. Only a stand-alone process wants this.</summary>
+    public bool HandleConsoleSignals { get; init; }
+
+    /// <summary>Replaces the default console logging (for example with a host's own providers).</summary>
+    public Action<ILoggingBuilder>? ConfigureLogging { get; init; }
+
+    /// <summary>Reads the options from configuration keys named like the properties ("Urls" also as --urls).</summary>
+    public static BackendOptions FromConfiguration(IConfiguration config, BackendOptions defaults)
+    {
+        return defaults with
+        {
+            Urls = NonEmpty(config["Urls"]) ?? defaults.Urls,
+            DatabasePath = NonEmpty(config["DatabasePath"]) ?? defaults.DatabasePath,
+            MediaPath = NonEmpty(config["MediaPath"]) ?? defaults.MediaPath,
+            SongsToken = NonEmpty(config["SongsToken"]) ?? defaults.SongsToken,
+            FaultModeEnabled = bool.TryParse(config["FaultModeEnabled"], out var f) ? f : defaults.FaultModeEnabled,
+            MaxBodyBytes = long.TryParse(config["MaxBodyBytes"], out var m) && m > 0 ? m : defaults.MaxBodyBytes,
+        };
+    }
+
+    private static string? NonEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s.Trim();
+}

@@ -1,0 +1,78 @@
+using Microsoft.Data.Sqlite;
+
+namespace Lingora.Backend.Data;
+
+public sealed record ChildRecord(long Id, string FirstName, string LastName, string Birthdate);
+
+public sealed record ParentRecord(long Id, string Email, string FirstName, string LastName, IReadOnlyList<ChildRecord> Children);
+
+/// <summary>Parents, their sessions and teachers.</summary>
+public sealed class Accounts(Database database)
+{
+    public static readonly TimeSpan SessionLifetime = TimeSpan.FromDays(30);
+
+    /// <summary>Signs a parent in with e-mail and activation code; returns a new bearer key, or null.</summary>
+    public string? Login(string email, string code)
+    {
+        using var db = database.Open();
+        var found = db.Rows("SELECT id, code_hash FROM parents WHERE email = $e",
+            r => (Id: r.GetInt64(0), CodeHash: r.GetString(1)), ("$e", email.Trim()));
+        // Hash and compare even for an unknown e-mail, so both refusals cost the same.
+        var codeHash = Secrets.CodeHash(code);
+        var match = found.Count == 1 && Secrets.SameHash(codeHash, found[0].CodeHash);
+        if (!match) return null;
+
+        var key = Secrets.NewKey();
+        var now = DateTime.UtcNow;
+        db.Exec("INSERT INTO sessions(key_hash, parent_id, created_at, expires_at) VALUES ($k, $p, $c, $x)",
+            ("$k", Secrets.Sha256Hex(key)), ("$p", found[0].Id), ("$c", Clock.Format(now)), ("$x", Clock.Format(now + SessionLifetime)));
+        return key;
+    }
+
+    /// <summary>The parent of a live session, from the bearer key.</summary>
+    public long? ParentForKey(string key) => ParentForKeyHash(Secrets.Sha256Hex(key));
+
+    /// <summary>The parent of a live session, from the SHA-256 hex of its key (the statistics site's uid).</summary>
+    public long? ParentForKeyHash(string keyHash)
+    {
+        using var db = database.Open();
+        return db.Scalar<long?>("SELECT parent_id FROM sessions WHERE key_hash = $k AND expires_at > $now",
+            ("$k", keyHash.Trim().ToLowerInvariant()), ("$now", Clock.Now()));
+    }
+
+    public ParentRecord? Parent(long parentId)
+    {
+        using var db = database.Open();
+        var parents = db.Rows("SELECT id, email, first_name, last_name FROM parents WHERE id = $id",
+            r => (Id: r.GetInt64(0), Email: r.GetString(1), First: r.GetString(2), Last: r.GetString(3)), ("$id", parentId));
+        if (parents.Count == 0) return null;
+        var children = db.Rows("SELECT id, first_name, last_name, birthdate FROM children WHERE parent_id = $id ORDER BY ordinal",
+            r => new ChildRecord(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetString(3)), ("$id", parentId));
+        var p = parents[0];
+        return new ParentRecord(p.Id, p.Email, p.First, p.Last, children);
+    }
+
+    /// <summary>The teacher's user name as stored, or null when there is no such teacher.</summary>
+    public string? Teacher(string username)
+    {
+        using var db = database.Open();
+        return db.Scalar<string?>("SELECT username FROM teachers WHERE username = $u", ("$u", username.Trim()));
+    }
+
+    internal static long? ParentWithCode(SqliteConnection db, string codeHash) =>
+        db.Scalar<long?>("SELECT id FROM parents WHERE code_hash = $h", ("$h", codeHash));
+
+    internal static long AddParent(SqliteConnection db, string email, string code, string first, string last, string phone = "") =>
+        db.Scalar<long>("""
+            INSERT INTO parents(email, code_hash, first_name, last_name, phone)
+            VALUES ($email, $code, $first, $last, $phone) RETURNING id
+            """,
+            ("$email", email), ("$code", Secrets.CodeHash(code)), ("$first", first), ("$last", last), ("$phone", phone));
+
+    internal static void AddChild(SqliteConnection db, long parent, int ordinal, string first, string last, string birthdate, string school = "") =>
+        db.Exec("""
+            INSERT INTO children(parent_id, ordinal, first_name, last_name, birthdate, school)
+            VALUES ($p, $o, $f, $l, $b, $s)
+            """,
+            ("$p", parent), ("$o", ordinal), ("$f", first), ("$l", last), ("$b", birthdate), ("$s", school));
+}

@@ -1,0 +1,73 @@
+namespace Lingora.Backend.Data;
+
+public sealed record ClassRecord(long Id, int Index, string Category, string Title, string VimeoId, string Media, double Duration);
+
+public sealed record ChildStats(double Entertainment, int Bits, int Watched, int VideoBits, double VideoTime, int SongsPlayed, int PagesOpened, int ClassCount);
+
+/// <summary>Where each child stands in the course, and what that adds up to.</summary>
+public sealed class Course(Database database)
+{
+    /// <summary>The class the child has to watch next; null once the course is done.</summary>
+    public ClassRecord? Current(long childId)
+    {
+        using var db = database.Open();
+        return db.Rows("""
+            SELECT c.id, c.idx, c.category, c.title, c.vimeo_id, c.media, c.duration
+            FROM classes c, children k
+            WHERE k.id = $child AND c.idx >= k.next_class_index
+            ORDER BY c.idx LIMIT 1
+            """,
+            r => new ClassRecord(r.GetInt64(0), r.GetInt32(1), r.GetString(2), r.GetString(3), r.GetString(4), r.GetString(5), r.GetDouble(6)),
+            ("$child", childId)).FirstOrDefault();
+    }
+
+    /// <summary>Marks the child's current class done and moves on; false (and nothing changed) for any other class.</summary>
+    public bool Report(long childId, string classPk)
+    {
+        using var db = database.Open();
+        using var tx = db.BeginTransaction(System.Data.IsolationLevel.Serializable);
+        var current = db.Rows("""
+            SELECT c.id, c.idx FROM classes c, children k
+            WHERE k.id = $child AND c.idx >= k.next_class_index
+            ORDER BY c.idx LIMIT 1
+            """, r => (Id: r.GetInt64(0), Index: r.GetInt32(1)), ("$child", childId));
+        if (current.Count == 0 || !string.Equals(current[0].Id.ToString(System.Globalization.CultureInfo.InvariantCulture), classPk.Trim(), StringComparison.Ordinal))
+            return false;
+        db.Exec("INSERT INTO classes_done(child_id, class_id, done_at) VALUES ($child, $class, $at)",
+            ("$child", childId), ("$class", current[0].Id), ("$at", Clock.Now()));
+        db.Exec("UPDATE children SET next_class_index = $next WHERE id = $child", ("$next", current[0].Index + 1), ("$child", childId));
+        tx.Commit();
+        return true;
+    }
+
+    /// <summary>The child's figures: classes from the course, songs and book pages from the device's events.</summary>
+    public ChildStats Stats(long childId)
+    {
+        using var db = database.Open();
+        var done = db.Rows("""
+            SELECT COUNT(*), COALESCE(SUM(c.duration), 0), COALESCE(SUM(c.bits), 0)
+            FROM classes_done d JOIN classes c ON c.id = d.class_id WHERE d.child_id = $child
+            """, r => (Watched: r.GetInt32(0), Time: r.GetDouble(1), Bits: r.GetInt32(2)), ("$child", childId))[0];
+        // Events carry the book's activation code, which the children of one account share.
+        var events = db.Rows("""
+            SELECT
+              COALESCE(SUM(e.event_name = 'PlayAudio'), 0),
+              COALESCE(SUM(e.event_name = 'OpenPage'), 0),
+              COALESCE(SUM(CASE WHEN e.event_name = 'PlayAudio' THEN
+                (SELECT s.duration_seconds FROM songs s WHERE lower(s.name) = lower(json_extract(e.parameters, '$.name')))
+              END), 0)
+            FROM events e JOIN parents p ON p.code_hash = e.code_hash JOIN children k ON k.parent_id = p.id
+            WHERE k.id = $child
+            """, r => (Songs: r.GetInt32(0), Pages: r.GetInt32(1), SongTime: r.GetDouble(2)), ("$child", childId))[0];
+        var classCount = db.Scalar<int>("SELECT COUNT(*) FROM classes");
+        return new ChildStats(
+            Entertainment: events.SongTime,
+            Bits: done.Bits + events.Pages,
+            Watched: done.Watched,
+            VideoBits: done.Bits,
+            VideoTime: done.Time,
+            SongsPlayed: events.Songs,
+            PagesOpened: events.Pages,
+            ClassCount: classCount);
+    }
+}

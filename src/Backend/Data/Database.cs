@@ -1,0 +1,63 @@
+using Microsoft.Data.Sqlite;
+
+namespace Lingora.Backend.Data;
+
+/// <summary>The backend's SQLite file: opening, schema and first-start seeding.</summary>
+public sealed class Database
+{
+    public Database(string path)
+    {
+        Path = System.IO.Path.GetFullPath(path);
+        ConnectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = Path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            ForeignKeys = true,
+            Pooling = true,
+        }.ToString();
+    }
+
+    public string Path { get; }
+
+    public string ConnectionString { get; }
+
+    public SqliteConnection Open()
+    {
+        var connection = new SqliteConnection(ConnectionString);
+        connection.Open();
+        return connection;
+    }
+
+    /// <summary>Creates the file (owner-only: it holds session hashes), the schema and the demo data.</summary>
+    public void Initialize()
+    {
+        var dir = System.IO.Path.GetDirectoryName(Path)!;
+        if (!Directory.Exists(dir))
+        {
+            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dir);
+            else Directory.CreateDirectory(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+        if (!File.Exists(Path))
+        {
+            using (File.Create(Path)) { }
+        }
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(Path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+
+        using var connection = Open();
+        using var tx = connection.BeginTransaction();
+        connection.Exec(Schema.Sql);
+        if (connection.Scalar<long>("SELECT COUNT(*) FROM meta WHERE key = 'seeded'") == 0)
+        {
+            DemoData.Seed(connection);
+            connection.Exec("INSERT INTO meta(key, value) VALUES ('seeded', $at)", ("$at", Clock.Now()));
+        }
+        tx.Commit();
+    }
+
+    /// <summary>Lets the file go (pooled connections keep it open otherwise).</summary>
+    public void Release()
+    {
+        using var connection = new SqliteConnection(ConnectionString);
+        SqliteConnection.ClearPool(connection);
+    }
+}

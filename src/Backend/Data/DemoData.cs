@@ -1,0 +1,102 @@
+using Microsoft.Data.Sqlite;
+
+namespace Lingora.Backend.Data;
+
+/// <summary>The demo accounts and course written on the first start. The media files match tools/make-media.sh.</summary>
+public static class DemoData
+{
+    public const string AnaEmail = "ana@example.com";
+    public const string AnaCode = "ABCD-1234";
+    public const string PabloEmail = "pablo@example.com";
+    public const string PabloCode = "EFGH-5678";
+    public const string Teacher = "profe.marta";
+    /// <summary>A book code with no account yet: registration accepts it.</summary>
+    public const string NewBookCode = "NUEVO-0001";
+
+    public const int EnglishLevel = 99;
+    public const int SpanishLevel = 88;
+
+    public sealed record DemoClass(int Index, string Category, string Title, double Duration, int Bits)
+    {
+        public string Media => $"classes/class-{Index:00}.mp4";
+    }
+
+    public sealed record DemoSong(int Index, string Name, int DurationSeconds, int[] Levels)
+    {
+        public string Stem => $"Song_{Index:00}";
+        public string Video => $"songs/videos/{Stem}.mp4";
+        public string Picture => $"songs/pictures/{Stem}.png";
+    }
+
+    public static readonly IReadOnlyList<DemoClass> Classes =
+    [
+        new(1, "Unidad 1", "Hello!", 6, 3),
+        new(2, "Unidad 1", "Colours", 6, 4),
+        new(3, "Unidad 1", "Numbers", 6, 5),
+        new(4, "Unidad 2", "Animals", 6, 3),
+        new(5, "Unidad 2", "My family", 6, 4),
+        new(6, "Unidad 2", "Food", 6, 2),
+        new(7, "Unidad 3", "The weather", 6, 2),
+        new(8, "Unidad 3", "Goodbye!", 6, 2),
+    ];
+
+    // 77 is a level that neither song list shows.
+    public static readonly IReadOnlyList<DemoSong> Songs =
+    [
+        new(1, "Hello, Hello", 7, [99]),
+        new(2, "Colour Parade", 7, [99]),
+        new(3, "Count to Ten", 7, [99, 88]),
+        new(4, "Animal Sounds", 7, [99]),
+        new(5, "Days of the Week", 7, [99]),
+        new(6, "Rainy Day", 7, [99, 88]),
+        new(7, "Hola, amigos", 7, [88]),
+        new(8, "Los colores", 7, [88]),
+        new(9, "Cinco patitos", 7, [88]),
+        new(10, "Buenas noches", 7, [88]),
+        new(11, "Bonus Track", 7, [77]),
+    ];
+
+    /// <summary>Downloadable material under /media/, with the names to show.</summary>
+    public static readonly IReadOnlyList<(string Name, string Path)> Downloads =
+    [
+        ("Ficha: los colores", "downloads/ficha-colores.pdf"),
+        ("Ficha: los números", "downloads/ficha-numeros.pdf"),
+        ("Póster: los animales", "downloads/poster-animales.png"),
+    ];
+
+    internal static void Seed(SqliteConnection db)
+    {
+        var ana = Accounts.AddParent(db, AnaEmail, AnaCode, "Ana", "López");
+        Accounts.AddChild(db, ana, 1, "Lucía", "López", "2018-04-12");
+        var pablo = Accounts.AddParent(db, PabloEmail, PabloCode, "Pablo", "Martín");
+        Accounts.AddChild(db, pablo, 1, "Mateo", "Martín", "2017-09-03");
+        Accounts.AddChild(db, pablo, 2, "Sofía", "Martín", "2019-01-22");
+
+        db.Exec("INSERT INTO teachers(username, first_name, last_name) VALUES ($u, 'Marta', 'Ruiz')", ("$u", Teacher));
+        foreach (var code in new[] { AnaCode, PabloCode, NewBookCode })
+            db.Exec("INSERT INTO book_codes(code_hash, book) VALUES ($h, '1')", ("$h", Secrets.CodeHash(code)));
+
+        foreach (var c in Classes)
+        {
+            db.Exec("""
+                INSERT INTO classes(idx, category, title, vimeo_id, media, duration, bits)
+                VALUES ($idx, $cat, $title, $vimeo, $media, $dur, $bits)
+                """,
+                ("$idx", c.Index), ("$cat", c.Category), ("$title", c.Title), ("$vimeo", $"demo-{c.Index:0000}"),
+                ("$media", c.Media), ("$dur", c.Duration), ("$bits", c.Bits));
+        }
+
+        db.Exec("INSERT INTO levels(id, name, min_age, max_age) VALUES (1, '99', 3, 8), (2, '88', 3, 8), (3, '77', 9, 12)");
+        foreach (var s in Songs)
+        {
+            var id = db.Scalar<long>("""
+                INSERT INTO songs(idx, name, duration_seconds, video, picture)
+                VALUES ($idx, $name, $dur, $video, $picture) RETURNING id
+                """,
+                ("$idx", s.Index), ("$name", s.Name), ("$dur", s.DurationSeconds), ("$video", s.Video), ("$picture", s.Picture));
+            foreach (var level in s.Levels)
+                db.Exec("INSERT INTO song_levels(song_id, level_id) SELECT $song, id FROM levels WHERE name = $level",
+                    ("$song", id), ("$level", level.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        }
+    }
+}

@@ -1,0 +1,93 @@
+namespace Lingora.Backend.Data;
+
+internal static class Schema
+{
+    // Secrets (activation codes, bearer keys) are stored only as SHA-256 hex.
+    public const string Sql = """
+        CREATE TABLE IF NOT EXISTS meta(
+            key TEXT PRIMARY KEY,
+            value TEXT NOT NULL);
+        CREATE TABLE IF NOT EXISTS parents(
+            id INTEGER PRIMARY KEY,
+            email TEXT NOT NULL UNIQUE COLLATE NOCASE,
+            code_hash TEXT NOT NULL UNIQUE,
+            first_name TEXT NOT NULL,
+            last_name TEXT NOT NULL,
+            phone TEXT NOT NULL DEFAULT '');
+        CREATE TABLE IF NOT EXISTS children(
+            id INTEGER PRIMARY KEY,
+            parent_id INTEGER NOT NULL REFERENCES parents(id),
+            ordinal INTEGER NOT NULL,
+            first_name TEXT NOT NULL,
+            last_name TEXT NOT NULL,
+            birthdate TEXT NOT NULL DEFAULT '',
+            school TEXT NOT NULL DEFAULT '',
+            next_class_index INTEGER NOT NULL DEFAULT 1,
+            UNIQUE(parent_id, ordinal));
+        CREATE TABLE IF NOT EXISTS sessions(
+            key_hash TEXT PRIMARY KEY,
+            parent_id INTEGER NOT NULL REFERENCES parents(id),
+            created_at TEXT NOT NULL,
+            expires_at TEXT NOT NULL);
+        CREATE TABLE IF NOT EXISTS teachers(
+            username TEXT PRIMARY KEY,
+            first_name TEXT NOT NULL,
+            last_name TEXT NOT NULL);
+        CREATE TABLE IF NOT EXISTS book_codes(
+            code_hash TEXT PRIMARY KEY,
+            book TEXT NOT NULL);
+        CREATE TABLE IF NOT EXISTS classes(
+            id INTEGER PRIMARY KEY,
+            idx INTEGER NOT NULL UNIQUE,
+            category TEXT NOT NULL,
+            title TEXT NOT NULL,
+            vimeo_id TEXT NOT NULL,
+            media TEXT NOT NULL,
+            duration REAL NOT NULL,
+            bits INTEGER NOT NULL);
+        CREATE TABLE IF NOT EXISTS classes_done(
+            id INTEGER PRIMARY KEY,
+            child_id INTEGER NOT NULL REFERENCES children(id),
+            class_id INTEGER NOT NULL REFERENCES classes(id),
+            done_at TEXT NOT NULL);
+        CREATE TABLE IF NOT EXISTS levels(
+            id INTEGER PRIMARY KEY,
+            name TEXT NOT NULL,
+            min_age REAL NOT NULL,
+            max_age REAL NOT NULL);
+        CREATE TABLE IF NOT EXISTS songs(
+            id INTEGER PRIMARY KEY,
+            idx INTEGER NOT NULL,
+            name TEXT NOT NULL,
+            duration_seconds INTEGER NOT NULL,
+            video TEXT NOT NULL,
+            picture TEXT NOT NULL);
+        CREATE TABLE IF NOT EXISTS song_levels(
+            song_id INTEGER NOT NULL REFERENCES songs(id),
+            level_id INTEGER NOT NULL REFERENCES levels(id),
+            PRIMARY KEY(song_id, level_id));
+        CREATE TABLE IF NOT EXISTS events(
+            id INTEGER PRIMARY KEY,
+            received_at TEXT NOT NULL,
+            product TEXT NOT NULL,
+            event_name TEXT NOT NULL,
+            time TEXT NOT NULL,
+            device_uid TEXT NOT NULL,
+            code_hash TEXT NOT NULL,
+            parameters TEXT);
+        CREATE INDEX IF NOT EXISTS events_by_code ON events(code_hash, event_name);
+        CREATE TABLE IF NOT EXISTS registrations(
+            id INTEGER PRIMARY KEY,
+            received_at TEXT NOT NULL,
+            code_hash TEXT NOT NULL,
+            mail TEXT NOT NULL,
+            first_name TEXT NOT NULL,
+            last_name TEXT NOT NULL,
+            phone TEXT NOT NULL,
+            kid_first_name TEXT NOT NULL,
+            kid_last_name TEXT NOT NULL,
+            school TEXT NOT NULL,
+            device_uid TEXT NOT NULL,
+            device TEXT NOT NULL);
+        """;
+}

@@ -1,0 +1,82 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Microsoft.AspNetCore.Http;
+
+namespace Lingora.Backend.Endpoints;
+
+/// <summary>JSON in and out as the app expects it.</summary>
+public static class Wire
+{
+    // The app looks for Spanish messages as plain substrings, so accents must not be \u-escaped.
+    public static readonly JsonSerializerOptions Options = new()
+    {
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        WriteIndented = false,
+    };
+
+    public static IResult Json(object value, int status = StatusCodes.Status200OK) =>
+        Results.Json(value, Options, "application/json; charset=utf-8", status);
+
+    /// <summary>A JSON literal such as false, sent as it is.</summary>
+    public static IResult Literal(string json) => Results.Text(json, "application/json; charset=utf-8");
+
+    public sealed record Body(JsonElement? Object, int Status)
+    {
+        public bool IsObject => Object is not null;
+    }
+
+    /// <summary>Reads the request body as a JSON object: 413 past the size bound, 400 for anything that is not an object.</summary>
+    public static async Task<Body> ReadObjectAsync(HttpRequest request, long maxBytes)
+    {
+        if (request.ContentLength > maxBytes) return new(null, StatusCodes.Status413PayloadTooLarge);
+        try
+        {
+            using var buffer = new MemoryStream();
+            var chunk = new byte[8192];
+            int read;
+            while ((read = await request.Body.ReadAsync(chunk, request.HttpContext.RequestAborted)) > 0)
+            {
+                if (buffer.Length + read > maxBytes) return new(null, StatusCodes.Status413PayloadTooLarge);
+                buffer.Write(chunk, 0, read);
+            }
+            using var doc = JsonDocument.Parse(buffer.ToArray());
+            return doc.RootElement.ValueKind == JsonValueKind.Object
+                ? new(doc.RootElement.Clone(), StatusCodes.Status200OK)
+                : new(null, StatusCodes.Status400BadRequest);
+        }
+        catch (BadHttpRequestException e)
+        {
+            return new(null, e.StatusCode);
+        }
+        catch (JsonException)
+        {
+            return new(null, StatusCodes.Status400BadRequest);
+        }
+    }
+
+    /// <summary>A member's text: strings as they are, numbers as written; null when absent or of another kind.</summary>
+    public static string? Text(this JsonElement obj, string name)
+    {
+        if (obj.ValueKind != JsonValueKind.Object || !obj.TryGetProperty(name, out var v)) return null;
+        return v.ValueKind switch
+        {
+            JsonValueKind.String => v.GetString(),
+            JsonValueKind.Number => v.GetRawText(),
+            _ => null,
+        };
+    }
+
+    /// <summary>Absolute address of a media file, on the host the caller used.</summary>
+    public static string MediaUrl(HttpRequest request, string relativePath) =>
+        $"{request.Scheme}://{request.Host}{request.PathBase}/media/{relativePath}";
+
+    /// <summary>The key of an "Authorization: Bearer KEY" header, or null.</summary>
+    public static string? BearerKey(HttpRequest request)
+    {
+        var header = request.Headers.Authorization.ToString();
+        const string scheme = "Bearer ";
+        if (!header.StartsWith(scheme, StringComparison.OrdinalIgnoreCase)) return null;
+        var key = header[scheme.Length..].Trim();
+        return key.Length == 0 ? null : key;
+    }
+}

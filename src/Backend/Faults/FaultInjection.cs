@@ -1,0 +1,117 @@
+using System.Net;
+using Microsoft.AspNetCore.Connections;
+using Microsoft.AspNetCore.Connections.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.WebUtilities;
+
+namespace Lingora.Backend.Faults;
+
+/// <summary>Carries out the armed fault at connection and at request level.</summary>
+internal static class FaultInjection
+{
+    public const string ServerErrorPage =
+        "<!DOCTYPE html><html><head><title>500 Internal Server Error</title></head>" +
+        "<body><h1>Internal Server Error</h1><p>The server encountered an internal error.</p></body></html>";
+
+    /// <summary>Kestrel connection middleware: drops new connections while refusing.</summary>
+    public static Func<ConnectionDelegate, ConnectionDelegate> RefuseConnections(FaultControl faults) => next => async connection =>
+    {
+        if (faults.Take(null, (connection.RemoteEndPoint as IPEndPoint)?.Address) is not null)
+        {
+            connection.Abort();
+            return;
+        }
+        await next(connection);
+    };
+
+    /// <summary>Request middleware for every other fault.</summary>
+    public static Func<HttpContext, RequestDelegate, Task> Requests(FaultControl faults) => async (ctx, next) =>
+    {
+        // The control endpoint itself never breaks, or a test could not switch a fault off.
+        var plan = ctx.Request.Path.StartsWithSegments(FaultEndpoints.Path)
+            ? null
+            : faults.Take(ctx.Request.Path.Value ?? "/", ctx.Connection.RemoteIpAddress);
+        switch (plan?.Kind)
+        {
+            case null or FaultKind.None:
+                await next(ctx);
+                return;
+            case FaultKind.Delay:
+                try
+                {
+                    await Task.Delay(plan.Delay, ctx.RequestAborted);
+                }
+                catch (OperationCanceledException)
+                {
+                    return; // the caller gave up waiting
+                }
+                await next(ctx);
+                return;
+            case FaultKind.ServerErrorHtml:
+                ctx.Response.StatusCode = StatusCodes.Status500InternalServerError;
+                ctx.Response.ContentType = "text/html; charset=utf-8";
+                await ctx.Response.WriteAsync(ServerErrorPage, ctx.RequestAborted);
+                return;
+            case FaultKind.RefuseConnections:
+                ctx.Abort();
+                return;
+            case FaultKind.MalformedJson:
+            {
+                var body = await Capture(ctx, next);
+                var half = body.Length >= 2 ? body[..(body.Length / 2)] : "{\"detail\": "u8.ToArray();
+                ctx.Response.Clear();
+                ctx.Response.StatusCode = StatusCodes.Status200OK;
+                ctx.Response.ContentType = "application/json; charset=utf-8";
+                ctx.Response.ContentLength = half.Length;
+                await ctx.Response.Body.WriteAsync(half, ctx.RequestAborted);
+                return;
+            }
+            case FaultKind.CutMidBody:
+            {
+                var body = await Capture(ctx, next);
+                await CutAsync(ctx, body);
+                return;
+            }
+        }
+    };
+
+    /// <summary>Sends the real status line and headers with the full Content-Length, then half of the body, then closes.
+    /// Written straight to the socket: Kestrel sends asynchronously, so closing after its flush could overtake the data.</summary>
+    private static async Task CutAsync(HttpContext ctx, byte[] body)
+    {
+        var socket = ctx.Features.Get<IConnectionSocketFeature>()?.Socket;
+        var contentType = ctx.Response.ContentType ?? "application/octet-stream";
+        var sent = Math.Min(body.Length, Math.Max(1, body.Length / 2));
+        var status = ctx.Response.StatusCode;
+        var head = $"HTTP/1.1 {status} {ReasonPhrases.GetReasonPhrase(status)}\r\nContent-Type: {contentType}\r\n" +
+                   $"Content-Length: {Math.Max(body.Length, sent + 1)}\r\nConnection: close\r\n\r\n";
+        var partial = body.AsMemory(0, sent);
+        if (socket is not null)
+        {
+            await socket.SendAsync(System.Text.Encoding.ASCII.GetBytes(head), System.Net.Sockets.SocketFlags.None);
+            await socket.SendAsync(partial, System.Net.Sockets.SocketFlags.None);
+            socket.Shutdown(System.Net.Sockets.SocketShutdown.Send);
+        }
+        ctx.Abort();
+    }
+
+    /// <summary>Runs the real handler into a buffer and gives back the bytes; the response itself is not started.</summary>
+    private static async Task<byte[]> Capture(HttpContext ctx, RequestDelegate next)
+    {
+        var real = ctx.Features.Get<IHttpResponseBodyFeature>()!;
+        using var buffer = new MemoryStream();
+        var capture = new StreamResponseBodyFeature(buffer, real);
+        ctx.Features.Set<IHttpResponseBodyFeature>(capture);
+        try
+        {
+            await next(ctx);
+            await capture.CompleteAsync();
+        }
+        finally
+        {
+            ctx.Features.Set(real);
+        }
+        return buffer.ToArray();
+    }
+}

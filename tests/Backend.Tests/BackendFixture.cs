@@ -1,0 +1,74 @@
+using System.Net.Http.Headers;
+using System.Text;
+using System.Text.Json;
+using Lingora.Backend;
+using Microsoft.Data.Sqlite;
+
+namespace Lingora.Backend.Tests;
+
+/// <summary>A real backend on 127.0.0.1 with a fresh SQLite file in a temp folder.</summary>
+public class BackendFixture : IAsyncLifetime
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("lingora-backend-").FullName;
+
+    protected virtual bool FaultMode => false;
+
+    public RunningBackend Backend { get; private set; } = null!;
+
+    public HttpClient Http { get; private set; } = null!;
+
+    public async Task InitializeAsync()
+    {
+        Backend = await ReferenceBackend.StartAsync(new BackendOptions
+        {
+            DatabasePath = Path.Combine(folder, "backend.db"),
+            FaultModeEnabled = FaultMode,
+            MaxBodyBytes = 16 * 1024,
+            ConfigureLogging = _ => { },
+        });
+        Http = new HttpClient { BaseAddress = Backend.BaseAddress };
+    }
+
+    public async Task DisposeAsync()
+    {
+        Http.Dispose();
+        await Backend.DisposeAsync();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    public Task<HttpResponseMessage> PostJson(string path, string json, string? bearer = null)
+    {
+        var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = new StringContent(json, Encoding.UTF8, "application/json") };
+        if (bearer is not null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearer);
+        return Http.SendAsync(request);
+    }
+
+    public Task<HttpResponseMessage> Get(string path, string? bearer = null)
+    {
+        var request = new HttpRequestMessage(HttpMethod.Get, path);
+        if (bearer is not null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearer);
+        return Http.SendAsync(request);
+    }
+
+    public async Task<string> Login(string email, string code)
+    {
+        using var response = await PostJson("api/auth/login/", JsonSerializer.Serialize(new { email, password = code }));
+        response.EnsureSuccessStatusCode();
+        using var doc = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
+        return doc.RootElement.GetProperty("key").GetString()!;
+    }
+
+    public long Count(string sql)
+    {
+        using var db = new SqliteConnection($"Data Source={Backend.DatabasePath};Mode=ReadOnly;Pooling=False");
+        db.Open();
+        using var command = db.CreateCommand();
+        command.CommandText = sql;
+        return (long)command.ExecuteScalar()!;
+    }
+}
+
+public sealed class FaultModeFixture : BackendFixture
+{
+    protected override bool FaultMode => true;
+}
