@@ -17,7 +17,7 @@ public sealed class AppSettings
     public const string SongsAccessTokenKey = "Songs:AccessToken";
 
     /// <summary>The songs token the built-in backend accepts unless told otherwise.</summary>
-    public const string DefaultSongsAccessToken = "demo-songs-token";
+    public const string DefaultSongsAccessToken = "lingoraDemoSongsAccessToken001";
 
     public static IReadOnlyDictionary<string, string?> Defaults { get; } = new Dictionary<string, string?>
     {

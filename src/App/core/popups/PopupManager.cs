@@ -12,6 +12,9 @@ public class PopupManager : Component
 
     public int QueuedCount => popupsQueue.Count;
 
+    /// <summary>Records waiting to be shown, oldest first.</summary>
+    public IReadOnlyCollection<PopupData> Waiting => popupsQueue;
+
     public void QueuePopup(PopupData? data)
     {
         if (data is null)

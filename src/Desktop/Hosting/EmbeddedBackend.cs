@@ -1,0 +1,37 @@
+using Lingora.App.Platform;
+using Lingora.Backend;
+using Lingora.Engine.Diagnostics;
+using Microsoft.Extensions.Logging;
+
+namespace Lingora.Desktop.Hosting;
+
+/// <summary>
+/// When no backend address is configured the app serves itself: the reference backend starts
+/// in-process on a free loopback port and every address setting points at it.
+/// </summary>
+public static class EmbeddedBackend
+{
+    /// <summary>Starts the built-in backend if the settings name no backend; null when they do.</summary>
+    public static async Task<RunningBackend?> StartIfNeededAsync(AppSettings settings, BackendOptions? options = null)
+    {
+        if (!settings.NeedsEmbeddedBackend) return null;
+        var backend = await ReferenceBackend.StartAsync((options ?? new BackendOptions()) with
+        {
+            SongsToken = settings.SongsAccessToken,
+            ConfigureLogging = logging => logging.ClearProviders(),
+        });
+        PointAt(settings, backend);
+        Log.Info($"Built-in backend serving at {backend.BaseAddress}");
+        return backend;
+    }
+
+    public static void PointAt(AppSettings settings, RunningBackend backend)
+    {
+        settings.MainApiUrl = backend.MainApiUrl.ToString();
+        settings.LegacyApiUrl = backend.LegacyApiUrl.ToString();
+        settings.SongsApiUrl = backend.SongsApiUrl.ToString();
+        settings.TeacherLookupUrl = backend.TeacherLookupUrl.ToString();
+        settings.ProbeUrl = backend.ProbeUrl.ToString();
+        settings.StatisticsSiteUrl = backend.StatisticsSiteUrl.ToString();
+    }
+}

@@ -1,0 +1,108 @@
+using Lingora.App.Platform;
+using Lingora.App.Tests.Support;
+using Lingora.Engine.Net;
+using QLX.Backend.Detail;
+
+namespace Lingora.App.Tests.Session;
+
+public class AccountManagerTests : IDisposable
+{
+    private readonly AppWorld world = new();
+    private readonly List<LoginState> reported = new();
+
+    public void Dispose() => world.Dispose();
+
+    private Lingora.Engine.Storage.PreferenceStore Prefs => AppPlatform.Preferences;
+
+    private void SignInParent(string email, string code) =>
+        world.Run(world.Accounts.TryLogin(email, code, false, reported.Add),
+            () => world.ActiveScene == "Main" || world.Popups.QueuedCount > 0);
+
+    [Fact]
+    public void A_parent_signs_in_end_to_end_and_the_stored_token_opens_the_statistics_site()
+    {
+        Prefs.SetInt(SessionKeys.IS_TEACHER, 1);
+        SignInParent("pablo@example.com", "EFGH-5678");
+        world.Host.Step();
+
+        Assert.Equal("Main", world.ActiveScene);
+        Assert.Empty(reported);
+        Assert.Equal("Mateo", Prefs.GetString(SessionKeys.CHILD_NAME));
+        Assert.Equal("EFGH-5678", Prefs.GetString(SessionKeys.LW_CODE));
+        Assert.Equal("pablo@example.com", Prefs.GetString(SessionKeys.USER_MAIL));
+        Assert.Equal(1, Prefs.GetInt(SessionKeys.IS_TEACHER));
+        Assert.Equal(new[] { "Mateo", "Sofía" }, world.Accounts.userData!.child.Select(c => c.first_name));
+
+        var token = world.Accounts.Token;
+        Assert.Equal(SessionToken.FromKey(world.Accounts.key!.key), token);
+        Assert.Matches("^[0-9a-f]{64}$", token);
+        using var page = WebRequest.Get($"{world.Backend.StatisticsSiteUrl}?controller=login&action=login_web_view_app&uid={token}&last_vid=");
+        page.WaitBlocking();
+        Assert.Equal(200, page.StatusCode);
+
+        // the stored session survives a restart of the store
+        AppPlatform.Preferences = new Lingora.Engine.Storage.PreferenceStore(Prefs.Path);
+        Assert.Equal(token, Prefs.GetString(SessionKeys.AUTH_TOKEN));
+    }
+
+    [Theory]
+    [InlineData("ana@example.com", "WRONG-0000", "Usuario o contraseña incorrectos.")]
+    [InlineData("no-es-un-correo", "ABCD-1234", "Ingrese un email válido")]
+    public void A_refused_parent_sees_the_matching_popup_and_the_attempt_stays_stored(string email, string code, string popupText)
+    {
+        SignInParent(email, code);
+
+        var popup = Assert.Single(world.Popups.Waiting);
+        Assert.Same(world.Accounts.serverErrorPopup, popup);
+        Assert.Equal(popupText, popup.Description);
+        Assert.Empty(reported);
+        Assert.Equal(code, Prefs.GetString(SessionKeys.LW_CODE));
+        Assert.Equal(email, Prefs.GetString(SessionKeys.USER_MAIL));
+        Assert.False(Prefs.HasKey(SessionKeys.AUTH_TOKEN));
+    }
+
+    [Fact]
+    public void Both_server_messages_end_with_the_wrong_credentials_text_and_user_data_without_pk_empties_the_store()
+    {
+        world.Accounts.OnParentLoginOK("Introduzca una dirección de correo electrónico válida. No puede iniciar sesión con las credenciales proporcionadas.");
+        Assert.Equal("Usuario o contraseña incorrectos.", world.Accounts.serverErrorPopup.Description);
+
+        Prefs.SetString(SessionKeys.LW_CODE, "ABCD-1234");
+        world.Accounts.OnDataParentOK("{\"detail\":\"Las credenciales no se proveyeron.\"}");
+        Assert.False(Prefs.HasKey(SessionKeys.LW_CODE));
+        Assert.Equal(2, world.Popups.QueuedCount);
+    }
+
+    [Theory]
+    [InlineData("  profe.marta  ", LoginState.OK)]
+    [InlineData("nadie", LoginState.Failed)]
+    public void A_teacher_is_looked_up_and_reported_once(string name, LoginState expected)
+    {
+        Prefs.SetString(SessionKeys.CHILD_NAME, "Lucía");
+        world.Run(world.Accounts.TryLogin(name, name, true, reported.Add));
+
+        Assert.Equal(new[] { expected }, reported);
+        if (expected == LoginState.OK)
+        {
+            Assert.Equal("profe.marta", Prefs.GetString(SessionKeys.LW_CODE));
+            Assert.Equal(1, Prefs.GetInt(SessionKeys.IS_TEACHER));
+            Assert.False(Prefs.HasKey(SessionKeys.USER_MAIL));
+            Assert.False(Prefs.HasKey(SessionKeys.CHILD_NAME));
+            Assert.Empty(world.Popups.Waiting);
+        }
+        else
+        {
+            Assert.Same(world.Accounts.teacherNotFoundPopup, Assert.Single(world.Popups.Waiting));
+            Assert.False(Prefs.HasKey(SessionKeys.LW_CODE));
+        }
+    }
+
+    [Fact]
+    public void An_unreachable_teacher_service_reports_failure_without_a_popup()
+    {
+        world.Accounts.teachers_ActionExistURL = $"http://127.0.0.1:{Lingora.Engine.Tests.Net.LoopbackServer.UnusedPort()}/users.php{TeacherLookup.ExistsQuery}";
+        world.Run(world.Accounts.TryLogin("profe.marta", "profe.marta", true, reported.Add));
+        Assert.Equal(new[] { LoginState.Failed }, reported);
+        Assert.Empty(world.Popups.Waiting);
+    }
+}

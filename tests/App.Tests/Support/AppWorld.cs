@@ -1,0 +1,76 @@
+using Lingora.App.Platform;
+using Lingora.Backend;
+using Lingora.Desktop.Hosting;
+using Lingora.Engine.Core;
+using Lingora.Engine.Loop;
+using Orvane.Services;
+using QLX.Backend.Detail;
+
+namespace Lingora.App.Tests.Support;
+
+/// <summary>
+/// The app's persistent services on the headless host, talking to a fresh reference backend on
+/// 127.0.0.1 with its own database file.
+/// </summary>
+public sealed class AppWorld : IDisposable
+{
+    public AppWorld(bool faultMode = false)
+    {
+        Backend = ReferenceBackend.StartAsync(new BackendOptions
+        {
+            DatabasePath = Path.Combine(Env.Root, "backend.db"),
+            FaultModeEnabled = faultMode,
+            ConfigureLogging = l => { },
+        }).GetAwaiter().GetResult();
+        EmbeddedBackend.PointAt(AppPlatform.Settings, Backend);
+        AppPlatform.Settings.BlockingWait = TimeSpan.FromSeconds(10);
+
+        Host.Runtime.Scenes.Register("StartScene", s =>
+        {
+            Services = s.CreateObject("Services");
+            Services.AddComponent<ObjectPersister>();
+            Services.AddComponent<AccountManager>();
+            Services.AddComponent<SceneLoader>();
+            Services.AddComponent<PopupManager>();
+        });
+        foreach (var name in new[] { "Login", "Main", "Decoder" })
+            Host.Runtime.Scenes.Register(name, s => s.CreateObject(name + " root"));
+        Host.Runtime.Scenes.Load("StartScene");
+        Host.Step();
+    }
+
+    public AppEnvironment Env { get; } = new();
+    public RunningBackend Backend { get; }
+    public HeadlessHost Host { get; } = new();
+    public SceneObject Services { get; private set; } = null!;
+
+    public AccountManager Accounts => Services.GetComponent<AccountManager>()!;
+    public PopupManager Popups => Services.GetComponent<PopupManager>()!;
+    public string? ActiveScene => Host.Runtime.Scenes.Active?.Name;
+
+    /// <summary>Runs a frame task to its end, pausing between frames while HTTP needs real time.</summary>
+    public void Run(System.Collections.IEnumerator routine, Func<bool>? alsoUntil = null)
+    {
+        var task = Host.Runtime.StartTask(routine);
+        StepWhile(() => !task.IsDone || (alsoUntil is not null && !alsoUntil()));
+    }
+
+    public void StepWhile(Func<bool> waiting)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (waiting())
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException("the app never got there");
+            Host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    public void Dispose()
+    {
+        Host.Runtime.Destroy(Services);
+        Host.Step();
+        Backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        Env.Dispose();
+    }
+}
