@@ -14,6 +14,9 @@ public sealed class DeviceInfo
 
     private readonly Lazy<string> model;
     private readonly Lazy<string> uniqueIdentifier;
+    private readonly Lazy<int> processorFrequency = new(() => ProcFacts.ProcessorFrequency());
+    private readonly Lazy<string> processorType = new(() => ProcFacts.ProcessorType());
+    private readonly Lazy<int> systemMemorySize = new(() => ProcFacts.SystemMemorySize());
 
     public DeviceInfo(DataPaths paths) : this(paths, ProductNameFile) { }
 
@@ -51,6 +54,33 @@ public sealed class DeviceInfo
 
     /// <summary>A random identifier made on first use and kept in the data folder: the same on every later run.</summary>
     public string UniqueIdentifier => uniqueIdentifier.Value;
+
+    /// <summary>The kind of device, named like the phone kinds: always "Desktop" here.</summary>
+    public string DeviceType => "Desktop";
+
+    /// <summary>"Linux", "Windows", "MacOSX" or "Other".</summary>
+    public string OperatingSystemFamily =>
+        System.OperatingSystem.IsLinux() ? "Linux"
+        : System.OperatingSystem.IsWindows() ? "Windows"
+        : System.OperatingSystem.IsMacOS() ? "MacOSX"
+        : "Other";
+
+    public int ProcessorCount => Environment.ProcessorCount;
+
+    /// <summary>MHz; 0 when the OS does not say.</summary>
+    public int ProcessorFrequency => processorFrequency.Value;
+
+    public string ProcessorType => processorType.Value;
+
+    /// <summary>MB of memory; 0 when the OS does not say.</summary>
+    public int SystemMemorySize => systemMemorySize.Value;
+
+    // a desktop has speakers but no motion sensors, location service or vibration motor
+    public bool SupportsAccelerometer => false;
+    public bool SupportsAudio => true;
+    public bool SupportsGyroscope => false;
+    public bool SupportsLocationService => false;
+    public bool SupportsVibration => false;
 
     /// <summary>Pixels; 0 until the host sets them.</summary>
     public int ScreenWidth { get; set; }

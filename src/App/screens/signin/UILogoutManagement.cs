@@ -1,0 +1,41 @@
+using Lingora.App.Platform;
+using Lingora.Engine.Core;
+using Orvane.Services;
+using QLX.Attributes.Injector;
+using QLX.Backend.Detail;
+
+namespace QLX.UI.Detail;
+
+/// <summary>Signs out after a confirmation: forgets the session token and opens the login scene.</summary>
+public class UILogoutManagement : Component, IInjectable
+{
+    public const string LoginScene = "Login";
+
+    public PopupData confirmLogoutPopup = new()
+    {
+        title = "Cerrar sesión",
+        description = "¿Seguro que quieres cerrar la sesión?",
+        greenButtonText = "SÍ",
+        redButtonText = "CANCELAR",
+    };
+
+    [Inject(InjectType.PersistentSingletonInGO)]
+    public SceneLoader? sceneLoader;
+
+    public IReadOnlyList<SceneObject?>? Providers => null;
+
+    public void PostInject() { }
+
+    public void Logout()
+    {
+        confirmLogoutPopup.OnGreenButtonPressedOverride += LoadLoginScene;
+        PopupManager.Instance?.QueuePopup(confirmLogoutPopup);
+    }
+
+    private void LoadLoginScene()
+    {
+        AppPlatform.Preferences.DeleteKey(SessionKeys.AUTH_TOKEN);
+        AppPlatform.Preferences.Save();
+        Runtime.Scenes.Load(LoginScene);
+    }
+}
