@@ -5,5 +5,9 @@ public sealed class HeadlessDesktop : IDesktop
 {
     public ScreenOrientation Orientation { get; private set; } = ScreenOrientation.LandscapeLeft;
 
+    public bool KeepsScreenAwake { get; private set; }
+
     public void SetOrientation(ScreenOrientation orientation) => Orientation = orientation;
+
+    public void KeepScreenAwake() => KeepsScreenAwake = true;
 }

@@ -9,4 +9,9 @@ public interface IDesktop
 
     /// <summary>Reshapes the window: landscape 1280×720 or portrait 720×1280, scaled to fit the screen.</summary>
     void SetOrientation(ScreenOrientation orientation);
+
+    /// <summary>Asks the desktop not to blank the screen or start the screen saver while the app runs.</summary>
+    void KeepScreenAwake();
+
+    bool KeepsScreenAwake { get; }
 }

@@ -4,6 +4,8 @@ using Lingora.Desktop.Hosting;
 using Lingora.Engine.Core;
 using Lingora.Engine.Loop;
 using Orvane.Services;
+using Orvane.Analytics;
+using QLX.Attributes.Injector;
 using QLX.Backend.Detail;
 
 namespace Lingora.App.Tests.Support;
@@ -27,16 +29,23 @@ public sealed class AppWorld : IDisposable
 
         Host.Runtime.Scenes.Register("StartScene", s =>
         {
-            Services = s.CreateObject("Services");
-            Services.AddComponent<ObjectPersister>();
-            Services.AddComponent<AccountManager>();
-            Services.AddComponent<SceneLoader>();
-            Services.AddComponent<PopupManager>();
+            // loading the scene again builds a copy that removes itself; the first stays the services
+            var services = s.CreateObject("Services");
+            Services ??= services;
+            services.AddComponent<ObjectPersister>();
+            services.AddComponent<AccountManager>();
+            services.AddComponent<SceneLoader>();
+            services.AddComponent<OrientationManager>();
+            services.AddComponent<PopupManager>();
+            services.AddComponent<AnalyticsInterceptorComplement>();
+            services.AddComponent<Injector>().persistentSingletons.Add(services);
+            s.CreateObject("Start").AddComponent<StartScene>();
         });
         foreach (var name in new[] { "Login", "Main", "Decoder" })
             Host.Runtime.Scenes.Register(name, s => s.CreateObject(name + " root"));
         Host.Runtime.Scenes.Load("StartScene");
         Host.Step();
+        if (Host.Runtime.CaughtExceptions.Count > 0) throw new InvalidOperationException("start-up failed", Host.Runtime.CaughtExceptions[0]);
     }
 
     public AppEnvironment Env { get; } = new();
@@ -46,6 +55,10 @@ public sealed class AppWorld : IDisposable
 
     public AccountManager Accounts => Services.GetComponent<AccountManager>()!;
     public PopupManager Popups => Services.GetComponent<PopupManager>()!;
+    public AnalyticsInterceptorComplement Analytics => Services.GetComponent<AnalyticsInterceptorComplement>()!;
+
+    /// <summary>Events stored on this device, in store order.</summary>
+    public List<string> StoredEvents => Analytics.Store!.GetAnalytics().Select(e => e.EventName).ToList();
     public string? ActiveScene => Host.Runtime.Scenes.Active?.Name;
 
     /// <summary>Runs a frame task to its end, pausing between frames while HTTP needs real time.</summary>
