@@ -2,11 +2,11 @@ using Lingora.Backend;
 using Lingora.Backend.Data;
 using Microsoft.Extensions.Configuration;
 
-// Stand-alone reference backend. Settings: appsettings.json, then ASPNETCORE_URLS,
+// Stand-alone reference backend. Settings: backend.json (named apart from the app's appsettings.json, as both land beside the desktop executable), then ASPNETCORE_URLS,
 // then LINGORA_BACKEND_* variables (LINGORA_BACKEND_DatabasePath, ...), then the command line (--urls, --DatabasePath, ...).
 var config = new ConfigurationBuilder()
     .SetBasePath(AppContext.BaseDirectory)
-    .AddJsonFile("appsettings.json", optional: true)
+    .AddJsonFile("backend.json", optional: true)
     .AddEnvironmentVariables("ASPNETCORE_")
     .AddEnvironmentVariables("LINGORA_BACKEND_")
     .AddCommandLine(args)
