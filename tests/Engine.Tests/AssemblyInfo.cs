@@ -1,2 +1,2 @@
-// Engine code is main-thread only and the log is process-wide; tests must not overlap.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Tests set process environment variables and add log sinks, so they run one at a time.
+[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
