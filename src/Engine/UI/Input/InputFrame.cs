@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace Lingora.Engine.UI.Input;
+
+/// <summary>What the user did since the previous frame. Pointer positions are canvas units, y up.</summary>
+public sealed class InputFrame
+{
+    public Vector2 PointerPosition { get; set; }
+
+    /// <summary>The primary button (or a touch) is held now.</summary>
+    public bool PointerDown { get; set; }
+
+    /// <summary>It went down during this frame.</summary>
+    public bool PointerPressed { get; set; }
+
+    /// <summary>It came up during this frame.</summary>
+    public bool PointerReleased { get; set; }
+
+    /// <summary>Wheel notches; positive scrolls the content down (toward its end is negative).</summary>
+    public float Wheel { get; set; }
+
+    /// <summary>Unicode code points typed, already composed by the OS (á, ñ, ¿ arrive as one each).</summary>
+    public List<int> Characters { get; } = new();
+
+    public List<KeyPress> Keys { get; } = new();
+
+    /// <summary>Paths of files dropped on the window.</summary>
+    public List<string> DroppedFiles { get; } = new();
+
+    public void ClearEvents()
+    {
+        PointerPressed = PointerReleased = false;
+        Wheel = 0;
+        Characters.Clear();
+        Keys.Clear();
+        DroppedFiles.Clear();
+    }
+}
+
+/// <summary>Where the UI reads input once per frame: the window on a desktop, a script in tests.</summary>
+public interface IInputSource
+{
+    InputFrame Poll();
+}
+
+public interface IClipboard
+{
+    string GetText();
+    void SetText(string text);
+}
+
+/// <summary>A clipboard that lives in memory (headless runs).</summary>
+public sealed class MemoryClipboard : IClipboard
+{
+    private string text = "";
+    public string GetText() => text;
+    public void SetText(string value) => text = value ?? "";
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace Lingora.Engine.UI.Rendering;
+
+/// <summary>
+/// What the UI needs from a graphics back end. Every position is in canvas units with y growing up and
+/// (0, 0) at the canvas's lower-left corner; a texture's source rectangle is in its pixels, y down.
+/// </summary>
+public interface IUiRenderer
+{
+    void BeginFrame(Vector2 canvasSize, UiColor clear);
+    void EndFrame();
+
+    void FillRect(Rect rect, UiColor color, float cornerRadius = 0);
+    void FillCircle(Vector2 center, float radius, UiColor color);
+    void DrawLine(Vector2 from, Vector2 to, float thickness, UiColor color);
+    void DrawTexture(UiTexture texture, Rect source, Rect destination, UiColor tint);
+
+    /// <summary>One line of text with the top-left corner of its line box at <paramref name="topLeft"/>.</summary>
+    void DrawText(UiFont font, float size, ReadOnlySpan<char> text, Vector2 topLeft, UiColor color);
+    float MeasureText(UiFont font, float size, ReadOnlySpan<char> text);
+
+    /// <summary>Limits drawing to the intersection with the current clip until the matching <see cref="PopClip"/>.</summary>
+    void PushClip(Rect rect);
+    void PopClip();
+
+    /// <summary>A texture from RGBA bytes (width × height × 4, rows top to bottom).</summary>
+    UiTexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba);
+
+    /// <summary>A texture from an encoded picture (PNG, JPEG); null when it cannot be decoded.</summary>
+    UiTexture? LoadTexture(byte[] encoded, string extension);
+
+    /// <summary>Replaces every pixel (a video frame, say); the size stays.</summary>
+    void UpdateTexture(UiTexture texture, ReadOnlySpan<byte> rgba);
+
+    void ReleaseTexture(UiTexture texture);
+}

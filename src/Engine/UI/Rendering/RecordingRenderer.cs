@@ -1,0 +1,95 @@
+using System.Buffers.Binary;
+using System.Numerics;
+
+namespace Lingora.Engine.UI.Rendering;
+
+public enum DrawKind { Rect, Circle, Line, Texture, Text }
+
+/// <summary>One recorded drawing call, with the clip in force (null: none).</summary>
+public readonly record struct DrawCommand(DrawKind Kind, Rect Bounds, UiColor Color, string? Text, Rect? Clip, UiTexture? Texture);
+
+/// <summary>
+/// A renderer without a window: it keeps the calls of the last frame so headless tests can see what
+/// would have been drawn. Text measures as a fixed advance per character.
+/// </summary>
+public sealed class RecordingRenderer : IUiRenderer
+{
+    /// <summary>Advance of every character, as a fraction of the font size.</summary>
+    public const float AdvancePerSize = 0.5f;
+
+    private readonly List<DrawCommand> commands = new();
+    private readonly Stack<Rect> clips = new();
+
+    public IReadOnlyList<DrawCommand> Commands => commands;
+    public int FramesDrawn { get; private set; }
+    public Vector2 CanvasSize { get; private set; }
+
+    public void BeginFrame(Vector2 canvasSize, UiColor clear)
+    {
+        commands.Clear();
+        clips.Clear();
+        CanvasSize = canvasSize;
+    }
+
+    public void EndFrame() => FramesDrawn++;
+
+    public void FillRect(Rect rect, UiColor color, float cornerRadius = 0) => Add(DrawKind.Rect, rect, color);
+
+    public void FillCircle(Vector2 center, float radius, UiColor color) =>
+        Add(DrawKind.Circle, new Rect(center.X - radius, center.Y - radius, 2 * radius, 2 * radius), color);
+
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, UiColor color)
+    {
+        var min = Vector2.Min(from, to);
+        var max = Vector2.Max(from, to);
+        Add(DrawKind.Line, new Rect(min, max - min), color);
+    }
+
+    public void DrawTexture(UiTexture texture, Rect source, Rect destination, UiColor tint) =>
+        Add(DrawKind.Texture, destination, tint, texture: texture);
+
+    public void DrawText(UiFont font, float size, ReadOnlySpan<char> text, Vector2 topLeft, UiColor color)
+    {
+        var width = MeasureText(font, size, text);
+        Add(DrawKind.Text, new Rect(topLeft.X, topLeft.Y - size, width, size), color, text.ToString());
+    }
+
+    public float MeasureText(UiFont font, float size, ReadOnlySpan<char> text) => text.Length * size * AdvancePerSize;
+
+    public void PushClip(Rect rect) => clips.Push(clips.Count == 0 ? rect : clips.Peek().Intersect(rect));
+
+    public void PopClip() => clips.Pop();
+
+    public UiTexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        if (rgba.Length != width * height * 4) throw new ArgumentException("Expected width × height × 4 bytes.", nameof(rgba));
+        return new UiTexture(width, height, rgba.ToArray());
+    }
+
+    /// <summary>Reads the size from a PNG header; other formats are not decoded here.</summary>
+    public UiTexture? LoadTexture(byte[] encoded, string extension)
+    {
+        ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G'];
+        if (encoded.Length < 24 || !encoded.AsSpan(0, 4).SequenceEqual(signature)) return null;
+        var width = BinaryPrimitives.ReadInt32BigEndian(encoded.AsSpan(16, 4));
+        var height = BinaryPrimitives.ReadInt32BigEndian(encoded.AsSpan(20, 4));
+        return new UiTexture(width, height);
+    }
+
+    public void UpdateTexture(UiTexture texture, ReadOnlySpan<byte> rgba)
+    {
+        if (rgba.Length != texture.Width * texture.Height * 4) throw new ArgumentException("Expected width × height × 4 bytes.", nameof(rgba));
+        texture.Handle = rgba.ToArray();
+    }
+
+    public void ReleaseTexture(UiTexture texture) => texture.IsReleased = true;
+
+    /// <summary>Texts drawn in the last frame, in drawing order.</summary>
+    public IEnumerable<string> Texts => commands.Where(c => c.Kind == DrawKind.Text).Select(c => c.Text!);
+
+    private void Add(DrawKind kind, Rect bounds, UiColor color, string? text = null, UiTexture? texture = null)
+    {
+        if (color.A == 0) return; // invisible: a real back end draws nothing either
+        commands.Add(new DrawCommand(kind, bounds, color, text, clips.Count == 0 ? null : clips.Peek(), texture));
+    }
+}

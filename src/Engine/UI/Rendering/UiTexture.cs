@@ -1,0 +1,22 @@
+namespace Lingora.Engine.UI.Rendering;
+
+/// <summary>A picture in the renderer's memory. Made and released by an <see cref="IUiRenderer"/>.</summary>
+public sealed class UiTexture
+{
+    public UiTexture(int width, int height, object? handle = null)
+    {
+        Width = width;
+        Height = height;
+        Handle = handle;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>What the renderer that made it needs to draw it.</summary>
+    public object? Handle { get; set; }
+
+    public bool IsReleased { get; internal set; }
+
+    public override string ToString() => $"texture {Width}x{Height}";
+}

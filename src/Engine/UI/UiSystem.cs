@@ -1,0 +1,270 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Lingora.Engine.UI.Input;
+using Lingora.Engine.UI.Rendering;
+
+namespace Lingora.Engine.UI;
+
+/// <summary>
+/// The UI of one runtime: once per frame it reads the input source, routes pointer and keyboard input
+/// to the widgets, and draws every loaded scene's graphics with the renderer. Hosts call
+/// <see cref="Frame"/> where the runtime's frame draws.
+/// </summary>
+public sealed class UiSystem
+{
+    private static readonly ConditionalWeakTable<Runtime, UiSystem> Systems = new();
+
+    private readonly UiDrawContext drawContext;
+    private readonly PointerRouter pointer;
+    private readonly Queue<string> droppedFiles = new();
+    private IKeyboardFocusable? focused;
+    private UiTexture? defaultPicture;
+
+    public UiSystem(Runtime runtime, IUiRenderer renderer, IInputSource input, UiTheme? theme = null, IClipboard? clipboard = null)
+    {
+        Runtime = runtime;
+        Renderer = renderer;
+        Input = input;
+        Theme = theme ?? new UiTheme();
+        Clipboard = clipboard ?? new MemoryClipboard();
+        drawContext = new UiDrawContext(this);
+        pointer = new PointerRouter(this);
+        Systems.AddOrUpdate(runtime, this);
+    }
+
+    /// <summary>The UI attached to a runtime, or null.</summary>
+    public static UiSystem? Of(Runtime runtime) => Systems.TryGetValue(runtime, out var ui) ? ui : null;
+
+    public Runtime Runtime { get; }
+    public IUiRenderer Renderer { get; }
+    public IInputSource Input { get; }
+    public UiTheme Theme { get; set; }
+    public IClipboard Clipboard { get; set; }
+
+    /// <summary>The input of the current frame (empty before the first).</summary>
+    public InputFrame LastInput { get; private set; } = new();
+
+    public Vector2 PointerPosition => LastInput.PointerPosition;
+
+    /// <summary>The widget under the pointer that would take a press now.</summary>
+    public Graphic? Hovered => pointer.Hovered;
+
+    public IKeyboardFocusable? Focused => focused;
+
+    /// <summary>What a raw image without a texture shows: a soft gradient with a light disc, made on first use.</summary>
+    public UiTexture DefaultPicture => defaultPicture ??= DefaultPictureMaker.Make(Renderer, Theme);
+
+    /// <summary>Raised with the paths of files dropped on the window; they also wait in <see cref="TakeDroppedFiles"/>.</summary>
+    public event Action<IReadOnlyList<string>>? FilesDropped;
+
+    /// <summary>Input, then drawing.</summary>
+    public void Frame()
+    {
+        ProcessInput();
+        Draw();
+    }
+
+    public void ProcessInput()
+    {
+        LastInput = Input.Poll();
+        Prepass();
+        if (focused is Component fc && !fc.IsActiveAndAlive || focused is { CanTakeFocus: false }) SetFocus(null);
+        pointer.Process(LastInput);
+        ProcessKeyboard(LastInput);
+        if (LastInput.DroppedFiles.Count > 0)
+        {
+            var files = LastInput.DroppedFiles.ToArray();
+            foreach (var f in files) droppedFiles.Enqueue(f);
+            FilesDropped?.Invoke(files);
+        }
+    }
+
+    public void Draw()
+    {
+        Prepass();
+        Renderer.BeginFrame(Runtime.CanvasSize, Theme.Background);
+        foreach (var scene in Runtime.Scenes.All)
+        {
+            var roots = scene.Roots;
+            for (var i = 0; i < roots.Count; i++) DrawObject(roots[i], 1f);
+        }
+        Renderer.EndFrame();
+    }
+
+    /// <summary>Files dropped since the last call.</summary>
+    public IReadOnlyList<string> TakeDroppedFiles()
+    {
+        var files = droppedFiles.ToArray();
+        droppedFiles.Clear();
+        return files;
+    }
+
+    public void SetFocus(IKeyboardFocusable? target)
+    {
+        if (ReferenceEquals(target, focused)) return;
+        var old = focused;
+        focused = target;
+        old?.OnFocusLost();
+        target?.OnFocusGained();
+    }
+
+    /// <summary>The topmost graphic that takes the pointer at a canvas point, or null.</summary>
+    public Graphic? HitTest(Vector2 point)
+    {
+        Graphic? hit = null;
+        foreach (var scene in Runtime.Scenes.All)
+        {
+            var roots = scene.Roots;
+            for (var i = 0; i < roots.Count; i++) HitObject(roots[i], point, blocks: true, ref hit);
+        }
+        return hit;
+    }
+
+    /// <summary>Focusable widgets in hierarchy order (the order Tab walks).</summary>
+    public List<IKeyboardFocusable> FocusOrder()
+    {
+        var list = new List<IKeyboardFocusable>();
+        foreach (var scene in Runtime.Scenes.All)
+            foreach (var root in scene.Roots)
+                foreach (var obj in root.SelfAndDescendants())
+                {
+                    if (!obj.ActiveInHierarchy) continue;
+                    foreach (var c in obj.Components)
+                        if (c is IKeyboardFocusable { CanTakeFocus: true } f && c.IsActiveAndAlive) list.Add(f);
+                }
+        return list;
+    }
+
+    private void ProcessKeyboard(InputFrame input)
+    {
+        var tab = input.Keys.FindIndex(k => k.Key == UiKey.Tab);
+        if (tab >= 0)
+        {
+            var back = input.Keys[tab].Shift;
+            input.Keys.RemoveAll(k => k.Key == UiKey.Tab);
+            MoveFocus(back ? -1 : 1);
+        }
+        focused?.OnKeyboard(input);
+    }
+
+    private void MoveFocus(int direction)
+    {
+        var order = FocusOrder();
+        if (order.Count == 0) return;
+        var index = focused is null ? -1 : order.IndexOf(focused);
+        var next = index < 0
+            ? (direction > 0 ? 0 : order.Count - 1)
+            : ((index + direction) % order.Count + order.Count) % order.Count;
+        SetFocus(order[next]);
+    }
+
+    private void Prepass()
+    {
+        foreach (var scene in Runtime.Scenes.All)
+        {
+            var roots = scene.Roots;
+            for (var i = 0; i < roots.Count; i++) PrepareObject(roots[i]);
+        }
+    }
+
+    private static void PrepareObject(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is IUiPrepass p && components[i].IsCreated && !components[i].IsDestroyed) p.Prepare();
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++) PrepareObject(children[i]);
+    }
+
+    private void DrawObject(SceneObject obj, float alpha)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        var components = obj.Components;
+        Mask? mask = null;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed || !c.IsCreated) continue;
+            if (c is CanvasGroup group) alpha *= group.Alpha;
+            else if (c is Mask m) mask = m;
+        }
+        if (alpha <= 0f) return;
+
+        Rect rect = default;
+        var haveRect = false;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Graphic g || g.IsDestroyed || !g.IsCreated) continue;
+            if (!haveRect) { rect = obj.Rect.WorldRect; haveRect = true; }
+            drawContext.Alpha = alpha;
+            g.Draw(drawContext, rect);
+        }
+
+        var children = obj.Children;
+        if (children.Count == 0) return;
+        if (mask is null)
+        {
+            for (var i = 0; i < children.Count; i++) DrawObject(children[i], alpha);
+            return;
+        }
+        if (!haveRect) rect = obj.Rect.WorldRect;
+        Renderer.PushClip(rect);
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (mask.CullChildren && !Overlaps(child.Rect.WorldRect, rect)) continue;
+            DrawObject(child, alpha);
+        }
+        Renderer.PopClip();
+    }
+
+    private static void HitObject(SceneObject obj, Vector2 point, bool blocks, ref Graphic? hit)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        var components = obj.Components;
+        Mask? mask = null;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed || !c.IsCreated) continue;
+            if (c is CanvasGroup { BlocksPointerInput: false }) blocks = false;
+            else if (c is Mask m) mask = m;
+        }
+
+        Rect rect = default;
+        var haveRect = false;
+        if (blocks)
+        {
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not Graphic { RaycastTarget: true } g || g.IsDestroyed || !g.IsCreated) continue;
+                if (!haveRect) { rect = obj.Rect.WorldRect; haveRect = true; }
+                if (g.ContainsPoint(point, rect)) hit = g;
+            }
+        }
+
+        var children = obj.Children;
+        if (children.Count == 0) return;
+        if (mask is not null)
+        {
+            if (!haveRect) rect = obj.Rect.WorldRect;
+            if (!rect.Contains(point)) return; // nothing below a mask takes a point outside it
+        }
+        for (var i = 0; i < children.Count; i++) HitObject(children[i], point, blocks, ref hit);
+    }
+
+    private static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && a.XMax > b.X && a.Y < b.YMax && a.YMax > b.Y;
+
+    /// <summary>The first active component of type T on the object or its ancestors.</summary>
+    internal static T? FindUp<T>(SceneObject? start) where T : class
+    {
+        for (var o = start; o is not null; o = o.Parent)
+        {
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is T t && components[i].IsActiveAndAlive) return t;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,70 @@
+using Lingora.Engine.UI.Input;
+using Lingora.Engine.UI.Rendering;
+
+namespace Lingora.Engine.UI;
+
+/// <summary>The colours of a widget in each of its states.</summary>
+public readonly record struct StateColors(UiColor Normal, UiColor Hover, UiColor Pressed, UiColor Disabled)
+{
+    /// <summary>Hover a little lighter, pressed a little darker, disabled grey.</summary>
+    public static StateColors From(UiColor color, UiColor disabled) =>
+        new(color, color.Lighten(0.12f), color.Darken(0.12f), disabled);
+
+    public UiColor For(SelectionState state) => state switch
+    {
+        SelectionState.Hover => Hover,
+        SelectionState.Pressed => Pressed,
+        SelectionState.Disabled => Disabled,
+        _ => Normal,
+    };
+}
+
+/// <summary>
+/// A big rounded button with a raised edge that sinks when pressed. Its text is the first label below it.
+/// Listeners on <see cref="Clicked"/> run on a click while it is interactable.
+/// </summary>
+public sealed class Button : Selectable, IPointerClickHandler
+{
+    public UiEvent Clicked { get; } = new();
+
+    public StateColors Colors { get; set; } = StateColors.From(UiColor.Hex("#FF7A59"), UiColor.Hex("#C9CED6"));
+    public float CornerRadius { get; set; } = 28;
+
+    /// <summary>Height of the raised edge under the face.</summary>
+    public float Depth { get; set; } = 8;
+
+    public Label? Label => Owner.GetComponentInChildren<Label>(includeInactive: true);
+
+    public string Text
+    {
+        get => Label?.Text ?? "";
+        set { if (Label is { } label) label.Text = value; }
+    }
+
+    public void OnPointerClick(PointerEvent e)
+    {
+        if (IsInteractable()) Clicked.Invoke();
+    }
+
+    /// <summary>Clicks from code, as a tap would (nothing happens when not interactable).</summary>
+    public void Click()
+    {
+        if (IsInteractable()) Clicked.Invoke();
+    }
+
+    protected internal override void Draw(UiDrawContext context, Rect rect)
+    {
+        var state = State;
+        var face = Colors.For(state);
+        var sink = state == SelectionState.Pressed ? Depth * 0.75f : 0;
+        var faceRect = new Rect(rect.X, rect.Y + Depth - sink, rect.Width, rect.Height - Depth);
+        var edge = face.Darken(0.25f);
+        var r = context.Renderer;
+        if (Depth - sink > 0) r.FillRect(rect with { Height = rect.Height - sink }, context.Faded(edge), CornerRadius);
+        r.FillRect(faceRect, context.Faded(face), CornerRadius);
+        // a soft highlight across the top of the face
+        var shine = Shapes.Inset(faceRect, CornerRadius * 0.6f, faceRect.Height * 0.58f, CornerRadius * 0.6f, 8);
+        r.FillRect(shine, context.Faded(UiColor.White.WithAlpha(46)), shine.Height / 2);
+        if (Label is { } label) label.Rect.AnchoredPosition = label.Rect.AnchoredPosition with { Y = (Depth - sink) / 2 };
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Lingora.Engine.UI.Rendering;
+using Lingora.Engine.UI.Text;
+
+namespace Lingora.Engine.UI;
+
+public enum HorizontalAlign { Left, Center, Right }
+public enum VerticalAlign { Top, Middle, Bottom }
+
+/// <summary>Which of the theme's faces a label uses when it names no font of its own.</summary>
+public enum TextStyle { Body, Bold, Title }
+
+/// <summary>Text in the object's rectangle: a TTF face at any size, aligned, wrapped at words and at '\n'.</summary>
+public sealed class Label : Graphic
+{
+    private readonly List<TextLine> lines = new();
+    private (string Text, float Size, UiFont? Font, float Width, bool Wrap, IUiRenderer? Renderer) laidOut;
+
+    public Label() => RaycastTarget = false;
+
+    public string Text { get; set; } = "";
+    public float FontSize { get; set; } = 28;
+
+    /// <summary>Null: the theme's face for <see cref="Style"/>.</summary>
+    public UiFont? Font { get; set; }
+
+    public TextStyle Style { get; set; }
+
+    public HorizontalAlign Align { get; set; } = HorizontalAlign.Left;
+    public VerticalAlign VerticalAlign { get; set; } = VerticalAlign.Middle;
+    public bool Wrap { get; set; } = true;
+
+    /// <summary>Distance between baselines as a multiple of the font size.</summary>
+    public float LineSpacing { get; set; } = 1.25f;
+
+    /// <summary>The lines of the last layout (after a draw).</summary>
+    public IReadOnlyList<TextLine> Lines => lines;
+
+    protected internal override void Draw(UiDrawContext context, Rect rect)
+    {
+        if (Text.Length == 0) return;
+        var renderer = context.Renderer;
+        var font = Font ?? context.Theme.FontFor(Style);
+        LayOut(renderer, font, rect.Width);
+        var color = context.Faded(Color);
+        if (color.A == 0) return;
+
+        var lineHeight = FontSize * LineSpacing;
+        var total = (lines.Count - 1) * lineHeight + FontSize;
+        var top = VerticalAlign switch
+        {
+            VerticalAlign.Top => rect.YMax,
+            VerticalAlign.Bottom => rect.Y + total,
+            _ => rect.Y + (rect.Height + total) / 2,
+        };
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (line.Length == 0) continue;
+            var x = Align switch
+            {
+                HorizontalAlign.Center => rect.X + (rect.Width - line.Width) / 2,
+                HorizontalAlign.Right => rect.XMax - line.Width,
+                _ => rect.X,
+            };
+            var y = top - i * lineHeight;
+            renderer.DrawText(font, FontSize, Text.AsSpan(line.Start, line.Length), new Vector2(MathF.Round(x), MathF.Round(y)), color);
+        }
+    }
+
+    private void LayOut(IUiRenderer renderer, UiFont font, float width)
+    {
+        var key = (Text, FontSize, font, width, Wrap, renderer);
+        if (laidOut.Equals(key) && lines.Count > 0) return;
+        laidOut = key;
+        var size = FontSize;
+        TextLayout.Lines(Text, width, Wrap, span => renderer.MeasureText(font, size, span), lines);
+    }
+}
