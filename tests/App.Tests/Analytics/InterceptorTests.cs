@@ -1,3 +1,4 @@
+using Lingora.App.Tests.Support;
 using System.Text;
 using Lingora.App.Platform;
 using Lingora.App.Tests.Requests;
@@ -97,13 +98,13 @@ public class InterceptorTests : IDisposable
         f.GoOffline();
         answer = _ => new Reply(503, "down");
         foreach (var name in new[] { "RegisterStart", "PlayAudio", "ClosePage" }) Intercept(name);
-        Assert.Equal(3, f.Popups.QueuedCount);
+        Assert.Equal(3, f.Popups.Outstanding().Count);
 
         // still offline: the flush stops after the first attempt instead of queueing a popup per event
         var before = f.Server.Received.Count;
         f.Host.Runtime.SetFocus(false);
         Assert.Equal(before + 1, f.Server.Received.Count);
-        Assert.Equal(4, f.Popups.QueuedCount);
+        Assert.Equal(4, f.Popups.Outstanding().Count);
         f.Host.Runtime.SetFocus(true);
 
         f.GoOnline();

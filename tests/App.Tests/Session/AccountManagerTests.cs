@@ -16,7 +16,7 @@ public class AccountManagerTests : IDisposable
 
     private void SignInParent(string email, string code) =>
         world.Run(world.Accounts.TryLogin(email, code, false, reported.Add),
-            () => world.ActiveScene == "Main" || world.Popups.QueuedCount > 0);
+            () => world.ActiveScene == "Main" || world.Popups.Outstanding().Count > 0);
 
     [Fact]
     public void A_parent_signs_in_end_to_end_and_the_stored_token_opens_the_statistics_site()
@@ -52,7 +52,7 @@ public class AccountManagerTests : IDisposable
     {
         SignInParent(email, code);
 
-        var popup = Assert.Single(world.Popups.Waiting);
+        var popup = Assert.Single(world.Popups.Outstanding());
         Assert.Same(world.Accounts.serverErrorPopup, popup);
         Assert.Equal(popupText, popup.Description);
         Assert.Empty(reported);
@@ -70,7 +70,7 @@ public class AccountManagerTests : IDisposable
         Prefs.SetString(SessionKeys.LW_CODE, "ABCD-1234");
         world.Accounts.OnDataParentOK("{\"detail\":\"Las credenciales no se proveyeron.\"}");
         Assert.False(Prefs.HasKey(SessionKeys.LW_CODE));
-        Assert.Equal(2, world.Popups.QueuedCount);
+        Assert.Equal(2, world.Popups.Outstanding().Count);
     }
 
     [Theory]
@@ -88,11 +88,11 @@ public class AccountManagerTests : IDisposable
             Assert.Equal(1, Prefs.GetInt(SessionKeys.IS_TEACHER));
             Assert.False(Prefs.HasKey(SessionKeys.USER_MAIL));
             Assert.False(Prefs.HasKey(SessionKeys.CHILD_NAME));
-            Assert.Empty(world.Popups.Waiting);
+            Assert.Empty(world.Popups.Outstanding());
         }
         else
         {
-            Assert.Same(world.Accounts.teacherNotFoundPopup, Assert.Single(world.Popups.Waiting));
+            Assert.Same(world.Accounts.teacherNotFoundPopup, Assert.Single(world.Popups.Outstanding()));
             Assert.False(Prefs.HasKey(SessionKeys.LW_CODE));
         }
     }
@@ -103,6 +103,6 @@ public class AccountManagerTests : IDisposable
         world.Accounts.teachers_ActionExistURL = $"http://127.0.0.1:{Lingora.Engine.Tests.Net.LoopbackServer.UnusedPort()}/users.php{TeacherLookup.ExistsQuery}";
         world.Run(world.Accounts.TryLogin("profe.marta", "profe.marta", true, reported.Add));
         Assert.Equal(new[] { LoginState.Failed }, reported);
-        Assert.Empty(world.Popups.Waiting);
+        Assert.Empty(world.Popups.Outstanding());
     }
 }

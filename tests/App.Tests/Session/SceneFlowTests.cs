@@ -86,7 +86,7 @@ public class SceneFlowTests : IDisposable
         Assert.False(Prefs.HasKey(SessionKeys.LW_CODE));
         settings.ShowAbout();
 
-        var popups = world.Popups.Waiting.ToArray();
+        var popups = world.Popups.Outstanding();
         Assert.Equal(("Lingora Book", "Se ha cerrado sesión satisfactoriamente.", "OK", ""), (popups[0].Title, popups[0].Description, popups[0].GreenButtonText, popups[0].RedButtonText));
         Assert.Equal("Versión de la aplicación: " + AppInfo.Version, popups[1].Description);
         Assert.False(string.IsNullOrEmpty(AppInfo.Version));

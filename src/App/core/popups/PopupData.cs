@@ -1,4 +1,4 @@
-using Lingora.Engine.Core;
+using Lingora.Engine.UI;
 using Orvane.Utils;
 
 namespace Orvane.Services;
@@ -13,9 +13,9 @@ public class PopupData
     public string title = "";
     public string description = "";
     public string greenButtonText = "OK";
-    public EngineEvent? OnGreenButtonPressed;
+    public UiEvent? OnGreenButtonPressed;
     public string redButtonText = "CANCELAR";
-    public EngineEvent? OnRedButtonPressed;
+    public UiEvent? OnRedButtonPressed;
     public List<string?>? replacements;
 
     /// <summary>A record as screens configure it: "OK" and "CANCELAR" unless changed.</summary>
@@ -31,12 +31,14 @@ public class PopupData
         if (GreenButtonPressed is not null)
         {
             greenButtonText = "OK";
-            OnGreenButtonPressed = new EngineEvent(GreenButtonPressed);
+            OnGreenButtonPressed = new UiEvent();
+            OnGreenButtonPressed.AddListener(GreenButtonPressed);
         }
         if (RedButtonPressed is not null)
         {
             redButtonText = "CANCEL";
-            OnRedButtonPressed = new EngineEvent(RedButtonPressed);
+            OnRedButtonPressed = new UiEvent();
+            OnRedButtonPressed.AddListener(RedButtonPressed);
         }
     }
 

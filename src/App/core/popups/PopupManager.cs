@@ -1,14 +1,39 @@
 using Lingora.Engine.Core;
 using Lingora.Engine.Diagnostics;
+using Lingora.Engine.Tweening;
+using Lingora.Engine.UI;
 
 namespace Orvane.Services;
 
-/// <summary>Shows queued popups one at a time.</summary>
+/// <summary>
+/// Shows queued popups one at a time: a title, a body and up to two buttons, scaled and faded in
+/// and out. A button's callbacks run once the popup has gone.
+/// </summary>
 public class PopupManager : Component
 {
+    public SceneObject? popupsContainer;
+    public Label? descriptionText;
+    public Button? greenButton;
+    public Label? greenButtonText;
+    public Button? redButton;
+    public Label? redButtonText;
+    public Label? titleText;
+    public RectTransform? scalerContainer;
+    public CanvasGroup? alphaScaler;
+    public float showDuration = 1f;
+    public Ease showEase = Ease.OutBack;
+    public float hideDuration = 1f;
+    public Ease hideEase = Ease.InBack;
+
+    protected PopupData? currentPopup;
     protected readonly Queue<PopupData> popupsQueue = new();
+    protected bool isPressedGreen;
+    protected bool isPressedRed;
 
     public static PopupManager? Instance { get; private set; }
+
+    /// <summary>The record on screen (showing or hiding), or null.</summary>
+    public PopupData? CurrentPopup => currentPopup;
 
     public int QueuedCount => popupsQueue.Count;
 
@@ -17,6 +42,7 @@ public class PopupManager : Component
 
     public void QueuePopup(PopupData? data)
     {
+        // a missing record has nothing to show: say so and go on
         if (data is null)
         {
             Log.Warning("QueuePopup was given no popup record; nothing is queued.");
@@ -25,13 +51,89 @@ public class PopupManager : Component
         popupsQueue.Enqueue(data);
     }
 
+    /// <summary>Takes the popup away; without a button press no callback runs when it has gone.</summary>
+    public void Hide()
+    {
+        FinishAnimations();
+        if (scalerContainer is not null)
+        {
+            scalerContainer.LocalScale = System.Numerics.Vector3.One;
+            scalerContainer.ScaleTo(0f, hideDuration).SetEase(hideEase).OnComplete(PopupGone);
+        }
+        else PopupGone();
+        alphaScaler?.FadeTo(0f, hideDuration);
+    }
+
+    public void OnGreenPressed()
+    {
+        if (isPressedGreen || isPressedRed) return;
+        isPressedGreen = true;
+        Hide();
+    }
+
+    public void OnRedPressed()
+    {
+        if (isPressedGreen || isPressedRed) return;
+        isPressedRed = true;
+        Hide();
+    }
+
     protected override void OnCreated()
     {
         Instance ??= this;
+        greenButton?.Clicked.AddListener(OnGreenPressed);
+        redButton?.Clicked.AddListener(OnRedPressed);
+        if (alphaScaler is not null) alphaScaler.Alpha = 0f;
+        popupsContainer?.SetActive(false);
+        if (scalerContainer is not null) scalerContainer.LocalScale = System.Numerics.Vector3.Zero;
+    }
+
+    protected override void OnFrame()
+    {
+        if (currentPopup is null && popupsQueue.Count > 0) ShowNext();
     }
 
     protected override void OnDestroyed()
     {
         if (Instance == this) Instance = null;
+        greenButton?.Clicked.RemoveListener(OnGreenPressed);
+        redButton?.Clicked.RemoveListener(OnRedPressed);
+    }
+
+    private void ShowNext()
+    {
+        var popup = popupsQueue.Dequeue();
+        currentPopup = popup;
+        if (titleText is not null) titleText.Text = popup.Title;
+        if (descriptionText is not null) descriptionText.Text = popup.Description;
+        greenButton?.Owner.SetActive(!string.IsNullOrEmpty(popup.GreenButtonText));
+        redButton?.Owner.SetActive(!string.IsNullOrEmpty(popup.RedButtonText));
+        if (greenButtonText is not null) greenButtonText.Text = popup.GreenButtonText ?? "";
+        if (redButtonText is not null) redButtonText.Text = popup.RedButtonText ?? "";
+        isPressedGreen = isPressedRed = false;
+
+        FinishAnimations();
+        popupsContainer?.SetActive(true);
+        if (scalerContainer is not null)
+        {
+            scalerContainer.LocalScale = System.Numerics.Vector3.Zero;
+            scalerContainer.ScaleTo(1f, showDuration).SetEase(showEase);
+        }
+        alphaScaler?.FadeTo(1f, showDuration);
+    }
+
+    private void FinishAnimations()
+    {
+        if (alphaScaler is not null) Runtime.Tweens.CompleteAll(alphaScaler);
+        scalerContainer?.CompleteTweens();
+    }
+
+    private void PopupGone()
+    {
+        popupsContainer?.SetActive(false);
+        var popup = currentPopup;
+        if (isPressedGreen) popup?.OnGreenPressed();
+        else if (isPressedRed) popup?.OnRedPressed();
+        currentPopup = null;
     }
 }

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Lingora.Engine.Core;
+using Lingora.Engine.UI;
+using Lingora.Engine.UI.Rendering;
+
+namespace Orvane.Services;
+
+/// <summary>
+/// Builds the popup presenter: a friendly rounded box over a dimmed screen, with a title, a
+/// multi-line body and a green and a red button, wired into a <see cref="PopupManager"/>.
+/// </summary>
+public static class PopupView
+{
+    public const float DefaultDuration = 0.35f;
+
+    public static PopupManager Build(SceneObject parent, UiTheme theme)
+    {
+        var ui = new UiFactory(theme);
+        var root = UiFactory.Child(parent, "Popups");
+        var container = UiFactory.Child(root, "PopupsContainer");
+        var group = container.AddComponent<CanvasGroup>();
+        ui.Panel(container, "Dim", new UiColor(45, 48, 71, 150));
+
+        var box = ui.Card(container, "Box");
+        box.Rect.Place(anchor: new Vector2(0.5f, 0.5f), size: new Vector2(760, 440), anchoredPosition: Vector2.Zero);
+        var title = ui.Label(box.Owner, "Title", "", 44, TextStyle.Title, theme.Grape);
+        title.Align = HorizontalAlign.Center;
+        title.Rect.Place(anchor: new Vector2(0.5f, 1f), size: new Vector2(680, 70), anchoredPosition: new Vector2(0, -36));
+        var body = ui.Label(box.Owner, "Description", "", 30);
+        body.Align = HorizontalAlign.Center;
+        body.Rect.Stretch(left: 48, bottom: 140, right: 48, top: 110);
+
+        var green = ui.Button(box.Owner, "GreenButton", "OK", theme.Success);
+        green.Rect.Place(anchor: new Vector2(0.5f, 0f), size: new Vector2(280, 96), anchoredPosition: new Vector2(-160, 36), pivot: new Vector2(0.5f, 0f));
+        var red = ui.Button(box.Owner, "RedButton", "CANCELAR", theme.Primary);
+        red.Rect.Place(anchor: new Vector2(0.5f, 0f), size: new Vector2(280, 96), anchoredPosition: new Vector2(160, 36), pivot: new Vector2(0.5f, 0f));
+
+        var manager = root.AddComponent(new PopupManager
+        {
+            popupsContainer = container,
+            titleText = title,
+            descriptionText = body,
+            greenButton = green,
+            greenButtonText = green.Label,
+            redButton = red,
+            redButtonText = red.Label,
+            scalerContainer = box.Rect,
+            alphaScaler = group,
+            showDuration = DefaultDuration,
+            hideDuration = DefaultDuration,
+        });
+        root.AddComponent(new PopupButtonsLayout { green = green, red = red });
+        return manager;
+    }
+}
+
+/// <summary>Keeps the popup's buttons side by side, or a lone one in the middle.</summary>
+public sealed class PopupButtonsLayout : Component
+{
+    public const float Spread = 160f;
+
+    public Button? green;
+    public Button? red;
+
+    protected override void OnFrame()
+    {
+        if (green is null || red is null) return;
+        var both = green.Owner.ActiveSelf && red.Owner.ActiveSelf;
+        Place(green, both ? -Spread : 0);
+        Place(red, both ? Spread : 0);
+    }
+
+    private static void Place(Button button, float x)
+    {
+        var position = button.Rect.AnchoredPosition;
+        if (position.X != x) button.Rect.AnchoredPosition = new Vector2(x, position.Y);
+    }
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Lingora.Engine.Diagnostics;
+using Lingora.Engine.UI;
+using Lingora.Engine.UI.Driving;
+using Orvane.Services;
+
+namespace Lingora.App.Tests.Popups;
+
+public class PopupManagerTests : IDisposable
+{
+    private readonly AppEnvironment env = new();
+    private readonly UiDriver ui = UiDriver.CreateHeadless(new Lingora.Engine.Loop.HeadlessHost(delta: 0.05f));
+    private PopupManager popups = null!;
+
+    public PopupManagerTests()
+    {
+        ui.Runtime.Scenes.Register("Screen", s =>
+        {
+            var canvas = s.CreateObject("Canvas");
+            new UiFactory(ui.Ui.Theme).Button(canvas, "Behind", "Detrás").Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(200, 80), Vector2.Zero);
+            popups = PopupView.Build(canvas, ui.Ui.Theme);
+        });
+        ui.Runtime.Scenes.Load("Screen");
+        ui.Step();
+    }
+
+    public void Dispose()
+    {
+        ui.Runtime.Destroy(popups.Owner);
+        ui.Step();
+        env.Dispose();
+    }
+
+    private const string Box = "Canvas/Popups/PopupsContainer/Box/";
+
+    private bool Visible(string name) => ui.Find(name == "PopupsContainer" ? "Canvas/Popups/PopupsContainer" : Box + name).ActiveInHierarchy;
+
+    private string Read(string name) => ui.ReadLabel(Box + name);
+
+    /// <summary>Steps until the popup on screen has fully come up.</summary>
+    private void UntilShown() => Assert.True(ui.StepUntil(() => popups.CurrentPopup is not null && !ui.Runtime.Tweens.IsTweening(popups.scalerContainer!)));
+
+    private void UntilGone() => Assert.True(ui.StepUntil(() => popups.CurrentPopup is null));
+
+    [Fact]
+    public void A_code_built_error_shows_its_filled_body_and_one_OK_whose_callback_runs_after_the_popup_has_gone()
+    {
+        var calls = 0;
+        var record = new PopupData("Error", "{0}", () => calls++);
+        record.SetReplacements(new List<string?> { "Sin conexión" });
+        popups.QueuePopup(record);
+        Assert.False(Visible("PopupsContainer"));
+        UntilShown();
+
+        Assert.Equal(("Error", "Sin conexión"), (Read("Title"), Read("Description")));
+        Assert.True(Visible("GreenButton"));
+        Assert.False(Visible("RedButton"));
+        Assert.Equal("OK", Read("GreenButton/Label"));
+
+        ui.Click(Box + "GreenButton");
+        ui.Click(Box + "GreenButton");
+        Assert.Equal(0, calls);
+        UntilGone();
+        Assert.Equal(1, calls);
+        Assert.False(Visible("PopupsContainer"));
+    }
+
+    [Fact]
+    public void Records_come_up_one_at_a_time_in_order_and_changes_made_while_waiting_are_shown()
+    {
+        var first = new PopupData("Uno", "primero", () => { });
+        var second = new PopupData("Dos", "{0}", () => { }, () => { });
+        popups.QueuePopup(first);
+        popups.QueuePopup(second);
+        popups.QueuePopup(first);
+        second.SetReplacements(new List<string?> { "cambiado" });
+        UntilShown();
+        Assert.Same(first, popups.CurrentPopup);
+
+        ui.Click(Box + "GreenButton");
+        UntilGone();
+        Assert.Equal(2, popups.QueuedCount);
+        ui.Step();
+        Assert.Same(second, popups.CurrentPopup);
+        UntilShown();
+        Assert.Equal("cambiado", Read("Description"));
+        Assert.Equal("CANCEL", Read("RedButton/Label"));
+
+        popups.Hide();
+        UntilGone();
+        ui.Step();
+        Assert.Same(first, popups.CurrentPopup);
+    }
+
+    [Fact]
+    public void Only_the_first_button_pressed_counts()
+    {
+        var log = new List<string>();
+        var record = new PopupData("¿Salir?", "¿Seguro?", () => log.Add("green"), () => log.Add("red"));
+        record.OnRedButtonPressedOverride = () => log.Add("red override");
+        popups.QueuePopup(record);
+        UntilShown();
+        ui.Click(Box + "RedButton");
+        ui.Click(Box + "GreenButton");
+        UntilGone();
+        Assert.Equal(new[] { "red override", "red" }, log);
+    }
+
+    [Fact]
+    public void A_loading_popup_has_no_buttons_and_goes_only_when_hidden_without_callbacks()
+    {
+        var loading = new PopupData { title = "Cargando", description = "Un momento…", greenButtonText = "", redButtonText = "" };
+        var pressed = false;
+        loading.OnGreenButtonPressedOverride = () => pressed = true;
+        popups.QueuePopup(loading);
+        ui.Step(3);
+
+        // hidden while the show still runs: the show finishes at once and the whole hide follows
+        popups.Hide();
+        Assert.Equal(Vector3.One, popups.scalerContainer!.LocalScale);
+        Assert.False(Visible("GreenButton") || Visible("RedButton"));
+        UntilGone();
+        Assert.False(pressed);
+        Assert.False(Visible("PopupsContainer"));
+
+        popups.Hide();
+        UntilGone();
+        Assert.False(Visible("PopupsContainer"));
+    }
+
+    [Fact]
+    public void The_dimmed_popup_takes_the_taps_meant_for_what_lies_below()
+    {
+        var behind = 0;
+        ui.Get<Button>("Behind").Clicked.AddListener(() => behind++);
+        ui.Click("Behind");
+        popups.QueuePopup(new PopupData("Aviso", "Arriba", () => { }));
+        UntilShown();
+        ui.Click("Behind");
+        Assert.Equal(1, behind);
+    }
+
+    [Fact]
+    public void An_absent_record_is_refused_with_a_warning()
+    {
+        popups.QueuePopup(null);
+        Assert.Equal(0, popups.QueuedCount);
+        Assert.Contains(env.Lines(LogLevel.Warning), l => l.Contains("no popup record"));
+    }
+}
