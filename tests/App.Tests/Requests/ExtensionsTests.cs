@@ -51,3 +51,28 @@ public class ExtensionsTests
     public void Credential_fields_are_masked_at_any_depth_and_in_text_that_is_not_json(string text, string expected) =>
         Assert.Equal(expected, CredentialMask.Apply(text));
 }
+
+public class VisibilityTests
+{
+    [Theory]
+    // canvas 1280x720 shown in a 1280x720 window, then letterboxed into 1920x1200
+    [InlineData(100, 100, 200, 100, 1280, 720, true, true)]
+    [InlineData(1200, 600, 200, 200, 1280, 720, true, false)]
+    [InlineData(1280, 100, 50, 50, 1280, 720, false, false)]
+    [InlineData(-50, 650, 100, 100, 1920, 1200, true, false)]
+    public void Corners_are_counted_on_the_screen_lower_edges_in_upper_edges_out(
+        float x, float y, float w, float h, float screenW, float screenH, bool visible, bool fully)
+    {
+        var host = new Lingora.Engine.Loop.HeadlessHost();
+        Lingora.Engine.Core.SceneObject? box = null;
+        host.Runtime.Scenes.Register("S", s =>
+        {
+            box = s.CreateObject("Box");
+            box.Rect.Place(anchor: System.Numerics.Vector2.Zero, size: new(w, h), anchoredPosition: new(x, y), pivot: System.Numerics.Vector2.Zero);
+        });
+        host.Runtime.Scenes.Load("S");
+        host.Step();
+        var camera = new Orvane.Utils.ScreenCamera(host.Runtime.CanvasSize, screenW, screenH);
+        Assert.Equal((visible, fully), (Orvane.Utils.OrvaneExtensionsMethods.IsVisibleFrom(box!.Rect, camera), Orvane.Utils.OrvaneExtensionsMethods.IsFullyVisibleFrom(box.Rect, camera)));
+    }
+}
