@@ -59,6 +59,7 @@ public class InjectorTests : IDisposable
         Assert.Same(spare.GetComponent<SceneLoader>(), screen!.loader);
         Assert.Same(spare.GetComponent<SceneLoader>(), screen.byProperty);
         Assert.Same(own, preset!.loader);
+        Assert.Null(screen.notMarked);
         Assert.Equal(1, screen.postInjects);
     }
 
@@ -115,10 +116,12 @@ public class InjectorTests : IDisposable
         [Inject(InjectType.PersistentSingletonInGO)]
         public SceneLoader? loader;
 
+#pragma warning disable CS0649 // only the injector writes these
         [Inject]
         private SceneLoader? property;
 
         public SceneLoader? notMarked;
+#pragma warning restore CS0649
         public SceneObject?[]? providers;
         public int postInjects;
 

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Lingora.App.Platform;
+using Lingora.Engine.Core;
+using Lingora.Engine.Scenes;
+using Lingora.Engine.UI;
+using Lingora.Engine.UI.Navigation;
+using Orvane.Services;
+using QLX.Backend.Detail;
+using QLX.UI.Detail;
+
+namespace QLX.Home.Detail;
+
+/// <summary>Sign-in for parents and teachers, and the parents' profile completion.</summary>
+public static class LoginSceneBuilder
+{
+    public static void Build(Scene scene)
+    {
+        var kit = new SceneKit(scene.Runtime);
+        var canvas = kit.Canvas(scene);
+        kit.Header(canvas, "¡Hola!", "Entra para ver las clases, canciones y libros", kit.Theme.Secondary);
+
+        var parentsTab = kit.Button(canvas, "Parents tab", "Mamá o papá", kit.Theme.Sunny, new Vector2(1, 1), new Vector2(250, 76), new Vector2(-420, -66));
+        var teachersTab = kit.Button(canvas, "Teachers tab", "Profe", kit.Theme.Grape, new Vector2(1, 1), new Vector2(200, 76), new Vector2(-170, -66));
+        var parents = ParentsSignIn(kit, canvas);
+        parents.uiRegister = ParentsProfile(kit, canvas);
+        TeachersSignIn(kit, canvas);
+        TeachersSignedIn(kit, canvas);
+
+        var teacherDevice = AppPlatform.Preferences.GetInt(SessionKeys.IS_TEACHER, 0) == 1;
+        foreach (var element in canvas.GetComponentsInChildren<NavigationElement>(includeInactive: true))
+            element.Owner.SetActive(element.Owner.Name == (teacherDevice ? UIUserManagement.TeachersSignIn : UIUserManagement.ParentsSignIn));
+
+        var navigator = new UiNavigator(scene.Runtime);
+        parentsTab.Clicked.AddListener(() => navigator.ShowOnly(UIUserManagement.Category, UIUserManagement.ParentsSignIn));
+        teachersTab.Clicked.AddListener(() => navigator.ShowOnly(UIUserManagement.Category, UIUserManagement.TeachersSignIn));
+    }
+
+    private static SceneObject Panel(SceneObject canvas, string name)
+    {
+        var panel = UiFactory.Child(canvas, name);
+        panel.Rect.OffsetMax = new Vector2(0, -132);
+        panel.AddComponent(new NavigationElement { Category = UIUserManagement.Category });
+        return panel;
+    }
+
+    private static UIUserManagement ParentsSignIn(SceneKit kit, SceneObject canvas)
+    {
+        var panel = Panel(canvas, UIUserManagement.ParentsSignIn);
+        var card = kit.Card(panel, "Card", new Vector2(660, 470), Vector2.Zero).Owner;
+        var mail = kit.Field(card, "Email", "Correo electrónico", "mamá@ejemplo.com", 0);
+        var code = kit.Field(card, "Code", "Código del libro", "ABCD-1234", 1);
+        var enter = kit.Button(card, "Sign in", "Entrar", kit.Theme.Success, new Vector2(0.5f, 0), new Vector2(300, 96), new Vector2(0, 126));
+        var profile = kit.Button(card, "Complete profile", "Completar mi perfil", kit.Theme.Grape, new Vector2(0.5f, 0), new Vector2(360, 70), new Vector2(0, 50));
+        profile.Label!.FontSize = 26;
+
+        var form = card.AddComponent(new UIUserManagement { isTeacher = false, userField = mail, passField = code });
+        form.errorEmptyUserPopup.description = "Por favor escribe tu correo electrónico.";
+        form.errorEmptyPassPopup.description = "Por favor escribe el código de tu libro.";
+        card.AddComponent(new Form { SubmitButton = enter });
+        enter.Clicked.AddListener(form.TryLogin);
+        // the sign-in flows never report a new device, so the profile has a way in of its own
+        profile.Clicked.AddListener(() => form.OnLoginEnded(LoginState.NewDevice));
+        return form;
+    }
+
+    private static UIUserRegister ParentsProfile(SceneKit kit, SceneObject canvas)
+    {
+        var panel = Panel(canvas, UIUserManagement.ParentsProfile);
+        var card = kit.Card(panel, "Card", new Vector2(1200, 560), new Vector2(0, -6)).Owner;
+        var code = kit.Field(card, "Code", "Código del libro", "ABCD-1234", 0, 0, 3, 24);
+        var mail = kit.Field(card, "Email", "Tu correo", "mamá@ejemplo.com", 0, 1, 3, 24);
+        var phone = kit.Field(card, "Phone", "Teléfono (opcional)", "600 000 000", 0, 2, 3, 24);
+        var childFirst = kit.Field(card, "Child first name", "Nombre de tu hijo", "Lucía", 1, 0, 3, 24);
+        var childLast = kit.Field(card, "Child last name", "Apellido de tu hijo", "García", 1, 1, 3, 24);
+        var school = kit.Field(card, "School", "Colegio (opcional)", "Colegio Sol", 1, 2, 3, 24);
+        var parentFirst = kit.Field(card, "Parent first name", "Tu nombre", "Ana", 2, 0, 3, 24);
+        var parentLast = kit.Field(card, "Parent last name", "Tu apellido", "López", 2, 1, 3, 24);
+        var terms = kit.Ui.Toggle(card, "Terms", "Acepto las condiciones de uso");
+        terms.Rect.Place(anchor: new Vector2(0, 0), size: new Vector2(560, 56), anchoredPosition: new Vector2(32, 130), pivot: Vector2.Zero);
+        var send = kit.Button(card, "Send", "Enviar", kit.Theme.Success, new Vector2(1, 0), new Vector2(260, 96), new Vector2(-162, 64));
+        var back = kit.Button(card, "Back", "Volver", kit.Theme.Disabled.Darken(0.2f), new Vector2(1, 0), new Vector2(220, 96), new Vector2(-430, 64));
+
+        // the book's code is shown read-only and is also what is sent
+        var form = card.AddComponent(new UIUserRegister
+        {
+            codeInputField = code,
+            activationCodeInputField = code,
+            mailInputField = mail,
+            phoneInputField = phone,
+            childFirstNameInputField = childFirst,
+            childLastNameInputField = childLast,
+            schoolInputField = school,
+            parentNameInputField = parentFirst,
+            parentLastNameInputField = parentLast,
+            termsToggle = terms,
+        });
+        send.Clicked.AddListener(form.TryUpdateUser);
+        back.Clicked.AddListener(() => new UiNavigator(card.Runtime!).ShowOnly(UIUserManagement.Category, UIUserManagement.ParentsSignIn));
+        return form;
+    }
+
+    private static UIUserManagement TeachersSignIn(SceneKit kit, SceneObject canvas)
+    {
+        var panel = Panel(canvas, UIUserManagement.TeachersSignIn);
+        var card = kit.Card(panel, "Card", new Vector2(660, 420), Vector2.Zero).Owner;
+        var name = kit.Field(card, "Name", "Tu nombre", "Marta", 0);
+        var user = kit.Field(card, "User", "Tu usuario de profe", "profe.marta", 1);
+        var enter = kit.Button(card, "Sign in", "Entrar", kit.Theme.Grape, new Vector2(0.5f, 0), new Vector2(300, 96), new Vector2(0, 80));
+        var form = card.AddComponent(new UIUserManagement { isTeacher = true, userField = name, passField = user });
+        form.errorEmptyUserPopup.description = "Por favor escribe tu nombre.";
+        form.errorEmptyPassPopup.description = "Por favor escribe tu usuario de profe.";
+        card.AddComponent(new Form { SubmitButton = enter });
+        enter.Clicked.AddListener(form.TryLogin);
+        return form;
+    }
+
+    private static void TeachersSignedIn(SceneKit kit, SceneObject canvas)
+    {
+        var panel = Panel(canvas, UIUserManagement.TeachersSignedIn);
+        var card = kit.Card(panel, "Card", new Vector2(760, 420), Vector2.Zero).Owner;
+        var hello = kit.Ui.Label(card, "Hello", "¡Hola, profe!", 48, TextStyle.Title, kit.Theme.Grape);
+        hello.Align = HorizontalAlign.Center;
+        hello.Rect.Place(anchor: new Vector2(0.5f, 1), size: new Vector2(680, 70), anchoredPosition: new Vector2(0, -40));
+        var text = kit.Ui.Label(card, "Text", "Aquí tienes el material para tu clase.", 30);
+        text.Align = HorizontalAlign.Center;
+        text.Rect.Place(anchor: new Vector2(0.5f, 1), size: new Vector2(680, 60), anchoredPosition: new Vector2(0, -130));
+        var downloads = kit.Button(card, "Downloads", "Descargas", kit.Theme.Secondary, new Vector2(0.5f, 0), new Vector2(300, 96), new Vector2(-170, 90));
+        var signOut = kit.Button(card, "Sign out", "Cerrar sesión", kit.Theme.Primary, new Vector2(0.5f, 0), new Vector2(300, 96), new Vector2(170, 90));
+        var soon = card.AddComponent(new SimplePopupEnqueuer { popup = MainSceneBuilder.ComingSoon() });
+        downloads.Clicked.AddListener(soon.Queue);
+        var logout = card.AddComponent<UILogoutManagement>();
+        signOut.Clicked.AddListener(logout.Logout);
+    }
+}

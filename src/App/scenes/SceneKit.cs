@@ -1,0 +1,80 @@
+using System.Numerics;
+using Lingora.Engine.Core;
+using Lingora.Engine.Scenes;
+using Lingora.Engine.UI;
+using Lingora.Engine.UI.Navigation;
+using Lingora.Engine.UI.Rendering;
+
+namespace QLX.Home.Detail;
+
+/// <summary>The pieces every screen is made of, so that all screens look alike.</summary>
+public sealed class SceneKit
+{
+    public SceneKit(Runtime runtime)
+    {
+        Theme = UiSystem.Of(runtime)?.Theme ?? new UiTheme();
+        Ui = new UiFactory(Theme);
+    }
+
+    public UiTheme Theme { get; }
+    public UiFactory Ui { get; }
+
+    /// <summary>A root covering the canvas, painted with the app's background.</summary>
+    public SceneObject Canvas(Scene scene, string name = "Canvas")
+    {
+        var canvas = scene.CreateObject(name);
+        canvas.Rect.Stretch();
+        Ui.Panel(canvas, "Background", Theme.Background);
+        return canvas;
+    }
+
+    /// <summary>The coloured band at the top with a big title and a line under it.</summary>
+    public void Header(SceneObject canvas, string title, string subtitle, UiColor color)
+    {
+        var band = Ui.Panel(canvas, "Header", color, 0);
+        band.Rect.AnchorMin = new Vector2(0, 1);
+        band.Rect.AnchorMax = new Vector2(1, 1);
+        band.Rect.OffsetMin = new Vector2(0, -132);
+        band.Rect.OffsetMax = Vector2.Zero;
+        var titleLabel = Ui.Label(band.Owner, "Title", title, 58, TextStyle.Title, UiColor.White);
+        titleLabel.Rect.Stretch(left: 48, bottom: 44, right: 48, top: 10);
+        var subtitleLabel = Ui.Label(band.Owner, "Subtitle", subtitle, 26, TextStyle.Bold, UiColor.White.Fade(0.9f));
+        subtitleLabel.Rect.Stretch(left: 50, bottom: 10, right: 48, top: 88);
+    }
+
+    /// <summary>A white card placed by its centre.</summary>
+    public Panel Card(SceneObject parent, string name, Vector2 size, Vector2 offset)
+    {
+        var card = Ui.Card(parent, name);
+        card.Rect.Place(anchor: new Vector2(0.5f, 0.5f), size: size, anchoredPosition: offset);
+        return card;
+    }
+
+    /// <summary>A caption above an input field, at a row of a card (row 0 at the top).</summary>
+    public InputField Field(SceneObject card, string name, string caption, string placeholder, int row, int column = 0, int columns = 1, float top = 30)
+    {
+        var cardWidth = card.Rect.Width;
+        var width = (cardWidth - 64 - (columns - 1) * 28) / columns;
+        var x = 32 + column * (width + 28);
+        var y = -(top + row * 118);
+        var label = Ui.Label(card, name + " caption", caption, 24, TextStyle.Bold, Theme.MutedText);
+        label.Rect.Place(anchor: new Vector2(0, 1), size: new Vector2(width, 34), anchoredPosition: new Vector2(x, y), pivot: new Vector2(0, 1));
+        var field = Ui.InputField(card, name, placeholder);
+        field.Rect.Place(anchor: new Vector2(0, 1), size: new Vector2(width, 72), anchoredPosition: new Vector2(x, y - 36), pivot: new Vector2(0, 1));
+        return field;
+    }
+
+    public Button Button(SceneObject parent, string name, string text, UiColor color, Vector2 anchor, Vector2 size, Vector2 offset)
+    {
+        var button = Ui.Button(parent, name, text, color);
+        button.Rect.Place(anchor: anchor, size: size, anchoredPosition: offset);
+        return button;
+    }
+
+    /// <summary>Makes an object a named element of a navigation category.</summary>
+    public static T Element<T>(T component, string category) where T : Component
+    {
+        component.Owner.AddComponent(new NavigationElement { Category = category });
+        return component;
+    }
+}

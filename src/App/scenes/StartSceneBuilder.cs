@@ -1,0 +1,42 @@
+using System.Numerics;
+using Lingora.Engine.Scenes;
+using Lingora.Engine.UI;
+using Lingora.Engine.UI.Rendering;
+using Orvane.Analytics;
+using Orvane.Services;
+using QLX.Attributes.Injector;
+using QLX.Backend.Detail;
+
+namespace QLX.Home.Detail;
+
+/// <summary>The persistent services, a short splash, then the sign-in screens.</summary>
+public static class StartSceneBuilder
+{
+    public const string ServicesName = "Services";
+
+    public static void Build(Scene scene)
+    {
+        var kit = new SceneKit(scene.Runtime);
+        var canvas = kit.Canvas(scene);
+        kit.Ui.Panel(canvas, "Splash", kit.Theme.Secondary);
+        var title = kit.Ui.Label(canvas, "Logo", "Lingora", 120, TextStyle.Title, UiColor.White);
+        title.Align = HorizontalAlign.Center;
+        title.Rect.Place(anchor: new Vector2(0.5f, 0.55f), size: new Vector2(900, 160), anchoredPosition: Vector2.Zero);
+        var tagline = kit.Ui.Label(canvas, "Tagline", "¡Aprende inglés jugando!", 36, TextStyle.Bold, kit.Theme.Sunny);
+        tagline.Align = HorizontalAlign.Center;
+        tagline.Rect.Place(anchor: new Vector2(0.5f, 0.4f), size: new Vector2(900, 60), anchoredPosition: Vector2.Zero);
+        canvas.AddComponent<StartScene>();
+        canvas.AddComponent<StartupFlow>();
+
+        // the first of these lives for the whole process; later copies remove themselves
+        var services = scene.CreateObject(ServicesName);
+        services.Rect.Stretch();
+        services.AddComponent<ObjectPersister>();
+        services.AddComponent<AccountManager>();
+        services.AddComponent<SceneLoader>();
+        services.AddComponent<OrientationManager>();
+        services.AddComponent<AnalyticsInterceptorComplement>();
+        services.AddComponent<Injector>().persistentSingletons.Add(services);
+        PopupView.Build(services, kit.Theme);
+    }
+}

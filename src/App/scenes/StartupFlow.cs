@@ -1,0 +1,23 @@
+using System.Collections;
+using Lingora.Engine.Core;
+using Lingora.Engine.Tasks;
+using QLX.Backend.Detail;
+
+namespace QLX.Home.Detail;
+
+/// <summary>
+/// After the splash, opens "Login": its form signs in by itself from the stored keys, and a parent
+/// sign-in never reports an outcome that a silent sign-in here could wait for.
+/// </summary>
+public class StartupFlow : Component
+{
+    public float splashSeconds = 1.5f;
+
+    protected override void OnFirstFrame() => StartTask(AfterSplash());
+
+    private IEnumerator AfterSplash()
+    {
+        yield return new WaitSeconds(splashSeconds);
+        SceneLoader.Instance?.LoadScene(AppScenes.Login);
+    }
+}

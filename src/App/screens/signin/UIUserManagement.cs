@@ -1,0 +1,100 @@
+using System.Collections;
+using Lingora.App.Platform;
+using Lingora.Engine.Core;
+using Lingora.Engine.UI;
+using Lingora.Engine.UI.Navigation;
+using Orvane.Analytics;
+using Orvane.Services;
+using QLX.Backend.Detail;
+using QLX.Home.Detail;
+
+namespace QLX.UI.Detail;
+
+/// <summary>The sign-in form of parents (e-mail and book code) or teachers (user name and password).</summary>
+public class UIUserManagement : Component
+{
+    public const string Category = "MainMenu";
+    public const string ParentsSignIn = "Parents 0";
+    public const string ParentsProfile = "Parents 1";
+    public const string TeachersSignIn = "Teachers 0";
+    public const string TeachersSignedIn = "Teachers 1";
+    public const string MainScene = "Main";
+
+    public bool isTeacher;
+    public InputField? userField;
+    public InputField? passField;
+    public PopupData loadingPopup = new() { title = "Un momento", description = "Estamos entrando…", greenButtonText = "", redButtonText = "" };
+    public PopupData errorEmptyUserPopup = new() { title = "Falta un dato", description = "Por favor escribe tu correo electrónico.", redButtonText = "" };
+    public PopupData errorEmptyPassPopup = new() { title = "Falta un dato", description = "Por favor escribe el código de tu libro.", redButtonText = "" };
+    public AccountManager? accountManager;
+    public UIUserRegister? uiRegister;
+    public bool isTryingLogin;
+
+    private string UserText => userField?.Text ?? "";
+    private string PassText => passField?.Text ?? "";
+
+    protected override void OnCreated()
+    {
+        // a form placed in a scene may already know its partners; a hidden profile panel cannot be found
+        accountManager ??= Runtime.FindFirst<AccountManager>();
+        uiRegister ??= Runtime.FindFirst<UIUserRegister>();
+    }
+
+    protected override void OnFirstFrame()
+    {
+        var prefs = AppPlatform.Preferences;
+        if (!prefs.HasKey(SessionKeys.USER_MAIL)) return;
+        userField?.SetTextWithoutNotify(prefs.GetString(SessionKeys.USER_MAIL, ""));
+        passField?.SetTextWithoutNotify(prefs.GetString(SessionKeys.LW_CODE, ""));
+        TryLogin();
+        PopupManager.Instance?.Hide();
+    }
+
+    public void TryLogin()
+    {
+        if (isTryingLogin) return;
+        if (UserText.Length == 0)
+        {
+            PopupManager.Instance?.QueuePopup(errorEmptyUserPopup);
+            return;
+        }
+        if (PassText.Length == 0)
+        {
+            PopupManager.Instance?.QueuePopup(errorEmptyPassPopup);
+            return;
+        }
+        StartTask(SignIn());
+    }
+
+    private IEnumerator SignIn()
+    {
+        isTryingLogin = true;
+        var signIn = new TaskWithResult(this, accountManager!.TryLogin(UserText, PassText, isTeacher, OnLoginEnded));
+        PopupManager.Instance?.QueuePopup(loadingPopup);
+        yield return signIn.task;
+        PopupManager.Instance?.Hide();
+        isTryingLogin = false;
+    }
+
+    public void OnLoginEnded(LoginState state)
+    {
+        var navigator = new UiNavigator(Runtime);
+        switch (state)
+        {
+            case LoginState.NewDevice:
+                navigator.Hide(ParentsSignIn, Category);
+                navigator.Show(ParentsProfile, Category);
+                uiRegister?.UpdateFields(UserText, PassText, accountManager!.KidData);
+                AnalyticsInterceptorBase.InterceptAnalytic("RegisterStart", new Dictionary<string, object?>());
+                break;
+            case LoginState.OK when isTeacher:
+                navigator.Hide(TeachersSignIn, Category);
+                navigator.Show(TeachersSignedIn, Category);
+                break;
+            case LoginState.OK:
+                navigator.Hide(ParentsSignIn, Category);
+                Runtime.Scenes.Load(MainScene);
+                break;
+        }
+    }
+}

@@ -1,0 +1,108 @@
+using Lingora.App.Platform;
+using Lingora.App.Tests.Support;
+using QLX.Backend.Detail;
+using QLX.Home.Detail;
+using QLX.UI.Detail;
+
+namespace Lingora.App.Tests.Screens;
+
+public class SignInFlowTests : IDisposable
+{
+    private readonly AppUi app = new();
+
+    public void Dispose() => app.Dispose();
+
+    [Fact]
+    public void A_parent_signs_in_through_the_form_and_is_signed_in_again_at_the_next_start()
+    {
+        Assert.Equal(AppScenes.Start, app.Scene);
+        app.SignInAsParent("ana@example.com", "ABCD-1234");
+        app.UntilPopupShown();
+        Assert.Equal("Estamos entrando…", app.PopupBody);
+
+        app.Until(() => app.Scene == AppScenes.Main && app.Ui.ReadLabel("Canvas/01Menu/Child name") == "Lucía", "the menu with the child's name");
+        app.UntilNoPopup();
+
+        app.Restart();
+        app.Until(() => app.Scene == AppScenes.Main, "the menu again, without typing");
+        app.Until(() => app.Ui.ReadLabel("Canvas/01Menu/Child name") == "Lucía", "the name again");
+    }
+
+    [Theory]
+    [InlineData("ana@example.com", "ZZZZ-0000", "Usuario o contraseña incorrectos.")]
+    [InlineData("ana", "ABCD-1234", "Ingrese un email válido")]
+    [InlineData("", "ABCD-1234", "Por favor escribe tu correo electrónico.")]
+    [InlineData("ana@example.com", "", "Por favor escribe el código de tu libro.")]
+    public void A_refused_or_incomplete_sign_in_explains_itself_and_stays_on_the_form(string email, string code, string message)
+    {
+        app.SignInAsParent(email, code);
+        app.Until(() => app.Popups.CurrentPopup?.Description == message, "the message " + message);
+        app.UntilPopupShown();
+        app.ClickPopupGreen();
+        app.UntilNoPopup();
+        Assert.Equal(AppScenes.Login, app.Scene);
+        Assert.True(app.IsShown(UIUserManagement.ParentsSignIn));
+    }
+
+    [Fact]
+    public void A_teacher_signs_in_and_sees_the_teachers_panel()
+    {
+        app.Until(() => app.Scene == AppScenes.Login, "the login screen");
+        app.Ui.Click("Canvas/Teachers tab");
+        Assert.True(app.IsShown(UIUserManagement.TeachersSignIn));
+        app.Ui.Type("Canvas/Teachers 0/Card/Name", "Marta");
+        app.Ui.Type("Canvas/Teachers 0/Card/User", "profe.marta");
+        app.Ui.Click("Canvas/Teachers 0/Card/Sign in");
+
+        app.Until(() => app.IsShown(UIUserManagement.TeachersSignedIn), "the teachers' panel");
+        Assert.False(app.IsShown(UIUserManagement.TeachersSignIn));
+        Assert.Equal(1, AppPlatform.Preferences.GetInt(SessionKeys.IS_TEACHER));
+    }
+
+    [Fact]
+    public void A_parent_completes_the_profile_with_a_new_book_and_reaches_the_decoder()
+    {
+        app.Until(() => app.Scene == AppScenes.Login, "the login screen");
+        app.Ui.Type("Canvas/Parents 0/Card/Email", "nueva@example.com");
+        app.Ui.Type("Canvas/Parents 0/Card/Code", "NUEVO-0001");
+        app.Ui.Click("Canvas/Parents 0/Card/Complete profile");
+        Assert.True(app.IsShown(UIUserManagement.ParentsProfile));
+
+        const string card = "Canvas/Parents 1/Card/";
+        Assert.Equal("NUEVO-0001", app.Ui.ReadLabel(card + "Code"));
+        Assert.Equal("nueva@example.com", app.Ui.ReadLabel(card + "Email"));
+        app.Ui.Click(card + "Send");
+        app.Until(() => app.Popups.CurrentPopup?.Description == "Por favor escribe el nombre de tu hijo.", "the first missing field");
+        app.UntilPopupShown();
+        app.ClickPopupGreen();
+        app.UntilNoPopup();
+
+        app.Ui.Type(card + "Child first name", "Íñigo");
+        app.Ui.Type(card + "Child last name", "Núñez");
+        app.Ui.Type(card + "Parent first name", "Begoña");
+        app.Ui.Type(card + "Parent last name", "Núñez");
+        app.Ui.Click(card + "Terms");
+        app.Ui.Click(card + "Send");
+
+        app.Until(() => app.Scene == AppScenes.Decoder, "the decoder scene");
+        Assert.Contains("RegisterStart", app.Ui.Runtime.FindFirst<Orvane.Analytics.AnalyticsInterceptorComplement>()!.Store!.GetAnalytics().Select(e => e.EventName));
+    }
+
+    [Fact]
+    public void Signing_out_from_the_settings_asks_first_and_returns_to_the_login_form()
+    {
+        app.SignInAsParent("pablo@example.com", "EFGH-5678");
+        app.Until(() => app.Scene == AppScenes.Main, "the menu");
+        app.UntilNoPopup();
+        Assert.Equal("Mateo", app.Ui.ReadLabel("Canvas/01Menu/Child name"));
+
+        app.Ui.Click("Canvas/01Menu/Settings");
+        Assert.True(app.IsShown(MainSceneBuilder.SettingsName));
+        Assert.False(app.IsShown(MainSceneBuilder.MenuName));
+        app.Ui.Click("Canvas/02Settings/Card/Sign out");
+        app.UntilPopupShown();
+        app.ClickPopupGreen();
+        app.Until(() => app.Scene == AppScenes.Login, "the login scene");
+        Assert.False(AppPlatform.Preferences.HasKey(SessionKeys.AUTH_TOKEN));
+    }
+}

@@ -1,0 +1,98 @@
+using Lingora.App.Platform;
+using Lingora.Backend;
+using Lingora.Desktop.Hosting;
+using Lingora.Engine.Loop;
+using Lingora.Engine.UI.Driving;
+using Lingora.Engine.UI.Navigation;
+using Orvane.Services;
+using QLX.Backend.Detail;
+using QLX.Home.Detail;
+
+namespace Lingora.App.Tests.Support;
+
+/// <summary>
+/// The whole app on the headless host, its real scenes driven through the UI, against a fresh
+/// reference backend on 127.0.0.1. <see cref="Restart"/> starts a new process-like runtime on the
+/// same data folder and backend.
+/// </summary>
+public sealed class AppUi : IDisposable
+{
+    public AppUi()
+    {
+        Backend = ReferenceBackend.StartAsync(new BackendOptions
+        {
+            DatabasePath = Path.Combine(Env.Root, "backend.db"),
+            ConfigureLogging = _ => { },
+        }).GetAwaiter().GetResult();
+        Start();
+    }
+
+    public AppEnvironment Env { get; } = new();
+    public RunningBackend Backend { get; }
+    public UiDriver Ui { get; private set; } = null!;
+    public string? Scene => Ui.Runtime.Scenes.Active?.Name;
+    public PopupManager Popups => PopupManager.Instance!;
+
+    public void Restart()
+    {
+        Stop();
+        AppPlatform.Preferences = new Lingora.Engine.Storage.PreferenceStore(AppPlatform.Preferences.Path);
+        Start();
+    }
+
+    /// <summary>Steps frames, pausing so that HTTP answers can arrive, until the condition holds.</summary>
+    public void Until(Func<bool> condition, string what)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException("never: " + what);
+            Ui.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Lets every popup on screen come up fully, so that its buttons take clicks.</summary>
+    public void UntilPopupShown() =>
+        Until(() => Popups.CurrentPopup is not null && !Ui.Runtime.Tweens.IsTweening(Popups.scalerContainer!), "a popup on screen");
+
+    public void UntilNoPopup() => Until(() => Popups.CurrentPopup is null && Popups.QueuedCount == 0, "no popup");
+
+    public bool IsShown(string element) => new UiNavigator(Ui.Runtime).IsShown(element);
+
+    public string PopupBody => Popups.CurrentPopup?.Description ?? "";
+
+    public void ClickPopupGreen() => Ui.Click("Services/Popups/PopupsContainer/Box/GreenButton");
+
+    public void SignInAsParent(string email, string code)
+    {
+        Until(() => Scene == AppScenes.Login, "the login screen");
+        Ui.Type("Canvas/Parents 0/Card/Email", email);
+        Ui.Type("Canvas/Parents 0/Card/Code", code);
+        Ui.Click("Canvas/Parents 0/Card/Sign in");
+    }
+
+    public void Dispose()
+    {
+        Stop();
+        Backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        Env.Dispose();
+    }
+
+    private void Start()
+    {
+        EmbeddedBackend.PointAt(AppPlatform.Settings, Backend);
+        AppPlatform.Settings.BlockingWait = TimeSpan.FromSeconds(10);
+        Ui = UiDriver.CreateHeadless(new HeadlessHost(delta: 1f / 30f));
+        AppScenes.Register(Ui.Runtime.Scenes);
+        Ui.Runtime.Scenes.Load(AppScenes.Start);
+        Ui.Step();
+    }
+
+    private void Stop()
+    {
+        // the services are process-wide singletons: a new runtime needs them gone
+        if (ObjectPersister.Instance is { } services) Ui.Runtime.Destroy(services.Owner);
+        Ui.Step();
+    }
+}
