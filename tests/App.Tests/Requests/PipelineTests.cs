@@ -66,7 +66,7 @@ public class PipelineTests : IDisposable
         f.SendAsync(request, calls.Add);
 
         Assert.Equal(new[] { "{\"detail\":\"No encontrado.\"}" }, calls);
-        Assert.Equal(0, f.Popups.Outstanding().Count);
+        Assert.Empty(f.Popups.Outstanding());
         var info = f.Env.Lines(LogLevel.Info).ToList();
         Assert.Contains($"Request: {request.RequestURL}, Response Code: [404] Response Text: \n{{\"detail\":\"No encontrado.\"}}", info);
         Assert.Contains($"Service {request.BaseURL}missing/ Error:\n{{\"detail\":\"No encontrado.\"}}\nHasInternetConnection? True", info);
@@ -83,7 +83,7 @@ public class PipelineTests : IDisposable
 
         Assert.Empty(calls);
         Assert.Equal(RequestOutcome.Offline, request.LastOutcome);
-        Assert.Equal(1, f.Popups.Outstanding().Count);
+        Assert.Single(f.Popups.Outstanding());
         Assert.Contains(f.Env.Lines(LogLevel.Info), l => l.EndsWith("\nHasInternetConnection? False"));
         var popup = request.serviceFailedPopupData;
         Assert.Equal(("Error", "Ha ocurrido un error intentando conectarte.\n Por favor verifica tu conexión a internet.", "OK", ""),
