@@ -41,6 +41,9 @@ public sealed class UiSystem
     public UiTheme Theme { get; set; }
     public IClipboard Clipboard { get; set; }
 
+    /// <summary>The window the UI is shown in; null when headless.</summary>
+    public IDesktopWindow? Window { get; set; }
+
     /// <summary>The input of the current frame (empty before the first).</summary>
     public InputFrame LastInput { get; private set; } = new();
 

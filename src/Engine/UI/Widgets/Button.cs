@@ -60,11 +60,16 @@ public sealed class Button : Selectable, IPointerClickHandler
         var faceRect = new Rect(rect.X, rect.Y + Depth - sink, rect.Width, rect.Height - Depth);
         var edge = face.Darken(0.25f);
         var r = context.Renderer;
-        if (Depth - sink > 0) r.FillRect(rect with { Height = rect.Height - sink }, context.Faded(edge), CornerRadius);
-        r.FillRect(faceRect, context.Faded(face), CornerRadius);
-        // a soft highlight across the top of the face
-        var shine = Shapes.Inset(faceRect, CornerRadius * 0.6f, faceRect.Height * 0.58f, CornerRadius * 0.6f, 8);
-        r.FillRect(shine, context.Faded(UiColor.White.WithAlpha(46)), shine.Height / 2);
+        var radius = MathF.Min(CornerRadius, MathF.Min(faceRect.Width, faceRect.Height) / 2);
+        // the edge's top hides behind the face, so only the lip below shows
+        if (Depth - sink > 0) r.FillRect(new Rect(rect.X, rect.Y, rect.Width, MathF.Max(rect.Height - sink - radius, 2 * radius)), context.Faded(edge), radius);
+        r.FillRect(faceRect, context.Faded(face), radius);
+        if (state != SelectionState.Disabled)
+        {
+            // a soft highlight across the top of the face
+            var shine = Shapes.Inset(faceRect, radius * 0.7f, faceRect.Height * 0.62f, radius * 0.7f, 7);
+            r.FillRect(shine, context.Faded(UiColor.White.WithAlpha(40)), shine.Height / 2);
+        }
         if (Label is { } label) label.Rect.AnchoredPosition = label.Rect.AnchoredPosition with { Y = (Depth - sink) / 2 };
     }
 }

@@ -10,7 +10,8 @@ public static class Shapes
     {
         radius = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) / 2);
         if (shadowDepth > 0 && shadow.A > 0)
-            r.FillRect(rect with { Y = rect.Y - shadowDepth }, shadow, radius);
+            // the shadow's top stays behind the box's straight sides so it never peeks out at the upper corners
+            r.FillRect(new Rect(rect.X, rect.Y - shadowDepth, rect.Width, MathF.Max(rect.Height - radius, 2 * radius)), shadow, radius);
         if (outlineWidth > 0 && outline.A > 0)
         {
             r.FillRect(rect, outline, radius);

@@ -1,0 +1,2 @@
+global using Lingora.Engine.Core;
+global using Lingora.Engine.Scenes;

@@ -1,0 +1,63 @@
+using System.Globalization;
+
+namespace Lingora.Desktop.Host;
+
+/// <summary>The desktop executable's own command-line options; unknown words are left to the settings.</summary>
+public sealed record DesktopOptions
+{
+    public string? Scene { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public int ScreenshotAfterFrames { get; init; } = 60;
+    public int? MaxFrames { get; init; }
+    public string? FrameStatsPath { get; init; }
+    public string? UiStatePath { get; init; }
+    public bool Portrait { get; init; }
+    public bool HeadlessDemo { get; init; }
+
+    public const string Usage = """
+        Options:
+          --scene NAME            open that scene first (default: Gallery)
+          --screenshot PATH       write a PNG of the window, then exit
+          --after-frames N        frames to run before the screenshot (default 60)
+          --frames N              quit after N frames
+          --frame-stats PATH      write frame times (mean, p50, p95, p99, max in ms) as JSON at exit
+          --ui-state PATH         keep a JSON file of the texts on screen, rewritten when they change
+          --portrait              start in portrait (720x1280)
+          --headless-demo         run the engine demo without a window and print what happened
+        """;
+
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            string Value() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
+            int Count()
+            {
+                var name = args[i];
+                var text = Value();
+                return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+                    ? n
+                    : throw new ArgumentException($"{name} needs a positive whole number, not '{text}'.");
+            }
+            o = args[i] switch
+            {
+                "--scene" => o with { Scene = Value() },
+                "--screenshot" => o with { ScreenshotPath = Value() },
+                "--after-frames" => o with { ScreenshotAfterFrames = Count() },
+                "--frames" => o with { MaxFrames = Count() },
+                "--frame-stats" => o with { FrameStatsPath = Value() },
+                "--ui-state" => o with { UiStatePath = Value() },
+                "--portrait" => o with { Portrait = true },
+                "--headless-demo" => o with { HeadlessDemo = true },
+                _ => o,
+            };
+        }
+        return o;
+    }
+
+    /// <summary>The frame after which the app quits by itself, if any.</summary>
+    public int? LastFrame => ScreenshotPath is not null
+        ? (MaxFrames is { } max ? Math.Min(max, ScreenshotAfterFrames) : ScreenshotAfterFrames)
+        : MaxFrames;
+}

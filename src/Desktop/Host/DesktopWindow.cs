@@ -1,0 +1,201 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Lingora.Desktop.Tools;
+using Lingora.Engine.Content;
+using Lingora.Engine.Diagnostics;
+using Lingora.Engine.Loop;
+using Lingora.Engine.UI;
+using Lingora.Engine.UI.RaylibBackend;
+using Raylib_cs;
+
+namespace Lingora.Desktop.Host;
+
+/// <summary>
+/// The real window: a resizable raylib window showing the canvas scaled to fit (letterboxed), 60 frames
+/// a second. Focus and minimising reach the runtime as focus and pause; dropped files reach the UI;
+/// SIGTERM or closing the window ends the loop, and everything is released before exit.
+/// </summary>
+public sealed class DesktopWindow : IDesktopWindow
+{
+    public const string Title = "Lingora";
+    public const int TargetFps = 60;
+
+    private static readonly Color Bars = new(36, 38, 56, 255);
+
+    private readonly DesktopOptions options;
+    private readonly Action<Runtime, UiSystem> registerScenes;
+    private readonly FrameStats stats = new();
+    private volatile bool closeRequested;
+    private Letterbox letterbox;
+
+    public DesktopWindow(DesktopOptions options, Action<Runtime, UiSystem> registerScenes)
+    {
+        this.options = options;
+        this.registerScenes = registerScenes;
+        Orientation = options.Portrait ? ScreenOrientation.Portrait : ScreenOrientation.Landscape;
+    }
+
+    public Runtime Runtime { get; } = new();
+    public UiSystem? Ui { get; private set; }
+
+    public Vector2 CanvasSize => CanvasSizes.For(Orientation);
+    public ScreenOrientation Orientation { get; private set; }
+    public bool IsFocused { get; private set; } = true;
+    public bool IsMinimized { get; private set; }
+
+    public event Action<IReadOnlyList<string>>? FilesDropped;
+
+    public void RequestClose() => closeRequested = true;
+
+    public void SetOrientation(ScreenOrientation orientation)
+    {
+        Orientation = orientation;
+        Runtime.CanvasSize = CanvasSize;
+        if (!Raylib.IsWindowReady()) return;
+        var (w, h) = FitToMonitor(CanvasSize);
+        Raylib.SetWindowSize(w, h);
+        var monitor = Raylib.GetCurrentMonitor();
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)origin.X + (Raylib.GetMonitorWidth(monitor) - w) / 2, (int)origin.Y + (Raylib.GetMonitorHeight(monitor) - h) / 2);
+    }
+
+    /// <summary>Runs until closed or until the frame limit; returns the process exit code.</summary>
+    public int Run()
+    {
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; RequestClose(); });
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; RequestClose(); });
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        var start = CanvasSizes.For(Orientation);
+        Raylib.InitWindow((int)start.X, (int)start.Y, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("The window could not be opened (is there a display?).");
+            return 2;
+        }
+        Raylib.SetWindowMinSize(320, 320);
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the app, not to closing the window
+        Raylib.SetTargetFPS(0);               // the loop paces itself so frame work can be measured alone
+        SetOrientation(Orientation);
+
+        var renderer = new RaylibRenderer();
+        try
+        {
+            return Loop(renderer);
+        }
+        finally
+        {
+            renderer.Dispose();
+            Raylib.CloseWindow();
+            if (options.FrameStatsPath is { } statsPath) stats.Write(statsPath);
+        }
+    }
+
+    private int Loop(RaylibRenderer renderer)
+    {
+        var theme = UiTheme.Load(ResourceStore.Default);
+        var input = new RaylibInput(p => letterbox.ToCanvas(p));
+        var ui = new UiSystem(Runtime, renderer, input, theme, new RaylibClipboard()) { Window = this };
+        ui.FilesDropped += files => FilesDropped?.Invoke(files);
+        Ui = ui;
+        Runtime.CanvasSize = CanvasSize;
+        registerScenes(Runtime, ui);
+        var scene = options.Scene ?? Scenes.DesktopScenes.First;
+        if (!Runtime.Scenes.IsRegistered(scene))
+        {
+            Log.Error($"No scene named '{scene}'. Scenes: {string.Join(", ", Runtime.Scenes.RegisteredNames)}.");
+            return 1;
+        }
+        Runtime.Scenes.Load(scene);
+
+        var state = options.UiStatePath is { } p ? new UiStateFile(p) : null;
+        var loop = new FrameLoop(Runtime, new SystemClock());
+        var frameBudget = Stopwatch.Frequency / TargetFps;
+        var next = Stopwatch.GetTimestamp();
+        long frame = 0;
+
+        while (!closeRequested && !Raylib.WindowShouldClose())
+        {
+            var began = Stopwatch.GetTimestamp();
+            TrackWindowState();
+            letterbox = Letterbox.Fit(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), CanvasSize);
+            renderer.RenderScale = Math.Clamp(MathF.Ceiling(letterbox.Scale - 0.01f), 1, 2);
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Bars);
+            loop.Tick(ui.Frame);
+            if (renderer.HasTarget)
+            {
+                var t = renderer.Target.Texture;
+                var dest = new Rectangle(letterbox.Offset.X, letterbox.Offset.Y, letterbox.Size.X, letterbox.Size.Y);
+                // copied without blending: the target's alpha is not coverage, and blending it would fringe every edge
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
+                Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), dest, Vector2.Zero, 0, Color.White);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+            }
+            frame++;
+            var shoot = options.ScreenshotPath is not null && frame == options.ScreenshotAfterFrames;
+            if (shoot) Screenshot(options.ScreenshotPath!);
+            Raylib.EndDrawing();
+            stats.Add(Stopwatch.GetElapsedTime(began).TotalMilliseconds);
+            state?.Update(Runtime, frame);
+
+            if (options.LastFrame is { } last && frame >= last) break;
+            next += frameBudget;
+            WaitUntil(next);
+            if (Stopwatch.GetTimestamp() - next > frameBudget * 4) next = Stopwatch.GetTimestamp(); // after a stall, do not race to catch up
+        }
+        state?.Update(Runtime, frame);
+        return 0;
+    }
+
+    private void TrackWindowState()
+    {
+        var minimized = Raylib.IsWindowMinimized();
+        if (minimized != IsMinimized)
+        {
+            IsMinimized = minimized;
+            Runtime.SetPaused(minimized);
+        }
+        var focused = Raylib.IsWindowFocused();
+        if (focused != IsFocused)
+        {
+            IsFocused = focused;
+            Runtime.SetFocus(focused);
+        }
+    }
+
+    private static void Screenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive(); // what was queued must reach the back buffer before it is read
+        var image = Raylib.LoadImageFromScreen();
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        if (!Raylib.ExportImage(image, full)) Log.Error($"Screenshot could not be written to {full}.");
+        Raylib.UnloadImage(image);
+    }
+
+    private static (int Width, int Height) FitToMonitor(Vector2 canvas)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var mw = Raylib.GetMonitorWidth(monitor);
+        var mh = Raylib.GetMonitorHeight(monitor);
+        var scale = mw > 0 && mh > 0 ? MathF.Min(1f, MathF.Min(mw * 0.92f / canvas.X, mh * 0.92f / canvas.Y)) : 1f;
+        return ((int)MathF.Round(canvas.X * scale), (int)MathF.Round(canvas.Y * scale));
+    }
+
+    private static void WaitUntil(long timestamp)
+    {
+        while (true)
+        {
+            var left = (timestamp - Stopwatch.GetTimestamp()) * 1000.0 / Stopwatch.Frequency;
+            if (left <= 0) return;
+            if (left > 2) Thread.Sleep((int)(left - 1.5));
+            else Thread.SpinWait(200);
+        }
+    }
+}

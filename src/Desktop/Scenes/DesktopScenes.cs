@@ -1,0 +1,15 @@
+using Lingora.Engine.UI;
+
+namespace Lingora.Desktop.Scenes;
+
+/// <summary>The scenes the desktop executable can open with --scene.</summary>
+public static class DesktopScenes
+{
+    public const string First = GalleryScene.Name;
+
+    public static void Register(Runtime runtime, UiSystem ui)
+    {
+        runtime.Scenes.Register(GalleryScene.Name, scene => GalleryScene.Build(scene, ui));
+        runtime.Scenes.Register(LongListScene.Name, scene => LongListScene.Build(scene, ui));
+    }
+}

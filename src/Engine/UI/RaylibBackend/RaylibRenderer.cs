@@ -1,0 +1,257 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Lingora.Engine.UI.Rendering;
+using Raylib_cs;
+
+namespace Lingora.Engine.UI.RaylibBackend;
+
+/// <summary>
+/// Draws the UI with raylib into an off-screen target of the canvas's size times <see cref="RenderScale"/>;
+/// the host then shows the target scaled to the window. Needs a window (a GL context) to exist.
+/// Rounded corners and circles come from one smooth disc texture, so their edges are anti-aliased
+/// even though the target has no multisampling.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
+{
+    private const int DiscSize = 256;
+
+    private readonly Dictionary<(UiFont Font, int Pixels), FontAtlas> atlases = new();
+    private readonly Stack<Rectangle> clips = new();
+    private Texture2D disc;
+    private RenderTexture2D target;
+    private bool hasTarget;
+    private float height;
+    private float scale = 1;
+
+    /// <summary>Target pixels per canvas unit (above 1 keeps text sharp in a large window).</summary>
+    public float RenderScale { get; set; } = 1;
+
+    public RenderTexture2D Target => target;
+    public bool HasTarget => hasTarget;
+
+    /// <summary>Spacing raylib adds between glyphs, in pixels.</summary>
+    public float LetterSpacing { get; set; }
+
+    public void BeginFrame(Vector2 canvasSize, UiColor clear)
+    {
+        scale = RenderScale;
+        var w = Math.Max(1, (int)MathF.Round(canvasSize.X * scale));
+        var h = Math.Max(1, (int)MathF.Round(canvasSize.Y * scale));
+        if (!hasTarget || target.Texture.Width != w || target.Texture.Height != h)
+        {
+            if (hasTarget) Raylib.UnloadRenderTexture(target);
+            target = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            hasTarget = true;
+        }
+        if (disc.Id == 0) disc = MakeDisc();
+        height = h;
+        clips.Clear();
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(ToColor(clear));
+    }
+
+    public void EndFrame()
+    {
+        if (clips.Count > 0) Raylib.EndScissorMode();
+        clips.Clear();
+        Raylib.EndTextureMode();
+    }
+
+    public void FillRect(Rect rect, UiColor color, float cornerRadius = 0)
+    {
+        if (color.A == 0 || rect.Width <= 0 || rect.Height <= 0) return;
+        var r = ToScreen(rect);
+        var c = ToColor(color);
+        // whole pixels, never more than half the side: overlapping corner pieces would blend twice
+        var radius = MathF.Min(MathF.Round(cornerRadius * scale), MathF.Floor(MathF.Min(r.Width, r.Height) / 2));
+        if (radius < 1)
+        {
+            Raylib.DrawRectangleRec(r, c);
+            return;
+        }
+        // nine pieces: four disc quarters at the corners, three bands between them
+        var half = DiscSize / 2f;
+        Raylib.DrawRectangleRec(new Rectangle(r.X + radius, r.Y, r.Width - 2 * radius, r.Height), c);
+        if (r.Height > 2 * radius)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y + radius, radius, r.Height - 2 * radius), c);
+            Raylib.DrawRectangleRec(new Rectangle(r.X + r.Width - radius, r.Y + radius, radius, r.Height - 2 * radius), c);
+        }
+        Corner(new Rectangle(0, 0, half, half), new Rectangle(r.X, r.Y, radius, radius), c);
+        Corner(new Rectangle(half, 0, half, half), new Rectangle(r.X + r.Width - radius, r.Y, radius, radius), c);
+        Corner(new Rectangle(0, half, half, half), new Rectangle(r.X, r.Y + r.Height - radius, radius, radius), c);
+        Corner(new Rectangle(half, half, half, half), new Rectangle(r.X + r.Width - radius, r.Y + r.Height - radius, radius, radius), c);
+    }
+
+    public void FillCircle(Vector2 center, float radius, UiColor color)
+    {
+        if (color.A == 0 || radius <= 0) return;
+        var d = ToScreen(new Rect(center.X - radius, center.Y - radius, 2 * radius, 2 * radius));
+        Raylib.DrawTexturePro(disc, new Rectangle(0, 0, DiscSize, DiscSize), d, Vector2.Zero, 0, ToColor(color));
+    }
+
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, UiColor color)
+    {
+        if (color.A == 0) return;
+        Raylib.DrawLineEx(ToScreen(from), ToScreen(to), thickness * scale, ToColor(color));
+    }
+
+    public void DrawTexture(UiTexture texture, Rect source, Rect destination, UiColor tint)
+    {
+        if (tint.A == 0 || texture.IsReleased || texture.Handle is not TextureHandle handle) return;
+        var src = new Rectangle(source.X, source.Y, source.Width, source.Height);
+        Raylib.DrawTexturePro(handle.Texture, src, ToScreen(destination), Vector2.Zero, 0, ToColor(tint));
+    }
+
+    public void DrawText(UiFont font, float size, ReadOnlySpan<char> text, Vector2 topLeft, UiColor color)
+    {
+        if (color.A == 0 || text.IsEmpty) return;
+        var atlas = Atlas(font, size);
+        var pixels = size * scale;
+        var count = 0;
+        var buffer = text.Length <= 256 ? stackalloc int[text.Length] : new int[text.Length];
+        foreach (var rune in text.EnumerateRunes()) buffer[count++] = rune.Value;
+        var position = new Vector2(MathF.Round(topLeft.X * scale), MathF.Round(height - topLeft.Y * scale));
+        fixed (int* codepoints = buffer)
+            Raylib.DrawTextCodepoints(atlas.Font, codepoints, count, position, pixels, LetterSpacing, ToColor(color));
+    }
+
+    public float MeasureText(UiFont font, float size, ReadOnlySpan<char> text) =>
+        Atlas(font, size).Measure(text, size * scale, LetterSpacing) / scale;
+
+    public void PushClip(Rect rect)
+    {
+        var r = ToScreen(rect);
+        var x0 = MathF.Floor(r.X);
+        var y0 = MathF.Floor(r.Y);
+        var clip = new Rectangle(x0, y0, MathF.Ceiling(r.X + r.Width) - x0, MathF.Ceiling(r.Y + r.Height) - y0);
+        if (clips.Count > 0) clip = Intersect(clips.Peek(), clip);
+        clips.Push(clip);
+        Scissor(clip);
+    }
+
+    public void PopClip()
+    {
+        clips.Pop();
+        if (clips.Count > 0) Scissor(clips.Peek());
+        else Raylib.EndScissorMode();
+    }
+
+    public UiTexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        if (rgba.Length != width * height * 4) throw new ArgumentException("Expected width × height × 4 bytes.", nameof(rgba));
+        var image = Raylib.GenImageColor(width, height, Color.Blank);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.UpdateTexture(texture, rgba);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return new UiTexture(width, height, new TextureHandle(texture));
+    }
+
+    public UiTexture? LoadTexture(byte[] encoded, string extension)
+    {
+        var image = Raylib.LoadImageFromMemory(extension.StartsWith('.') ? extension : "." + extension, encoded);
+        if (image.Data == null) return null;
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        // pictures are usually shown smaller than they are: mipmaps keep them smooth
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return new UiTexture(texture.Width, texture.Height, new TextureHandle(texture));
+    }
+
+    public void UpdateTexture(UiTexture texture, ReadOnlySpan<byte> rgba)
+    {
+        if (texture.Handle is not TextureHandle handle || texture.IsReleased) return;
+        if (rgba.Length != texture.Width * texture.Height * 4) throw new ArgumentException("Expected width × height × 4 bytes.", nameof(rgba));
+        Raylib.UpdateTexture(handle.Texture, rgba);
+    }
+
+    public void ReleaseTexture(UiTexture texture)
+    {
+        if (texture.IsReleased) return;
+        texture.IsReleased = true;
+        if (texture.Handle is TextureHandle handle) Raylib.UnloadTexture(handle.Texture);
+    }
+
+    public void Dispose()
+    {
+        foreach (var atlas in atlases.Values)
+            if (atlas.Owned) Raylib.UnloadFont(atlas.Font);
+        atlases.Clear();
+        if (disc.Id != 0) Raylib.UnloadTexture(disc);
+        disc = default;
+        if (hasTarget) Raylib.UnloadRenderTexture(target);
+        hasTarget = false;
+    }
+
+    private FontAtlas Atlas(UiFont font, float size)
+    {
+        var pixels = Math.Max(6, (int)MathF.Round(size * scale));
+        if (atlases.TryGetValue((font, pixels), out var atlas)) return atlas;
+        if (font.Data is { } data)
+        {
+            var loaded = Raylib.LoadFontFromMemory(".ttf", data, pixels, FontAtlas.Codepoints, FontAtlas.Codepoints.Length);
+            if (loaded.GlyphCount > 0)
+            {
+                Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
+                atlas = new FontAtlas(loaded, owned: true);
+            }
+        }
+        atlas ??= new FontAtlas(Raylib.GetFontDefault(), owned: false);
+        atlases[(font, pixels)] = atlas;
+        return atlas;
+    }
+
+    private void Corner(Rectangle source, Rectangle dest, Color color) =>
+        Raylib.DrawTexturePro(disc, source, dest, Vector2.Zero, 0, color);
+
+    private static Texture2D MakeDisc()
+    {
+        var pixels = new byte[DiscSize * DiscSize * 4];
+        var radius = DiscSize / 2f;
+        for (var y = 0; y < DiscSize; y++)
+            for (var x = 0; x < DiscSize; x++)
+            {
+                var dx = x + 0.5f - radius;
+                var dy = y + 0.5f - radius;
+                var coverage = Math.Clamp(radius - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                var i = (y * DiscSize + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = (byte)MathF.Round(coverage * 255);
+            }
+        var image = Raylib.GenImageColor(DiscSize, DiscSize, Color.Blank);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.UpdateTexture(texture, (ReadOnlySpan<byte>)pixels);
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return texture;
+    }
+
+    private Rectangle ToScreen(Rect r) =>
+        new(MathF.Round(r.X * scale), MathF.Round(height - r.YMax * scale), MathF.Round(r.XMax * scale) - MathF.Round(r.X * scale),
+            MathF.Round(height - r.Y * scale) - MathF.Round(height - r.YMax * scale));
+
+    private Vector2 ToScreen(Vector2 p) => new(p.X * scale, height - p.Y * scale);
+
+    private static void Scissor(Rectangle r) =>
+        Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Max(0, r.Width), (int)MathF.Max(0, r.Height));
+
+    private static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        var x = MathF.Max(a.X, b.X);
+        var y = MathF.Max(a.Y, b.Y);
+        var xMax = MathF.Min(a.X + a.Width, b.X + b.Width);
+        var yMax = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x, y, MathF.Max(0, xMax - x), MathF.Max(0, yMax - y));
+    }
+
+    private static Color ToColor(UiColor c) => new(c.R, c.G, c.B, c.A);
+
+    private sealed class TextureHandle(Texture2D texture)
+    {
+        public Texture2D Texture { get; } = texture;
+    }
+}

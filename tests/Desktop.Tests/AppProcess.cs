@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Lingora.Desktop.Tests;
+
+/// <summary>The built desktop app run as a child process on the X display of the test run.</summary>
+internal sealed class AppProcess : IDisposable
+{
+    private readonly Process process;
+    private readonly Task<string> stderr;
+
+    private AppProcess(Process process)
+    {
+        this.process = process;
+        stderr = process.StandardError.ReadToEndAsync();
+        _ = process.StandardOutput.ReadToEndAsync();
+    }
+
+    public static string Display =>
+        Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d
+            ? d
+            : throw new InvalidOperationException("Window tests need an X display: run them through tools/run-tests.sh, which starts Xvfb.");
+
+    /// <summary>Lingora.Desktop.dll beside the tests, or in the desktop project's output of the same configuration.</summary>
+    public static string AppDll
+    {
+        get
+        {
+            var here = AppContext.BaseDirectory;
+            if (File.Exists(Path.Combine(here, "Lingora.Desktop.runtimeconfig.json"))) return Path.Combine(here, "Lingora.Desktop.dll");
+            var dir = new DirectoryInfo(here);
+            var tfm = dir.Name;
+            var config = dir.Parent!.Name;
+            var repo = dir.Parent.Parent!.Parent!.Parent!.Parent!.FullName;
+            return Path.Combine(repo, "src", "Desktop", "bin", config, tfm, "Lingora.Desktop.dll");
+        }
+    }
+
+    public static AppProcess Start(params string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        info.ArgumentList.Add(AppDll);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = Display;
+        info.Environment["LINGORA_DATA_DIR"] = Path.Combine(Path.GetTempPath(), "lingora-desktop-tests");
+        return new AppProcess(Process.Start(info)!);
+    }
+
+    public int Id => process.Id;
+
+    /// <summary>Waits for a clean exit; the exit code, with stderr on failure.</summary>
+    public int WaitForExit(TimeSpan timeout)
+    {
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The app did not exit within {timeout}. stderr: {stderr.Result}");
+        }
+        return process.ExitCode;
+    }
+
+    public string Errors => process.HasExited ? stderr.Result : "";
+
+    public void Terminate() => Run("kill", "-TERM", process.Id.ToString());
+
+    public void Dispose()
+    {
+        if (!process.HasExited) process.Kill(entireProcessTree: true);
+        process.Dispose();
+    }
+
+    /// <summary>Runs a helper tool (xdotool, kill) to completion and returns its output.</summary>
+    public static string Run(string tool, params string[] args)
+    {
+        var info = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = Display;
+        using var p = Process.Start(info)!;
+        var output = p.StandardOutput.ReadToEnd();
+        var errors = p.StandardError.ReadToEnd();
+        if (!p.WaitForExit(30_000)) { p.Kill(); throw new TimeoutException($"{tool} hung"); }
+        if (p.ExitCode != 0) throw new InvalidOperationException($"{tool} {string.Join(' ', args)} failed ({p.ExitCode}): {errors}");
+        return output;
+    }
+
+    /// <summary>Polls a JSON file the app writes until <paramref name="ready"/> holds for it.</summary>
+    public static JsonDocument WaitForJson(string path, Func<JsonDocument, bool> ready, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (true)
+        {
+            if (File.Exists(path))
+            {
+                try
+                {
+                    var doc = JsonDocument.Parse(File.ReadAllText(path));
+                    if (ready(doc)) return doc;
+                    doc.Dispose();
+                }
+                catch (Exception e) when (e is JsonException or IOException) { }
+            }
+            if (DateTime.UtcNow > until) throw new TimeoutException($"{path} never showed what was waited for.");
+            Thread.Sleep(50);
+        }
+    }
+}
