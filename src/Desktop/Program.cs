@@ -1,6 +1,10 @@
+using Lingora.App.Platform;
 using Lingora.Desktop.Demo;
 using Lingora.Desktop.Host;
+using Lingora.Desktop.Hosting;
 using Lingora.Desktop.Scenes;
+using QLX.Home.Detail;
+using QLX.UI.Detail;
 
 DesktopOptions options;
 try
@@ -26,4 +30,18 @@ if (options.HeadlessDemo)
     return 0;
 }
 
-return new DesktopWindow(options, DesktopScenes.Register).Run();
+if (options.WipePreferences)
+{
+    PreferencesWiper.Wipe();
+    Console.WriteLine(PreferencesWiper.WipedMessage);
+    return 0;
+}
+
+await using var startup = await AppStartup.StartAsync(args);
+var window = new DesktopWindow(options, (runtime, ui) =>
+{
+    AppScenes.Register(runtime.Scenes);
+    DesktopScenes.Register(runtime, ui);
+});
+AppPlatform.Desktop = new WindowDesktop(window);
+return window.Run();

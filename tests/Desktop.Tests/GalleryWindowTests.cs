@@ -44,7 +44,7 @@ public sealed class GalleryWindowTests : IDisposable
     {
         var layout = GalleryLayout.Build();
         var (x, y, w, h) = GalleryLayout.WindowRect(layout, GalleryScene.TitlePath);
-        var shot = Shoot();
+        var shot = Shoot("--scene", GalleryScene.Name);
         // white title on the blue band: how far each pixel went from blue (R 61) to white (R 255)
         var mix = shot.Region(x, y, w, h).Select(c => (c.R - 61) / 194f).ToArray();
         var ink = mix.Count(t => t >= 0.85f);
@@ -57,7 +57,7 @@ public sealed class GalleryWindowTests : IDisposable
     [Fact]
     public void Portrait_reshapes_the_window_to_720_by_1280()
     {
-        var shot = Shoot("--portrait");
+        var shot = Shoot("--scene", GalleryScene.Name, "--portrait");
         Assert.Equal((720, 1280), (shot.Width, shot.Height));
         Assert.True(shot.DistinctColors > 200);
     }
@@ -70,7 +70,7 @@ public sealed class GalleryWindowTests : IDisposable
         var before = layout.ReadLabel(GalleryScene.GreetingPath);
         var statePath = Path.Combine(folder, "state.json");
 
-        using var app = AppProcess.Start("--ui-state", statePath);
+        using var app = AppProcess.Start("--scene", GalleryScene.Name, "--ui-state", statePath);
         AppProcess.WaitForJson(statePath, d => Greeting(d) == before, TimeSpan.FromSeconds(60));
 
         var window = AppProcess.Run("xdotool", "search", "--sync", "--name", "^Lingora$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];

@@ -1,6 +1,6 @@
-namespace Lingora.App.Platform;
+using Lingora.Engine.UI;
 
-public enum ScreenOrientation { LandscapeLeft, Portrait }
+namespace Lingora.App.Platform;
 
 /// <summary>What the app asks of the desktop around it.</summary>
 public interface IDesktop

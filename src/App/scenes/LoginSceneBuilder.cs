@@ -19,8 +19,8 @@ public static class LoginSceneBuilder
         var canvas = kit.Canvas(scene);
         kit.Header(canvas, "¡Hola!", "Entra para ver las clases, canciones y libros", kit.Theme.Secondary);
 
-        var parentsTab = kit.Button(canvas, "Parents tab", "Mamá o papá", kit.Theme.Sunny, new Vector2(1, 1), new Vector2(250, 76), new Vector2(-420, -66));
-        var teachersTab = kit.Button(canvas, "Teachers tab", "Profe", kit.Theme.Grape, new Vector2(1, 1), new Vector2(200, 76), new Vector2(-170, -66));
+        var parentsTab = kit.Button(canvas, "Parents tab", "Mamá o papá", kit.Theme.Sunny, new Vector2(1, 1), new Vector2(250, 76), new Vector2(-420, -58));
+        var teachersTab = kit.Button(canvas, "Teachers tab", "Profe", kit.Theme.Grape, new Vector2(1, 1), new Vector2(200, 76), new Vector2(-170, -58));
         var parents = ParentsSignIn(kit, canvas);
         parents.uiRegister = ParentsProfile(kit, canvas);
         TeachersSignIn(kit, canvas);
@@ -46,7 +46,7 @@ public static class LoginSceneBuilder
     private static UIUserManagement ParentsSignIn(SceneKit kit, SceneObject canvas)
     {
         var panel = Panel(canvas, UIUserManagement.ParentsSignIn);
-        var card = kit.Card(panel, "Card", new Vector2(660, 470), Vector2.Zero).Owner;
+        var card = kit.Card(panel, "Card", new Vector2(660, 520), Vector2.Zero).Owner;
         var mail = kit.Field(card, "Email", "Correo electrónico", "mamá@ejemplo.com", 0);
         var code = kit.Field(card, "Code", "Código del libro", "ABCD-1234", 1);
         var enter = kit.Button(card, "Sign in", "Entrar", kit.Theme.Success, new Vector2(0.5f, 0), new Vector2(300, 96), new Vector2(0, 126));
@@ -102,10 +102,10 @@ public static class LoginSceneBuilder
     private static UIUserManagement TeachersSignIn(SceneKit kit, SceneObject canvas)
     {
         var panel = Panel(canvas, UIUserManagement.TeachersSignIn);
-        var card = kit.Card(panel, "Card", new Vector2(660, 420), Vector2.Zero).Owner;
+        var card = kit.Card(panel, "Card", new Vector2(660, 480), Vector2.Zero).Owner;
         var name = kit.Field(card, "Name", "Tu nombre", "Marta", 0);
         var user = kit.Field(card, "User", "Tu usuario de profe", "profe.marta", 1);
-        var enter = kit.Button(card, "Sign in", "Entrar", kit.Theme.Grape, new Vector2(0.5f, 0), new Vector2(300, 96), new Vector2(0, 80));
+        var enter = kit.Button(card, "Sign in", "Entrar", kit.Theme.Grape, new Vector2(0.5f, 0), new Vector2(300, 96), new Vector2(0, 60));
         var form = card.AddComponent(new UIUserManagement { isTeacher = true, userField = name, passField = user });
         form.errorEmptyUserPopup.description = "Por favor escribe tu nombre.";
         form.errorEmptyPassPopup.description = "Por favor escribe tu usuario de profe.";

@@ -51,7 +51,7 @@ public static class MainSceneBuilder
             var column = i % 3;
             var row = i / 3;
             var button = kit.Button(menu, objectName, text, color, new Vector2(0.5f, 0.5f), new Vector2(340, 170),
-                new Vector2((column - 1) * 380, -10 - row * 200 + 100));
+                new Vector2((column - 1) * 380, 34 - row * 200));
             button.Label!.FontSize = 40;
             button.Clicked.AddListener(soon.Queue);
         }

@@ -35,6 +35,7 @@ public static class StartSceneBuilder
         services.AddComponent<AccountManager>();
         services.AddComponent<SceneLoader>();
         services.AddComponent<OrientationManager>();
+        services.AddComponent<NeverSleep>();
         services.AddComponent<AnalyticsInterceptorComplement>();
         services.AddComponent<Injector>().persistentSingletons.Add(services);
         PopupView.Build(services, kit.Theme);

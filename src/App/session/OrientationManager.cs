@@ -1,5 +1,6 @@
 using Lingora.App.Platform;
 using Lingora.Engine.Core;
+using Lingora.Engine.UI;
 
 namespace QLX.Backend.Detail;
 
@@ -8,5 +9,5 @@ public class OrientationManager : Component
 {
     public void SetPortraitOrientation() => AppPlatform.Desktop.SetOrientation(ScreenOrientation.Portrait);
 
-    public void SetLandscapeOrientation() => AppPlatform.Desktop.SetOrientation(ScreenOrientation.LandscapeLeft);
+    public void SetLandscapeOrientation() => AppPlatform.Desktop.SetOrientation(ScreenOrientation.Landscape);
 }

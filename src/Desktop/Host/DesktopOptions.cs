@@ -13,10 +13,11 @@ public sealed record DesktopOptions
     public string? UiStatePath { get; init; }
     public bool Portrait { get; init; }
     public bool HeadlessDemo { get; init; }
+    public bool WipePreferences { get; init; }
 
     public const string Usage = """
         Options:
-          --scene NAME            open that scene first (default: Gallery)
+          --scene NAME            open that scene first (default: StartScene; also Gallery, LongList)
           --screenshot PATH       write a PNG of the window, then exit
           --after-frames N        frames to run before the screenshot (default 60)
           --frames N              quit after N frames
@@ -24,6 +25,7 @@ public sealed record DesktopOptions
           --ui-state PATH         keep a JSON file of the texts on screen, rewritten when they change
           --portrait              start in portrait (720x1280)
           --headless-demo         run the engine demo without a window and print what happened
+          --wipe-preferences      empty the stored preferences (sign-in, progress) and exit
         """;
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -50,6 +52,7 @@ public sealed record DesktopOptions
                 "--ui-state" => o with { UiStatePath = Value() },
                 "--portrait" => o with { Portrait = true },
                 "--headless-demo" => o with { HeadlessDemo = true },
+                "--wipe-preferences" => o with { WipePreferences = true },
                 _ => o,
             };
         }

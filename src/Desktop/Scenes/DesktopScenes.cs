@@ -1,11 +1,12 @@
 using Lingora.Engine.UI;
+using QLX.Home.Detail;
 
 namespace Lingora.Desktop.Scenes;
 
 /// <summary>The scenes the desktop executable can open with --scene.</summary>
 public static class DesktopScenes
 {
-    public const string First = GalleryScene.Name;
+    public const string First = AppScenes.Start;
 
     public static void Register(Runtime runtime, UiSystem ui)
     {

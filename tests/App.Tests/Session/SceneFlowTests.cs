@@ -1,6 +1,7 @@
 using Lingora.App.Platform;
 using Lingora.App.Tests.Support;
 using Lingora.Engine.Device;
+using Lingora.Engine.UI;
 using Orvane.Services;
 using QLX.Backend.Detail;
 using QLX.UI.Detail;
@@ -26,7 +27,7 @@ public class SceneFlowTests : IDisposable
     {
         AppPlatform.Desktop.SetOrientation(ScreenOrientation.Portrait);
         Load("StartScene");
-        Assert.Equal(ScreenOrientation.LandscapeLeft, AppPlatform.Desktop.Orientation);
+        Assert.Equal(ScreenOrientation.Landscape, AppPlatform.Desktop.Orientation);
         world.Host.Step();
 
         Assert.Single(world.Host.Runtime.FindAll<ObjectPersister>());

@@ -1,0 +1,48 @@
+using System.Diagnostics;
+using Lingora.App.Platform;
+using Lingora.Engine.Diagnostics;
+using Lingora.Engine.UI;
+using Raylib_cs;
+
+namespace Lingora.Desktop.Host;
+
+/// <summary>The app's view of the desktop: the window's shape and the screen saver.</summary>
+public sealed class WindowDesktop : IDesktop
+{
+    private readonly IDesktopWindow window;
+
+    public WindowDesktop(IDesktopWindow window) => this.window = window;
+
+    public ScreenOrientation Orientation => window.Orientation;
+
+    public bool KeepsScreenAwake { get; private set; }
+
+    public void SetOrientation(ScreenOrientation orientation) => window.SetOrientation(orientation);
+
+    /// <summary>Asks the desktop (xdg-screensaver) to hold the screen saver off for this window, where it can.</summary>
+    public unsafe void KeepScreenAwake()
+    {
+        if (KeepsScreenAwake) return;
+        var handle = Raylib.IsWindowReady() ? (nint)Raylib.GetWindowHandle() : 0;
+        if (handle == 0)
+        {
+            Log.Info("No window yet: the screen saver is left as it is.");
+            return;
+        }
+        try
+        {
+            using var process = Process.Start(new ProcessStartInfo("xdg-screensaver")
+            {
+                ArgumentList = { "suspend", "0x" + handle.ToString("x") },
+                UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            });
+            KeepsScreenAwake = process is not null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            Log.Info("xdg-screensaver is not installed: the screen saver is left as it is.");
+        }
+    }
+}
