@@ -36,13 +36,16 @@ internal sealed class AppProcess : IDisposable
         }
     }
 
-    public static AppProcess Start(params string[] args)
+    public static AppProcess Start(params string[] args) => StartWithData(Path.Combine(Path.GetTempPath(), "lingora-desktop-tests"), args);
+
+    /// <summary>Starts the app with its own data folder (preferences, analytics, built-in backend database).</summary>
+    public static AppProcess StartWithData(string dataFolder, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         info.ArgumentList.Add(AppDll);
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = Display;
-        info.Environment["LINGORA_DATA_DIR"] = Path.Combine(Path.GetTempPath(), "lingora-desktop-tests");
+        info.Environment["LINGORA_DATA_DIR"] = dataFolder;
         return new AppProcess(Process.Start(info)!);
     }
 
