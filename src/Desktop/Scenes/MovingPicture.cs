@@ -41,18 +41,21 @@ internal sealed class MovingPicture : Component
     {
         var sky = UiColor.Hex("#7FD1FF");
         var grass = UiColor.Hex("#4CC38A");
+        var ball = UiColor.Hex("#FF7A59");
         var ballX = Width * (0.5f + 0.35f * MathF.Sin(t * 1.3f));
         var ballY = Height * 0.62f - MathF.Abs(MathF.Sin(t * 3f)) * Height * 0.38f;
+        Span<float> wave = stackalloc float[Width];
+        for (var x = 0; x < Width; x++) wave[x] = Height * 0.7f + MathF.Sin(x * 0.06f + t * 1.5f) * 5;
         for (var y = 0; y < Height; y++)
         {
+            var air = UiColor.Lerp(sky, UiColor.White, y / (float)Height * 0.6f);
             for (var x = 0; x < Width; x++)
             {
-                var wave = Height * 0.7f + MathF.Sin(x * 0.06f + t * 1.5f) * 5;
-                var c = y > wave ? grass.Darken((y - wave) / Height * 0.6f) : UiColor.Lerp(sky, UiColor.White, y / (float)Height * 0.6f);
+                var c = y > wave[x] ? grass.Darken((y - wave[x]) / Height * 0.6f) : air;
                 var dx = x - ballX;
                 var dy = y - ballY;
-                var d = MathF.Sqrt(dx * dx + dy * dy);
-                if (d < 13) c = UiColor.Lerp(UiColor.Hex("#FF7A59"), c, Math.Clamp(d - 12, 0, 1));
+                var d2 = dx * dx + dy * dy;
+                if (d2 < 169) c = UiColor.Lerp(ball, c, Math.Clamp(MathF.Sqrt(d2) - 12, 0, 1));
                 var i = (y * Width + x) * 4;
                 pixels[i] = c.R; pixels[i + 1] = c.G; pixels[i + 2] = c.B; pixels[i + 3] = 255;
             }

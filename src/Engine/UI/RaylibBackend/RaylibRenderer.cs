@@ -67,16 +67,16 @@ public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
         var radius = MathF.Min(MathF.Round(cornerRadius * scale), MathF.Floor(MathF.Min(r.Width, r.Height) / 2));
         if (radius < 1)
         {
-            Raylib.DrawRectangleRec(r, c);
+            Solid(r, c);
             return;
         }
         // nine pieces: four disc quarters at the corners, three bands between them
         var half = DiscSize / 2f;
-        Raylib.DrawRectangleRec(new Rectangle(r.X + radius, r.Y, r.Width - 2 * radius, r.Height), c);
+        Solid(new Rectangle(r.X + radius, r.Y, r.Width - 2 * radius, r.Height), c);
         if (r.Height > 2 * radius)
         {
-            Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y + radius, radius, r.Height - 2 * radius), c);
-            Raylib.DrawRectangleRec(new Rectangle(r.X + r.Width - radius, r.Y + radius, radius, r.Height - 2 * radius), c);
+            Solid(new Rectangle(r.X, r.Y + radius, radius, r.Height - 2 * radius), c);
+            Solid(new Rectangle(r.X + r.Width - radius, r.Y + radius, radius, r.Height - 2 * radius), c);
         }
         Corner(new Rectangle(0, 0, half, half), new Rectangle(r.X, r.Y, radius, radius), c);
         Corner(new Rectangle(half, 0, half, half), new Rectangle(r.X + r.Width - radius, r.Y, radius, radius), c);
@@ -203,6 +203,13 @@ public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
         atlases[(font, pixels)] = atlas;
         return atlas;
     }
+
+    /// <summary>
+    /// Flat fills sample the disc's opaque middle: every shape then uses one texture, so raylib keeps
+    /// them in one batch instead of flushing at each switch to its plain white texture.
+    /// </summary>
+    private void Solid(Rectangle dest, Color color) =>
+        Raylib.DrawTexturePro(disc, new Rectangle(DiscSize / 2f - 4, DiscSize / 2f - 4, 8, 8), dest, Vector2.Zero, 0, color);
 
     private void Corner(Rectangle source, Rectangle dest, Color color) =>
         Raylib.DrawTexturePro(disc, source, dest, Vector2.Zero, 0, color);

@@ -1,0 +1,31 @@
+#!/usr/bin/env bash
+# Frame times of the gallery and of the 500-row list in a real window, p95 against 16.7 ms (60 fps).
+# Usage: tools/frame-stats.sh [FRAMES]   (results in out/frame-stats/*.json)
+set -euo pipefail
+cd "$(dirname "$0")/.."
+tools/install-deps.sh
+frames="${1:-600}"
+
+xvfb_pid=""
+cleanup() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true; }
+trap cleanup EXIT
+if [ -z "${DISPLAY:-}" ]; then
+  display=":$((90 + RANDOM % 100))"
+  Xvfb "$display" -screen 0 1600x1400x24 -nolisten tcp >/dev/null 2>&1 &
+  xvfb_pid=$!
+  export DISPLAY="$display"
+  for _ in $(seq 50); do xdpyinfo -display "$DISPLAY" >/dev/null 2>&1 && break; sleep 0.1; done
+fi
+
+dotnet build src/Desktop -c Release --nologo -v quiet >/dev/null
+mkdir -p out/frame-stats
+status=0
+for scene in Gallery LongList; do
+  file="out/frame-stats/$scene.json"
+  dotnet src/Desktop/bin/Release/net10.0/Lingora.Desktop.dll --scene "$scene" --frames "$frames" --frame-stats "$file"
+  p95=$(grep -o '"p95": [0-9.]*' "$file" | grep -o '[0-9.]*$')
+  verdict=$(awk -v p="$p95" 'BEGIN { print (p < 16.7) ? "ok" : "OVER" }')
+  echo "$scene: p95 ${p95} ms ($verdict)  $(tr -d '\n ' < "$file")"
+  [ "$verdict" = ok ] || status=1
+done
+exit $status
