@@ -6,16 +6,7 @@ cd "$(dirname "$0")/.."
 tools/install-deps.sh
 frames="${1:-600}"
 
-xvfb_pid=""
-cleanup() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true; }
-trap cleanup EXIT
-if [ -z "${DISPLAY:-}" ]; then
-  display=":$((90 + RANDOM % 100))"
-  Xvfb "$display" -screen 0 1600x1400x24 -nolisten tcp >/dev/null 2>&1 &
-  xvfb_pid=$!
-  export DISPLAY="$display"
-  for _ in $(seq 50); do xdpyinfo -display "$DISPLAY" >/dev/null 2>&1 && break; sleep 0.1; done
-fi
+. tools/lib/display.sh
 
 dotnet build src/Desktop -c Release --nologo -v quiet >/dev/null
 mkdir -p out/frame-stats
