@@ -141,6 +141,20 @@ public class PopupManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_popup_queued_just_after_a_hide_of_nothing_stays_on_screen_until_answered()
+    {
+        var first = new PopupData("Uno", "primero", () => { });
+        popups.Hide();
+        popups.QueuePopup(first);
+        popups.QueuePopup(new PopupData("Dos", "segundo", () => { }));
+        UntilShown();
+        ui.Step(30);
+        Assert.Same(first, popups.CurrentPopup);
+        Assert.True(Visible("PopupsContainer"));
+        Assert.Equal(1, popups.QueuedCount);
+    }
+
+    [Fact]
     public void An_absent_record_is_refused_with_a_warning()
     {
         popups.QueuePopup(null);

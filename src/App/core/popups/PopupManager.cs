@@ -102,6 +102,8 @@ public class PopupManager : Component
 
     private void ShowNext()
     {
+        // a hide still running ends first: its end clears the current popup, which must not be the new one
+        FinishAnimations();
         var popup = popupsQueue.Dequeue();
         currentPopup = popup;
         if (titleText is not null) titleText.Text = popup.Title;
@@ -112,7 +114,6 @@ public class PopupManager : Component
         if (redButtonText is not null) redButtonText.Text = popup.RedButtonText ?? "";
         isPressedGreen = isPressedRed = false;
 
-        FinishAnimations();
         popupsContainer?.SetActive(true);
         if (scalerContainer is not null)
         {
