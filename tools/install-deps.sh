@@ -8,6 +8,7 @@ packages=(
   libgl1 libgl1-mesa-dri libglx-mesa0       # OpenGL for the window, also under Xvfb
   libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1
   fonts-dejavu-core
+  xdg-utils                                 # xdg-screensaver keeps the screen awake while the app runs
 )
 
 missing=()

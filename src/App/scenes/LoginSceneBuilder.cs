@@ -4,6 +4,7 @@ using Lingora.Engine.Core;
 using Lingora.Engine.Scenes;
 using Lingora.Engine.UI;
 using Lingora.Engine.UI.Navigation;
+using Lingora.Engine.UI.Rendering;
 using Orvane.Services;
 using QLX.Backend.Detail;
 using QLX.UI.Detail;
@@ -43,21 +44,34 @@ public static class LoginSceneBuilder
         return panel;
     }
 
-    private static UIUserManagement ParentsSignIn(SceneKit kit, SceneObject canvas)
-    {
-        var panel = Panel(canvas, UIUserManagement.ParentsSignIn);
-        var card = kit.Card(panel, "Card", new Vector2(660, 520), Vector2.Zero).Owner;
-        var mail = kit.Field(card, "Email", "Correo electrónico", "mamá@ejemplo.com", 0);
-        var code = kit.Field(card, "Code", "Código del libro", "ABCD-1234", 1);
-        var enter = kit.Button(card, "Sign in", "Entrar", kit.Theme.Success, new Vector2(0.5f, 0), new Vector2(300, 96), new Vector2(0, 126));
-        var profile = kit.Button(card, "Complete profile", "Completar mi perfil", kit.Theme.Grape, new Vector2(0.5f, 0), new Vector2(360, 70), new Vector2(0, 50));
-        profile.Label!.FontSize = 26;
+    /// <summary>One typed field of a sign-in form: its object name, caption, example and the text shown when it is empty.</summary>
+    private sealed record FieldSpec(string Name, string Caption, string Example, string WhenEmpty);
 
-        var form = card.AddComponent(new UIUserManagement { isTeacher = false, userField = mail, passField = code });
-        form.errorEmptyUserPopup.description = "Por favor escribe tu correo electrónico.";
-        form.errorEmptyPassPopup.description = "Por favor escribe el código de tu libro.";
+    /// <summary>A sign-in card: two fields and "Entrar", with Enter submitting.</summary>
+    private static UIUserManagement SignInForm(SceneKit kit, SceneObject canvas, string panelName, bool isTeacher,
+        FieldSpec user, FieldSpec pass, float cardHeight, float enterY, UiColor enterColor)
+    {
+        var panel = Panel(canvas, panelName);
+        var card = kit.Card(panel, "Card", new Vector2(660, cardHeight), Vector2.Zero).Owner;
+        var userField = kit.Field(card, user.Name, user.Caption, user.Example, 0);
+        var passField = kit.Field(card, pass.Name, pass.Caption, pass.Example, 1);
+        var enter = kit.Button(card, "Sign in", "Entrar", enterColor, new Vector2(0.5f, 0), new Vector2(300, 96), new Vector2(0, enterY));
+        var form = card.AddComponent(new UIUserManagement { isTeacher = isTeacher, userField = userField, passField = passField });
+        form.errorEmptyUserPopup.description = user.WhenEmpty;
+        form.errorEmptyPassPopup.description = pass.WhenEmpty;
         card.AddComponent(new Form { SubmitButton = enter });
         enter.Clicked.AddListener(form.TryLogin);
+        return form;
+    }
+
+    private static UIUserManagement ParentsSignIn(SceneKit kit, SceneObject canvas)
+    {
+        var form = SignInForm(kit, canvas, UIUserManagement.ParentsSignIn, isTeacher: false,
+            new FieldSpec("Email", "Correo electrónico", "mamá@ejemplo.com", "Por favor escribe tu correo electrónico."),
+            new FieldSpec("Code", "Código del libro", "ABCD-1234", "Por favor escribe el código de tu libro."),
+            cardHeight: 520, enterY: 126, kit.Theme.Success);
+        var profile = kit.Button(form.Owner, "Complete profile", "Completar mi perfil", kit.Theme.Grape, new Vector2(0.5f, 0), new Vector2(360, 70), new Vector2(0, 50));
+        profile.Label!.FontSize = 26;
         // the sign-in flows never report a new device, so the profile has a way in of its own
         profile.Clicked.AddListener(() => form.OnLoginEnded(LoginState.NewDevice));
         return form;
@@ -99,20 +113,11 @@ public static class LoginSceneBuilder
         return form;
     }
 
-    private static UIUserManagement TeachersSignIn(SceneKit kit, SceneObject canvas)
-    {
-        var panel = Panel(canvas, UIUserManagement.TeachersSignIn);
-        var card = kit.Card(panel, "Card", new Vector2(660, 480), Vector2.Zero).Owner;
-        var name = kit.Field(card, "Name", "Tu nombre", "Marta", 0);
-        var user = kit.Field(card, "User", "Tu usuario de profe", "profe.marta", 1);
-        var enter = kit.Button(card, "Sign in", "Entrar", kit.Theme.Grape, new Vector2(0.5f, 0), new Vector2(300, 96), new Vector2(0, 60));
-        var form = card.AddComponent(new UIUserManagement { isTeacher = true, userField = name, passField = user });
-        form.errorEmptyUserPopup.description = "Por favor escribe tu nombre.";
-        form.errorEmptyPassPopup.description = "Por favor escribe tu usuario de profe.";
-        card.AddComponent(new Form { SubmitButton = enter });
-        enter.Clicked.AddListener(form.TryLogin);
-        return form;
-    }
+    private static UIUserManagement TeachersSignIn(SceneKit kit, SceneObject canvas) =>
+        SignInForm(kit, canvas, UIUserManagement.TeachersSignIn, isTeacher: true,
+            new FieldSpec("Name", "Tu nombre", "Marta", "Por favor escribe tu nombre."),
+            new FieldSpec("User", "Tu usuario de profe", "profe.marta", "Por favor escribe tu usuario de profe."),
+            cardHeight: 480, enterY: 60, kit.Theme.Grape);
 
     private static void TeachersSignedIn(SceneKit kit, SceneObject canvas)
     {
