@@ -20,8 +20,8 @@ public static class LoginSceneBuilder
         var canvas = kit.Canvas(scene);
         kit.Header(canvas, "¡Hola!", "Entra para ver las clases, canciones y libros", kit.Theme.Secondary);
 
-        var parentsTab = kit.Button(canvas, "Parents tab", "Mamá o papá", kit.Theme.Sunny, new Vector2(1, 1), new Vector2(250, 76), new Vector2(-420, -58));
-        var teachersTab = kit.Button(canvas, "Teachers tab", "Profe", kit.Theme.Grape, new Vector2(1, 1), new Vector2(200, 76), new Vector2(-170, -58));
+        var parentsTab = kit.HeaderButton(canvas, "Parents tab", "Mamá o papá", kit.Theme.Sunny, 250, 395);
+        var teachersTab = kit.HeaderButton(canvas, "Teachers tab", "Profe", kit.Theme.Grape, 200, 150);
         var parents = ParentsSignIn(kit, canvas);
         parents.uiRegister = ParentsProfile(kit, canvas);
         TeachersSignIn(kit, canvas);

@@ -56,7 +56,7 @@ public static class MainSceneBuilder
             button.Clicked.AddListener(soon.Queue);
         }
 
-        var settingsButton = kit.Button(menu, "Settings", "Ajustes", kit.Theme.Text.Lighten(0.2f), new Vector2(1, 1), new Vector2(200, 76), new Vector2(-130, -66));
+        var settingsButton = kit.HeaderButton(menu, "Settings", "Ajustes", kit.Theme.Text.Lighten(0.2f), 200, 150);
         var settings = SettingsPanel(kit, canvas);
         var navigator = new UiNavigator(scene.Runtime);
         settingsButton.Clicked.AddListener(() => navigator.ShowOnly(Category, SettingsName));

@@ -64,12 +64,17 @@ public sealed class SceneKit
         return field;
     }
 
-    public Button Button(SceneObject parent, string name, string text, UiColor color, Vector2 anchor, Vector2 size, Vector2 offset)
+    /// <summary>A button whose pivot is the anchor unless another is given.</summary>
+    public Button Button(SceneObject parent, string name, string text, UiColor color, Vector2 anchor, Vector2 size, Vector2 offset, Vector2? pivot = null)
     {
         var button = Ui.Button(parent, name, text, color);
-        button.Rect.Place(anchor: anchor, size: size, anchoredPosition: offset);
+        button.Rect.Place(anchor: anchor, size: size, anchoredPosition: offset, pivot: pivot);
         return button;
     }
+
+    /// <summary>A button centred on a point of the header band, <paramref name="fromRight"/> from the right edge.</summary>
+    public Button HeaderButton(SceneObject parent, string name, string text, UiColor color, float width, float fromRight) =>
+        Button(parent, name, text, color, new Vector2(1, 1), new Vector2(width, 76), new Vector2(-fromRight, -62), new Vector2(0.5f, 0.5f));
 
     /// <summary>Makes an object a named element of a navigation category.</summary>
     public static T Element<T>(T component, string category) where T : Component
