@@ -19,7 +19,7 @@ public sealed class SignInWindowTests : IDisposable
     }
 
     [Fact]
-    public void A_parent_signs_in_with_real_typing_and_is_signed_in_again_at_the_next_start()
+    public void A_parent_signs_in_with_real_typing_and_Enter_and_is_signed_in_again_at_the_next_start()
     {
         var login = LoginLayout();
         var state = Path.Combine(folder, "state.json");
@@ -33,7 +33,8 @@ public sealed class SignInWindowTests : IDisposable
             AppProcess.Run("xdotool", "type", "--delay", "30", "ana@example.com");
             Click(window, login, "Canvas/Parents 0/Card/Code");
             AppProcess.Run("xdotool", "type", "--delay", "30", "ABCD-1234");
-            Click(window, login, "Canvas/Parents 0/Card/Sign in");
+            // Enter submits the form; xdotool lets the key go within one frame, as a quick finger does
+            AppProcess.Run("xdotool", "key", "Return");
 
             using var main = AppProcess.WaitForJson(state, d => Scene(d) == AppScenes.Main && Text(d, "Canvas/01Menu/Child name") == "Lucía", TimeSpan.FromSeconds(60));
             app.Terminate();

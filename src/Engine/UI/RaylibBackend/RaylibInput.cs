@@ -20,6 +20,7 @@ public sealed unsafe class RaylibInput : IInputSource
 
     private readonly Func<Vector2, Vector2> windowToCanvas;
     private readonly InputFrame frame = new();
+    private readonly HashSet<int> pressedThisFrame = new();
 
     /// <param name="windowToCanvas">Maps a window pixel (y down) to the canvas (y up), letterbox included.</param>
     public RaylibInput(Func<Vector2, Vector2> windowToCanvas) => this.windowToCanvas = windowToCanvas;
@@ -37,10 +38,13 @@ public sealed unsafe class RaylibInput : IInputSource
 
         var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         var control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        // the queue keeps a press even when the key was already let go before this frame looked
+        pressedThisFrame.Clear();
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) pressedThisFrame.Add(k);
         foreach (var (key, ui, needsControl) in KeyMap)
         {
             if (needsControl && !control) continue;
-            if (Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key)) frame.Keys.Add(new KeyPress(ui, shift, control));
+            if (pressedThisFrame.Contains((int)key) || Raylib.IsKeyPressedRepeat(key)) frame.Keys.Add(new KeyPress(ui, shift, control));
         }
         // with Ctrl held the OS still reports the letter as typed text; it is a shortcut, not text
         if (control) frame.Characters.Clear();
