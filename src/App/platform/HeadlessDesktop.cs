@@ -2,14 +2,13 @@ using Lingora.Engine.UI;
 
 namespace Lingora.App.Platform;
 
-/// <summary>The desktop when there is no window (tests, the headless host): it remembers what it was asked.</summary>
+/// <summary>The desktop when there is no window (tests, the headless host): it remembers the shape it was asked for.</summary>
 public sealed class HeadlessDesktop : IDesktop
 {
     public ScreenOrientation Orientation { get; private set; } = ScreenOrientation.Landscape;
 
-    public bool KeepsScreenAwake { get; private set; }
-
     public void SetOrientation(ScreenOrientation orientation) => Orientation = orientation;
 
-    public void KeepScreenAwake() => KeepsScreenAwake = true;
+    /// <summary>No screen to keep awake.</summary>
+    public void KeepScreenAwake() { }
 }

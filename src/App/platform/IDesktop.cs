@@ -12,6 +12,4 @@ public interface IDesktop
 
     /// <summary>Asks the desktop not to blank the screen or start the screen saver while the app runs.</summary>
     void KeepScreenAwake();
-
-    bool KeepsScreenAwake { get; }
 }

@@ -71,7 +71,7 @@ public class AccountManager : Component
         Log.Info("el servicio retorno:" + CredentialMask.Apply(response));
         if (response.Contains("key", StringComparison.Ordinal))
         {
-            key = ReadOrNull<UserKey>(response);
+            key = Json.FromJsonOrNull<UserKey>(response);
             if (key is not null && !string.IsNullOrEmpty(key.key))
             {
                 GetDataUser(key.key);
@@ -93,7 +93,7 @@ public class AccountManager : Component
     public void OnDataParentOK(string response)
     {
         Log.Info(CredentialMask.Apply(response));
-        var data = response.Contains("pk", StringComparison.Ordinal) ? ReadOrNull<UserData>(response) : null;
+        var data = response.Contains("pk", StringComparison.Ordinal) ? Json.FromJsonOrNull<UserData>(response) : null;
         if (data is null)
         {
             Preferences.DeleteAll();
@@ -146,11 +146,5 @@ public class AccountManager : Component
             Preferences.SetInt(SessionKeys.IS_TEACHER, 1);
         }
         OnLoginEnded?.Invoke(lastState);
-    }
-
-    private static T? ReadOrNull<T>(string text) where T : class
-    {
-        try { return Json.FromJson<T>(text); }
-        catch (JsonConvertException) { return null; }
     }
 }

@@ -15,14 +15,14 @@ public sealed class WindowDesktop : IDesktop
 
     public ScreenOrientation Orientation => window.Orientation;
 
-    public bool KeepsScreenAwake { get; private set; }
+    private bool keepsScreenAwake;
 
     public void SetOrientation(ScreenOrientation orientation) => window.SetOrientation(orientation);
 
     /// <summary>Asks the desktop (xdg-screensaver) to hold the screen saver off for this window, where it can.</summary>
     public unsafe void KeepScreenAwake()
     {
-        if (KeepsScreenAwake) return;
+        if (keepsScreenAwake) return;
         var handle = Raylib.IsWindowReady() ? (nint)Raylib.GetWindowHandle() : 0;
         if (handle == 0)
         {
@@ -38,7 +38,7 @@ public sealed class WindowDesktop : IDesktop
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
             });
-            KeepsScreenAwake = process is not null;
+            keepsScreenAwake = process is not null;
         }
         catch (System.ComponentModel.Win32Exception)
         {

@@ -18,8 +18,6 @@ internal sealed class Lifecycle
 
     public Lifecycle(Runtime runtime) => this.runtime = runtime;
 
-    public int UpdatingCount => updating.Count;
-
     /// <summary>An object (with its subtree) just came into a live hierarchy.</summary>
     public void Attach(SceneObject obj)
     {

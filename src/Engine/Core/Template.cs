@@ -1,13 +1,9 @@
 namespace Lingora.Engine.Core;
 
-/// <summary>
-/// A recipe for a detached hierarchy. Each instantiation builds a fresh copy; the prototype is one
-/// inert copy for reading what a template holds without bringing it to life.
-/// </summary>
+/// <summary>A recipe for a detached hierarchy; each instantiation builds a fresh copy.</summary>
 public sealed class Template
 {
     private readonly Func<SceneObject> build;
-    private SceneObject? prototype;
 
     public Template(string name, Func<SceneObject> build)
     {
@@ -16,11 +12,6 @@ public sealed class Template
     }
 
     public string Name { get; }
-
-    /// <summary>An inert copy: its components never receive life-cycle calls.</summary>
-    public SceneObject Prototype => prototype ??= Build();
-
-    public T? PrototypeComponent<T>() where T : class => Prototype.GetComponent<T>();
 
     public SceneObject Build()
     {

@@ -80,6 +80,13 @@ public static class Json
         }
     }
 
+    /// <summary>The record in the text, or null when the text does not hold one (for answers judged by their shape).</summary>
+    public static T? FromJsonOrNull<T>(string? text) where T : class
+    {
+        try { return FromJson<T>(text); }
+        catch (JsonConvertException) { return null; }
+    }
+
     /// <summary>
     /// Compact JSON of a record's public fields, base class fields first, each in declaration order.
     /// With <paramref name="ignoreNulls"/> fields holding null are left out.

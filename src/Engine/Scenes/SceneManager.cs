@@ -40,8 +40,6 @@ public sealed class SceneManager
         }
     }
 
-    public bool HasPendingLoad => pending.Count > 0;
-
     public void Register(string name, Action<Scene> builder) => builders[name] = builder;
 
     public bool IsRegistered(string name) => builders.ContainsKey(name);

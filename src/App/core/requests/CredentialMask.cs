@@ -28,8 +28,7 @@ public static partial class CredentialMask
     {
         var trimmed = text.TrimStart();
         if (trimmed.Length == 0 || (trimmed[0] != '{' && trimmed[0] != '[')) return null;
-        try { return Json.Parse(text); }
-        catch (JsonConvertException) { return null; }
+        return Json.TryParse(text, out var node) ? node : null;
     }
 
     private static bool MaskTree(JsonNode? node)
