@@ -1,3 +1,4 @@
+using Lingora.App.Tests.Support;
 using Lingora.App.Platform;
 using Lingora.Engine.Loop;
 using Lingora.Engine.Tests.Net;
@@ -42,17 +43,7 @@ public sealed class PipelineFixture : IDisposable
         StepWhileWaiting(() => task.IsDone);
     }
 
-    /// <summary>Frames run instantly on the host while the transfer needs real time: step and pause.</summary>
-    public void StepWhileWaiting(Func<bool> done)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (!done())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "the request never finished");
-            Host.Step();
-            Thread.Sleep(1);
-        }
-    }
+    public void StepWhileWaiting(Func<bool> done) => RealTime.StepUntil(Host, done, "the request finished");
 
     public void Dispose()
     {

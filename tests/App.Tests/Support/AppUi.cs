@@ -19,11 +19,7 @@ public sealed class AppUi : IDisposable
 {
     public AppUi()
     {
-        Backend = ReferenceBackend.StartAsync(new BackendOptions
-        {
-            DatabasePath = Path.Combine(Env.Root, "backend.db"),
-            ConfigureLogging = _ => { },
-        }).GetAwaiter().GetResult();
+        Backend = TestBackend.Start(Env.Root);
         Start();
     }
 
@@ -41,16 +37,7 @@ public sealed class AppUi : IDisposable
     }
 
     /// <summary>Steps frames, pausing so that HTTP answers can arrive, until the condition holds.</summary>
-    public void Until(Func<bool> condition, string what)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline) throw new TimeoutException("never: " + what);
-            Ui.Step();
-            Thread.Sleep(1);
-        }
-    }
+    public void Until(Func<bool> condition, string what) => RealTime.StepUntil(Ui.Host, condition, what);
 
     /// <summary>Lets every popup on screen come up fully, so that its buttons take clicks.</summary>
     public void UntilPopupShown() =>

@@ -16,14 +16,9 @@ namespace Lingora.App.Tests.Support;
 /// </summary>
 public sealed class AppWorld : IDisposable
 {
-    public AppWorld(bool faultMode = false)
+    public AppWorld()
     {
-        Backend = ReferenceBackend.StartAsync(new BackendOptions
-        {
-            DatabasePath = Path.Combine(Env.Root, "backend.db"),
-            FaultModeEnabled = faultMode,
-            ConfigureLogging = l => { },
-        }).GetAwaiter().GetResult();
+        Backend = TestBackend.Start(Env.Root);
         EmbeddedBackend.PointAt(AppPlatform.Settings, Backend);
         AppPlatform.Settings.BlockingWait = TimeSpan.FromSeconds(10);
 
@@ -68,16 +63,7 @@ public sealed class AppWorld : IDisposable
         StepWhile(() => !task.IsDone || (alsoUntil is not null && !alsoUntil()));
     }
 
-    public void StepWhile(Func<bool> waiting)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (waiting())
-        {
-            if (DateTime.UtcNow > deadline) throw new TimeoutException("the app never got there");
-            Host.Step();
-            Thread.Sleep(1);
-        }
-    }
+    public void StepWhile(Func<bool> waiting) => RealTime.StepUntil(Host, () => !waiting(), "the app got there");
 
     public void Dispose()
     {

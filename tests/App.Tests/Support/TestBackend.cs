@@ -1,0 +1,14 @@
+using Lingora.Backend;
+
+namespace Lingora.App.Tests.Support;
+
+public static class TestBackend
+{
+    /// <summary>A fresh reference backend on a free loopback port, its database in <paramref name="folder"/>, quiet.</summary>
+    public static RunningBackend Start(string folder) =>
+        ReferenceBackend.StartAsync(new BackendOptions
+        {
+            DatabasePath = Path.Combine(folder, "backend.db"),
+            ConfigureLogging = _ => { },
+        }).GetAwaiter().GetResult();
+}
