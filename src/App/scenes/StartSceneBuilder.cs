@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lingora.Engine.Core;
 using Lingora.Engine.Scenes;
 using Lingora.Engine.UI;
 using Lingora.Engine.UI.Rendering;
@@ -27,8 +28,15 @@ public static class StartSceneBuilder
         tagline.Rect.Place(anchor: new Vector2(0.5f, 0.4f), size: new Vector2(900, 60), anchoredPosition: Vector2.Zero);
         canvas.AddComponent<StartScene>();
         canvas.AddComponent<StartupFlow>();
+        BuildServices(scene, kit.Theme);
+    }
 
-        // the first of these lives for the whole process; later copies remove themselves
+    /// <summary>
+    /// The persistent object with the long-lived services. The first one lives for the whole
+    /// process; the copy that comes with a later load of the scene removes itself.
+    /// </summary>
+    public static SceneObject BuildServices(Scene scene, UiTheme theme)
+    {
         var services = scene.CreateObject(ServicesName);
         services.Rect.Stretch();
         services.AddComponent<ObjectPersister>();
@@ -38,6 +46,7 @@ public static class StartSceneBuilder
         services.AddComponent<NeverSleep>();
         services.AddComponent<AnalyticsInterceptorComplement>();
         services.AddComponent<Injector>().persistentSingletons.Add(services);
-        PopupView.Build(services, kit.Theme);
+        PopupView.Build(services, theme);
+        return services;
     }
 }

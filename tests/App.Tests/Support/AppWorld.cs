@@ -7,6 +7,7 @@ using Orvane.Services;
 using Orvane.Analytics;
 using QLX.Attributes.Injector;
 using QLX.Backend.Detail;
+using QLX.Home.Detail;
 
 namespace Lingora.App.Tests.Support;
 
@@ -25,15 +26,8 @@ public sealed class AppWorld : IDisposable
         Host.Runtime.Scenes.Register("StartScene", s =>
         {
             // loading the scene again builds a copy that removes itself; the first stays the services
-            var services = s.CreateObject("Services");
+            var services = StartSceneBuilder.BuildServices(s, new Lingora.Engine.UI.UiTheme());
             Services ??= services;
-            services.AddComponent<ObjectPersister>();
-            services.AddComponent<AccountManager>();
-            services.AddComponent<SceneLoader>();
-            services.AddComponent<OrientationManager>();
-            services.AddComponent<PopupManager>();
-            services.AddComponent<AnalyticsInterceptorComplement>();
-            services.AddComponent<Injector>().persistentSingletons.Add(services);
             s.CreateObject("Start").AddComponent<StartScene>();
         });
         foreach (var name in new[] { "Login", "Main", "Decoder" })
@@ -49,7 +43,7 @@ public sealed class AppWorld : IDisposable
     public SceneObject Services { get; private set; } = null!;
 
     public AccountManager Accounts => Services.GetComponent<AccountManager>()!;
-    public PopupManager Popups => Services.GetComponent<PopupManager>()!;
+    public PopupManager Popups => Services.GetComponentInChildren<PopupManager>()!;
     public AnalyticsInterceptorComplement Analytics => Services.GetComponent<AnalyticsInterceptorComplement>()!;
 
     /// <summary>Events stored on this device, in store order.</summary>
