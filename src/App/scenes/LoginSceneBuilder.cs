@@ -28,10 +28,8 @@ public static class LoginSceneBuilder
         TeachersSignedIn(kit, canvas);
 
         var teacherDevice = AppPlatform.Preferences.GetInt(SessionKeys.IS_TEACHER, 0) == 1;
-        foreach (var element in canvas.GetComponentsInChildren<NavigationElement>(includeInactive: true))
-            element.Owner.SetActive(element.Owner.Name == (teacherDevice ? UIUserManagement.TeachersSignIn : UIUserManagement.ParentsSignIn));
-
         var navigator = new UiNavigator(scene.Runtime);
+        navigator.ShowOnly(UIUserManagement.Category, teacherDevice ? UIUserManagement.TeachersSignIn : UIUserManagement.ParentsSignIn);
         parentsTab.Clicked.AddListener(() => navigator.ShowOnly(UIUserManagement.Category, UIUserManagement.ParentsSignIn));
         teachersTab.Clicked.AddListener(() => navigator.ShowOnly(UIUserManagement.Category, UIUserManagement.TeachersSignIn));
     }

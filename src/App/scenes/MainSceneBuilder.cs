@@ -57,14 +57,15 @@ public static class MainSceneBuilder
         }
 
         var settingsButton = kit.HeaderButton(menu, "Settings", "Ajustes", kit.Theme.Text.Lighten(0.2f), 200, 150);
-        var settings = SettingsPanel(kit, canvas);
+        var closeSettings = SettingsPanel(kit, canvas);
         var navigator = new UiNavigator(scene.Runtime);
         settingsButton.Clicked.AddListener(() => navigator.ShowOnly(Category, SettingsName));
-        settings.Close.Clicked.AddListener(() => navigator.ShowOnly(Category, MenuName));
-        settings.Panel.SetActive(false);
+        closeSettings.Clicked.AddListener(() => navigator.ShowOnly(Category, MenuName));
+        navigator.ShowOnly(Category, MenuName);
     }
 
-    private static (SceneObject Panel, Button Close) SettingsPanel(SceneKit kit, SceneObject canvas)
+    /// <summary>The settings page; returns its way back to the menu.</summary>
+    private static Button SettingsPanel(SceneKit kit, SceneObject canvas)
     {
         var panel = UiFactory.Child(canvas, SettingsName);
         panel.AddComponent(new NavigationElement { Category = Category });
@@ -88,6 +89,6 @@ public static class MainSceneBuilder
         about.Clicked.AddListener(helper.ShowAbout);
         reset.Clicked.AddListener(() => PopupManager.Instance?.QueuePopup(confirmReset));
         signOut.Clicked.AddListener(logout.Logout);
-        return (panel, close);
+        return close;
     }
 }
