@@ -32,6 +32,9 @@ public class PopupManager : Component
 
     public static PopupManager? Instance { get; private set; }
 
+    /// <summary>Raised when a record has come up with its texts and buttons set, as its show begins.</summary>
+    public UiEvent PopupShown { get; } = new();
+
     /// <summary>The record on screen (showing or hiding), or null.</summary>
     public PopupData? CurrentPopup => currentPopup;
 
@@ -121,6 +124,7 @@ public class PopupManager : Component
             scalerContainer.ScaleTo(1f, showDuration).SetEase(showEase);
         }
         alphaScaler?.FadeTo(1f, showDuration);
+        PopupShown.Invoke();
     }
 
     private void FinishAnimations()

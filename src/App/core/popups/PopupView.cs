@@ -12,6 +12,7 @@ namespace Orvane.Services;
 public static class PopupView
 {
     public const float DefaultDuration = 0.35f;
+    public const float ButtonSpread = 160f;
 
     public static PopupManager Build(SceneObject parent, UiTheme theme)
     {
@@ -31,9 +32,9 @@ public static class PopupView
         body.Rect.Stretch(left: 48, bottom: 140, right: 48, top: 110);
 
         var green = ui.Button(box.Owner, "GreenButton", "OK", theme.Success);
-        green.Rect.Place(anchor: new Vector2(0.5f, 0f), size: new Vector2(280, 96), anchoredPosition: new Vector2(-160, 36), pivot: new Vector2(0.5f, 0f));
+        green.Rect.Place(anchor: new Vector2(0.5f, 0f), size: new Vector2(280, 96), anchoredPosition: new Vector2(-ButtonSpread, 36), pivot: new Vector2(0.5f, 0f));
         var red = ui.Button(box.Owner, "RedButton", "CANCELAR", theme.Primary);
-        red.Rect.Place(anchor: new Vector2(0.5f, 0f), size: new Vector2(280, 96), anchoredPosition: new Vector2(160, 36), pivot: new Vector2(0.5f, 0f));
+        red.Rect.Place(anchor: new Vector2(0.5f, 0f), size: new Vector2(280, 96), anchoredPosition: new Vector2(ButtonSpread, 36), pivot: new Vector2(0.5f, 0f));
 
         var manager = root.AddComponent(new PopupManager
         {
@@ -49,30 +50,19 @@ public static class PopupView
             showDuration = DefaultDuration,
             hideDuration = DefaultDuration,
         });
-        root.AddComponent(new PopupButtonsLayout { green = green, red = red });
+        manager.PopupShown.AddListener(() => ArrangeButtons(green, red));
         return manager;
     }
-}
 
-/// <summary>Keeps the popup's buttons side by side, or a lone one in the middle.</summary>
-public sealed class PopupButtonsLayout : Component
-{
-    public const float Spread = 160f;
-
-    public Button? green;
-    public Button? red;
-
-    protected override void OnFrame()
+    /// <summary>Two buttons side by side, a lone one in the middle.</summary>
+    private static void ArrangeButtons(Button green, Button red)
     {
-        if (green is null || red is null) return;
         var both = green.Owner.ActiveSelf && red.Owner.ActiveSelf;
-        Place(green, both ? -Spread : 0);
-        Place(red, both ? Spread : 0);
+        MoveTo(green, both ? -ButtonSpread : 0);
+        MoveTo(red, both ? ButtonSpread : 0);
     }
 
-    private static void Place(Button button, float x)
-    {
-        var position = button.Rect.AnchoredPosition;
-        if (position.X != x) button.Rect.AnchoredPosition = new Vector2(x, position.Y);
-    }
+    private static void MoveTo(Button button, float x) =>
+        button.Rect.AnchoredPosition = new Vector2(x, button.Rect.AnchoredPosition.Y);
 }
+
