@@ -251,9 +251,10 @@ public sealed class WebRequest : IWait, IDisposable
             networkError = true;
             done = true;
         }
-        finished.TrySetResult();
+        // Logged before waiters wake, so whoever waited finds the line already written.
         // The caller chose to abort; only failures are worth a line.
         if (!ReferenceEquals(reason, AbortedReason)) Log.Warning($"{method} {SafeUrl()} failed: {reason}");
+        finished.TrySetResult();
     }
 
     private string SafeUrl() =>
