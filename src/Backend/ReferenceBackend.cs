@@ -13,6 +13,8 @@ namespace Lingora.Backend;
 /// <summary>Starts every HTTP peer of the app in one Kestrel server, in this process.</summary>
 public static class ReferenceBackend
 {
+    private const long DrainAllowance = 1024 * 1024;
+
     public static async Task<RunningBackend> StartAsync(BackendOptions options, CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -34,7 +36,8 @@ public static class ReferenceBackend
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
-            kestrel.Limits.MaxRequestBodySize = options.MaxBodyBytes;
+            // Endpoints apply the body bound themselves; this cap only bounds what is read to refuse a body.
+            kestrel.Limits.MaxRequestBodySize = options.MaxBodyBytes + DrainAllowance;
             kestrel.ConfigureEndpointDefaults(listen => listen.Use(FaultInjection.RefuseConnections(faults)));
         });
         builder.Logging.ClearProviders();

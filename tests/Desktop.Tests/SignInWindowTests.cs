@@ -29,10 +29,12 @@ public sealed class SignInWindowTests : IDisposable
         {
             AppProcess.WaitForJson(state, d => Scene(d) == AppScenes.Login, TimeSpan.FromSeconds(60));
             var window = WindowOrigin();
-            Click(window, login, "Canvas/Parents 0/Card/Email");
+            ClickToFocus(window, login, "Canvas/Parents 0/Card/Email", state);
             AppProcess.Run("xdotool", "type", "--delay", "30", "ana@example.com");
-            Click(window, login, "Canvas/Parents 0/Card/Code");
+            AppProcess.WaitForJson(state, d => Text(d, "Canvas/Parents 0/Card/Email") == "ana@example.com", TimeSpan.FromSeconds(30)).Dispose();
+            ClickToFocus(window, login, "Canvas/Parents 0/Card/Code", state);
             AppProcess.Run("xdotool", "type", "--delay", "30", "ABCD-1234");
+            AppProcess.WaitForJson(state, d => Text(d, "Canvas/Parents 0/Card/Code") == "ABCD-1234", TimeSpan.FromSeconds(30)).Dispose();
             // Enter submits the form; xdotool lets the key go within one frame, as a quick finger does
             AppProcess.Run("xdotool", "key", "Return");
 
@@ -74,6 +76,25 @@ public sealed class SignInWindowTests : IDisposable
         var y = (int)(window.Y + 720 - c.Y);
         AppProcess.Run("xdotool", "mousemove", "--sync", $"{x}", $"{y}", "mousedown", "1", "sleep", "0.15", "mouseup", "1", "sleep", "0.15");
     }
+
+    // A starved machine can run one frame across a whole press and release, which the window never
+    // sees as a click; like a person, click again until the field shows the caret.
+    private static void ClickToFocus(Vector2 window, UiDriver layout, string path, string state)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            Click(window, layout, path);
+            try
+            {
+                using var _ = AppProcess.WaitForJson(state, d => Focused(d) == path, TimeSpan.FromSeconds(5));
+                return;
+            }
+            catch (TimeoutException) when (attempt < 3) { }
+        }
+    }
+
+    private static string Focused(JsonDocument d) =>
+        d.RootElement.TryGetProperty("focused", out var f) ? f.GetString() ?? "" : "";
 
     private static string Scene(JsonDocument d) => d.RootElement.GetProperty("scene").GetString() ?? "";
 

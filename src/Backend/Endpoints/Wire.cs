@@ -28,15 +28,15 @@ public static class Wire
     /// <summary>Reads the request body as a JSON object: 413 past the size bound, 400 for anything that is not an object.</summary>
     public static async Task<Body> ReadObjectAsync(HttpRequest request, long maxBytes)
     {
-        if (request.ContentLength > maxBytes) return new(null, StatusCodes.Status413PayloadTooLarge);
+        var chunk = new byte[8192];
         try
         {
+            if (request.ContentLength > maxBytes) return await TooLargeAsync(request, chunk);
             using var buffer = new MemoryStream();
-            var chunk = new byte[8192];
             int read;
             while ((read = await request.Body.ReadAsync(chunk, request.HttpContext.RequestAborted)) > 0)
             {
-                if (buffer.Length + read > maxBytes) return new(null, StatusCodes.Status413PayloadTooLarge);
+                if (buffer.Length + read > maxBytes) return await TooLargeAsync(request, chunk);
                 buffer.Write(chunk, 0, read);
             }
             using var doc = JsonDocument.Parse(buffer.ToArray());
@@ -52,6 +52,18 @@ public static class Wire
         {
             return new(null, StatusCodes.Status400BadRequest);
         }
+    }
+
+    // A 413 sent while the client is still sending races with the connection being closed under
+    // it; reading the rest first (up to the server's hard cap) lets the client see the answer.
+    private static async Task<Body> TooLargeAsync(HttpRequest request, byte[] chunk)
+    {
+        try
+        {
+            while (await request.Body.ReadAsync(chunk, request.HttpContext.RequestAborted) > 0) { }
+        }
+        catch (BadHttpRequestException) { /* past the hard cap: the connection goes */ }
+        return new(null, StatusCodes.Status413PayloadTooLarge);
     }
 
     /// <summary>A member's text: strings as they are, numbers as written; null when absent or of another kind.</summary>
