@@ -150,7 +150,26 @@ public sealed class TaskRunner
             if (task.IsDone || task.WaitsForEndOfFrame) continue;
             if (task.IsReady(FrameCount, Time)) task.Advance();
         }
+        ResumeWaitersOfEndedTasks();
         Compact();
+    }
+
+    // A task waiting for another goes on in the frame that one ends, not a frame later: chains of
+    // waits would otherwise drift a frame per link, long enough for a scene change to cut them off.
+    private void ResumeWaitersOfEndedTasks()
+    {
+        bool resumed;
+        do
+        {
+            resumed = false;
+            for (var i = 0; i < running.Count; i++)
+            {
+                var task = running[i];
+                if (task.IsDone || task.wait is not FrameTask { IsDone: true } || FrameCount <= task.waitFrame) continue;
+                task.Advance();
+                resumed = true;
+            }
+        } while (resumed);
     }
 
     internal void RunEndOfFrame()

@@ -26,6 +26,8 @@ public class SignInFlowTests : IDisposable
         app.Restart();
         app.Until(() => app.Scene == AppScenes.Main, "the menu again, without typing");
         app.Until(() => app.Ui.ReadLabel("Canvas/01Menu/Child name") == "Lucía", "the name again");
+        // the loading popup of the automatic sign-in goes too, though the form that showed it has gone
+        app.UntilNoPopup();
     }
 
     [Theory]

@@ -84,6 +84,30 @@ public class TaskTests
     }
 
     [Fact]
+    public void A_chain_of_tasks_waiting_for_each_other_ends_in_the_frame_its_last_link_does()
+    {
+        // each waiter starts before what it waits for, so a pass in start order meets it first
+        var ended = new List<(string Name, long Frame)>();
+        IEnumerator Leaf()
+        {
+            yield return null;
+            yield return null;
+            ended.Add(("leaf", host.Runtime.FrameCount));
+        }
+        IEnumerator Waiter(string name, Func<IEnumerator> inner)
+        {
+            yield return probe.StartTask(inner());
+            ended.Add((name, host.Runtime.FrameCount));
+        }
+
+        probe.StartTask(Waiter("outer", () => Waiter("middle", Leaf)));
+        host.Step(4);
+
+        Assert.Equal(new[] { "leaf", "middle", "outer" }, ended.Select(e => e.Name));
+        Assert.Single(ended.Select(e => e.Frame).Distinct());
+    }
+
+    [Fact]
     public void Tasks_stop_with_their_owner_deactivated_destroyed_or_told()
     {
         var seen = new List<int>();
