@@ -32,5 +32,9 @@ internal sealed unsafe class Screenshot
                 yield return this[i, j];
     }
 
+    /// <summary>Mean of R, G and B over a region, 0 to 255.</summary>
+    public double Brightness(int x, int y, int width, int height) =>
+        Region(x, y, width, height).Average(c => (c.R + c.G + c.B) / 3.0);
+
     public int DistinctColors => pixels.Select(c => (c.R, c.G, c.B)).Distinct().Count();
 }

@@ -4,6 +4,8 @@ using System.Text.Json;
 using Lingora.Engine.Content;
 using Lingora.Engine.UI;
 using Lingora.Engine.UI.Driving;
+using Lingora.Desktop.Tools;
+using Orvane.Services;
 using QLX.Home.Detail;
 
 namespace Lingora.Desktop.Tests;
@@ -21,11 +23,12 @@ public sealed class SignInWindowTests : IDisposable
     [Fact]
     public void A_parent_signs_in_with_real_typing_and_Enter_and_is_signed_in_again_at_the_next_start()
     {
-        var login = LoginLayout();
+        var login = Layout(AppScenes.Login);
         var state = Path.Combine(folder, "state.json");
         var data = Path.Combine(folder, "data");
+        var shots = Path.Combine(folder, "screens");
 
-        using (var app = AppProcess.StartWithData(data, "--ui-state", state))
+        using (var app = AppProcess.StartWithData(data, "--ui-state", state, "--screenshots", shots))
         {
             AppProcess.WaitForJson(state, d => Scene(d) == AppScenes.Login, TimeSpan.FromSeconds(60));
             var window = WindowOrigin();
@@ -35,12 +38,38 @@ public sealed class SignInWindowTests : IDisposable
             ClickToFocus(window, login, "Canvas/Parents 0/Card/Code", state);
             AppProcess.Run("xdotool", "type", "--delay", "30", "ABCD-1234");
             AppProcess.WaitForJson(state, d => Text(d, "Canvas/Parents 0/Card/Code") == "ABCD-1234", TimeSpan.FromSeconds(30)).Dispose();
+            WaitForPicture(shots, p => p.Scene == AppScenes.Login && p.Texts.GetValueOrDefault("Canvas/Parents 0/Card/Code") == "ABCD-1234");
             // Enter submits the form; xdotool lets the key go within one frame, as a quick finger does
             AppProcess.Run("xdotool", "key", "Return");
 
-            using var main = AppProcess.WaitForJson(state, d => Scene(d) == AppScenes.Main && Text(d, "Canvas/01Menu/Child name") == "Lucía", TimeSpan.FromSeconds(60));
+            AppProcess.WaitForJson(state, d => Scene(d) == AppScenes.Main && Text(d, "Canvas/01Menu/Child name") == "Lucía", TimeSpan.FromSeconds(60)).Dispose();
+            WaitForPicture(shots, p => p.Scene == AppScenes.Main && p.Texts.ContainsKey("Canvas/01Menu/Settings/Label") && !p.Texts.ContainsKey(PopupBox + "/Title"));
+
+            // the settings page, and the sign-out question answered "no" in the window itself
+            var main = Layout(AppScenes.Main);
+            ClickUntil(window, main, "Canvas/01Menu/Settings", state, d => Text(d, "Canvas/02Settings/Card/Sign out/Label") == "Cerrar sesión");
+            WaitForPicture(shots, p => p.Texts.ContainsKey("Canvas/02Settings/Card/Sign out/Label") && !IsPopup(p));
+            ClickUntil(window, main, "Canvas/02Settings/Card/Sign out", state, d => Text(d, PopupBox + "/Title") == "Cerrar sesión");
+            WaitForPicture(shots, IsPopup);
+            ClickUntil(window, PopupLayout(), PopupBox + "/RedButton", state, d => Text(d, PopupBox + "/Title") == null);
+            using var stayed = AppProcess.WaitForJson(state, d => Scene(d) == AppScenes.Main, TimeSpan.FromSeconds(10));
+            WaitForPicture(shots, p => p.Texts.ContainsKey("Canvas/02Settings/Card/Sign out/Label") && !IsPopup(p), after: IsPopup);
             app.Terminate();
             Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(30)));
+        }
+
+        using (var index = JsonDocument.Parse(File.ReadAllText(Path.Combine(shots, ScreenshotSeries.IndexName))))
+        {
+            var pictures = Pictures(index).ToList();
+            Assert.All(pictures, p => Assert.True(new Screenshot(Path.Combine(shots, p.File)).DistinctColors > 100, $"{p.File} looks blank"));
+            Assert.Contains(pictures, p => p.Scene == AppScenes.Login && p.Texts.GetValueOrDefault("Canvas/Parents 0/Card/Email") == "ana@example.com");
+            Assert.Contains(pictures, p => p.Scene == AppScenes.Main && p.Texts.GetValueOrDefault("Canvas/01Menu/Child name") == "Lucía");
+            var settings = pictures.First(p => p.Texts.ContainsKey("Canvas/02Settings/Card/Sign out/Label") && !IsPopup(p));
+            var popup = pictures.First(IsPopup);
+            // the popup dims what lies around its box
+            var corner = (Func<Screenshot, double>)(shot => shot.Brightness(0, 0, 120, 120));
+            Assert.True(corner(new Screenshot(Path.Combine(shots, popup.File))) < corner(new Screenshot(Path.Combine(shots, settings.File))) - 20,
+                $"{popup.File} is not dimmed against {settings.File}");
         }
 
         File.Delete(state);
@@ -52,12 +81,43 @@ public sealed class SignInWindowTests : IDisposable
         }
     }
 
-    private static UiDriver LoginLayout()
+    private const string PopupBox = "Services/Popups/PopupsContainer/Box";
+
+    private sealed record Picture(string File, string Scene, Dictionary<string, string> Texts);
+
+    private static IEnumerable<Picture> Pictures(JsonDocument index) =>
+        index.RootElement.EnumerateArray().Select(e => new Picture(
+            e.GetProperty("file").GetString()!,
+            e.GetProperty("scene").GetString()!,
+            e.GetProperty("texts").EnumerateObject().ToDictionary(t => t.Name, t => t.Value.GetString() ?? "")));
+
+    /// <summary>Waits until the series holds a picture that matches, taken after one that matches <paramref name="after"/>.</summary>
+    private static void WaitForPicture(string shots, Func<Picture, bool> match, Func<Picture, bool>? after = null) =>
+        AppProcess.WaitForJson(Path.Combine(shots, ScreenshotSeries.IndexName),
+            d => Pictures(d).SkipWhile(p => after is not null && !after(p)).Skip(after is null ? 0 : 1).Any(match),
+            TimeSpan.FromSeconds(30)).Dispose();
+
+    private static bool IsPopup(Picture p) => p.Texts.GetValueOrDefault(PopupBox + "/Title") == "Cerrar sesión";
+
+    /// <summary>Where a scene's elements sit: the same scene built on the headless host.</summary>
+    private static UiDriver Layout(string scene)
     {
         var driver = UiDriver.CreateHeadless(theme: UiTheme.Load(ResourceStore.Default));
         AppScenes.Register(driver.Runtime.Scenes);
-        driver.Runtime.Scenes.Load(AppScenes.Login);
+        driver.Runtime.Scenes.Load(scene);
         driver.Step(2);
+        return driver;
+    }
+
+    private static UiDriver PopupLayout()
+    {
+        var theme = UiTheme.Load(ResourceStore.Default);
+        var driver = UiDriver.CreateHeadless(theme: theme);
+        driver.Runtime.Scenes.Register("Popups", s => PopupView.Build(s.CreateObject("Services"), theme));
+        driver.Runtime.Scenes.Load("Popups");
+        driver.Step(2);
+        // a popup rests at full size; the presenter keeps its box shrunk to nothing while none is up
+        driver.Find(PopupBox).Rect.LocalScale = Vector3.One;
         return driver;
     }
 
@@ -74,24 +134,28 @@ public sealed class SignInWindowTests : IDisposable
         var c = layout.Find(path).Rect.WorldRect.Center;
         var x = (int)(window.X + c.X);
         var y = (int)(window.Y + 720 - c.Y);
-        AppProcess.Run("xdotool", "mousemove", "--sync", $"{x}", $"{y}", "mousedown", "1", "sleep", "0.15", "mouseup", "1", "sleep", "0.15");
+        // no --sync: it waits for a motion event, and there is none when the pointer is already there
+        AppProcess.Run("xdotool", "mousemove", $"{x}", $"{y}", "sleep", "0.1", "mousedown", "1", "sleep", "0.15", "mouseup", "1", "sleep", "0.15");
     }
 
     // A starved machine can run one frame across a whole press and release, which the window never
-    // sees as a click; like a person, click again until the field shows the caret.
-    private static void ClickToFocus(Vector2 window, UiDriver layout, string path, string state)
+    // sees as a click; like a person, click again until the screen answers.
+    private static void ClickUntil(Vector2 window, UiDriver layout, string path, string state, Func<JsonDocument, bool> answered)
     {
         for (var attempt = 1; ; attempt++)
         {
             Click(window, layout, path);
             try
             {
-                using var _ = AppProcess.WaitForJson(state, d => Focused(d) == path, TimeSpan.FromSeconds(5));
+                using var _ = AppProcess.WaitForJson(state, answered, TimeSpan.FromSeconds(5));
                 return;
             }
             catch (TimeoutException) when (attempt < 3) { }
         }
     }
+
+    private static void ClickToFocus(Vector2 window, UiDriver layout, string path, string state) =>
+        ClickUntil(window, layout, path, state, d => Focused(d) == path);
 
     private static string Focused(JsonDocument d) =>
         d.RootElement.TryGetProperty("focused", out var f) ? f.GetString() ?? "" : "";

@@ -11,6 +11,7 @@ public sealed record DesktopOptions
     public int? MaxFrames { get; init; }
     public string? FrameStatsPath { get; init; }
     public string? UiStatePath { get; init; }
+    public string? ScreenshotFolder { get; init; }
     public bool Portrait { get; init; }
     public bool HeadlessDemo { get; init; }
     public bool WipePreferences { get; init; }
@@ -23,6 +24,7 @@ public sealed record DesktopOptions
           --frames N              quit after N frames
           --frame-stats PATH      write frame times (mean, p50, p95, p99, max in ms) as JSON at exit
           --ui-state PATH         keep a JSON file of the texts on screen, rewritten when they change
+          --screenshots DIR       write a numbered PNG into DIR each time the screen settles on something new
           --portrait              start in portrait (720x1280)
           --headless-demo         run the engine demo without a window and print what happened
           --wipe-preferences      empty the stored preferences (sign-in, progress) and exit
@@ -50,6 +52,7 @@ public sealed record DesktopOptions
                 "--frames" => o with { MaxFrames = Count() },
                 "--frame-stats" => o with { FrameStatsPath = Value() },
                 "--ui-state" => o with { UiStatePath = Value() },
+                "--screenshots" => o with { ScreenshotFolder = Value() },
                 "--portrait" => o with { Portrait = true },
                 "--headless-demo" => o with { HeadlessDemo = true },
                 "--wipe-preferences" => o with { WipePreferences = true },

@@ -111,6 +111,8 @@ public sealed class DesktopWindow : IDesktopWindow
         Runtime.Scenes.Load(scene);
 
         var state = options.UiStatePath is { } p ? new UiStateFile(p) : null;
+        var series = options.ScreenshotFolder is { } dir ? new ScreenshotSeries(dir) : null;
+        ScreenTexts? screen = null;
         var loop = new FrameLoop(Runtime, new SystemClock());
         var frameBudget = Stopwatch.Frequency / TargetFps;
         var next = Stopwatch.GetTimestamp();
@@ -140,16 +142,18 @@ public sealed class DesktopWindow : IDesktopWindow
             frame++;
             var shoot = options.ScreenshotPath is not null && frame == options.ScreenshotAfterFrames;
             if (shoot) Screenshot(options.ScreenshotPath!);
+            if (state is not null || series is not null) screen = ScreenTexts.Read(Runtime);
+            series?.Update(screen!, frame, Screenshot);
             Raylib.EndDrawing();
             stats.Add(Stopwatch.GetElapsedTime(began).TotalMilliseconds);
-            state?.Update(Runtime, frame);
+            if (screen is not null) state?.Update(screen, frame);
 
             if (options.LastFrame is { } last && frame >= last) break;
             next += frameBudget;
             WaitUntil(next);
             if (Stopwatch.GetTimestamp() - next > frameBudget * 4) next = Stopwatch.GetTimestamp(); // after a stall, do not race to catch up
         }
-        state?.Update(Runtime, frame);
+        if (state is not null) state.Update(ScreenTexts.Read(Runtime), frame);
         return 0;
     }
 

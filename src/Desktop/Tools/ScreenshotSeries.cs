@@ -1,0 +1,45 @@
+using System.Text.Json;
+
+namespace Lingora.Desktop.Tools;
+
+/// <summary>
+/// Takes a numbered PNG each time the screen settles on something new (a scene, a panel, a popup,
+/// a field's text) and lists them in index.json with the texts each one shows. Waiting for the
+/// screen to hold still lets the show animations (a popup grows in over a second) finish first.
+/// </summary>
+public sealed class ScreenshotSeries
+{
+    public const int SettleFrames = 75;
+    public const string IndexName = "index.json";
+
+    private readonly string folder;
+    private readonly List<Dictionary<string, object>> index = [];
+    private string current = "";
+    private string lastShot = "";
+    private long changedAt;
+
+    public ScreenshotSeries(string folder) => this.folder = Path.GetFullPath(folder);
+
+    /// <summary>Calls <paramref name="capture"/> with the file to write when a picture is due this frame.</summary>
+    public void Update(ScreenTexts screen, long frame, Action<string> capture)
+    {
+        var signature = screen.Signature;
+        if (signature != current)
+        {
+            current = signature;
+            changedAt = frame;
+            return;
+        }
+        if (frame - changedAt != SettleFrames || signature == lastShot) return;
+        lastShot = signature;
+
+        var scene = string.Concat(screen.Scene.Where(char.IsAsciiLetterOrDigit));
+        var file = $"{index.Count + 1:000}-{(scene.Length > 0 ? scene : "screen")}.png";
+        Directory.CreateDirectory(folder);
+        capture(Path.Combine(folder, file));
+        index.Add(new() { ["file"] = file, ["frame"] = frame, ["scene"] = screen.Scene, ["texts"] = screen.Texts });
+        var path = Path.Combine(folder, IndexName);
+        File.WriteAllText(path + ".tmp", JsonSerializer.Serialize(index, new JsonSerializerOptions { WriteIndented = true }));
+        File.Move(path + ".tmp", path, overwrite: true);
+    }
+}
