@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using BenchmarkDotNet.Attributes;
-using Lingora.App.Platform;
-using Lingora.Engine.Content;
+using Lingora.Bench.Support;
 using Lingora.Engine.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Orvane.Analytics;
@@ -21,8 +20,7 @@ public class AnalyticsStoreBenchmarks
 
     private static readonly Dictionary<string, object?> Parameters = new() { ["Book"] = "01", ["Page"] = "07" };
 
-    private string folder = "";
-    private string? previousDataDir;
+    private BenchAppData data = null!;
     private DataAnalyticsServiceBase store = null!;
     private SqliteConnection plain = null!;
     private SqliteCommand insert = null!;
@@ -34,18 +32,12 @@ public class AnalyticsStoreBenchmarks
     public void Setup()
     {
         Log.RemoveSinksOfType<StderrLogSink>();
-        folder = Path.Combine(Path.GetTempPath(), "lingora-bench", Guid.NewGuid().ToString("N"));
-        var data = Path.Combine(folder, "data");
-        Directory.CreateDirectory(data);
-        previousDataDir = Environment.GetEnvironmentVariable(DataPaths.DataDirVariable);
-        // before the app's services first read the data folder
-        Environment.SetEnvironmentVariable(DataPaths.DataDirVariable, data);
-        AppPlatform.Reset();
+        data = new BenchAppData();
 
         store = new DataAnalyticsServiceBase(AnalyticsInterceptorBase.DatabaseName);
         if (!store.HasEventTable()) store.CreateDB();
 
-        plain = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(data, "plain.db") }.ToString());
+        plain = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(data.DataFolder, "plain.db") }.ToString());
         plain.Open();
         using (var create = plain.CreateCommand())
         {
@@ -72,9 +64,7 @@ public class AnalyticsStoreBenchmarks
         insert.Dispose();
         plain.Dispose();
         SqliteConnection.ClearAllPools();
-        AppPlatform.Reset();
-        Environment.SetEnvironmentVariable(DataPaths.DataDirVariable, previousDataDir);
-        Directory.Delete(folder, recursive: true);
+        data.Dispose();
     }
 
     [Benchmark(Baseline = true)]

@@ -3,7 +3,7 @@ using System.Net.Http.Headers;
 using BenchmarkDotNet.Attributes;
 using Lingora.App.Platform;
 using Lingora.Backend;
-using Lingora.Engine.Content;
+using Lingora.Bench.Support;
 using Lingora.Engine.Core;
 using Lingora.Engine.Diagnostics;
 using Lingora.Engine.Json;
@@ -29,8 +29,7 @@ public class FocusLossFlushBenchmarks
 
     private static readonly Dictionary<string, object?> Parameters = new() { ["Book"] = "01", ["Page"] = "07" };
 
-    private string folder = "";
-    private string? previousDataDir;
+    private BenchAppData data = null!;
     private RunningBackend backend = null!;
     private HeadlessHost host = null!;
     private AnalyticsInterceptorComplement interceptor = null!;
@@ -43,17 +42,11 @@ public class FocusLossFlushBenchmarks
     public void Setup()
     {
         Log.RemoveSinksOfType<StderrLogSink>();
-        folder = Path.Combine(Path.GetTempPath(), "lingora-bench", Guid.NewGuid().ToString("N"));
-        var data = Path.Combine(folder, "data");
-        Directory.CreateDirectory(data);
-        previousDataDir = Environment.GetEnvironmentVariable(DataPaths.DataDirVariable);
-        // before the app's services first read the data folder
-        Environment.SetEnvironmentVariable(DataPaths.DataDirVariable, data);
-        AppPlatform.Reset();
+        data = new BenchAppData();
 
         backend = ReferenceBackend.StartAsync(new BackendOptions
         {
-            DatabasePath = Path.Combine(folder, "backend.db"),
+            DatabasePath = Path.Combine(data.Folder, "backend.db"),
             ConfigureLogging = _ => { },
         }).GetAwaiter().GetResult();
         if (!backend.BaseAddress.IsLoopback) throw new InvalidOperationException($"The backend is not on loopback: {backend.BaseAddress}");
@@ -90,9 +83,7 @@ public class FocusLossFlushBenchmarks
         host.Runtime.Destroy(interceptor.Owner);
         host.Step();
         backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        AppPlatform.Reset();
-        Environment.SetEnvironmentVariable(DataPaths.DataDirVariable, previousDataDir);
-        Directory.Delete(folder, recursive: true);
+        data.Dispose();
     }
 
     [IterationSetup(Target = nameof(FocusLoss))]
