@@ -66,6 +66,12 @@ public sealed class DesktopWindow : IDesktopWindow
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; RequestClose(); });
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; RequestClose(); });
 
+        // without a display the window library crashes the process instead of failing
+        if (OperatingSystem.IsLinux() && !HasDisplay())
+        {
+            Log.Error("No display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set). Run the app in a desktop session, or on a virtual screen with xvfb-run (see README.md).");
+            return 2;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var start = CanvasSizes.For(Orientation);
@@ -182,6 +188,10 @@ public sealed class DesktopWindow : IDesktopWindow
         if (!Raylib.ExportImage(image, full)) Log.Error($"Screenshot could not be written to {full}.");
         Raylib.UnloadImage(image);
     }
+
+    private static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     private static (int Width, int Height) FitToMonitor(Vector2 canvas)
     {
