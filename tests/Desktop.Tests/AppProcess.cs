@@ -39,12 +39,22 @@ internal sealed class AppProcess : IDisposable
     public static AppProcess Start(params string[] args) => StartWithData(Path.Combine(Path.GetTempPath(), "lingora-desktop-tests"), args);
 
     /// <summary>Starts the app with its own data folder (preferences, analytics, built-in backend database).</summary>
-    public static AppProcess StartWithData(string dataFolder, params string[] args)
+    public static AppProcess StartWithData(string dataFolder, params string[] args) => Launch(dataFolder, Display, args);
+
+    /// <summary>Starts the app as on a machine with no graphical session at all.</summary>
+    public static AppProcess StartWithoutDisplay(string dataFolder, params string[] args) => Launch(dataFolder, null, args);
+
+    private static AppProcess Launch(string dataFolder, string? display, string[] args)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         info.ArgumentList.Add(AppDll);
         foreach (var a in args) info.ArgumentList.Add(a);
-        info.Environment["DISPLAY"] = Display;
+        if (display is null)
+        {
+            info.Environment.Remove("DISPLAY");
+            info.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        else info.Environment["DISPLAY"] = display;
         info.Environment["LINGORA_DATA_DIR"] = dataFolder;
         return new AppProcess(Process.Start(info)!);
     }

@@ -118,7 +118,6 @@ public sealed class DesktopWindow : IDesktopWindow
 
         var state = options.UiStatePath is { } p ? new UiStateFile(p) : null;
         var series = options.ScreenshotFolder is { } dir ? new ScreenshotSeries(dir) : null;
-        ScreenTexts? screen = null;
         var loop = new FrameLoop(Runtime, new SystemClock());
         var frameBudget = Stopwatch.Frequency / TargetFps;
         var next = Stopwatch.GetTimestamp();
@@ -148,8 +147,8 @@ public sealed class DesktopWindow : IDesktopWindow
             frame++;
             var shoot = options.ScreenshotPath is not null && frame == options.ScreenshotAfterFrames;
             if (shoot) Screenshot(options.ScreenshotPath!);
-            if (state is not null || series is not null) screen = ScreenTexts.Read(Runtime);
-            series?.Update(screen!, frame, Screenshot);
+            var screen = state is not null || series is not null ? ScreenTexts.Read(Runtime) : null;
+            if (screen is not null) series?.Update(screen, frame, Screenshot);
             Raylib.EndDrawing();
             stats.Add(Stopwatch.GetElapsedTime(began).TotalMilliseconds);
             if (screen is not null) state?.Update(screen, frame);
@@ -159,7 +158,7 @@ public sealed class DesktopWindow : IDesktopWindow
             WaitUntil(next);
             if (Stopwatch.GetTimestamp() - next > frameBudget * 4) next = Stopwatch.GetTimestamp(); // after a stall, do not race to catch up
         }
-        if (state is not null) state.Update(ScreenTexts.Read(Runtime), frame);
+        state?.Update(ScreenTexts.Read(Runtime), frame);
         return 0;
     }
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Lingora.Engine.Storage;
 
 namespace Lingora.Desktop.Tools;
 
@@ -38,8 +39,6 @@ public sealed class ScreenshotSeries
         Directory.CreateDirectory(folder);
         capture(Path.Combine(folder, file));
         index.Add(new() { ["file"] = file, ["frame"] = frame, ["scene"] = screen.Scene, ["texts"] = screen.Texts });
-        var path = Path.Combine(folder, IndexName);
-        File.WriteAllText(path + ".tmp", JsonSerializer.Serialize(index, new JsonSerializerOptions { WriteIndented = true }));
-        File.Move(path + ".tmp", path, overwrite: true);
+        AtomicFile.Write(Path.Combine(folder, IndexName), JsonSerializer.SerializeToUtf8Bytes(index, new JsonSerializerOptions { WriteIndented = true }));
     }
 }

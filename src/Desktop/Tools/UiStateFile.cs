@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Lingora.Engine.Storage;
 
 namespace Lingora.Desktop.Tools;
 
@@ -18,9 +19,7 @@ public sealed class UiStateFile
         if (screen.Signature == last) return;
         last = screen.Signature;
         var state = new Dictionary<string, object> { ["frame"] = frame, ["scene"] = screen.Scene, ["texts"] = screen.Texts, ["focused"] = screen.Focused };
-        var temp = path + ".tmp";
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(temp, JsonSerializer.Serialize(state, new JsonSerializerOptions { WriteIndented = true }));
-        File.Move(temp, path, overwrite: true);
+        // a reader polling the file never sees half of it
+        AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(state, new JsonSerializerOptions { WriteIndented = true }));
     }
 }

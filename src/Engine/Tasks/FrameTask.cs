@@ -100,6 +100,7 @@ public sealed class FrameTask : IWait
     private void Finish()
     {
         IsDone = true;
+        runner.TaskEnded = true;
         stack.Clear();
         wait = null;
         Owner?.tasks.Remove(this);
@@ -119,6 +120,9 @@ public sealed class TaskRunner
     internal long FrameCount { get; set; }
     internal double Time { get; set; }
     internal bool InEndOfFramePhase { get; private set; }
+
+    /// <summary>Set when any task ends, so the frame pass knows whether a waiter may go on.</summary>
+    internal bool TaskEnded { get; set; }
 
     public int RunningCount => running.Count(t => !t.IsDone);
 
@@ -143,6 +147,7 @@ public sealed class TaskRunner
 
     internal void RunFrame()
     {
+        TaskEnded = false;
         var count = running.Count;
         for (var i = 0; i < count; i++)
         {
@@ -158,18 +163,16 @@ public sealed class TaskRunner
     // waits would otherwise drift a frame per link, long enough for a scene change to cut them off.
     private void ResumeWaitersOfEndedTasks()
     {
-        bool resumed;
-        do
+        while (TaskEnded)
         {
-            resumed = false;
+            TaskEnded = false;
             for (var i = 0; i < running.Count; i++)
             {
                 var task = running[i];
                 if (task.IsDone || task.wait is not FrameTask { IsDone: true } || FrameCount <= task.waitFrame) continue;
                 task.Advance();
-                resumed = true;
             }
-        } while (resumed);
+        }
     }
 
     internal void RunEndOfFrame()
