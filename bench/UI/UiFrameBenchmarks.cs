@@ -8,6 +8,7 @@ using Lingora.Engine.UI.Input;
 using Lingora.Engine.UI.RaylibBackend;
 using Lingora.Engine.UI.Rendering;
 using Raylib_cs;
+using Lingora.Engine.UI.Widgets;
 
 namespace Lingora.Bench.UI;
 
@@ -65,7 +66,7 @@ public class UiFrameBenchmarks
             for (var i = 0; i < Pictures; i++)
             {
                 var (x, y) = (i % 10 * 120 + 20, 400 + i / 10 * 80);
-                var image = canvas.CreateChild("P" + i).AddComponent<Lingora.Engine.UI.Image>();
+                var image = canvas.CreateChild("P" + i).AddComponent<Lingora.Engine.UI.Widgets.Image>();
                 image.Sprite = new Sprite(uiPicture);
                 image.Rect.Place(Vector2.Zero, new Vector2(64, 64), new Vector2(x, y));
                 pictures.Add(new Rectangle(x, 720 - y - 64, 64, 64));

@@ -7,6 +7,7 @@ using Lingora.Engine.UI.Driving;
 using Lingora.Desktop.Tools;
 using Orvane.Services;
 using QLX.Home.Detail;
+using Lingora.Engine.UI.Widgets;
 
 namespace Lingora.Desktop.Tests;
 

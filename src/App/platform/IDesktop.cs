@@ -1,4 +1,5 @@
 using Lingora.Engine.UI;
+using Lingora.Engine.UI.Window;
 
 namespace Lingora.App.Platform;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Lingora.Engine.Scenes;
 using Lingora.Engine.UI;
 using QLX.Backend.Detail;
+using Lingora.Engine.UI.Widgets;
 
 namespace QLX.Home.Detail;
 

@@ -8,6 +8,7 @@ using Lingora.Engine.UI.Rendering;
 using Orvane.Services;
 using QLX.Backend.Detail;
 using QLX.UI.Detail;
+using Lingora.Engine.UI.Widgets;
 
 namespace QLX.Home.Detail;
 

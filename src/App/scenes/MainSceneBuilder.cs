@@ -6,6 +6,7 @@ using Lingora.Engine.UI.Navigation;
 using Lingora.Engine.UI.Rendering;
 using Orvane.Services;
 using QLX.UI.Detail;
+using Lingora.Engine.UI.Widgets;
 
 namespace QLX.Home.Detail;
 

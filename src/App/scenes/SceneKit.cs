@@ -4,6 +4,7 @@ using Lingora.Engine.Scenes;
 using Lingora.Engine.UI;
 using Lingora.Engine.UI.Navigation;
 using Lingora.Engine.UI.Rendering;
+using Lingora.Engine.UI.Widgets;
 
 namespace QLX.Home.Detail;
 

@@ -7,6 +7,7 @@ using Orvane.Analytics;
 using Orvane.Services;
 using QLX.Attributes.Injector;
 using QLX.Backend.Detail;
+using Lingora.Engine.UI.Widgets;
 
 namespace QLX.Home.Detail;
 

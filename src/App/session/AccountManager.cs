@@ -4,6 +4,7 @@ using Lingora.Engine.Core;
 using Lingora.Engine.Diagnostics;
 using Lingora.Engine.Json;
 using Orvane.Services;
+using QLX.Home.Detail;
 
 namespace QLX.Backend.Detail;
 
@@ -14,7 +15,6 @@ public class AccountManager : Component
     public const string WrongCredentialsMessage = "No puede iniciar sesión con las credenciales proporcionadas.";
     public const string InvalidEmailPopupText = "Ingrese un email válido";
     public const string WrongCredentialsPopupText = "Usuario o contraseña incorrectos.";
-    public const string MainScene = "Main";
 
     public string teachers_ActionExistURL = "";
     public PopupData teacherNotFoundPopup = new() { title = "Profesor no encontrado", description = "No encontramos ese nombre de usuario.", redButtonText = "" };
@@ -104,7 +104,7 @@ public class AccountManager : Component
         // an account without children still signs in; the name label then stays empty
         Preferences.SetString(SessionKeys.CHILD_NAME, data.child.FirstOrDefault()?.first_name ?? "");
         SaveParentLoginOK();
-        SceneLoader.Instance?.LoadScene(MainScene);
+        SceneLoader.Instance?.LoadScene(AppScenes.Main);
     }
 
     public void SaveParentLoginOK()

@@ -1,6 +1,7 @@
 using Lingora.App.Platform;
 using Lingora.Engine.Core;
 using Lingora.Engine.UI;
+using Lingora.Engine.UI.Window;
 
 namespace QLX.Backend.Detail;
 

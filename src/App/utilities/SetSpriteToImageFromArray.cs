@@ -1,6 +1,7 @@
 using Lingora.Engine.Core;
 using Lingora.Engine.Device;
 using Lingora.Engine.UI;
+using Lingora.Engine.UI.Widgets;
 
 namespace QLX.Home.Detail;
 

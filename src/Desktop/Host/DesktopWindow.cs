@@ -8,6 +8,7 @@ using Lingora.Engine.Loop;
 using Lingora.Engine.UI;
 using Lingora.Engine.UI.RaylibBackend;
 using Raylib_cs;
+using Lingora.Engine.UI.Window;
 
 namespace Lingora.Desktop.Host;
 

@@ -3,6 +3,7 @@ using Lingora.App.Platform;
 using Lingora.Engine.Diagnostics;
 using Lingora.Engine.UI;
 using Raylib_cs;
+using Lingora.Engine.UI.Window;
 
 namespace Lingora.Desktop.Host;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lingora.Engine.UI;
 using Lingora.Engine.UI.Rendering;
+using Lingora.Engine.UI.Widgets;
 
 namespace Lingora.Desktop.Scenes;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Lingora.Engine.UI;
+using Lingora.Engine.UI.Widgets;
+using Lingora.Engine.UI.Layout;
 
 namespace Lingora.Desktop.Scenes;
 

@@ -2,6 +2,7 @@ using Lingora.Engine.Content;
 using Lingora.Engine.Diagnostics;
 using Lingora.Engine.UI;
 using Lingora.Engine.UI.Rendering;
+using Lingora.Engine.UI.Widgets;
 
 namespace Lingora.Desktop.Scenes;
 

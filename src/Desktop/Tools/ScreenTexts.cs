@@ -1,4 +1,5 @@
 using Lingora.Engine.UI;
+using Lingora.Engine.UI.Widgets;
 
 namespace Lingora.Desktop.Tools;
 

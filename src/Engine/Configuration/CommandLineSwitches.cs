@@ -1,3 +1,4 @@
+
 namespace Lingora.Engine.Configuration;
 
 /// <summary>Picks the settings switches out of an argv that also carries the app's own options.</summary>

@@ -1,3 +1,4 @@
+
 namespace Lingora.Engine.Configuration;
 
 /// <summary>The engine's own setting keys, their defaults, and typed readers.</summary>

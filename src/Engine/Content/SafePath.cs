@@ -1,3 +1,4 @@
+
 namespace Lingora.Engine.Content;
 
 /// <summary>Joins a caller's relative path to a root, refusing anything that could leave the root.</summary>

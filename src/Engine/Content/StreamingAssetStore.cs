@@ -1,3 +1,4 @@
+
 namespace Lingora.Engine.Content;
 
 /// <summary>Files shipped as they are in the StreamingAssets folder, read by their exact relative name.</summary>

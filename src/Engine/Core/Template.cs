@@ -1,3 +1,4 @@
+
 namespace Lingora.Engine.Core;
 
 /// <summary>A recipe for a detached hierarchy; each instantiation builds a fresh copy.</summary>

@@ -1,3 +1,4 @@
+
 namespace Lingora.Engine.Device;
 
 /// <summary>Random numbers for the app; seeded in tests so a shuffle or a pick is the same every run.</summary>

@@ -1,3 +1,4 @@
+
 namespace Lingora.Engine.Diagnostics;
 
 public enum LogLevel { Info, Warning, Error }

@@ -1,3 +1,4 @@
+
 namespace Lingora.Engine.Loop;
 
 /// <summary>Where the frame loop reads the passing of time; tests substitute a manual one.</summary>

@@ -1,3 +1,4 @@
+
 namespace Lingora.Engine.Loop;
 
 /// <summary>A clock that moves only when told to.</summary>

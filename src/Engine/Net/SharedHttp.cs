@@ -1,3 +1,4 @@
+
 namespace Lingora.Engine.Net;
 
 /// <summary>One client for the whole process so connections are pooled and sockets are not exhausted.</summary>

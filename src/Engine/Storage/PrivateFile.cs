@@ -1,3 +1,4 @@
+
 namespace Lingora.Engine.Storage;
 
 /// <summary>

@@ -1,3 +1,4 @@
+
 namespace Lingora.Engine.Tasks;
 
 /// <summary>Waits for a number of seconds of frame time, counted from the frame it was yielded.</summary>

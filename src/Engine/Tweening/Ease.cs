@@ -1,3 +1,4 @@
+
 namespace Lingora.Engine.Tweening;
 
 /// <summary>Shape of a tween's progress curve (Penner's easing equations).</summary>

@@ -1,3 +1,4 @@
+
 namespace Lingora.Engine.Tweening;
 
 public static class Easing

@@ -1,3 +1,4 @@
+
 namespace Lingora.Engine.Tweening;
 
 /// <summary>Something whose opacity can be animated (a canvas group, an image, a label).</summary>

@@ -1,3 +1,4 @@
+
 namespace Lingora.Engine.UI;
 
 /// <summary>Clips the drawing and the pointer hits of every descendant to this object's rectangle.</summary>

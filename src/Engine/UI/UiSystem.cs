@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Lingora.Engine.UI.Input;
 using Lingora.Engine.UI.Rendering;
+using Lingora.Engine.UI.Window;
 
 namespace Lingora.Engine.UI;
 

@@ -1,5 +1,6 @@
 using Lingora.Engine.Content;
 using Lingora.Engine.UI.Rendering;
+using Lingora.Engine.UI.Widgets;
 
 namespace Lingora.Engine.UI;
 

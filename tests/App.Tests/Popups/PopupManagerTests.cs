@@ -3,6 +3,7 @@ using Lingora.Engine.Diagnostics;
 using Lingora.Engine.UI;
 using Lingora.Engine.UI.Driving;
 using Orvane.Services;
+using Lingora.Engine.UI.Widgets;
 
 namespace Lingora.App.Tests.Popups;
 

@@ -5,6 +5,7 @@ using Lingora.Engine.UI;
 using Orvane.Services;
 using QLX.Backend.Detail;
 using QLX.UI.Detail;
+using Lingora.Engine.UI.Window;
 
 namespace Lingora.App.Tests.Session;
 

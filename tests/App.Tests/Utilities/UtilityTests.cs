@@ -6,6 +6,7 @@ using Lingora.Engine.Tasks;
 using Lingora.Engine.UI;
 using Lingora.Engine.UI.Rendering;
 using QLX.Home.Detail;
+using Lingora.Engine.UI.Widgets;
 
 namespace Lingora.App.Tests.Utilities;
 

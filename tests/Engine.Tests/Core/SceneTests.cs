@@ -1,6 +1,7 @@
 using Lingora.Engine.Core;
 using Lingora.Engine.Loop;
 using Lingora.Engine.Scenes;
+using Lingora.Engine.UI.Widgets;
 
 namespace Lingora.Engine.Tests.Core;
 

@@ -1,3 +1,4 @@
+
 namespace Lingora.Engine.Tests.Json;
 
 // Shaped like the app's wire records: public fields, no properties.

@@ -2,6 +2,7 @@ using System.Numerics;
 using Lingora.Engine.Core;
 using Lingora.Engine.Loop;
 using Lingora.Engine.Tweening;
+using Lingora.Engine.UI.Widgets;
 
 namespace Lingora.Engine.Tests.Tweening;
 

@@ -3,6 +3,7 @@ using Lingora.Engine.Scenes;
 using System.Numerics;
 using Lingora.Engine.UI;
 using Lingora.Engine.UI.Input;
+using Lingora.Engine.UI.Widgets;
 
 namespace Lingora.Engine.Tests.UI;
 

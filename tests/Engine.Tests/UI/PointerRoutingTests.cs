@@ -4,6 +4,7 @@ using System.Numerics;
 using Lingora.Engine.Tweening;
 using Lingora.Engine.UI;
 using Lingora.Engine.UI.Rendering;
+using Lingora.Engine.UI.Widgets;
 
 namespace Lingora.Engine.Tests.UI;
 

@@ -2,6 +2,7 @@ using Lingora.Engine.Core;
 using Lingora.Engine.Scenes;
 using System.Numerics;
 using Lingora.Engine.UI;
+using Lingora.Engine.UI.Widgets;
 
 namespace Lingora.Engine.Tests.UI;
 

@@ -5,6 +5,7 @@ using Lingora.Engine.UI;
 using Lingora.Engine.UI.Driving;
 using Lingora.Engine.UI.Input;
 using Lingora.Engine.UI.Rendering;
+using Lingora.Engine.UI.Widgets;
 
 namespace Lingora.Engine.Tests.UI;
 

@@ -5,6 +5,7 @@ using Lingora.Engine.UI;
 using Lingora.Engine.UI.Navigation;
 using Lingora.Engine.UI.Rendering;
 using Lingora.Engine.UI.Text;
+using Lingora.Engine.UI.Widgets;
 
 namespace Lingora.Engine.Tests.UI;
 

@@ -2,6 +2,7 @@ using Lingora.Engine.Core;
 using Lingora.Engine.Diagnostics;
 using Lingora.Engine.Tweening;
 using Lingora.Engine.UI;
+using Lingora.Engine.UI.Widgets;
 
 namespace Orvane.Services;
 

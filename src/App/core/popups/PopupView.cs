@@ -2,6 +2,7 @@ using System.Numerics;
 using Lingora.Engine.Core;
 using Lingora.Engine.UI;
 using Lingora.Engine.UI.Rendering;
+using Lingora.Engine.UI.Widgets;
 
 namespace Orvane.Services;
 

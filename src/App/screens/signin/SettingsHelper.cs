@@ -2,6 +2,7 @@ using Lingora.App.Platform;
 using Lingora.Engine.Core;
 using Lingora.Engine.Device;
 using Orvane.Services;
+using QLX.Home.Detail;
 
 namespace QLX.UI.Detail;
 
@@ -9,11 +10,10 @@ namespace QLX.UI.Detail;
 public class SettingsHelper : Component
 {
     public const string PopupTitle = "Lingora Book";
-    public const string StartScene = "StartScene";
 
     public void DeleteAllPreferences()
     {
-        var popup = new PopupData(PopupTitle, "Se ha cerrado sesión satisfactoriamente.", () => Runtime.Scenes.Load(StartScene));
+        var popup = new PopupData(PopupTitle, "Se ha cerrado sesión satisfactoriamente.", () => Runtime.Scenes.Load(AppScenes.Start));
         AppPlatform.Preferences.DeleteAll();
         PopupManager.Instance?.QueuePopup(popup);
     }

@@ -3,6 +3,7 @@ using Lingora.Engine.Core;
 using Lingora.Engine.UI;
 using QLX.Attributes.Injector;
 using QLX.Backend.Detail;
+using Lingora.Engine.UI.Widgets;
 
 namespace QLX.UI.Detail;
 

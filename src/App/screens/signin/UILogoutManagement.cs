@@ -3,13 +3,13 @@ using Lingora.Engine.Core;
 using Orvane.Services;
 using QLX.Attributes.Injector;
 using QLX.Backend.Detail;
+using QLX.Home.Detail;
 
 namespace QLX.UI.Detail;
 
 /// <summary>Signs out after a confirmation: forgets the session token and opens the login scene.</summary>
 public class UILogoutManagement : Component, IInjectable
 {
-    public const string LoginScene = "Login";
 
     public PopupData confirmLogoutPopup = new()
     {
@@ -36,6 +36,6 @@ public class UILogoutManagement : Component, IInjectable
     {
         AppPlatform.Preferences.DeleteKey(SessionKeys.AUTH_TOKEN);
         AppPlatform.Preferences.Save();
-        Runtime.Scenes.Load(LoginScene);
+        Runtime.Scenes.Load(AppScenes.Login);
     }
 }

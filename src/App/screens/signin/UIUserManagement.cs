@@ -7,6 +7,7 @@ using Orvane.Analytics;
 using Orvane.Services;
 using QLX.Backend.Detail;
 using QLX.Home.Detail;
+using Lingora.Engine.UI.Widgets;
 
 namespace QLX.UI.Detail;
 
@@ -18,7 +19,6 @@ public class UIUserManagement : Component
     public const string ParentsProfile = "Parents 1";
     public const string TeachersSignIn = "Teachers 0";
     public const string TeachersSignedIn = "Teachers 1";
-    public const string MainScene = "Main";
 
     public bool isTeacher;
     public InputField? userField;
@@ -93,7 +93,7 @@ public class UIUserManagement : Component
                 break;
             case LoginState.OK:
                 navigator.Hide(ParentsSignIn, Category);
-                Runtime.Scenes.Load(MainScene);
+                Runtime.Scenes.Load(AppScenes.Main);
                 break;
         }
     }

@@ -7,13 +7,14 @@ using Lingora.Engine.UI;
 using Orvane.Analytics;
 using Orvane.Services;
 using QLX.Backend.Detail;
+using Lingora.Engine.UI.Widgets;
+using QLX.Home.Detail;
 
 namespace QLX.UI.Detail;
 
 /// <summary>The profile-completion form: checks it, posts it with the device's description, and opens "Decoder".</summary>
 public class UIUserRegister : Component
 {
-    public const string DecoderScene = "Decoder";
     public const string RegisterFailEvent = "RegisterFail";
     public const string UnknownCause = "Error de servidor o desconocido.";
     public const string UpdateErrorText = "Hubo un error actualizando tus datos.\nIntenta más tarde.";
@@ -103,7 +104,7 @@ public class UIUserRegister : Component
         if (answer is not null && answer.ContainsKey("res"))
         {
             AppPlatform.Preferences.SetString(SessionKeys.LW_CODE, lastData.app_code ?? "");
-            Runtime.Scenes.Load(DecoderScene);
+            Runtime.Scenes.Load(AppScenes.Decoder);
             return;
         }
         if (answer is not null && answer.TryGetPropertyValue("error", out var error) && error is JsonArray list)

@@ -4,13 +4,14 @@ using Lingora.Engine.Tasks;
 using Lingora.Engine.UI;
 using Orvane.Services;
 using QLX.Backend.Detail;
+using Lingora.Engine.UI.Widgets;
+using QLX.Home.Detail;
 
 namespace QLX.UI.Detail;
 
 /// <summary>The short registration form: it only checks that it is filled in and the terms accepted.</summary>
 public class iOSUserRegistration : Component
 {
-    public const string DecoderScene = "Decoder";
 
     public InputField? mail_IF;
     public InputField? parentName_IF;
@@ -45,7 +46,7 @@ public class iOSUserRegistration : Component
                 PopupManager.Instance?.QueuePopup(invalidCodeError);
                 break;
             case LoginState.OK:
-                Runtime.Scenes.Load(DecoderScene);
+                Runtime.Scenes.Load(AppScenes.Decoder);
                 break;
         }
     }
@@ -55,6 +56,6 @@ public class iOSUserRegistration : Component
         PopupManager.Instance?.QueuePopup(loadingPopup);
         yield return new WaitSeconds(1f);
         PopupManager.Instance?.Hide();
-        Runtime.Scenes.Load(DecoderScene);
+        Runtime.Scenes.Load(AppScenes.Decoder);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Lingora.Engine.Loop;
 using Lingora.Engine.UI.Input;
 using Lingora.Engine.UI.Rendering;
+using Lingora.Engine.UI.Widgets;
 
 namespace Lingora.Engine.UI.Driving;
 

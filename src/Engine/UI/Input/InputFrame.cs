@@ -49,10 +49,3 @@ public interface IClipboard
     void SetText(string text);
 }
 
-/// <summary>A clipboard that lives in memory (headless runs).</summary>
-public sealed class MemoryClipboard : IClipboard
-{
-    private string text = "";
-    public string GetText() => text;
-    public void SetText(string value) => text = value ?? "";
-}

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lingora.Engine.UI.Input;
 
-namespace Lingora.Engine.UI;
+namespace Lingora.Engine.UI.Input;
 
 /// <summary>
 /// Turns the pointer's state into events: hover enter and exit, down and up on the pressed element,

@@ -1,3 +1,4 @@
+
 namespace Lingora.Engine.UI.Input;
 
 /// <summary>The keys the UI reacts to. Letters matter only with Ctrl (select all, copy, cut, paste).</summary>

@@ -1,6 +1,6 @@
 using Lingora.Engine.UI.Input;
 
-namespace Lingora.Engine.UI;
+namespace Lingora.Engine.UI.Layout;
 
 /// <summary>
 /// Stacks its active children from the top, each as tall as its own height and as wide as the list,

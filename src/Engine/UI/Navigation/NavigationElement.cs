@@ -1,3 +1,4 @@
+
 namespace Lingora.Engine.UI.Navigation;
 
 /// <summary>Makes its object a named element of a named category for the <see cref="UiNavigator"/>.</summary>

@@ -1,3 +1,4 @@
+
 namespace Lingora.Engine.UI.Rendering;
 
 /// <summary>Generates the placeholder picture: a diagonal gradient between two theme colours with a soft light disc.</summary>

@@ -1,3 +1,4 @@
+
 namespace Lingora.Engine.UI.Rendering;
 
 /// <summary>A picture in the renderer's memory. Made and released by an <see cref="IUiRenderer"/>.</summary>

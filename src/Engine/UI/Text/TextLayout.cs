@@ -1,3 +1,4 @@
+
 namespace Lingora.Engine.UI.Text;
 
 /// <summary>One laid-out line: a range of the text and its measured width.</summary>

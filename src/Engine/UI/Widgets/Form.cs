@@ -1,4 +1,5 @@
-namespace Lingora.Engine.UI;
+
+namespace Lingora.Engine.UI.Widgets;
 
 /// <summary>Groups the fields of a form: Enter in one of them submits it when <see cref="SubmitOnEnter"/> says so.</summary>
 public sealed class Form : Component

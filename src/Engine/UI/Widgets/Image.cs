@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lingora.Engine.UI.Rendering;
 
-namespace Lingora.Engine.UI;
+namespace Lingora.Engine.UI.Widgets;
 
 /// <summary>Shows a sprite in the rectangle, tinted by the colour; without one it is a plain rectangle.</summary>
 public sealed class Image : Graphic

@@ -3,7 +3,7 @@ using System.Text;
 using Lingora.Engine.UI.Input;
 using Lingora.Engine.UI.Rendering;
 
-namespace Lingora.Engine.UI;
+namespace Lingora.Engine.UI.Widgets;
 
 /// <summary>
 /// A one-line text box. Typed characters come composed from the OS (á, ñ, ¿ are single characters);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Lingora.Engine.UI.Rendering;
 using Lingora.Engine.UI.Text;
 
-namespace Lingora.Engine.UI;
+namespace Lingora.Engine.UI.Widgets;
 
 public enum HorizontalAlign { Left, Center, Right }
 public enum VerticalAlign { Top, Middle, Bottom }

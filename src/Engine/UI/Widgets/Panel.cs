@@ -1,6 +1,6 @@
 using Lingora.Engine.UI.Rendering;
 
-namespace Lingora.Engine.UI;
+namespace Lingora.Engine.UI.Widgets;
 
 /// <summary>A filled, rounded rectangle: backgrounds, cards, bars.</summary>
 public sealed class Panel : Graphic

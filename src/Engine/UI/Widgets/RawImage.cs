@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lingora.Engine.UI.Rendering;
 
-namespace Lingora.Engine.UI;
+namespace Lingora.Engine.UI.Widgets;
 
 /// <summary>
 /// Shows a whole texture, such as a video frame that changes every frame; until it has one it shows its

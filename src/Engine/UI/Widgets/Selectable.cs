@@ -1,8 +1,6 @@
 using Lingora.Engine.UI.Input;
 
-namespace Lingora.Engine.UI;
-
-public enum SelectionState { Normal, Hover, Pressed, Disabled }
+namespace Lingora.Engine.UI.Widgets;
 
 /// <summary>A widget the user presses: it follows hover and press, and ignores input when not interactable.</summary>
 public abstract class Selectable : Graphic, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler

@@ -1,6 +1,6 @@
 using Lingora.Engine.UI.Rendering;
 
-namespace Lingora.Engine.UI;
+namespace Lingora.Engine.UI.Widgets;
 
 /// <summary>The rounded box most widgets are made of: an optional drop shadow, an outline, a fill.</summary>
 public static class Shapes

@@ -2,7 +2,7 @@ using System.Numerics;
 using Lingora.Engine.UI.Input;
 using Lingora.Engine.UI.Rendering;
 
-namespace Lingora.Engine.UI;
+namespace Lingora.Engine.UI.Widgets;
 
 /// <summary>
 /// A value from 0 to 1 chosen by pressing or dragging along a track. <see cref="PointerDown"/> and

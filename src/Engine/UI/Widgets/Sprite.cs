@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lingora.Engine.UI.Rendering;
 
-namespace Lingora.Engine.UI;
+namespace Lingora.Engine.UI.Widgets;
 
 /// <summary>A picture cut from a texture: a rectangle in its pixels (y down) and a pivot (fractions, y up).</summary>
 public sealed class Sprite

@@ -1,7 +1,7 @@
 using Lingora.Engine.UI.Input;
 using Lingora.Engine.UI.Rendering;
 
-namespace Lingora.Engine.UI;
+namespace Lingora.Engine.UI.Widgets;
 
 /// <summary>An on/off switch drawn at the left of its rectangle; a label beside it names it.</summary>
 public sealed class Toggle : Selectable, IPointerClickHandler

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lingora.Engine.UI;
+namespace Lingora.Engine.UI.Window;
 
 public enum ScreenOrientation { Landscape, Portrait }
 
@@ -27,11 +27,3 @@ public interface IDesktopWindow
     void RequestClose();
 }
 
-public static class CanvasSizes
-{
-    public static readonly Vector2 Landscape = new(1280, 720);
-    public static readonly Vector2 Portrait = new(720, 1280);
-
-    public static Vector2 For(ScreenOrientation orientation) =>
-        orientation == ScreenOrientation.Portrait ? Portrait : Landscape;
-}

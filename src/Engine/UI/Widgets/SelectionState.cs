@@ -1,0 +1,4 @@
+
+namespace Lingora.Engine.UI.Widgets;
+
+public enum SelectionState { Normal, Hover, Pressed, Disabled }
