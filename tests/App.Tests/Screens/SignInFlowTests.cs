@@ -99,8 +99,8 @@ public class SignInFlowTests : IDisposable
         Assert.Equal("Mateo", app.Ui.ReadLabel("Canvas/01Menu/Child name"));
 
         app.Ui.Click("Canvas/01Menu/Settings");
-        Assert.True(app.IsShown(MainSceneBuilder.SettingsName));
-        Assert.False(app.IsShown(MainSceneBuilder.MenuName));
+        Assert.True(app.IsShown(SettingsScreen.PageName));
+        Assert.False(app.IsShown(MainScreens.MenuName));
         app.Ui.Click("Canvas/02Settings/Card/Sign out");
         app.UntilPopupShown();
         app.ClickPopupGreen();

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Lingora.Engine.UI.Widgets;
+using Orvane.Services;
+using QLX.UI.Detail;
+
+namespace QLX.Home.Detail;
+
+/// <summary>The settings page for the parents: about, erase the data, sign out, back to the menu.</summary>
+public static class SettingsScreen
+{
+    public const string PageName = "02Settings";
+
+    public static void Build(MainScreens main, Button opener)
+    {
+        var kit = main.Kit;
+        var panel = main.Page(PageName);
+        kit.Header(panel, "Ajustes", "Para mamá y papá", kit.Theme.Grape);
+        var card = kit.Card(panel, "Card", new Vector2(620, 540), new Vector2(0, -70)).Owner;
+        var about = kit.Button(card, "About", "Acerca de", kit.Theme.Secondary, new Vector2(0.5f, 1), new Vector2(460, 90), new Vector2(0, -60));
+        var reset = kit.Button(card, "Reset", "Borrar datos", kit.Theme.Sunny.Darken(0.15f), new Vector2(0.5f, 1), new Vector2(460, 90), new Vector2(0, -170));
+        var signOut = kit.Button(card, "Sign out", "Cerrar sesión", kit.Theme.Primary, new Vector2(0.5f, 1), new Vector2(460, 90), new Vector2(0, -280));
+        var close = kit.Button(card, "Close", "Volver", kit.Theme.Success, new Vector2(0.5f, 0), new Vector2(300, 80), new Vector2(0, 40));
+
+        var helper = card.AddComponent<SettingsHelper>();
+        var logout = card.AddComponent<UILogoutManagement>();
+        var confirmReset = new PopupData
+        {
+            title = "Borrar datos",
+            description = "Se borrarán todos los datos guardados en este equipo y tendrás que entrar de nuevo.",
+            greenButtonText = "BORRAR",
+            redButtonText = "CANCELAR",
+        };
+        confirmReset.OnGreenButtonPressedOverride = helper.DeleteAllPreferences;
+        about.Clicked.AddListener(helper.ShowAbout);
+        reset.Clicked.AddListener(() => PopupManager.Instance?.QueuePopup(confirmReset));
+        signOut.Clicked.AddListener(logout.Logout);
+        main.Opens(opener, PageName);
+        close.Clicked.AddListener(main.ShowMenu);
+    }
+}
