@@ -96,7 +96,10 @@ public sealed class GalleryWindowTests : IDisposable
         Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(60)));
         using var doc = JsonDocument.Parse(File.ReadAllText(stats));
         var root = doc.RootElement;
-        Assert.Equal(15, root.GetProperty("frames").GetInt32());
+        Assert.Equal(15, root.GetProperty("iterations").GetInt32());
+        // a still list is drawn once it has settled, not at every iteration
+        Assert.InRange(root.GetProperty("frames").GetInt32(), 1, 14);
+        Assert.True(root.GetProperty("firstFrameMs").GetDouble() > 0);
         var p50 = root.GetProperty("p50").GetDouble();
         var p95 = root.GetProperty("p95").GetDouble();
         var max = root.GetProperty("max").GetDouble();

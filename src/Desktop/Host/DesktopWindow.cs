@@ -7,6 +7,7 @@ using Lingora.Engine.Diagnostics;
 using Lingora.Engine.Loop;
 using Lingora.Engine.UI;
 using Lingora.Engine.UI.RaylibBackend;
+using Lingora.Engine.UI.Rendering;
 using Raylib_cs;
 using Lingora.Engine.UI.Window;
 
@@ -26,7 +27,6 @@ public sealed class DesktopWindow : IDesktopWindow
 
     private readonly DesktopOptions options;
     private readonly Action<Runtime, UiSystem> registerScenes;
-    private readonly FrameStats stats = new();
     private volatile bool closeRequested;
     private Letterbox letterbox;
 
@@ -96,7 +96,6 @@ public sealed class DesktopWindow : IDesktopWindow
         {
             renderer.Dispose();
             Raylib.CloseWindow();
-            if (options.FrameStatsPath is { } statsPath) stats.Write(statsPath);
         }
     }
 
@@ -104,7 +103,8 @@ public sealed class DesktopWindow : IDesktopWindow
     {
         var theme = UiTheme.Load(ResourceStore.Default);
         var input = new RaylibInput(p => letterbox.ToCanvas(p));
-        var ui = new UiSystem(Runtime, renderer, input, theme, new RaylibClipboard()) { Window = this };
+        var retained = new RetainedRenderer(renderer);
+        var ui = new UiSystem(Runtime, retained, input, theme, new RaylibClipboard()) { Window = this };
         ui.FilesDropped += files => FilesDropped?.Invoke(files);
         Ui = ui;
         Runtime.CanvasSize = CanvasSize;
@@ -117,9 +117,11 @@ public sealed class DesktopWindow : IDesktopWindow
         }
         Runtime.Scenes.Load(scene);
 
-        var state = options.UiStatePath is { } p ? new UiStateFile(p) : null;
-        var series = options.ScreenshotFolder is { } dir ? new ScreenshotSeries(dir) : null;
-        var loop = new FrameLoop(Runtime, new SystemClock());
+        var clock = new SystemClock();
+        var loop = new FrameLoop(Runtime, clock);
+        var redraw = new RedrawPolicy(retained, clock);
+        var tools = FrameTools();
+        var context = new FrameContext(ui, Screenshot);
         var frameBudget = Stopwatch.Frequency / TargetFps;
         var next = Stopwatch.GetTimestamp();
         long frame = 0;
@@ -127,40 +129,71 @@ public sealed class DesktopWindow : IDesktopWindow
         while (!closeRequested && !Raylib.WindowShouldClose())
         {
             var began = Stopwatch.GetTimestamp();
-            TrackWindowState();
-            letterbox = Letterbox.Fit(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), CanvasSize);
-            renderer.RenderScale = Math.Clamp(MathF.Ceiling(letterbox.Scale - 0.01f), 1, 2);
-
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Bars);
-            loop.Tick(ui.Frame);
-            if (renderer.HasTarget)
-            {
-                var t = renderer.Target.Texture;
-                var dest = new Rectangle(letterbox.Offset.X, letterbox.Offset.Y, letterbox.Size.X, letterbox.Size.Y);
-                // copied without blending: the target's alpha is not coverage, and blending it would fringe every edge
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.DisableColorBlend();
-                Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), dest, Vector2.Zero, 0, Color.White);
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.EnableColorBlend();
-            }
             frame++;
-            var shoot = options.ScreenshotPath is not null && frame == options.ScreenshotAfterFrames;
-            if (shoot) Screenshot(options.ScreenshotPath!);
-            var screen = state is not null || series is not null ? ScreenTexts.Read(Runtime) : null;
-            if (screen is not null) series?.Update(screen, frame, Screenshot);
-            Raylib.EndDrawing();
-            stats.Add(Stopwatch.GetElapsedTime(began).TotalMilliseconds);
-            if (screen is not null) state?.Update(screen, frame);
+            ReadWindowState(renderer, redraw);
+            context.Begin(frame, letterbox);
+            loop.Tick(ui.Frame); // input, tasks and tweens; the UI only records what it would draw
+
+            var wanted = false;
+            foreach (var tool in tools) wanted |= tool.WantsDrawnFrame(context);
+            var drawn = wanted || redraw.ShouldPresent;
+            if (drawn)
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Bars);
+                redraw.Present();
+                ShowTarget(renderer);
+                foreach (var tool in tools) tool.Drawn(context);
+                Raylib.EndDrawing(); // swaps, then reads the input of the next iteration
+            }
+            else
+            {
+                Raylib.PollInputEvents();
+            }
+            context.End(drawn, Stopwatch.GetElapsedTime(began).TotalMilliseconds);
+            foreach (var tool in tools) tool.AfterFrame(context);
 
             if (options.LastFrame is { } last && frame >= last) break;
             next += frameBudget;
             WaitUntil(next);
             if (Stopwatch.GetTimestamp() - next > frameBudget * 4) next = Stopwatch.GetTimestamp(); // after a stall, do not race to catch up
         }
-        state?.Update(ScreenTexts.Read(Runtime), frame);
+        foreach (var tool in tools) tool.Finish(context);
         return 0;
+    }
+
+    private List<IFrameTool> FrameTools()
+    {
+        var tools = new List<IFrameTool>();
+        if (options.ScreenshotPath is { } shot) tools.Add(new ScreenshotTool(shot, options.ScreenshotAfterFrames));
+        if (options.ScreenshotFolder is { } folder) tools.Add(new ScreenshotSeries(folder));
+        if (options.UiStatePath is { } state) tools.Add(new UiStateFile(state));
+        if (options.FrameStatsPath is { } stats) tools.Add(new FrameStats(stats));
+        return tools;
+    }
+
+    /// <summary>Copies the UI's off-screen target into the letterbox of the back buffer.</summary>
+    private void ShowTarget(RaylibRenderer renderer)
+    {
+        if (!renderer.HasTarget) return;
+        var t = renderer.Target.Texture;
+        var dest = new Rectangle(letterbox.Offset.X, letterbox.Offset.Y, letterbox.Size.X, letterbox.Size.Y);
+        // copied without blending: the target's alpha is not coverage, and blending it would fringe every edge
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), dest, Vector2.Zero, 0, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>Focus, minimising and the window's size; each change of what the window shows forces a redraw.</summary>
+    private void ReadWindowState(RaylibRenderer renderer, RedrawPolicy redraw)
+    {
+        var before = (IsFocused, IsMinimized, letterbox, renderer.RenderScale);
+        TrackWindowState();
+        letterbox = Letterbox.Fit(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), CanvasSize);
+        renderer.RenderScale = Math.Clamp(MathF.Ceiling(letterbox.Scale - 0.01f), 1, 2);
+        if (before != (IsFocused, IsMinimized, letterbox, renderer.RenderScale) || Raylib.IsWindowResized()) redraw.Invalidate();
     }
 
     private void TrackWindowState()
@@ -202,14 +235,10 @@ public sealed class DesktopWindow : IDesktopWindow
         return ((int)MathF.Round(canvas.X * scale), (int)MathF.Round(canvas.Y * scale));
     }
 
+    /// <summary>Sleeps to the next tick; no spinning, so an idle window costs next to nothing.</summary>
     private static void WaitUntil(long timestamp)
     {
-        while (true)
-        {
-            var left = (timestamp - Stopwatch.GetTimestamp()) * 1000.0 / Stopwatch.Frequency;
-            if (left <= 0) return;
-            if (left > 2) Thread.Sleep((int)(left - 1.5));
-            else Thread.SpinWait(200);
-        }
+        var left = (timestamp - Stopwatch.GetTimestamp()) * 1000.0 / Stopwatch.Frequency;
+        if (left >= 1) Thread.Sleep(TimeSpan.FromMilliseconds(left));
     }
 }

@@ -1,31 +1,52 @@
+using System.Diagnostics;
 using System.Text.Json;
 
 namespace Lingora.Desktop.Tools;
 
 /// <summary>
-/// Frame times as the app spends them: update, UI and drawing, up to the buffer swap, without the
-/// wait for the next 60 Hz tick.
+/// Frame times as the app spends them on the frames it draws (update, UI and drawing, up to the buffer
+/// swap, without the wait for the next 60 Hz tick), how many loop iterations drew at all, and the time
+/// from process start to the first drawn frame. Written as JSON at exit.
 /// </summary>
-public sealed class FrameStats
+public sealed class FrameStats : IFrameTool
 {
+    private readonly string? path;
     private readonly List<double> milliseconds = new();
+    private long iterations;
+    private double firstFrameMs = -1;
+
+    public FrameStats(string? path = null) => this.path = path;
 
     public int Count => milliseconds.Count;
 
     public void Add(double ms) => milliseconds.Add(ms);
 
-    public Summary Summarize()
+    public void AfterFrame(FrameContext frame)
     {
-        if (milliseconds.Count == 0) return new Summary(0, 0, 0, 0, 0, 0);
-        var sorted = milliseconds.Order().ToArray();
-        return new Summary(sorted.Length, sorted.Average(), Percentile(sorted, 50), Percentile(sorted, 95), Percentile(sorted, 99), sorted[^1]);
+        iterations++;
+        if (!frame.Drawn) return;
+        Add(frame.WorkMilliseconds);
+        if (firstFrameMs < 0) firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
     }
 
-    public void Write(string path)
+    public void Finish(FrameContext frame)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (path is not null) Write(path);
+    }
+
+    public Summary Summarize()
+    {
+        if (milliseconds.Count == 0) return new Summary(0, 0, 0, 0, 0, 0, iterations, firstFrameMs);
+        var sorted = milliseconds.Order().ToArray();
+        return new Summary(sorted.Length, sorted.Average(), Percentile(sorted, 50), Percentile(sorted, 95), Percentile(sorted, 99), sorted[^1],
+            iterations, firstFrameMs);
+    }
+
+    public void Write(string file)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(file));
         if (folder is not null) Directory.CreateDirectory(folder);
-        File.WriteAllText(path, JsonSerializer.Serialize(Summarize(), new JsonSerializerOptions { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase }));
+        File.WriteAllText(file, JsonSerializer.Serialize(Summarize(), new JsonSerializerOptions { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase }));
     }
 
     /// <summary>Nearest-rank percentile of sorted values.</summary>
@@ -36,5 +57,6 @@ public sealed class FrameStats
         return sorted[Math.Clamp(rank - 1, 0, sorted.Count - 1)];
     }
 
-    public sealed record Summary(int Frames, double Mean, double P50, double P95, double P99, double Max);
+    /// <summary><c>Frames</c> counts the drawn frames the times are of; <c>Iterations</c> every pass of the loop.</summary>
+    public sealed record Summary(int Frames, double Mean, double P50, double P95, double P99, double Max, long Iterations, double FirstFrameMs);
 }

@@ -8,7 +8,7 @@ namespace Lingora.Desktop.Tools;
 /// a field's text) and lists them in index.json with the texts each one shows. Waiting for the
 /// screen to hold still lets the show animations (a popup grows in over a second) finish first.
 /// </summary>
-public sealed class ScreenshotSeries
+public sealed class ScreenshotSeries : IFrameTool
 {
     public const int SettleFrames = 75;
     public const string IndexName = "index.json";
@@ -18,27 +18,33 @@ public sealed class ScreenshotSeries
     private string current = "";
     private string lastShot = "";
     private long changedAt;
+    private bool due;
 
     public ScreenshotSeries(string folder) => this.folder = Path.GetFullPath(folder);
 
-    /// <summary>Calls <paramref name="capture"/> with the file to write when a picture is due this frame.</summary>
-    public void Update(ScreenTexts screen, long frame, Action<string> capture)
+    public bool WantsDrawnFrame(FrameContext context)
     {
-        var signature = screen.Signature;
+        var signature = context.Screen.Signature;
         if (signature != current)
         {
             current = signature;
-            changedAt = frame;
-            return;
+            changedAt = context.Frame;
         }
-        if (frame - changedAt != SettleFrames || signature == lastShot) return;
-        lastShot = signature;
+        due = context.Frame - changedAt == SettleFrames && signature != lastShot;
+        return due;
+    }
 
+    public void Drawn(FrameContext context)
+    {
+        if (!due) return;
+        due = false;
+        lastShot = current;
+        var screen = context.Screen;
         var scene = string.Concat(screen.Scene.Where(char.IsAsciiLetterOrDigit));
         var file = $"{index.Count + 1:000}-{(scene.Length > 0 ? scene : "screen")}.png";
         Directory.CreateDirectory(folder);
-        capture(Path.Combine(folder, file));
-        index.Add(new() { ["file"] = file, ["frame"] = frame, ["scene"] = screen.Scene, ["texts"] = screen.Texts });
+        context.Capture(Path.Combine(folder, file));
+        index.Add(new() { ["file"] = file, ["frame"] = context.Frame, ["scene"] = screen.Scene, ["texts"] = screen.Texts() });
         AtomicFile.Write(Path.Combine(folder, IndexName), JsonSerializer.SerializeToUtf8Bytes(index, new JsonSerializerOptions { WriteIndented = true }));
     }
 }

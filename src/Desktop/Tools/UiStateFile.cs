@@ -1,25 +1,52 @@
 using System.Text.Json;
 using Lingora.Engine.Storage;
+using Lingora.Engine.UI.Driving;
 
 namespace Lingora.Desktop.Tools;
 
 /// <summary>
-/// Writes what the screen says (<see cref="ScreenTexts"/>) to a JSON file whenever it changes, so a
-/// test outside the process can read what the window shows.
+/// Writes the screen tree to a JSON file whenever it changes, so a test or an assistive tool outside
+/// the process can read what the window shows and where (README.md documents the format).
 /// </summary>
-public sealed class UiStateFile
+public sealed class UiStateFile : IFrameTool
 {
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
     private readonly string path;
     private string last = "";
 
     public UiStateFile(string path) => this.path = Path.GetFullPath(path);
 
-    public void Update(ScreenTexts screen, long frame)
+    public void AfterFrame(FrameContext frame) => Write(frame, force: false);
+
+    public void Finish(FrameContext frame) => Write(frame, force: true);
+
+    private void Write(FrameContext frame, bool force)
     {
-        if (screen.Signature == last) return;
-        last = screen.Signature;
-        var state = new Dictionary<string, object> { ["frame"] = frame, ["scene"] = screen.Scene, ["texts"] = screen.Texts, ["focused"] = screen.Focused };
+        var screen = frame.Screen;
+        var signature = screen.Signature + frame.Letterbox;
+        if (!force && signature == last) return;
+        last = signature;
+        object Element(ScreenElement e)
+        {
+            var (x, y, w, h) = frame.ToWindow(e.Rect);
+            return new Dictionary<string, object>
+            {
+                ["path"] = e.Path, ["kind"] = e.Kind, ["text"] = e.Text,
+                ["rect"] = new Dictionary<string, float> { ["x"] = MathF.Round(x), ["y"] = MathF.Round(y), ["w"] = MathF.Round(w), ["h"] = MathF.Round(h) },
+                ["interactable"] = e.Interactable, ["focused"] = e.Focused,
+            };
+        }
+        var state = new Dictionary<string, object>
+        {
+            ["frame"] = frame.Frame,
+            ["scene"] = screen.Scene,
+            ["focused"] = screen.Focused,
+            ["elements"] = screen.Elements.Select(Element).ToArray(),
+            ["popups"] = screen.Popups.Select(p => new Dictionary<string, object> { ["path"] = p.Path, ["texts"] = p.Texts, ["buttons"] = p.Buttons.Select(Element).ToArray() }).ToArray(),
+            ["texts"] = screen.Texts(),
+        };
         // a reader polling the file never sees half of it
-        AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(state, new JsonSerializerOptions { WriteIndented = true }));
+        AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(state, Indented));
     }
 }

@@ -107,7 +107,7 @@ public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
     public void DrawText(UiFont font, float size, ReadOnlySpan<char> text, Vector2 topLeft, UiColor color)
     {
         if (color.A == 0 || text.IsEmpty) return;
-        var atlas = Atlas(font, size);
+        var atlas = Atlas(font, size, scale);
         var pixels = size * scale;
         var count = 0;
         var buffer = text.Length <= 256 ? stackalloc int[text.Length] : new int[text.Length];
@@ -117,8 +117,9 @@ public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
             Raylib.DrawTextCodepoints(atlas.Font, codepoints, count, position, pixels, LetterSpacing, ToColor(color));
     }
 
+    // at the scale the next frame draws with: text is measured while a frame is recorded, before it is drawn
     public float MeasureText(UiFont font, float size, ReadOnlySpan<char> text) =>
-        Atlas(font, size).Measure(text, size * scale, LetterSpacing) / scale;
+        Atlas(font, size, RenderScale).Measure(text, size * RenderScale, LetterSpacing) / RenderScale;
 
     public void PushClip(Rect rect)
     {
@@ -166,6 +167,7 @@ public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
         if (texture.Handle is not TextureHandle handle || texture.IsReleased) return;
         if (rgba.Length != texture.Width * texture.Height * 4) throw new ArgumentException("Expected width × height × 4 bytes.", nameof(rgba));
         Raylib.UpdateTexture(handle.Texture, rgba);
+        texture.Touch();
     }
 
     public void ReleaseTexture(UiTexture texture)
@@ -186,9 +188,9 @@ public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
         hasTarget = false;
     }
 
-    private FontAtlas Atlas(UiFont font, float size)
+    private FontAtlas Atlas(UiFont font, float size, float pixelsPerUnit)
     {
-        var pixels = Math.Max(6, (int)MathF.Round(size * scale));
+        var pixels = Math.Max(6, (int)MathF.Round(size * pixelsPerUnit));
         if (atlases.TryGetValue((font, pixels), out var atlas)) return atlas;
         if (font.Data is { } data)
         {

@@ -80,6 +80,7 @@ public sealed class RecordingRenderer : IUiRenderer
     {
         if (rgba.Length != texture.Width * texture.Height * 4) throw new ArgumentException("Expected width × height × 4 bytes.", nameof(rgba));
         texture.Handle = rgba.ToArray();
+        texture.Touch();
     }
 
     public void ReleaseTexture(UiTexture texture) => texture.IsReleased = true;

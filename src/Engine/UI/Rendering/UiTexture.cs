@@ -19,5 +19,10 @@ public sealed class UiTexture
 
     public bool IsReleased { get; internal set; }
 
+    /// <summary>Counts the times its pixels were replaced, so a frame showing new pixels is not taken for the last one.</summary>
+    public int Version { get; private set; }
+
+    internal void Touch() => Version++;
+
     public override string ToString() => $"texture {Width}x{Height}";
 }

@@ -1,3 +1,4 @@
+using Lingora.Engine.UI.Driving;
 using Lingora.Engine.UI.Input;
 using Lingora.Engine.UI.Rendering;
 
@@ -7,8 +8,12 @@ namespace Lingora.Engine.UI.Widgets;
 /// A big rounded button with a raised edge that sinks when pressed. Its text is the first label below it.
 /// Listeners on <see cref="Clicked"/> run on a click while it is interactable.
 /// </summary>
-public sealed class Button : Selectable, IPointerClickHandler
+public sealed class Button : Selectable, IPointerClickHandler, IScreenElement
 {
+    string IScreenElement.ElementKind => "button";
+    string IScreenElement.ElementText => Text;
+    bool IScreenElement.ElementInteractable => IsInteractable();
+
     public UiEvent Clicked { get; } = new();
 
     public StateColors Colors { get; set; } = StateColors.From(UiColor.Hex("#FF7A59"), UiColor.Hex("#C9CED6"));

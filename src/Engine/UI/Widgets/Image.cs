@@ -1,11 +1,16 @@
+using Lingora.Engine.UI.Driving;
 using System.Numerics;
 using Lingora.Engine.UI.Rendering;
 
 namespace Lingora.Engine.UI.Widgets;
 
 /// <summary>Shows a sprite in the rectangle, tinted by the colour; without one it is a plain rectangle.</summary>
-public sealed class Image : Graphic
+public sealed class Image : Graphic, IScreenElement
 {
+    string IScreenElement.ElementKind => "image";
+    string IScreenElement.ElementText => "";
+    bool IScreenElement.ElementInteractable => false;
+
     public Sprite? Sprite { get; set; }
 
     /// <summary>Fit the sprite inside the rectangle keeping its proportions, centred on the sprite's pivot.</summary>

@@ -1,3 +1,4 @@
+using Lingora.Engine.UI.Driving;
 using System.Numerics;
 using System.Text;
 using Lingora.Engine.UI.Input;
@@ -10,8 +11,13 @@ namespace Lingora.Engine.UI.Widgets;
 /// the caret moves with the arrows, Home and End, Shift extends the selection, Ctrl+A/C/X/V select
 /// all, copy, cut and paste. Enter submits (and the enclosing form, when it says so).
 /// </summary>
-public sealed class InputField : Selectable, IKeyboardFocusable, IPointerClickHandler
+public sealed class InputField : Selectable, IKeyboardFocusable, IPointerClickHandler, IScreenElement
 {
+    string IScreenElement.ElementKind => "input";
+    // what the screen shows, so a password never leaves the process through the tree
+    string IScreenElement.ElementText => DisplayText;
+    bool IScreenElement.ElementInteractable => IsInteractable();
+
     public const char DefaultMaskCharacter = '•';
 
     private string text = "";

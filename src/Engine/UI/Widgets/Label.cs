@@ -1,3 +1,4 @@
+using Lingora.Engine.UI.Driving;
 using System.Numerics;
 using Lingora.Engine.UI.Rendering;
 using Lingora.Engine.UI.Text;
@@ -11,8 +12,12 @@ public enum VerticalAlign { Top, Middle, Bottom }
 public enum TextStyle { Body, Bold, Title }
 
 /// <summary>Text in the object's rectangle: a TTF face at any size, aligned, wrapped at words and at '\n'.</summary>
-public sealed class Label : Graphic
+public sealed class Label : Graphic, IScreenElement
 {
+    string IScreenElement.ElementKind => "label";
+    string IScreenElement.ElementText => Text;
+    bool IScreenElement.ElementInteractable => false;
+
     private readonly List<TextLine> lines = new();
     private (string Text, float Size, UiFont? Font, float Width, bool Wrap, IUiRenderer? Renderer) laidOut;
 

@@ -1,3 +1,4 @@
+using Lingora.Engine.UI.Driving;
 using System.Numerics;
 using Lingora.Engine.UI.Rendering;
 
@@ -7,8 +8,12 @@ namespace Lingora.Engine.UI.Widgets;
 /// Shows a whole texture, such as a video frame that changes every frame; until it has one it shows its
 /// default picture, or the UI's generated one.
 /// </summary>
-public sealed class RawImage : Graphic
+public sealed class RawImage : Graphic, IScreenElement
 {
+    string IScreenElement.ElementKind => "image";
+    string IScreenElement.ElementText => "";
+    bool IScreenElement.ElementInteractable => false;
+
     public UiTexture? Texture { get; set; }
     public UiTexture? DefaultTexture { get; set; }
 

@@ -1,3 +1,4 @@
+using Lingora.Engine.UI.Driving;
 using System.Numerics;
 using Lingora.Engine.UI.Input;
 using Lingora.Engine.UI.Rendering;
@@ -9,8 +10,12 @@ namespace Lingora.Engine.UI.Widgets;
 /// <see cref="PointerUp"/> frame a user's drag (a video pauses its progress updates meanwhile);
 /// <see cref="SetValueWithoutNotify"/> moves the knob from code without firing any of them.
 /// </summary>
-public sealed class Slider : Selectable, IDragHandler
+public sealed class Slider : Selectable, IDragHandler, IScreenElement
 {
+    string IScreenElement.ElementKind => "slider";
+    string IScreenElement.ElementText => Value.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
+    bool IScreenElement.ElementInteractable => IsInteractable();
+
     private float value;
 
     public UiEvent<float> ValueChanged { get; } = new();

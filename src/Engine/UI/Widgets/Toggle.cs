@@ -1,11 +1,16 @@
+using Lingora.Engine.UI.Driving;
 using Lingora.Engine.UI.Input;
 using Lingora.Engine.UI.Rendering;
 
 namespace Lingora.Engine.UI.Widgets;
 
 /// <summary>An on/off switch drawn at the left of its rectangle; a label beside it names it.</summary>
-public sealed class Toggle : Selectable, IPointerClickHandler
+public sealed class Toggle : Selectable, IPointerClickHandler, IScreenElement
 {
+    string IScreenElement.ElementKind => "toggle";
+    string IScreenElement.ElementText => IsOn ? "on" : "off";
+    bool IScreenElement.ElementInteractable => IsInteractable();
+
     private bool isOn;
     private float knob; // 0 off .. 1 on, eased toward the value
 

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Lingora.Desktop.Host;
+using Lingora.Engine.UI;
+using Lingora.Engine.UI.Driving;
+
+namespace Lingora.Desktop.Tools;
+
+/// <summary>What the frame tools see of one loop iteration. The screen tree is read at most once per iteration.</summary>
+public sealed class FrameContext
+{
+    private readonly UiSystem ui;
+    private readonly Action<string> capture;
+    private ScreenTree? screen;
+
+    public FrameContext(UiSystem ui, Action<string> capture)
+    {
+        this.ui = ui;
+        this.capture = capture;
+    }
+
+    public long Frame { get; private set; }
+
+    /// <summary>The iteration put a new picture on the screen.</summary>
+    public bool Drawn { get; private set; }
+
+    /// <summary>The work of the iteration up to the buffer swap, without the wait for the next tick.</summary>
+    public double WorkMilliseconds { get; private set; }
+
+    public Letterbox Letterbox { get; private set; }
+
+    public ScreenTree Screen => screen ??= ScreenTree.Read(ui);
+
+    /// <summary>Writes a PNG of the back buffer; only while <see cref="IFrameTool.Drawn"/> runs.</summary>
+    public void Capture(string path) => capture(path);
+
+    /// <summary>A canvas rectangle (y up) in window pixels (y down).</summary>
+    public (float X, float Y, float Width, float Height) ToWindow(Rect rect)
+    {
+        var topLeft = Letterbox.ToWindow(new Vector2(rect.X, rect.YMax));
+        return (topLeft.X, topLeft.Y, rect.Width * Letterbox.Scale, rect.Height * Letterbox.Scale);
+    }
+
+    internal void Begin(long frame, Letterbox letterbox)
+    {
+        Frame = frame;
+        Letterbox = letterbox;
+        Drawn = false;
+        WorkMilliseconds = 0;
+        screen = null;
+    }
+
+    internal void End(bool drawn, double workMilliseconds)
+    {
+        Drawn = drawn;
+        WorkMilliseconds = workMilliseconds;
+    }
+}

@@ -1,0 +1,40 @@
+using Lingora.Engine.UI.Rendering;
+
+namespace Lingora.Engine.Loop;
+
+/// <summary>
+/// Says, once a loop iteration, whether the frame just recorded must reach the screen: when it
+/// differs from the one shown, when the host invalidated the window (resized, exposed, refocused),
+/// or when the slow safety redraw is due. Input and tasks still run every iteration.
+/// </summary>
+public sealed class RedrawPolicy
+{
+    public const double DefaultSafetySeconds = 1.0;
+
+    private readonly RetainedRenderer renderer;
+    private readonly IClock clock;
+    private double lastPresent = double.NegativeInfinity;
+    private bool invalid = true;
+
+    public RedrawPolicy(RetainedRenderer renderer, IClock clock, double safetySeconds = DefaultSafetySeconds)
+    {
+        this.renderer = renderer;
+        this.clock = clock;
+        SafetySeconds = safetySeconds;
+    }
+
+    public double SafetySeconds { get; }
+
+    /// <summary>The next iteration presents whatever it records.</summary>
+    public void Invalidate() => invalid = true;
+
+    public bool ShouldPresent => invalid || renderer.HasChanges || clock.Now - lastPresent >= SafetySeconds;
+
+    /// <summary>Plays the recorded frame into the real renderer.</summary>
+    public void Present()
+    {
+        renderer.Present();
+        invalid = false;
+        lastPresent = clock.Now;
+    }
+}

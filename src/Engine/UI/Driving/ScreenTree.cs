@@ -1,0 +1,79 @@
+using System.Text;
+
+namespace Lingora.Engine.UI.Driving;
+
+/// <summary>
+/// What is on screen, as data: every visible element in drawing order and the open popups. Tests
+/// and assistive tools find elements by path and press them at their rectangles.
+/// </summary>
+public sealed record ScreenTree(string Scene, string Focused, IReadOnlyList<ScreenElement> Elements, IReadOnlyList<ScreenPopup> Popups)
+{
+    public static ScreenTree Read(UiSystem ui)
+    {
+        var elements = new List<ScreenElement>();
+        var popups = new List<ScreenPopup>();
+        var focused = ui.Focused as Component;
+        foreach (var scene in ui.Runtime.Scenes.All)
+            foreach (var root in scene.Roots)
+                Walk(root, 1f, null, focused, elements, popups);
+        return new ScreenTree(ui.Runtime.Scenes.Active?.Name ?? "", focused?.Owner.Path ?? "", elements, popups);
+    }
+
+    public ScreenElement? Find(string path) => Elements.FirstOrDefault(e => e.Path == path);
+
+    /// <summary>What the labels and input fields say, by object path.</summary>
+    public SortedDictionary<string, string> Texts()
+    {
+        var texts = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        foreach (var e in Elements)
+            if (e.Kind is "label" or "input") texts[e.Path] = e.Text;
+        return texts;
+    }
+
+    /// <summary>One string that changes whenever anything a reader sees does (rectangles to whole units).</summary>
+    public string Signature
+    {
+        get
+        {
+            var text = new StringBuilder(Scene).Append('\n').Append(Focused);
+            foreach (var e in Elements)
+                text.Append('\n').Append(e.Path).Append('|').Append(e.Kind).Append('|').Append(e.Text).Append('|')
+                    .Append((int)e.Rect.X).Append(',').Append((int)e.Rect.Y).Append(',').Append((int)e.Rect.Width).Append(',').Append((int)e.Rect.Height)
+                    .Append(e.Interactable ? "|i" : "|-");
+            return text.Append('\n').Append(Popups.Count).ToString();
+        }
+    }
+
+    private static void Walk(SceneObject obj, float alpha, OpenPopup? popup, Component? focused, List<ScreenElement> elements, List<ScreenPopup> popups)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        OpenPopup? own = null;
+        foreach (var c in obj.Components)
+        {
+            if (c.IsDestroyed) continue;
+            if (c is CanvasGroup group) alpha *= group.Alpha;
+            else if (c is Dialog) own = new OpenPopup();
+        }
+        if (alpha <= 0f) return;
+        popup = own ?? popup;
+
+        foreach (var c in obj.Components)
+        {
+            if (c is not IScreenElement element || c.IsDestroyed) continue;
+            var item = new ScreenElement(obj.Path, element.ElementKind, element.ElementText, obj.Rect.WorldRect,
+                element.ElementInteractable, ReferenceEquals(c, focused));
+            elements.Add(item);
+            if (popup is null) continue;
+            if (item.Kind == "button") popup.Buttons.Add(item);
+            else if (item.Text.Length > 0) popup.Texts.Add(item.Text);
+        }
+        foreach (var child in obj.Children) Walk(child, alpha, popup, focused, elements, popups);
+        if (own is not null) popups.Add(new ScreenPopup(obj.Path, own.Texts, own.Buttons));
+    }
+
+    private sealed class OpenPopup
+    {
+        public List<string> Texts { get; } = new();
+        public List<ScreenElement> Buttons { get; } = new();
+    }
+}
