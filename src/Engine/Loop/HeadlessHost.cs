@@ -24,6 +24,9 @@ public sealed class HeadlessHost
     public Runtime Runtime { get; }
     public float Delta { get; set; }
 
+    /// <summary>App time, advanced only by stepping.</summary>
+    public IClock Clock => clock;
+
     /// <summary>Called once per frame where a window would draw.</summary>
     public Action? Draw { get; set; }
 
