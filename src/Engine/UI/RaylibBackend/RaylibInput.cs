@@ -22,16 +22,27 @@ public sealed unsafe class RaylibInput : IInputSource
     private readonly InputFrame frame = new();
     private readonly HashSet<int> pressedThisFrame = new();
 
+    private readonly bool buttonEvents;
+    private bool down;
+
     /// <param name="windowToCanvas">Maps a window pixel (y down) to the canvas (y up), letterbox included.</param>
-    public RaylibInput(Func<Vector2, Vector2> windowToCanvas) => this.windowToCanvas = windowToCanvas;
+    public RaylibInput(Func<Vector2, Vector2> windowToCanvas)
+    {
+        this.windowToCanvas = windowToCanvas;
+        buttonEvents = MouseButtonEvents.TryHook();
+    }
 
     public InputFrame Poll()
     {
         frame.ClearEvents();
-        frame.PointerPosition = windowToCanvas(Raylib.GetMousePosition());
-        frame.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
-        frame.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        frame.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if (buttonEvents) ReadButtonEvent();
+        else
+        {
+            frame.PointerPosition = windowToCanvas(Raylib.GetMousePosition());
+            frame.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+            frame.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+            frame.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        }
         frame.Wheel = Raylib.GetMouseWheelMove();
 
         for (var cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed()) frame.Characters.Add(cp);
@@ -56,6 +67,26 @@ public sealed unsafe class RaylibInput : IInputSource
             Raylib.UnloadDroppedFiles(files);
         }
         return frame;
+    }
+
+    /// <summary>
+    /// One press or release of the left button per frame, where it happened: a press and a release
+    /// that came in one poll reach the widgets in two frames, as a real click would.
+    /// </summary>
+    private void ReadButtonEvent()
+    {
+        var position = Raylib.GetMousePosition();
+        while (MouseButtonEvents.TryTake(out var button, out var isDown, out var at))
+        {
+            if (button != (int)MouseButton.Left || isDown == down) continue;
+            down = isDown;
+            position = at;
+            if (isDown) frame.PointerPressed = true;
+            else frame.PointerReleased = true;
+            break;
+        }
+        frame.PointerPosition = windowToCanvas(position);
+        frame.PointerDown = down;
     }
 }
 

@@ -1,0 +1,97 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Lingora.Desktop.Tests;
+
+/// <summary>
+/// Drives the app's real window through its screen tree (the --ui-state file): finds elements by
+/// object path, presses them at their rectangles with real X input, and waits until the screen
+/// shows what a step expects.
+/// </summary>
+internal sealed class WindowDriver
+{
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    private readonly string statePath;
+    private string? window;
+
+    public WindowDriver(string statePath) => this.statePath = statePath;
+
+    /// <summary>The window's X id, found once it exists.</summary>
+    public string Window => window ??= AppProcess.Run("xdotool", "search", "--sync", "--name", "^Lingora$")
+        .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+
+    /// <summary>Waits until the screen tree satisfies <paramref name="condition"/>; says what was waited for when it never does.</summary>
+    public Screen Until(Func<Screen, bool> condition, string what, TimeSpan? timeout = null)
+    {
+        var until = DateTime.UtcNow + (timeout ?? Patience);
+        Screen? last = null;
+        while (true)
+        {
+            if (File.Exists(statePath))
+            {
+                try
+                {
+                    using var doc = JsonDocument.Parse(File.ReadAllText(statePath));
+                    last = new Screen(doc.RootElement.Clone());
+                    if (condition(last)) return last;
+                }
+                catch (Exception e) when (e is JsonException or IOException) { }
+            }
+            if (DateTime.UtcNow > until)
+                throw new TimeoutException($"Waited for {what}; the screen was {last?.Describe() ?? "never written"}.");
+            Thread.Sleep(50);
+        }
+    }
+
+    /// <summary>An instant click (press and release at once) at the element's centre.</summary>
+    public void Click(string path)
+    {
+        var element = Until(s => s.Find(path) is { Interactable: true }, $"{path} to be pressable").Find(path)!;
+        var (x, y) = element.Center;
+        AppProcess.Run("xdotool", "mousemove", "--window", Window, $"{x}", $"{y}", "click", "1");
+    }
+
+    public void Type(string text) => AppProcess.Run("xdotool", "type", "--delay", "30", text);
+
+    public void Key(string key) => AppProcess.Run("xdotool", "key", "--window", Window, key);
+
+    /// <summary>One parsed state file.</summary>
+    public sealed class Screen(JsonElement root)
+    {
+        public string Scene => root.GetProperty("scene").GetString() ?? "";
+        public string Focused => root.GetProperty("focused").GetString() ?? "";
+
+        public IEnumerable<Element> Elements => root.GetProperty("elements").EnumerateArray().Select(e => new Element(e));
+
+        public Element? Find(string path) => Elements.FirstOrDefault(e => e.Path == path);
+
+        public string? Text(string path) => Find(path)?.Text;
+
+        public IEnumerable<JsonElement> Popups => root.GetProperty("popups").EnumerateArray();
+
+        public string Describe() => $"scene '{Scene}', focus '{Focused}', popups {Popups.Count()}, elements: " +
+            string.Join("; ", Elements.Where(e => e.Text.Length > 0).Take(40).Select(e => $"{e.Path}='{e.Text}'"));
+    }
+
+    public sealed class Element(JsonElement e)
+    {
+        public string Path => e.GetProperty("path").GetString()!;
+        public string Kind => e.GetProperty("kind").GetString()!;
+        public string Text => e.GetProperty("text").GetString()!;
+        public bool Interactable => e.GetProperty("interactable").GetBoolean();
+        public bool Focused => e.GetProperty("focused").GetBoolean();
+
+        public (int X, int Y) Center
+        {
+            get
+            {
+                var r = e.GetProperty("rect");
+                float F(string n) => r.GetProperty(n).GetSingle();
+                return ((int)MathF.Round(F("x") + F("w") / 2), (int)MathF.Round(F("y") + F("h") / 2));
+            }
+        }
+
+        public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{Kind} {Path} '{Text}'");
+    }
+}
