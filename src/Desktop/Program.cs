@@ -37,7 +37,9 @@ if (options.WipePreferences)
     return 0;
 }
 
-await using var startup = await AppStartup.StartAsync(args);
+await using var startup = AppStartup.Start(args);
+// the start scene's splash waits for the backend; a scene opened directly would ask it at once
+if (options.Scene is { } first && first != AppScenes.Start) await AppPlatform.BackendReady;
 var window = new DesktopWindow(options, (runtime, ui) =>
 {
     AppScenes.Register(runtime.Scenes);

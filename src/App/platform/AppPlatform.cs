@@ -35,6 +35,9 @@ public static class AppPlatform
 
     public static IDesktop Desktop { get; set; } = new HeadlessDesktop();
 
+    /// <summary>Completes once the settings point at a backend (the built-in one starts beside the window).</summary>
+    public static Task BackendReady { get; set; } = Task.CompletedTask;
+
     /// <summary>Forgets every cached service, so the next use reads the (new) data folder.</summary>
     public static void Reset()
     {
@@ -44,5 +47,6 @@ public static class AppPlatform
         StreamingAssets = StreamingAssetStore.Default;
         Settings = new AppSettings();
         Desktop = new HeadlessDesktop();
+        BackendReady = Task.CompletedTask;
     }
 }

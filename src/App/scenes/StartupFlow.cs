@@ -1,4 +1,5 @@
 using System.Collections;
+using Lingora.App.Platform;
 using Lingora.Engine.Core;
 using Lingora.Engine.Tasks;
 using QLX.Backend.Detail;
@@ -11,13 +12,14 @@ namespace QLX.Home.Detail;
 /// </summary>
 public class StartupFlow : Component
 {
-    public float splashSeconds = 1.5f;
+    public float splashSeconds = 0.6f;
 
     protected override void OnFirstFrame() => StartTask(AfterSplash());
 
     private IEnumerator AfterSplash()
     {
         yield return new WaitSeconds(splashSeconds);
+        yield return new WaitUntil(() => AppPlatform.BackendReady.IsCompleted);
         SceneLoader.Instance?.LoadScene(AppScenes.Login);
     }
 }

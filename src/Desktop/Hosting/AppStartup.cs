@@ -8,29 +8,34 @@ namespace Lingora.Desktop.Hosting;
 
 /// <summary>
 /// What the app needs before its first scene: settings from every layer, the log file, the HTTP
-/// bound, and a backend (the configured one or the built-in one).
+/// bound, and a backend (the configured one or the built-in one). The built-in backend starts beside
+/// the window, so the first frame does not wait for it; the splash does.
 /// </summary>
 public sealed class AppStartup : IAsyncDisposable
 {
     private readonly FileLogSink logFile;
 
-    private AppStartup(FileLogSink logFile, RunningBackend? backend)
+    private AppStartup(FileLogSink logFile, Task<RunningBackend?> backend)
     {
         this.logFile = logFile;
         Backend = backend;
     }
 
     /// <summary>The built-in backend when this process serves itself; null with configured addresses.</summary>
-    public RunningBackend? Backend { get; }
+    public Task<RunningBackend?> Backend { get; }
 
-    public static async Task<AppStartup> StartAsync(IReadOnlyList<string> args)
+    public static AppStartup Start(IReadOnlyList<string> args)
     {
         var settings = new Settings(AppSettings.RegisterDefaults(new SettingDefaults()), args);
         var logFile = new FileLogSink(AppPlatform.Paths);
         Log.AddSink(logFile);
         AppPlatform.Settings = AppSettings.From(settings);
         WebRequest.DefaultBlockingWait = AppPlatform.Settings.BlockingWait;
-        var backend = await EmbeddedBackend.StartIfNeededAsync(AppPlatform.Settings);
+        var backend = Task.Run(() => EmbeddedBackend.StartIfNeededAsync(AppPlatform.Settings));
+        AppPlatform.BackendReady = backend.ContinueWith(t =>
+        {
+            if (t.IsFaulted) Log.Error($"The built-in backend did not start: {t.Exception!.GetBaseException().Message}");
+        }, TaskScheduler.Default);
         return new AppStartup(logFile, backend);
     }
 
@@ -38,7 +43,8 @@ public sealed class AppStartup : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         AppPlatform.Preferences.Save();
-        if (Backend is not null) await Backend.DisposeAsync();
+        await AppPlatform.BackendReady;
+        if (Backend is { IsCompletedSuccessfully: true, Result: { } backend }) await backend.DisposeAsync();
         Log.RemoveSink(logFile);
         logFile.Dispose();
     }

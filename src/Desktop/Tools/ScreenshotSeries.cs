@@ -1,3 +1,4 @@
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Lingora.Engine.Storage;
 
@@ -45,6 +46,6 @@ public sealed class ScreenshotSeries : IFrameTool
         Directory.CreateDirectory(folder);
         context.Capture(Path.Combine(folder, file));
         index.Add(new() { ["file"] = file, ["frame"] = context.Frame, ["scene"] = screen.Scene, ["texts"] = screen.Texts() });
-        AtomicFile.Write(Path.Combine(folder, IndexName), JsonSerializer.SerializeToUtf8Bytes(index, new JsonSerializerOptions { WriteIndented = true }));
+        AtomicFile.Write(Path.Combine(folder, IndexName), JsonSerializer.SerializeToUtf8Bytes(index, new JsonSerializerOptions { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }));
     }
 }

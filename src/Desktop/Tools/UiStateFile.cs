@@ -1,3 +1,4 @@
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Lingora.Engine.Storage;
 using Lingora.Engine.UI.Driving;
@@ -10,7 +11,8 @@ namespace Lingora.Desktop.Tools;
 /// </summary>
 public sealed class UiStateFile : IFrameTool
 {
-    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+    // readable Spanish in the file: the encoder escapes only what JSON requires
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly string path;
     private string last = "";
