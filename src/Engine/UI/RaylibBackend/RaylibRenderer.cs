@@ -154,11 +154,8 @@ public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
     {
         var image = Raylib.LoadImageFromMemory(extension.StartsWith('.') ? extension : "." + extension, encoded);
         if (image.Data == null) return null;
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
         // pictures are usually shown smaller than they are: mipmaps keep them smooth
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        var texture = WithMipmaps(ref image);
         return new UiTexture(texture.Width, texture.Height, new TextureHandle(texture));
     }
 
@@ -231,10 +228,20 @@ public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
                 pixels[i + 3] = (byte)MathF.Round(coverage * 255);
             }
         var image = Raylib.GenImageColor(DiscSize, DiscSize, Color.Blank);
+        pixels.CopyTo(new Span<byte>(image.Data, pixels.Length));
+        return WithMipmaps(ref image);
+    }
+
+    /// <summary>
+    /// Uploads an image with its mipmaps made on the CPU and frees it. The GL driver's own mipmap
+    /// pass costs over 100 ms on a software renderer, most of a first frame.
+    /// </summary>
+    private static Texture2D WithMipmaps(ref Image image)
+    {
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.ImageMipmaps(ref image);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.UpdateTexture(texture, (ReadOnlySpan<byte>)pixels);
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         return texture;
     }
