@@ -30,6 +30,8 @@ public static class BackendLoad
             await using var backend = await ReferenceBackend.StartAsync(new BackendOptions
             {
                 DatabasePath = databasePath,
+                // Every client signs in from 127.0.0.1: the per-address limit would refuse most of them.
+                SignInPermitLimit = int.MaxValue,
                 ConfigureLogging = _ => { },
             });
             if (!backend.BaseAddress.IsLoopback) throw new InvalidOperationException($"The backend is not on loopback: {backend.BaseAddress}");

@@ -21,6 +21,7 @@ public static class ReferenceBackend
         var mediaRoot = Path.GetFullPath(options.MediaPath ?? Path.Combine(AppContext.BaseDirectory, "Media"));
         if (!Directory.Exists(mediaRoot)) throw new DirectoryNotFoundException($"No media folder at {mediaRoot}.");
 
+        var publicAddress = PublicAddress(options.PublicUrl);
         var database = new Database(options.DatabasePath ?? DataFolder.DefaultDatabasePath());
         database.Initialize();
         var faults = new FaultControl(options.FaultModeEnabled);
@@ -45,11 +46,13 @@ public static class ReferenceBackend
         else builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         // The framework's own request lines carry query strings; ours do not.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        builder.Services.AddSignInLimits(options);
         if (!options.HandleConsoleSignals) builder.Services.AddSingleton<IHostLifetime, QuietLifetime>();
 
         var app = builder.Build();
         app.Use(RequestLog.Middleware(app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Lingora.Backend.Requests")));
         app.Use(FaultInjection.Requests(faults));
+        app.UseRateLimiter();
         app.UseStaticFiles(new StaticFileOptions
         {
             FileProvider = new PhysicalFileProvider(mediaRoot),
@@ -72,7 +75,19 @@ public static class ReferenceBackend
             database.Release();
             throw;
         }
-        return new RunningBackend(app, context, ReachableAddress(app.Urls.First()));
+        var reachable = ReachableAddress(app.Urls.First());
+        context.PublicAddress = publicAddress ?? reachable;
+        return new RunningBackend(app, context, reachable);
+    }
+
+    /// <summary>The PublicUrl setting as a base address ending in "/", or null when it is not set.</summary>
+    private static Uri? PublicAddress(string? publicUrl)
+    {
+        if (string.IsNullOrWhiteSpace(publicUrl)) return null;
+        if (!Uri.TryCreate(publicUrl.Trim(), UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https")
+            || uri.Query.Length > 0 || uri.Fragment.Length > 0)
+            throw new ArgumentException($"PublicUrl must be an absolute http or https address without query, not \"{publicUrl}\".", nameof(publicUrl));
+        return uri.AbsoluteUri.EndsWith('/') ? uri : new Uri(uri.AbsoluteUri + "/");
     }
 
     /// <summary>The address a local client can use, also when Kestrel listens on every interface.</summary>

@@ -28,7 +28,7 @@ public static partial class MainApi
     public static void Map(IEndpointRouteBuilder routes, BackendContext ctx)
     {
         var api = routes.MapGroup("/api");
-        api.MapPost("/auth/login/", (HttpRequest req) => Login(req, ctx));
+        api.MapPost("/auth/login/", (HttpRequest req) => Login(req, ctx)).RequireRateLimiting(SignInLimits.SignInPolicy);
         api.MapGet("/auth/user/", (HttpRequest req) => User(req, ctx));
         api.MapGet("/class-management/", (HttpRequest req) => NextClass(req, ctx));
         api.MapPost("/class-management/", (HttpRequest req) => ReportClass(req, ctx));
@@ -37,7 +37,7 @@ public static partial class MainApi
     private static async Task<IResult> Login(HttpRequest req, BackendContext ctx)
     {
         var body = await Wire.ReadObjectAsync(req, ctx.Options.MaxBodyBytes);
-        if (!body.IsObject) return Refusal(body.Status, new { non_field_errors = new[] { InvalidBody } });
+        if (!body.IsObject) return Refusal(body.Status, new { non_field_errors = new[] { body.Error ?? InvalidBody } });
         var email = body.Object!.Value.Text("email");
         var password = body.Object!.Value.Text("password");
 
@@ -76,7 +76,7 @@ public static partial class MainApi
         // Past the last class the answer has no class in it, so the app keeps its last class and says so.
         if (current is null) return Wire.Json(new { detail = CourseFinished, finished = true, stats });
 
-        var url = Wire.MediaUrl(req, current.Media);
+        var url = ctx.MediaUrl(current.Media);
         return Wire.Json(new
         {
             category = current.Category,
@@ -95,7 +95,7 @@ public static partial class MainApi
     {
         if (Authenticate(req, ctx, out var parent) is { } refused) return refused;
         var body = await Wire.ReadObjectAsync(req, ctx.Options.MaxBodyBytes);
-        if (!body.IsObject) return Refusal(body.Status, new { detail = InvalidBody });
+        if (!body.IsObject) return Refusal(body.Status, new { detail = body.Error ?? InvalidBody });
         var classPk = body.Object!.Value.Text("class_pk");
         if (string.IsNullOrWhiteSpace(classPk)) return Wire.Json(new { class_pk = new[] { Required } }, StatusCodes.Status400BadRequest);
         if (parent!.Children.Count == 0) return Wire.Json(new { detail = NoChild }, StatusCodes.Status400BadRequest);

@@ -14,4 +14,10 @@ public sealed class BackendContext(BackendOptions options, Database database, Fa
     public Events Events { get; } = new(database);
     public Registrations Registrations { get; } = new(database);
     public Songs Songs { get; } = new(database);
+
+    /// <summary>The address put into links: the PublicUrl setting, else where the server listens. Set once it listens.</summary>
+    public Uri PublicAddress { get; internal set; } = new("http://127.0.0.1/");
+
+    /// <summary>Absolute address of a media file. Never from the request's Host header, which the caller chooses.</summary>
+    public string MediaUrl(string relativePath) => new Uri(PublicAddress, "media/" + relativePath).AbsoluteUri;
 }
