@@ -11,7 +11,7 @@ public sealed class LegacyApiTests(BackendFixture fx) : IClassFixture<BackendFix
     private const string Auth = "api-lw-spain/public/Auth";
     private const string Events = "api-lw-spain/public/Events";
 
-    private static JsonObject Form(string code, string mail) => new()
+    internal static JsonObject Form(string code, string mail) => new()
     {
         ["app_code"] = code, ["product"] = "1", ["first_name"] = "Elena", ["last_name"] = "Gómez", ["mail"] = mail,
         ["phone"] = "", ["deviceName"] = "desk", ["deviceType"] = "Desktop", ["deviceModel"] = "PC",
