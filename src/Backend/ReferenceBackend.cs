@@ -3,6 +3,7 @@ using Lingora.Backend.Endpoints;
 using Lingora.Backend.Faults;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.StaticFiles;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.FileProviders;
 using Microsoft.Extensions.Hosting;
@@ -25,7 +26,7 @@ public static class ReferenceBackend
         var database = new Database(options.DatabasePath ?? DataFolder.DefaultDatabasePath());
         database.Initialize();
         var faults = new FaultControl(options.FaultModeEnabled);
-        var context = new BackendContext(options, database, faults);
+        var context = new BackendContext(options, database, faults, mediaRoot);
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -57,6 +58,7 @@ public static class ReferenceBackend
         {
             FileProvider = new PhysicalFileProvider(mediaRoot),
             RequestPath = "/media",
+            ContentTypeProvider = MediaTypes(),
         });
         MainApi.Map(app, context);
         LegacyApi.Map(app, context);
@@ -78,6 +80,14 @@ public static class ReferenceBackend
         var reachable = ReachableAddress(app.Urls.First());
         context.PublicAddress = publicAddress ?? reachable;
         return new RunningBackend(app, context, reachable);
+    }
+
+    /// <summary>The framework's table, which lacks the class captions' WebVTT.</summary>
+    private static FileExtensionContentTypeProvider MediaTypes()
+    {
+        var types = new FileExtensionContentTypeProvider();
+        types.Mappings[".vtt"] = "text/vtt; charset=utf-8";
+        return types;
     }
 
     /// <summary>The PublicUrl setting as a base address ending in "/", or null when it is not set.</summary>

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Lingora.Backend.Data;
+using Lingora.Backend.Endpoints;
 
 namespace Lingora.Backend.Tests;
 
@@ -35,7 +36,7 @@ public sealed class MediaLinkTests(BackendFixture fx) : IClassFixture<BackendFix
             if (root.TryGetProperty("results", out var songs))
                 links.AddRange(songs.EnumerateArray().SelectMany(s => new[] { s.GetProperty("url").GetString()!, s.GetProperty("preview").GetString()! }));
             else
-                links.AddRange(new[] { "next_class", "next_class_mobile", "next_class_stream" }.Select(m => root.GetProperty(m).GetString()!));
+                links.AddRange(new[] { "next_class", "next_class_mobile", "next_class_stream", MainApi.CaptionsMember }.Select(m => root.GetProperty(m).GetString()!));
         }
         Assert.NotEmpty(links);
         return links;

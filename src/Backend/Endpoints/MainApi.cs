@@ -20,6 +20,9 @@ public static partial class MainApi
     public const string NoChild = "La cuenta no tiene ningún alumno.";
     public const string CourseFinished = "¡Enhorabuena! Has terminado el curso.";
 
+    /// <summary>The next-class member with the address of the class's WebVTT captions.</summary>
+    public const string CaptionsMember = "captions_url";
+
     [GeneratedRegex(@"^[^@\s]+@[^@\s]+\.[^@\s]+$")]
     private static partial Regex EmailPattern();
 
@@ -77,18 +80,21 @@ public static partial class MainApi
         if (current is null) return Wire.Json(new { detail = CourseFinished, finished = true, stats });
 
         var url = ctx.MediaUrl(current.Media);
-        return Wire.Json(new
+        var answer = new Dictionary<string, object?>
         {
-            category = current.Category,
-            vimeo_id = current.VimeoId,
-            index = current.Index,
-            class_pk = current.Id.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            title = current.Title,
-            next_class = url,
-            next_class_mobile = url,
-            next_class_stream = url,
-            stats,
-        });
+            ["category"] = current.Category,
+            ["vimeo_id"] = current.VimeoId,
+            ["index"] = current.Index,
+            ["class_pk"] = current.Id.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["title"] = current.Title,
+            ["next_class"] = url,
+            ["next_class_mobile"] = url,
+            ["next_class_stream"] = url,
+            ["stats"] = stats,
+        };
+        // Only a class with a captions file gets the member, as older answers had none.
+        if (ctx.HasMedia(current.Captions)) answer[CaptionsMember] = ctx.MediaUrl(current.Captions);
+        return Wire.Json(answer);
     }
 
     private static async Task<IResult> ReportClass(HttpRequest req, BackendContext ctx)
