@@ -11,6 +11,7 @@ public sealed class BackendContext(BackendOptions options, Database database, Fa
     public FaultControl Faults { get; } = faults;
     public Accounts Accounts { get; } = new(database);
     public Course Course { get; } = new(database);
+    public Activity Activity { get; } = new(database);
     public Events Events { get; } = new(database);
     public Registrations Registrations { get; } = new(database);
     public Songs Songs { get; } = new(database);
