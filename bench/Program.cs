@@ -1,10 +1,15 @@
 using System.Globalization;
 using System.Reflection;
 using BenchmarkDotNet.Running;
+using Lingora.Bench.Load;
 using Lingora.Bench.Window;
 
-// "bare-window FRAMES" runs the window baseline of bench/window-idle.sh; anything else goes to BenchmarkDotNet.
+// Verbs outside BenchmarkDotNet:
+//   "bare-window FRAMES"                 the window baseline of bench/window-idle.sh
+//   "load [--clients N] [--seconds S]"   the backend load test
+// Anything else goes to BenchmarkDotNet.
 if (args is ["bare-window", var frames]) return BareWindow.Run(int.Parse(frames, CultureInfo.InvariantCulture));
+if (args.Length > 0 && args[0] == "load") return await BackendLoad.RunAsync(LoadSettings.Parse(args[1..]));
 
 // Every benchmark class in this assembly; pick with --filter. Not typeof(Program): the backend has one too.
 BenchmarkSwitcher.FromAssembly(Assembly.GetExecutingAssembly()).Run(args);

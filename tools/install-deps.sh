@@ -9,6 +9,7 @@ packages=(
   libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1
   fonts-dejavu-core
   xdg-utils                                 # xdg-screensaver keeps the screen awake while the app runs
+  chromium                                  # the statistics page screenshot test
 )
 
 missing=()

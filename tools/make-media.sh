@@ -2,12 +2,63 @@
 # Generates the demo media of the reference backend: class videos, song videos, song pictures and
 # downloads. The output is committed, so building and running need none of these tools.
 # Needs ffmpeg and espeak-ng (apt-get install -y ffmpeg espeak-ng) and the DejaVu fonts.
+# --captions-only writes just the class captions (WebVTT beside each class video) and needs none of them.
 set -euo pipefail
 cd "$(dirname "$0")/.."
+
+captions_only=false
+[ "${1:-}" = "--captions-only" ] && captions_only=true
 
 out=src/Backend/Media
 pictures_copy=src/App/Resources/SongImages
 font=/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf
+
+# Captions of a class: the spoken text, one cue per sentence, each given a share of the 6 s
+# proportional to its words (espeak-ng speaks at an even pace, so this stays close to the voice).
+make_captions() { # number text
+  local file; file=$(printf '%s/classes/class-%02d.vtt' "$out" "$1")
+  printf '%s\n' "$2" | awk -v start=0.3 -v end=5.8 '
+    function stamp(t,   m, s) { m = int(t / 60); s = t - 60 * m; return sprintf("00:%02d:%06.3f", m, s) }
+    {
+      n = 0; text = $0
+      while (match(text, /[^.!?]+[.!?]+/)) {
+        cue[++n] = substr(text, RSTART, RLENGTH); sub(/^ +/, "", cue[n])
+        words[n] = split(cue[n], w, " "); total += words[n]
+        text = substr(text, RSTART + RLENGTH)
+      }
+      print "WEBVTT"; t = start
+      for (i = 1; i <= n; i++) {
+        next_t = t + (end - start) * words[i] / total
+        printf "\n%d\n%s --> %s\n%s\n", i, stamp(t), stamp(next_t), cue[i]
+        t = next_t
+      }
+    }' >"$file"
+}
+
+class_text() { # number title line
+  printf 'Class %d. %s. %s' "$1" "$2" "$3" | sed 's/\([!?]\)\./\1/g'
+}
+
+# The seeded course: number, colour, title and the line spoken after them. Keep in step with DemoData.
+class_list() {
+  cat <<'CLASSES'
+1|#1e88e5|Hello!|Say hello to your friends.
+2|#43a047|Colours|Red, blue, green and yellow.
+3|#e53935|Numbers|One, two, three, four, five.
+4|#8e24aa|Animals|A cat, a dog and a bird.
+5|#fb8c00|My family|Mum, dad, brother and sister.
+6|#00897b|Food|I like apples and bananas.
+7|#3949ab|The weather|It is sunny. It is raining.
+8|#d81b60|Goodbye!|See you soon. Goodbye!
+CLASSES
+}
+
+if $captions_only; then
+  mkdir -p "$out/classes"
+  while IFS='|' read -r n _ title line; do make_captions "$n" "$(class_text "$n" "$title" "$line")"; done < <(class_list)
+  ls -l "$out"/classes/*.vtt
+  exit 0
+fi
 
 for tool in ffmpeg espeak-ng iconv; do
   command -v "$tool" >/dev/null || { echo "missing $tool (apt-get install -y ffmpeg espeak-ng)" >&2; exit 1; }
@@ -26,27 +77,21 @@ speak() { # text wav
   espeak-ng -v en-gb -s 135 -w "$2" "$1"
 }
 
-# Class videos: a coloured title card and a spoken line. Keep in step with the seeded course.
+# Class videos: a coloured title card and a spoken line, with their captions.
 make_class() { # number colour title line
   local n=$1 colour=$2 title=$3 line=$4
   local file; file=$(printf '%s/classes/class-%02d.mp4' "$out" "$n")
   printf 'Clase %d' "$n" >"$tmp/head.txt"
   printf '%s' "$title" >"$tmp/title.txt"
   speak "Class $n. $title. $line" "$tmp/voice.wav"
+  make_captions "$n" "$(class_text "$n" "$title" "$line")"
   ffmpeg -hide_banner -loglevel error -y \
     -f lavfi -i "color=c=$colour:s=320x180:d=6:r=15" -i "$tmp/voice.wav" \
     -filter_complex "[0:v]drawtext=fontfile=$font:textfile=$tmp/head.txt:fontsize=20:fontcolor=white:x=(w-tw)/2:y=40,drawtext=fontfile=$font:textfile=$tmp/title.txt:fontsize=30:fontcolor=yellow:borderw=2:x=(w-tw)/2:y=80,drawtext=fontfile=$font:text='%{eif\:t\:d}s':fontsize=14:fontcolor=white:x=w-tw-8:y=h-th-8[v];[1:a]apad[a]" \
     -map '[v]' -map '[a]' -t 6 "${x264[@]}" "${aac[@]}" "$file"
 }
 
-make_class 1 '#1e88e5' 'Hello!' 'Say hello to your friends.'
-make_class 2 '#43a047' 'Colours' 'Red, blue, green and yellow.'
-make_class 3 '#e53935' 'Numbers' 'One, two, three, four, five.'
-make_class 4 '#8e24aa' 'Animals' 'A cat, a dog and a bird.'
-make_class 5 '#fb8c00' 'My family' 'Mum, dad, brother and sister.'
-make_class 6 '#00897b' 'Food' 'I like apples and bananas.'
-make_class 7 '#3949ab' 'The weather' 'It is sunny. It is raining.'
-make_class 8 '#d81b60' 'Goodbye!' 'See you soon. Goodbye!'
+while IFS='|' read -r n colour title line; do make_class "$n" "$colour" "$title" "$line"; done < <(class_list)
 
 # Songs: a moving test pattern with the title, a little tune and the title sung out.
 make_song() { # number colour name notes...

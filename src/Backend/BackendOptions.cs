@@ -12,6 +12,10 @@ public sealed record BackendOptions
     /// <summary>Where Kestrel listens; port 0 picks a free port.</summary>
     public string Urls { get; init; } = "http://127.0.0.1:0";
 
+    /// <summary>The address clients reach the server by, as put into media links (for example behind a proxy);
+    /// null means the address the server listens on.</summary>
+    public string? PublicUrl { get; init; }
+
     /// <summary>The SQLite file; null means backend.db in the data folder.</summary>
     public string? DatabasePath { get; init; }
 
@@ -27,6 +31,12 @@ public sealed record BackendOptions
     /// <summary>Largest accepted request body; larger ones get 413.</summary>
     public long MaxBodyBytes { get; init; } = 64 * 1024;
 
+    /// <summary>Sign-ins allowed per client address and window; registrations have a budget of the same size.</summary>
+    public int SignInPermitLimit { get; init; } = 30;
+
+    /// <summary>The window of SignInPermitLimit (setting SignInWindowSeconds).</summary>
+    public TimeSpan SignInWindow { get; init; } = TimeSpan.FromMinutes(1);
+
     /// <summary>Stop the server on Ctrl+C / SIGTERM. Only a stand-alone process wants this.</summary>
     public bool HandleConsoleSignals { get; init; }
 
@@ -39,10 +49,13 @@ public sealed record BackendOptions
         return defaults with
         {
             Urls = NonEmpty(config["Urls"]) ?? defaults.Urls,
+            PublicUrl = NonEmpty(config["PublicUrl"]) ?? defaults.PublicUrl,
             DatabasePath = NonEmpty(config["DatabasePath"]) ?? defaults.DatabasePath,
             MediaPath = NonEmpty(config["MediaPath"]) ?? defaults.MediaPath,
             SongsToken = NonEmpty(config["SongsToken"]) ?? defaults.SongsToken,
             FaultModeEnabled = bool.TryParse(config["FaultModeEnabled"], out var f) ? f : defaults.FaultModeEnabled,
+            SignInPermitLimit = int.TryParse(config["SignInPermitLimit"], out var l) && l > 0 ? l : defaults.SignInPermitLimit,
+            SignInWindow = int.TryParse(config["SignInWindowSeconds"], out var w) && w > 0 ? TimeSpan.FromSeconds(w) : defaults.SignInWindow,
             MaxBodyBytes = long.TryParse(config["MaxBodyBytes"], out var m) && m > 0 ? m : defaults.MaxBodyBytes,
         };
     }

@@ -14,14 +14,12 @@ var config = new ConfigurationBuilder()
 
 var options = BackendOptions.FromConfiguration(config, new BackendOptions { Urls = "http://127.0.0.1:5080", HandleConsoleSignals = true });
 await using var backend = await ReferenceBackend.StartAsync(options);
-// Only the public demo token is shown; a configured one stays off the screen.
-var songsToken = backend.SongsToken == BackendOptions.DefaultSongsToken ? $"demo token {BackendOptions.DefaultSongsToken}" : "configured token";
 
 Console.WriteLine($"""
     Lingora reference backend at {backend.BaseAddress}
       main API        {backend.MainApiUrl}
       older API       {backend.LegacyApiUrl}
-      songs API       {backend.SongsApiUrl}  ({songsToken})
+      songs API       {backend.SongsApiUrl}  (bearer token: the SongsToken setting)
       teacher lookup  {backend.TeacherLookupUrl}?model=tb_users&action=exists&username=
       probe           {backend.ProbeUrl}
       statistics      {backend.StatisticsSiteUrl}

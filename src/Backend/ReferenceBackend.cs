@@ -3,6 +3,7 @@ using Lingora.Backend.Endpoints;
 using Lingora.Backend.Faults;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.StaticFiles;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.FileProviders;
 using Microsoft.Extensions.Hosting;
@@ -21,10 +22,11 @@ public static class ReferenceBackend
         var mediaRoot = Path.GetFullPath(options.MediaPath ?? Path.Combine(AppContext.BaseDirectory, "Media"));
         if (!Directory.Exists(mediaRoot)) throw new DirectoryNotFoundException($"No media folder at {mediaRoot}.");
 
+        var publicAddress = PublicAddress(options.PublicUrl);
         var database = new Database(options.DatabasePath ?? DataFolder.DefaultDatabasePath());
         database.Initialize();
         var faults = new FaultControl(options.FaultModeEnabled);
-        var context = new BackendContext(options, database, faults);
+        var context = new BackendContext(options, database, faults, mediaRoot);
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -45,15 +47,18 @@ public static class ReferenceBackend
         else builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         // The framework's own request lines carry query strings; ours do not.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        builder.Services.AddSignInLimits(options);
         if (!options.HandleConsoleSignals) builder.Services.AddSingleton<IHostLifetime, QuietLifetime>();
 
         var app = builder.Build();
         app.Use(RequestLog.Middleware(app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Lingora.Backend.Requests")));
         app.Use(FaultInjection.Requests(faults));
+        app.UseRateLimiter();
         app.UseStaticFiles(new StaticFileOptions
         {
             FileProvider = new PhysicalFileProvider(mediaRoot),
             RequestPath = "/media",
+            ContentTypeProvider = MediaTypes(),
         });
         MainApi.Map(app, context);
         LegacyApi.Map(app, context);
@@ -72,7 +77,27 @@ public static class ReferenceBackend
             database.Release();
             throw;
         }
-        return new RunningBackend(app, context, ReachableAddress(app.Urls.First()));
+        var reachable = ReachableAddress(app.Urls.First());
+        context.PublicAddress = publicAddress ?? reachable;
+        return new RunningBackend(app, context, reachable);
+    }
+
+    /// <summary>The framework's table, which lacks the class captions' WebVTT.</summary>
+    private static FileExtensionContentTypeProvider MediaTypes()
+    {
+        var types = new FileExtensionContentTypeProvider();
+        types.Mappings[".vtt"] = "text/vtt; charset=utf-8";
+        return types;
+    }
+
+    /// <summary>The PublicUrl setting as a base address ending in "/", or null when it is not set.</summary>
+    private static Uri? PublicAddress(string? publicUrl)
+    {
+        if (string.IsNullOrWhiteSpace(publicUrl)) return null;
+        if (!Uri.TryCreate(publicUrl.Trim(), UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https")
+            || uri.Query.Length > 0 || uri.Fragment.Length > 0)
+            throw new ArgumentException($"PublicUrl must be an absolute http or https address without query, not \"{publicUrl}\".", nameof(publicUrl));
+        return uri.AbsoluteUri.EndsWith('/') ? uri : new Uri(uri.AbsoluteUri + "/");
     }
 
     /// <summary>The address a local client can use, also when Kestrel listens on every interface.</summary>

@@ -27,7 +27,8 @@ public sealed class RunningBackend : IAsyncDisposable
     public Uri TeacherLookupUrl => new(BaseAddress, "legacy/users.php");
     public Uri ProbeUrl => new(BaseAddress, "probe");
     public Uri StatisticsSiteUrl => new(BaseAddress, "web/index.php");
-    public Uri MediaUrl => new(BaseAddress, "media/");
+    /// <summary>Where media links point: the PublicUrl setting, else BaseAddress.</summary>
+    public Uri MediaUrl => new(context.PublicAddress, "media/");
 
     public string SongsToken => context.Options.SongsToken;
 

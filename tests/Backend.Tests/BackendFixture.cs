@@ -13,19 +13,22 @@ public class BackendFixture : IAsyncLifetime
 
     protected virtual bool FaultMode => false;
 
+    /// <summary>Lets a fixture change the options the backend starts with.</summary>
+    protected virtual BackendOptions Configure(BackendOptions options) => options;
+
     public RunningBackend Backend { get; private set; } = null!;
 
     public HttpClient Http { get; private set; } = null!;
 
     public async Task InitializeAsync()
     {
-        Backend = await ReferenceBackend.StartAsync(new BackendOptions
+        Backend = await ReferenceBackend.StartAsync(Configure(new BackendOptions
         {
             DatabasePath = Path.Combine(folder, "backend.db"),
             FaultModeEnabled = FaultMode,
             MaxBodyBytes = 16 * 1024,
             ConfigureLogging = _ => { },
-        });
+        }));
         Http = new HttpClient { BaseAddress = Backend.BaseAddress };
     }
 
@@ -58,6 +61,14 @@ public class BackendFixture : IAsyncLifetime
         return doc.RootElement.GetProperty("key").GetString()!;
     }
 
+    /// <summary>A read-write connection to the backend's file, for setting up what the API cannot.</summary>
+    public SqliteConnection OpenDatabase()
+    {
+        var db = new SqliteConnection($"Data Source={Backend.DatabasePath};Pooling=False");
+        db.Open();
+        return db;
+    }
+
     public long Count(string sql)
     {
         using var db = new SqliteConnection($"Data Source={Backend.DatabasePath};Mode=ReadOnly;Pooling=False");
@@ -71,4 +82,10 @@ public class BackendFixture : IAsyncLifetime
 public sealed class FaultModeFixture : BackendFixture
 {
     protected override bool FaultMode => true;
+}
+
+/// <summary>For tests that sign in or register more often than the per-address limit allows.</summary>
+public sealed class RoomySignInFixture : BackendFixture
+{
+    protected override BackendOptions Configure(BackendOptions options) => options with { SignInPermitLimit = 100_000 };
 }

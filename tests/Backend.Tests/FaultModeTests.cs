@@ -98,6 +98,28 @@ public sealed class FaultModeTests(FaultModeFixture fx) : IClassFixture<FaultMod
         Assert.Equal(HttpStatusCode.OK, second.StatusCode);
     }
 
+    [Theory]
+    [InlineData("""{"kind":2}""", "kind")]
+    [InlineData("""{"kind":"99"}""", "kind")]
+    [InlineData("""{"kind":"Explode"}""", "kind")]
+    [InlineData("""{"pathPrefix":"/probe"}""", "kind")]
+    [InlineData("""{"kind":"ServerErrorHtml","times":0}""", "times")]
+    [InlineData("""{"kind":"ServerErrorHtml","times":-1}""", "times")]
+    [InlineData("""{"kind":"ServerErrorHtml","times":1.5}""", "times")]
+    [InlineData("""{"kind":"ServerErrorHtml","times":"many"}""", "times")]
+    public async Task A_fault_with_an_unknown_kind_or_a_bad_count_is_400_and_arms_nothing(string body, string field)
+    {
+        using var put = await fx.Http.PutAsync("faults", new StringContent(body, Encoding.UTF8, "application/json"));
+        Assert.Equal(HttpStatusCode.BadRequest, put.StatusCode);
+        var message = JsonDocument.Parse(await put.Content.ReadAsStringAsync()).RootElement.GetProperty("error").GetString();
+        Assert.Equal(field == "kind" ? FaultEndpoints.KindMessage : FaultEndpoints.TimesMessage, message);
+
+        Assert.Equal(FaultKind.None, fx.Backend.Faults.Current.Kind);
+        using var probe = await fx.Http.GetAsync(fx.Backend.ProbeUrl);
+        Assert.Equal("OK", await probe.Content.ReadAsStringAsync());
+        Assert.Throws<ArgumentOutOfRangeException>(() => fx.Backend.Faults.Set(new FaultPlan((FaultKind)99)));
+    }
+
     [Fact]
     public async Task Faults_can_be_switched_over_http_from_loopback()
     {

@@ -11,7 +11,7 @@ public sealed class LegacyApiTests(BackendFixture fx) : IClassFixture<BackendFix
     private const string Auth = "api-lw-spain/public/Auth";
     private const string Events = "api-lw-spain/public/Events";
 
-    private static JsonObject Form(string code, string mail) => new()
+    internal static JsonObject Form(string code, string mail) => new()
     {
         ["app_code"] = code, ["product"] = "1", ["first_name"] = "Elena", ["last_name"] = "Gómez", ["mail"] = mail,
         ["phone"] = "", ["deviceName"] = "desk", ["deviceType"] = "Desktop", ["deviceModel"] = "PC",
@@ -40,7 +40,7 @@ public sealed class LegacyApiTests(BackendFixture fx) : IClassFixture<BackendFix
     }
 
     [Theory]
-    [InlineData("app_code", "ZZZZ-9999", Registrations.UnknownCode)]
+    [InlineData("app_code", "ZZZZ-9999", Registrations.CodeRefused)]
     [InlineData("app_code", "", LegacyApi.MissingCode)]
     [InlineData("mail", "", LegacyApi.MissingMail)]
     [InlineData("mail", "elena-at-example", MainApi.InvalidEmail)]
@@ -48,7 +48,7 @@ public sealed class LegacyApiTests(BackendFixture fx) : IClassFixture<BackendFix
     [InlineData("last_name", "", LegacyApi.MissingLastName)]
     [InlineData("kid.first_name", "", LegacyApi.MissingKidFirstName)]
     [InlineData("kid.last_name", "", LegacyApi.MissingKidLastName)]
-    [InlineData("mail", "otra@example.com", Registrations.CodeTaken)]
+    [InlineData("mail", "otra@example.com", Registrations.CodeRefused)]
     public async Task Registration_refusals_list_Spanish_messages_under_error(string field, string value, string message)
     {
         var form = Form(DemoData.AnaCode, DemoData.AnaEmail);

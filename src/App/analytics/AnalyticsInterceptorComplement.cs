@@ -1,4 +1,3 @@
-using System.Collections;
 using Lingora.App.Platform;
 
 namespace Orvane.Analytics;
@@ -8,7 +7,7 @@ public class AnalyticsInterceptorComplement : AnalyticsInterceptorBase
 {
     public const string CodePreferenceKey = "LW_CODE";
 
-    /// <summary>Set up the store as soon as the component lives (it sits on the persistent object), once the first frame is on screen.</summary>
+    /// <summary>Set up the store as soon as the component lives (it sits on the persistent object).</summary>
     public bool initializeOnCreate = true;
 
     public override IDictionary<string, object?> UserData => new Dictionary<string, object?>
@@ -20,13 +19,6 @@ public class AnalyticsInterceptorComplement : AnalyticsInterceptorBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        if (initializeOnCreate && Instance == this) StartTask(InitializeAfterFirstFrame());
-    }
-
-    // opening the database takes longer than a frame: the splash shows first
-    private IEnumerator InitializeAfterFirstFrame()
-    {
-        yield return null;
-        Initialize();
+        if (initializeOnCreate && Instance == this) Initialize();
     }
 }

@@ -26,8 +26,14 @@ public sealed class Accounts(Database database)
         var now = DateTime.UtcNow;
         db.Exec("INSERT INTO sessions(key_hash, parent_id, created_at, expires_at) VALUES ($k, $p, $c, $x)",
             ("$k", Secrets.Sha256Hex(key)), ("$p", found[0].Id), ("$c", Clock.Format(now)), ("$x", Clock.Format(now + SessionLifetime)));
+        // Only a sign-in adds sessions, so purging here keeps the table to the live ones plus a few.
+        PurgeExpired(db);
         return key;
     }
+
+    /// <summary>Deletes the sessions past their expiry; returns how many went.</summary>
+    internal static int PurgeExpired(SqliteConnection db) =>
+        db.Exec("DELETE FROM sessions WHERE expires_at <= $now", ("$now", Clock.Now()));
 
     /// <summary>The parent of a live session, from the bearer key.</summary>
     public long? ParentForKey(string key) => ParentForKeyHash(Secrets.Sha256Hex(key));

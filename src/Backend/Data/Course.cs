@@ -1,6 +1,10 @@
 namespace Lingora.Backend.Data;
 
-public sealed record ClassRecord(long Id, int Index, string Category, string Title, string VimeoId, string Media, double Duration);
+public sealed record ClassRecord(long Id, int Index, string Category, string Title, string VimeoId, string Media, double Duration)
+{
+    /// <summary>The WebVTT captions beside the video, by the same name.</summary>
+    public string Captions => System.IO.Path.ChangeExtension(Media, ".vtt");
+}
 
 public sealed record ChildStats(double Entertainment, int Bits, int Watched, int VideoBits, double VideoTime, int SongsPlayed, int PagesOpened, int ClassCount);
 

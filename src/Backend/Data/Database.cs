@@ -5,6 +5,9 @@ namespace Lingora.Backend.Data;
 /// <summary>The backend's SQLite file: opening, schema and first-start seeding.</summary>
 public sealed class Database
 {
+    /// <summary>How long a statement waits for another connection's write lock before it fails.</summary>
+    public static readonly TimeSpan BusyTimeout = TimeSpan.FromSeconds(10);
+
     public Database(string path)
     {
         Path = System.IO.Path.GetFullPath(path);
@@ -25,6 +28,9 @@ public sealed class Database
     {
         var connection = new SqliteConnection(ConnectionString);
         connection.Open();
+        // SQLite's own wait, not only the driver's retry of a step: it also covers the commit that
+        // ends a statement with RETURNING, which the driver does not retry. Per connection, so on every open.
+        connection.Exec($"PRAGMA busy_timeout = {(int)BusyTimeout.TotalMilliseconds}");
         return connection;
     }
 
@@ -44,6 +50,8 @@ public sealed class Database
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(Path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
 
         using var connection = Open();
+        // Readers and the one writer no longer block each other; the mode stays with the file.
+        connection.Exec("PRAGMA journal_mode = WAL");
         using var tx = connection.BeginTransaction();
         connection.Exec(Schema.Sql);
         if (connection.Scalar<long>("SELECT COUNT(*) FROM meta WHERE key = 'seeded'") == 0)
@@ -51,6 +59,7 @@ public sealed class Database
             DemoData.Seed(connection);
             connection.Exec("INSERT INTO meta(key, value) VALUES ('seeded', $at)", ("$at", Clock.Now()));
         }
+        Accounts.PurgeExpired(connection);
         tx.Commit();
     }
 

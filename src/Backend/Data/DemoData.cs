@@ -98,5 +98,37 @@ public static class DemoData
                 db.Exec("INSERT INTO song_levels(song_id, level_id) SELECT $song, id FROM levels WHERE name = $level",
                     ("$song", id), ("$level", level.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         }
+
+        SeedActivity(db, DateTime.UtcNow);
+    }
+
+    /// <summary>A week of Mateo's use, so his progress page has something to show: Lucía starts the course fresh.</summary>
+    private static void SeedActivity(SqliteConnection db, DateTime now)
+    {
+        var mateo = db.Scalar<long>("SELECT k.id FROM children k JOIN parents p ON p.id = k.parent_id WHERE p.email = $e AND k.ordinal = 1", ("$e", PabloEmail));
+        var classDaysAgo = new[] { 6, 4, 1 };
+        for (var i = 0; i < classDaysAgo.Length; i++)
+        {
+            db.Exec("INSERT INTO classes_done(child_id, class_id, done_at) SELECT $child, id, $at FROM classes WHERE idx = $idx",
+                ("$child", mateo), ("$idx", i + 1), ("$at", Clock.Format(now.Date.AddDays(-classDaysAgo[i]).AddHours(17).AddMinutes(10 * i))));
+        }
+        db.Exec("UPDATE children SET next_class_index = $next WHERE id = $child", ("$next", classDaysAgo.Length + 1), ("$child", mateo));
+
+        var events = new (int DaysAgo, string Name, string Parameters)[]
+        {
+            (6, "PlayAudio", """{"name":"Hello, Hello"}"""), (5, "OpenPage", """{"Book":"01","Page":"03"}"""),
+            (4, "PlayAudio", """{"name":"Colour Parade"}"""), (4, "PlayAudio", """{"name":"Hello, Hello"}"""),
+            (4, "OpenPage", """{"Book":"01","Page":"04"}"""), (2, "OpenPage", """{"Book":"01","Page":"05"}"""),
+            (2, "OpenPage", """{"Book":"01","Page":"06"}"""), (1, "PlayAudio", """{"name":"Count to Ten"}"""),
+            (0, "PlayAudio", """{"name":"Rainy Day"}"""), (0, "OpenPage", """{"Book":"01","Page":"07"}"""),
+        };
+        foreach (var (daysAgo, name, parameters) in events)
+        {
+            var at = Clock.Format(now.Date.AddDays(-daysAgo).AddHours(18));
+            db.Exec("""
+                INSERT INTO events(received_at, product, event_name, time, device_uid, code_hash, parameters)
+                VALUES ($at, '1', $name, $at, 'demo-device', $code, $params)
+                """, ("$at", at), ("$name", name), ("$code", Secrets.CodeHash(PabloCode)), ("$params", parameters));
+        }
     }
 }

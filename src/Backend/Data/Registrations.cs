@@ -7,8 +7,9 @@ public sealed record Registration(
 /// <summary>Profile completion: a book code turns into (or confirms) a parent account.</summary>
 public sealed class Registrations(Database database)
 {
-    public const string UnknownCode = "El código de activación no es válido.";
-    public const string CodeTaken = "El código de activación ya está registrado con otro e-mail.";
+    /// <summary>One answer for a code that does not exist and one registered with another e-mail,
+    /// so the form cannot be used to find out which codes are in use.</summary>
+    public const string CodeRefused = "El código de activación no es válido o ya está registrado con otro e-mail.";
     public const string MailTaken = "El e-mail ya está registrado con otro código de activación.";
 
     /// <summary>Stores the registration; returns the refusal messages, empty when accepted.</summary>
@@ -18,11 +19,11 @@ public sealed class Registrations(Database database)
         using var db = database.Open();
         using var tx = db.BeginTransaction(System.Data.IsolationLevel.Serializable);
         if (db.Scalar<long>("SELECT COUNT(*) FROM book_codes WHERE code_hash = $h", ("$h", codeHash)) == 0)
-            return [UnknownCode];
+            return [CodeRefused];
 
         var owner = Accounts.ParentWithCode(db, codeHash);
         var byMail = db.Scalar<long?>("SELECT id FROM parents WHERE email = $e", ("$e", r.Mail.Trim()));
-        if (owner is not null && byMail != owner) return [CodeTaken];
+        if (owner is not null && byMail != owner) return [CodeRefused];
         if (owner is null && byMail is not null) return [MailTaken];
 
         if (owner is null)

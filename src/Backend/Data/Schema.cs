@@ -29,6 +29,7 @@ internal static class Schema
             parent_id INTEGER NOT NULL REFERENCES parents(id),
             created_at TEXT NOT NULL,
             expires_at TEXT NOT NULL);
+        CREATE INDEX IF NOT EXISTS sessions_by_expiry ON sessions(expires_at);
         CREATE TABLE IF NOT EXISTS teachers(
             username TEXT PRIMARY KEY,
             first_name TEXT NOT NULL,

@@ -33,7 +33,7 @@ public static class LegacyApi
     public static void Map(IEndpointRouteBuilder routes, BackendContext ctx)
     {
         var api = routes.MapGroup(BasePath);
-        api.MapPost("/Auth", (HttpRequest req) => Register(req, ctx));
+        api.MapPost("/Auth", (HttpRequest req) => Register(req, ctx)).RequireRateLimiting(SignInLimits.RegistrationPolicy);
         api.MapPost("/Events", (HttpRequest req) => AddEvent(req, ctx));
     }
 
@@ -41,7 +41,7 @@ public static class LegacyApi
     {
         var body = await Wire.ReadObjectAsync(req, ctx.Options.MaxBodyBytes);
         if (body.Status == StatusCodes.Status413PayloadTooLarge) return Results.StatusCode(body.Status);
-        if (!body.IsObject) return Wire.Json(new { error = new[] { InvalidRequest } }, StatusCodes.Status400BadRequest);
+        if (!body.IsObject) return Bad(body.Error ?? InvalidRequest);
         var form = body.Object!.Value;
         var kid = form.TryGetProperty("kid", out var k) && k.ValueKind == JsonValueKind.Object ? k : default;
 
@@ -72,7 +72,7 @@ public static class LegacyApi
     {
         var body = await Wire.ReadObjectAsync(req, ctx.Options.MaxBodyBytes);
         if (body.Status == StatusCodes.Status413PayloadTooLarge) return Results.StatusCode(body.Status);
-        if (!body.IsObject) return Bad(InvalidRequest);
+        if (!body.IsObject) return Bad(body.Error ?? InvalidRequest);
         var root = body.Object!.Value;
 
         if (!root.TryGetProperty("analytic", out var analytic) || analytic.ValueKind != JsonValueKind.Object) return Bad(MissingAnalytic);

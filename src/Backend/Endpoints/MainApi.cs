@@ -20,6 +20,9 @@ public static partial class MainApi
     public const string NoChild = "La cuenta no tiene ningún alumno.";
     public const string CourseFinished = "¡Enhorabuena! Has terminado el curso.";
 
+    /// <summary>The next-class member with the address of the class's WebVTT captions.</summary>
+    public const string CaptionsMember = "captions_url";
+
     [GeneratedRegex(@"^[^@\s]+@[^@\s]+\.[^@\s]+$")]
     private static partial Regex EmailPattern();
 
@@ -28,7 +31,7 @@ public static partial class MainApi
     public static void Map(IEndpointRouteBuilder routes, BackendContext ctx)
     {
         var api = routes.MapGroup("/api");
-        api.MapPost("/auth/login/", (HttpRequest req) => Login(req, ctx));
+        api.MapPost("/auth/login/", (HttpRequest req) => Login(req, ctx)).RequireRateLimiting(SignInLimits.SignInPolicy);
         api.MapGet("/auth/user/", (HttpRequest req) => User(req, ctx));
         api.MapGet("/class-management/", (HttpRequest req) => NextClass(req, ctx));
         api.MapPost("/class-management/", (HttpRequest req) => ReportClass(req, ctx));
@@ -37,7 +40,7 @@ public static partial class MainApi
     private static async Task<IResult> Login(HttpRequest req, BackendContext ctx)
     {
         var body = await Wire.ReadObjectAsync(req, ctx.Options.MaxBodyBytes);
-        if (!body.IsObject) return Refusal(body.Status, new { non_field_errors = new[] { InvalidBody } });
+        if (!body.IsObject) return Refusal(body.Status, new { non_field_errors = new[] { body.Error ?? InvalidBody } });
         var email = body.Object!.Value.Text("email");
         var password = body.Object!.Value.Text("password");
 
@@ -76,26 +79,29 @@ public static partial class MainApi
         // Past the last class the answer has no class in it, so the app keeps its last class and says so.
         if (current is null) return Wire.Json(new { detail = CourseFinished, finished = true, stats });
 
-        var url = Wire.MediaUrl(req, current.Media);
-        return Wire.Json(new
+        var url = ctx.MediaUrl(current.Media);
+        var answer = new Dictionary<string, object?>
         {
-            category = current.Category,
-            vimeo_id = current.VimeoId,
-            index = current.Index,
-            class_pk = current.Id.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            title = current.Title,
-            next_class = url,
-            next_class_mobile = url,
-            next_class_stream = url,
-            stats,
-        });
+            ["category"] = current.Category,
+            ["vimeo_id"] = current.VimeoId,
+            ["index"] = current.Index,
+            ["class_pk"] = current.Id.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["title"] = current.Title,
+            ["next_class"] = url,
+            ["next_class_mobile"] = url,
+            ["next_class_stream"] = url,
+            ["stats"] = stats,
+        };
+        // Only a class with a captions file gets the member, as older answers had none.
+        if (ctx.HasMedia(current.Captions)) answer[CaptionsMember] = ctx.MediaUrl(current.Captions);
+        return Wire.Json(answer);
     }
 
     private static async Task<IResult> ReportClass(HttpRequest req, BackendContext ctx)
     {
         if (Authenticate(req, ctx, out var parent) is { } refused) return refused;
         var body = await Wire.ReadObjectAsync(req, ctx.Options.MaxBodyBytes);
-        if (!body.IsObject) return Refusal(body.Status, new { detail = InvalidBody });
+        if (!body.IsObject) return Refusal(body.Status, new { detail = body.Error ?? InvalidBody });
         var classPk = body.Object!.Value.Text("class_pk");
         if (string.IsNullOrWhiteSpace(classPk)) return Wire.Json(new { class_pk = new[] { Required } }, StatusCodes.Status400BadRequest);
         if (parent!.Children.Count == 0) return Wire.Json(new { detail = NoChild }, StatusCodes.Status400BadRequest);

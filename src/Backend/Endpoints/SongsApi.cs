@@ -29,8 +29,8 @@ public static class SongsApi
                     index = s.Index,
                     name = s.Name,
                     duration = TimeSpan.FromSeconds(s.DurationSeconds).ToString(@"mm\:ss", CultureInfo.InvariantCulture),
-                    url = Wire.MediaUrl(req, s.Video),
-                    preview = Wire.MediaUrl(req, s.Picture),
+                    url = ctx.MediaUrl(s.Video),
+                    preview = ctx.MediaUrl(s.Picture),
                     levels = s.Levels.Select(l => new
                     {
                         id = l.Id,

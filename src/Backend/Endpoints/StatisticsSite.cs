@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Text.Encodings.Web;
-using System.Text.Unicode;
 using System.Text;
 using Lingora.Backend.Data;
 using Microsoft.AspNetCore.Builder;
@@ -33,19 +31,56 @@ public static class StatisticsSite
                 return Page(StatusCodes.Status200OK, "Progreso", $"<p>{Html(MainApi.NoChild)}</p>");
 
             var child = parent.Children[0];
-            var s = ctx.Course.Stats(child.Id);
+            var today = DateOnly.FromDateTime(DateTime.UtcNow);
             var body = new StringBuilder()
                 .Append(CultureInfo.InvariantCulture, $"<h1>El progreso de {Html(child.FirstName)}</h1>\n")
-                .Append("<table>\n")
-                .Append(Row("Clases vistas", $"{s.Watched} de {s.ClassCount}", "watched"))
-                .Append(Row("Tiempo de vídeo", Duration(s.VideoTime), "video-time"))
-                .Append(Row("Canciones escuchadas", s.SongsPlayed.ToString(CultureInfo.InvariantCulture), "songs"))
-                .Append(Row("Tiempo de canciones", Duration(s.Entertainment), "entertainment"))
-                .Append(Row("Páginas del libro abiertas", s.PagesOpened.ToString(CultureInfo.InvariantCulture), "pages"))
-                .Append(Row("Palabras aprendidas", s.Bits.ToString(CultureInfo.InvariantCulture), "bits"))
-                .Append("</table>\n");
+                .Append(Sections(ctx.Course.Stats(child.Id), ctx.Activity.LastClass(child.Id), ctx.Activity.LastDays(child.Id, today, ChartDays)));
             return Page(StatusCodes.Status200OK, $"Progreso de {child.FirstName}", body.ToString());
         });
+    }
+
+    public const int ChartDays = 7;
+
+    private static readonly string[] Months =
+        ["enero", "febrero", "marzo", "abril", "mayo", "junio", "julio", "agosto", "septiembre", "octubre", "noviembre", "diciembre"];
+
+    /// <summary>"21 de diciembre de 2025".</summary>
+    public static string SpanishDate(DateTime day) => $"{day.Day} de {Months[day.Month - 1]} de {day.Year}";
+
+    private static string Sections(ChildStats s, WatchedClass? last, IReadOnlyList<DayActivity> days)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var share = s.ClassCount == 0 ? 0 : Math.Clamp(100.0 * s.Watched / s.ClassCount, 0, 100);
+        var html = new StringBuilder();
+
+        html.Append("<section class=\"card\">\n<h2>El curso</h2>\n")
+            .Append(inv, $"<div class=\"bar\" role=\"progressbar\" aria-valuemin=\"0\" aria-valuemax=\"{s.ClassCount}\" aria-valuenow=\"{s.Watched}\" aria-labelledby=\"progress\">")
+            .Append(inv, $"<div class=\"fill\" style=\"width: {share:0.#}%\"></div></div>\n")
+            .Append(inv, $"<p id=\"progress\" class=\"big\">{s.Watched} de {s.ClassCount} clases</p>\n</section>\n");
+
+        html.Append("<section class=\"card\">\n<h2>Última clase vista</h2>\n");
+        html.Append(last is null
+            ? "<p id=\"last-class\">Todavía ninguna: ¡la primera clase espera!</p>\n"
+            : $"<p id=\"last-class\"><span class=\"big\">{Html(last.Title)}</span> (clase {last.Index})<br>el {Html(SpanishDate(last.DoneAt))}</p>\n");
+        html.Append("</section>\n");
+
+        html.Append(inv, $"<section class=\"card\">\n<h2>Los últimos {days.Count} días</h2>\n")
+            .Append("<ul class=\"legend\">")
+            .Append(string.Concat(ActivityChart.All.Select(c =>
+                $"<li><span class=\"swatch\" style=\"background: {c.Colour}\"></span>{Html(c.Name)}: {days.Sum(c.Value)}</li>")))
+            .Append("</ul>\n")
+            .Append(ActivityChart.Svg(days))
+            .Append("</section>\n");
+
+        html.Append("<section class=\"card\">\n<h2>En números</h2>\n<table>\n")
+            .Append(Row("Clases vistas", $"{s.Watched} de {s.ClassCount}", "watched"))
+            .Append(Row("Tiempo de vídeo", Duration(s.VideoTime), "video-time"))
+            .Append(Row("Canciones escuchadas", s.SongsPlayed.ToString(inv), "songs"))
+            .Append(Row("Tiempo de canciones", Duration(s.Entertainment), "entertainment"))
+            .Append(Row("Páginas del libro abiertas", s.PagesOpened.ToString(inv), "pages"))
+            .Append(Row("Palabras aprendidas", s.Bits.ToString(inv), "bits"))
+            .Append("</table>\n</section>\n");
+        return html.ToString();
     }
 
     private static string Row(string label, string value, string id) =>
@@ -59,10 +94,7 @@ public static class StatisticsSite
             : t.ToString(@"mm\:ss", CultureInfo.InvariantCulture);
     }
 
-    // Markup characters escaped, accents left as they are (the page is UTF-8).
-    private static readonly HtmlEncoder Encoder = HtmlEncoder.Create(UnicodeRanges.All);
-
-    private static string Html(string text) => Encoder.Encode(text);
+    private static string Html(string text) => Markup.Html(text);
 
     private static IResult Page(int status, string title, string bodyHtml)
     {
@@ -74,15 +106,34 @@ public static class StatisticsSite
             <meta name="viewport" content="width=device-width, initial-scale=1">
             <title>{{Html(title)}}</title>
             <style>
-            body { font-family: sans-serif; margin: 2em; color: #263238; background: #fffde7; }
-            h1 { color: #1e88e5; }
-            table { border-collapse: collapse; }
-            th, td { text-align: left; padding: .5em 1em; border-bottom: 1px solid #cfd8dc; }
+            * { box-sizing: border-box; }
+            body { font-family: sans-serif; margin: 0; padding: 1.5em; color: #263238; background: #fffde7; line-height: 1.4; }
+            main { max-width: 860px; margin: 0 auto; }
+            h1 { color: #1e88e5; margin: 0 0 .6em; font-size: 2em; }
+            h2 { margin: 0 0 .6em; font-size: 1.25em; color: #37474f; }
+            .card { background: #fff; border-radius: 16px; padding: 1em 1.25em; margin-bottom: 1em; box-shadow: 0 2px 6px rgba(0,0,0,.08); }
+            .big { font-size: 1.5em; font-weight: bold; margin: .3em 0 0; }
+            .bar { height: 28px; border-radius: 14px; background: #e3f2fd; overflow: hidden; }
+            .fill { height: 100%; border-radius: 14px; background: linear-gradient(90deg, #42a5f5, #1e88e5); }
+            .legend { list-style: none; padding: 0; margin: 0 0 .5em; display: flex; flex-wrap: wrap; gap: .4em 1.5em; }
+            .swatch { display: inline-block; width: 1em; height: 1em; border-radius: 4px; margin-right: .4em; vertical-align: -2px; }
+            svg { display: block; width: 100%; height: auto; }
+            table { border-collapse: collapse; width: 100%; }
+            th, td { text-align: left; padding: .5em .75em; border-bottom: 1px solid #cfd8dc; }
+            td { text-align: right; white-space: nowrap; }
             .error { color: #c62828; font-size: 1.2em; }
+            @media (max-width: 760px) {
+              body { padding: .75em; }
+              h1 { font-size: 1.6em; }
+              .card { padding: .8em .9em; }
+              th, td { padding: .45em .4em; }
+            }
             </style>
             </head>
             <body>
+            <main>
             {{bodyHtml}}
+            </main>
             </body>
             </html>
             """;

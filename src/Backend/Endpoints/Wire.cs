@@ -20,12 +20,19 @@ public static class Wire
     /// <summary>A JSON literal such as false, sent as it is.</summary>
     public static IResult Literal(string json) => Results.Text(json, "application/json; charset=utf-8");
 
-    public sealed record Body(JsonElement? Object, int Status)
+    public const string InvalidTextName = "Un nombre de campo no es texto UTF-8 válido.";
+
+    public static string InvalidText(string member) => $"El campo \"{member}\" no es texto UTF-8 válido.";
+
+    /// <summary>A request body: the object, or the status to refuse it with and, for a 400 the caller
+    /// cannot phrase itself (text that is not valid UTF-8), the message to give.</summary>
+    public sealed record Body(JsonElement? Object, int Status, string? Error = null)
     {
         public bool IsObject => Object is not null;
     }
 
-    /// <summary>Reads the request body as a JSON object: 413 past the size bound, 400 for anything that is not an object.</summary>
+    /// <summary>Reads the request body as a JSON object: 413 past the size bound, 400 for anything that is not an object
+    /// or that holds a text which is not valid UTF-8 (a broken byte sequence or an escaped lone surrogate).</summary>
     public static async Task<Body> ReadObjectAsync(HttpRequest request, long maxBytes)
     {
         var chunk = new byte[8192];
@@ -40,9 +47,11 @@ public static class Wire
                 buffer.Write(chunk, 0, read);
             }
             using var doc = JsonDocument.Parse(buffer.ToArray());
-            return doc.RootElement.ValueKind == JsonValueKind.Object
-                ? new(doc.RootElement.Clone(), StatusCodes.Status200OK)
-                : new(null, StatusCodes.Status400BadRequest);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return new(null, StatusCodes.Status400BadRequest);
+            // The parser lets such texts through; reading one later would throw, so every text is checked here once.
+            return BrokenText(doc.RootElement, "") is { } error
+                ? new(null, StatusCodes.Status400BadRequest, error)
+                : new(doc.RootElement.Clone(), StatusCodes.Status200OK);
         }
         catch (BadHttpRequestException e)
         {
@@ -66,6 +75,48 @@ public static class Wire
         return new(null, StatusCodes.Status413PayloadTooLarge);
     }
 
+    /// <summary>The refusal for the first text under <paramref name="element"/> that does not decode, or null.</summary>
+    private static string? BrokenText(JsonElement element, string path)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var member in element.EnumerateObject())
+                {
+                    string name;
+                    try
+                    {
+                        name = member.Name;
+                    }
+                    catch (InvalidOperationException)
+                    {
+                        return InvalidTextName;
+                    }
+                    if (BrokenText(member.Value, path.Length == 0 ? name : path + "." + name) is { } error) return error;
+                }
+                return null;
+            case JsonValueKind.Array:
+                var i = 0;
+                foreach (var item in element.EnumerateArray())
+                {
+                    if (BrokenText(item, $"{path}[{i++}]") is { } error) return error;
+                }
+                return null;
+            case JsonValueKind.String:
+                try
+                {
+                    _ = element.GetString();
+                    return null;
+                }
+                catch (InvalidOperationException)
+                {
+                    return InvalidText(path);
+                }
+            default:
+                return null;
+        }
+    }
+
     /// <summary>A member's text: strings as they are, numbers as written; null when absent or of another kind.</summary>
     public static string? Text(this JsonElement obj, string name)
     {
@@ -77,10 +128,6 @@ public static class Wire
             _ => null,
         };
     }
-
-    /// <summary>Absolute address of a media file, on the host the caller used.</summary>
-    public static string MediaUrl(HttpRequest request, string relativePath) =>
-        $"{request.Scheme}://{request.Host}{request.PathBase}/media/{relativePath}";
 
     /// <summary>The key of an "Authorization: Bearer KEY" header, or null.</summary>
     public static string? BearerKey(HttpRequest request)

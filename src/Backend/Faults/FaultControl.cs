@@ -39,6 +39,7 @@ public sealed class FaultControl(bool enabled)
     public void Set(FaultPlan plan)
     {
         if (!Enabled) throw new InvalidOperationException("The fault mode is off; start the backend with FaultModeEnabled.");
+        if (!Enum.IsDefined(plan.Kind)) throw new ArgumentOutOfRangeException(nameof(plan), $"No fault kind {(int)plan.Kind}.");
         if (plan.Times is < 1) throw new ArgumentOutOfRangeException(nameof(plan), "Times must be at least 1.");
         Volatile.Write(ref armed, plan.Kind == FaultKind.None ? null : new Armed(plan));
     }

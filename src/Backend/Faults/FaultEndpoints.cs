@@ -1,3 +1,4 @@
+using System.Globalization;
 using Lingora.Backend.Endpoints;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -10,6 +11,9 @@ namespace Lingora.Backend.Faults;
 public static class FaultEndpoints
 {
     public const string Path = "/faults";
+
+    public static readonly string KindMessage = "kind must be one of " + string.Join(", ", Enum.GetNames<FaultKind>());
+    public const string TimesMessage = "times must be a whole number of at least 1; leave it out (or null) to hit every request";
 
     public static void Map(IEndpointRouteBuilder routes, BackendContext ctx)
     {
@@ -27,16 +31,28 @@ public static class FaultEndpoints
         {
             if (!Allowed(http)) return Results.NotFound();
             var body = await Wire.ReadObjectAsync(http.Request, ctx.Options.MaxBodyBytes);
-            if (!body.IsObject) return Results.StatusCode(body.Status);
+            if (!body.IsObject)
+                return body.Status == StatusCodes.Status413PayloadTooLarge
+                    ? Results.StatusCode(body.Status)
+                    : Refuse(body.Error ?? "the body must be a JSON object");
             var o = body.Object!.Value;
-            if (!Enum.TryParse<FaultKind>(o.Text("kind"), ignoreCase: true, out var kind))
-                return Wire.Json(new { error = "kind: " + string.Join(", ", Enum.GetNames<FaultKind>()) }, StatusCodes.Status400BadRequest);
+            // Names only: Enum.TryParse would also take any number, arming a kind that does nothing useful.
+            var kind = Enum.GetValues<FaultKind>().Cast<FaultKind?>()
+                .FirstOrDefault(k => string.Equals(k.ToString(), o.Text("kind"), StringComparison.OrdinalIgnoreCase));
+            if (kind is null) return Refuse(KindMessage);
+            int? times = null;
+            if (o.TryGetProperty("times", out var t) && t.ValueKind != System.Text.Json.JsonValueKind.Null)
+            {
+                if (!int.TryParse(o.Text("times"), NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1) return Refuse(TimesMessage);
+                times = n;
+            }
             var delayMs = int.TryParse(o.Text("delayMs"), out var d) && d >= 0 ? d : 0;
-            int? times = int.TryParse(o.Text("times"), out var t) && t > 0 ? t : null;
-            faults.Set(new FaultPlan(kind, TimeSpan.FromMilliseconds(delayMs), o.Text("pathPrefix"), times));
+            faults.Set(new FaultPlan(kind.Value, TimeSpan.FromMilliseconds(delayMs), o.Text("pathPrefix"), times));
             return Wire.Json(Describe(faults.Current));
         });
     }
+
+    private static IResult Refuse(string message) => Wire.Json(new { error = message }, StatusCodes.Status400BadRequest);
 
     private static bool Allowed(HttpContext http) => FaultControl.IsLoopback(http.Connection.RemoteIpAddress);
 
