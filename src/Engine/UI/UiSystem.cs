@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Lingora.Engine.UI.Input;
+using Lingora.Engine.UI.Widgets;
 using Lingora.Engine.UI.Rendering;
 using Lingora.Engine.UI.Window;
 
@@ -19,6 +20,7 @@ public sealed class UiSystem
     private readonly PointerRouter pointer;
     private readonly Queue<string> droppedFiles = new();
     private IKeyboardFocusable? focused;
+    private bool focusFromKeyboard;
     private UiTexture? defaultPicture;
 
     public UiSystem(Runtime runtime, IUiRenderer renderer, IInputSource input, UiTheme? theme = null, IClipboard? clipboard = null)
@@ -92,6 +94,7 @@ public sealed class UiSystem
             var roots = scene.Roots;
             for (var i = 0; i < roots.Count; i++) DrawObject(roots[i], 1f);
         }
+        DrawFocusRing();
         Renderer.EndFrame();
     }
 
@@ -105,6 +108,7 @@ public sealed class UiSystem
 
     public void SetFocus(IKeyboardFocusable? target)
     {
+        focusFromKeyboard = false;
         if (ReferenceEquals(target, focused)) return;
         var old = focused;
         focused = target;
@@ -124,18 +128,22 @@ public sealed class UiSystem
         return hit;
     }
 
-    /// <summary>Focusable widgets in hierarchy order (the order Tab walks).</summary>
+    /// <summary>
+    /// Focusable widgets in hierarchy order (the order Tab walks); while a dialog is open, only its own,
+    /// so the keyboard cannot wander behind a popup.
+    /// </summary>
     public List<IKeyboardFocusable> FocusOrder()
     {
         var list = new List<IKeyboardFocusable>();
-        foreach (var scene in Runtime.Scenes.All)
-            foreach (var root in scene.Roots)
-                foreach (var obj in root.SelfAndDescendants())
-                {
-                    if (!obj.ActiveInHierarchy) continue;
-                    foreach (var c in obj.Components)
-                        if (c is IKeyboardFocusable { CanTakeFocus: true } f && c.IsActiveAndAlive) list.Add(f);
-                }
+        var dialog = Runtime.FindAll<Dialog>().LastOrDefault()?.Owner;
+        var roots = dialog is not null ? [dialog] : Runtime.Scenes.All.SelectMany(s => s.Roots);
+        foreach (var root in roots)
+            foreach (var obj in root.SelfAndDescendants())
+            {
+                if (!obj.ActiveInHierarchy) continue;
+                foreach (var c in obj.Components)
+                    if (c is IKeyboardFocusable { CanTakeFocus: true } f && c.IsActiveAndAlive) list.Add(f);
+            }
         return list;
     }
 
@@ -148,7 +156,32 @@ public sealed class UiSystem
             input.Keys.RemoveAll(k => k.Key == UiKey.Tab);
             MoveFocus(back ? -1 : 1);
         }
+        var before = focused;
         focused?.OnKeyboard(input);
+        // an Escape that only left a text field does not also close the page behind it
+        if (input.Keys.Exists(k => k.Key == UiKey.Escape) && ReferenceEquals(before, focused)) Cancel();
+    }
+
+    /// <summary>Escape goes to the topmost active cancel handler (the last in drawing order) that takes it.</summary>
+    private void Cancel()
+    {
+        var handlers = Runtime.FindAll<ICancelHandler>().ToList();
+        for (var i = handlers.Count - 1; i >= 0; i--)
+            if (handlers[i].OnCancel()) return;
+    }
+
+    /// <summary>A ring around the focused control, once the keyboard moved the focus (a click shows none).</summary>
+    private void DrawFocusRing()
+    {
+        if (!focusFromKeyboard || focused is not Selectable { IsActiveAndAlive: true } control || control is InputField) return;
+        var r = control.Owner.Rect.WorldRect;
+        const float gap = 6, width = 4;
+        var outer = new Rect(r.X - gap - width, r.Y - gap - width, r.Width + 2 * (gap + width), r.Height + 2 * (gap + width));
+        var color = Theme.FocusRing;
+        Renderer.FillRect(new Rect(outer.X, outer.Y, outer.Width, width), color);
+        Renderer.FillRect(new Rect(outer.X, outer.YMax - width, outer.Width, width), color);
+        Renderer.FillRect(new Rect(outer.X, outer.Y + width, width, outer.Height - 2 * width), color);
+        Renderer.FillRect(new Rect(outer.XMax - width, outer.Y + width, width, outer.Height - 2 * width), color);
     }
 
     private void MoveFocus(int direction)
@@ -160,6 +193,7 @@ public sealed class UiSystem
             ? (direction > 0 ? 0 : order.Count - 1)
             : ((index + direction) % order.Count + order.Count) % order.Count;
         SetFocus(order[next]);
+        focusFromKeyboard = true;
     }
 
     private void Prepass()

@@ -29,6 +29,9 @@ public sealed class UiTheme
     public UiColor Outline { get; set; } = UiColor.Hex("#D9DCE6");
     public UiColor Selection { get; set; } = UiColor.Hex("#3DB2FF66");
 
+    /// <summary>The ring around the control that has the keyboard: dark enough to show on every colour of the app.</summary>
+    public UiColor FocusRing { get; set; } = UiColor.Hex("#1B2A6B");
+
     public float BodySize { get; set; } = 28;
     public float ButtonTextSize { get; set; } = 32;
     public float CornerRadius { get; set; } = 24;

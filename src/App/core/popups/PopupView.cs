@@ -21,6 +21,7 @@ public static class PopupView
         var root = UiFactory.Child(parent, "Popups");
         var container = UiFactory.Child(root, "PopupsContainer");
         var group = container.AddComponent<CanvasGroup>();
+        container.AddComponent<Dialog>();
         ui.Panel(container, "Dim", new UiColor(45, 48, 71, 150));
 
         var box = ui.Card(container, "Box");
@@ -36,6 +37,9 @@ public static class PopupView
         green.Rect.Place(anchor: new Vector2(0.5f, 0f), size: new Vector2(280, 96), anchoredPosition: new Vector2(-ButtonSpread, 36), pivot: new Vector2(0.5f, 0f));
         var red = ui.Button(box.Owner, "RedButton", "CANCELAR", theme.Primary);
         red.Rect.Place(anchor: new Vector2(0.5f, 0f), size: new Vector2(280, 96), anchoredPosition: new Vector2(ButtonSpread, 36), pivot: new Vector2(0.5f, 0f));
+        // Escape answers "no" where there is a no, else the lone button
+        green.Owner.AddComponent<CancelButton>();
+        red.Owner.AddComponent<CancelButton>();
 
         var manager = root.AddComponent(new PopupManager
         {

@@ -36,5 +36,6 @@ public static class SettingsScreen
         signOut.Clicked.AddListener(logout.Logout);
         main.Opens(opener, PageName);
         close.Clicked.AddListener(main.ShowMenu);
+        close.Owner.AddComponent<CancelButton>();
     }
 }

@@ -4,7 +4,7 @@ namespace Lingora.Engine.UI.Input;
 /// <summary>The keys the UI reacts to. Letters matter only with Ctrl (select all, copy, cut, paste).</summary>
 public enum UiKey
 {
-    Backspace, Delete, Left, Right, Up, Down, Home, End, Enter, Tab, Escape,
+    Backspace, Delete, Left, Right, Up, Down, Home, End, Enter, Tab, Escape, Space,
     A, C, V, X,
 }
 

@@ -14,7 +14,7 @@ public sealed unsafe class RaylibInput : IInputSource
         (KeyboardKey.Up, UiKey.Up, false), (KeyboardKey.Down, UiKey.Down, false),
         (KeyboardKey.Home, UiKey.Home, false), (KeyboardKey.End, UiKey.End, false),
         (KeyboardKey.Enter, UiKey.Enter, false), (KeyboardKey.KpEnter, UiKey.Enter, false),
-        (KeyboardKey.Tab, UiKey.Tab, false), (KeyboardKey.Escape, UiKey.Escape, false),
+        (KeyboardKey.Tab, UiKey.Tab, false), (KeyboardKey.Escape, UiKey.Escape, false), (KeyboardKey.Space, UiKey.Space, false),
         (KeyboardKey.A, UiKey.A, true), (KeyboardKey.C, UiKey.C, true), (KeyboardKey.V, UiKey.V, true), (KeyboardKey.X, UiKey.X, true),
     ];
 

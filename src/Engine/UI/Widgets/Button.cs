@@ -35,6 +35,8 @@ public sealed class Button : Selectable, IPointerClickHandler, IScreenElement
         if (IsInteractable()) Clicked.Invoke();
     }
 
+    protected override void OnSubmit() => Clicked.Invoke();
+
     /// <summary>Clicks from code, as a tap would (nothing happens when not interactable).</summary>
     public void Click()
     {

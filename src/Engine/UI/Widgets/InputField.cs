@@ -11,7 +11,7 @@ namespace Lingora.Engine.UI.Widgets;
 /// the caret moves with the arrows, Home and End, Shift extends the selection, Ctrl+A/C/X/V select
 /// all, copy, cut and paste. Enter submits (and the enclosing form, when it says so).
 /// </summary>
-public sealed class InputField : Selectable, IKeyboardFocusable, IPointerClickHandler, IScreenElement
+public sealed class InputField : Selectable, IPointerClickHandler, IScreenElement
 {
     string IScreenElement.ElementKind => "input";
     // what the screen shows, so a password never leaves the process through the tree
@@ -54,7 +54,6 @@ public sealed class InputField : Selectable, IKeyboardFocusable, IPointerClickHa
     public float Padding { get; set; } = 22;
     public float CornerRadius { get; set; } = 22;
 
-    public bool IsFocused { get; private set; }
 
     public string Text
     {
@@ -69,19 +68,19 @@ public sealed class InputField : Selectable, IKeyboardFocusable, IPointerClickHa
     public int SelectionLength => Math.Abs(caret - anchor);
     public string SelectedText => text.Substring(SelectionStart, SelectionLength);
 
-    public bool CanTakeFocus => Interactable && IsActiveAndAlive && IsInteractable();
+    public override bool CanTakeFocus => base.CanTakeFocus;
 
     public void Focus() => (Owner.Runtime is { } rt ? UiSystem.Of(rt) : null)?.SetFocus(this);
 
-    public void OnFocusGained()
+    public override void OnFocusGained()
     {
-        IsFocused = true;
+        base.OnFocusGained();
         caretShownAt = Now;
     }
 
-    public void OnFocusLost()
+    public override void OnFocusLost()
     {
-        IsFocused = false;
+        base.OnFocusLost();
         anchor = caret;
         EditEnded.Invoke(text);
     }
@@ -112,7 +111,7 @@ public sealed class InputField : Selectable, IKeyboardFocusable, IPointerClickHa
         caretShownAt = Now;
     }
 
-    public void OnKeyboard(InputFrame input)
+    public override void OnKeyboard(InputFrame input)
     {
         if (!IsInteractable()) return;
         foreach (var cp in input.Characters) TypeCodepoint(cp);

@@ -2,12 +2,32 @@ using Lingora.Engine.UI.Input;
 
 namespace Lingora.Engine.UI.Widgets;
 
-/// <summary>A widget the user presses: it follows hover and press, and ignores input when not interactable.</summary>
-public abstract class Selectable : Graphic, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
+/// <summary>
+/// A widget the user presses: it follows hover and press, ignores input when not interactable, and
+/// takes the keyboard focus (Tab), so every control can be used without a pointer.
+/// </summary>
+public abstract class Selectable : Graphic, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IKeyboardFocusable
 {
     private bool hovering, pressed;
 
     public bool Interactable { get; set; } = true;
+
+    public bool IsFocused { get; private set; }
+
+    public virtual bool CanTakeFocus => Interactable && IsActiveAndAlive && IsInteractable();
+
+    public virtual void OnFocusGained() => IsFocused = true;
+
+    public virtual void OnFocusLost() => IsFocused = false;
+
+    /// <summary>The keys of a frame while focused; Enter and Space press it unless a widget does otherwise.</summary>
+    public virtual void OnKeyboard(InputFrame input)
+    {
+        if (IsInteractable() && input.Keys.Exists(k => k.Key is UiKey.Enter or UiKey.Space)) OnSubmit();
+    }
+
+    /// <summary>What Enter or Space does.</summary>
+    protected virtual void OnSubmit() { }
 
     /// <summary>Interactable itself and inside no canvas group that is not.</summary>
     public bool IsInteractable()

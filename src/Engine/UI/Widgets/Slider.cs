@@ -46,6 +46,23 @@ public sealed class Slider : Selectable, IDragHandler, IScreenElement
 
     public bool DragsAtOnce => true;
 
+    /// <summary>How far one press of an arrow key moves the value.</summary>
+    public float KeyStep { get; set; } = 0.05f;
+
+    /// <summary>The arrow keys move the value a step, as a short tap on the track would.</summary>
+    public override void OnKeyboard(InputFrame input)
+    {
+        if (!IsInteractable()) return;
+        foreach (var key in input.Keys)
+        {
+            var step = key.Key switch { UiKey.Left or UiKey.Down => -KeyStep, UiKey.Right or UiKey.Up => KeyStep, _ => 0f };
+            if (step == 0) continue;
+            PointerDown.Invoke();
+            Value += step;
+            PointerUp.Invoke();
+        }
+    }
+
     public override void OnPointerDown(PointerEvent e)
     {
         base.OnPointerDown(e);

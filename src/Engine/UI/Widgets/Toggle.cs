@@ -43,6 +43,8 @@ public sealed class Toggle : Selectable, IPointerClickHandler, IScreenElement
         if (IsInteractable()) IsOn = !IsOn;
     }
 
+    protected override void OnSubmit() => IsOn = !IsOn;
+
     protected internal override void Draw(UiDrawContext context, Rect rect)
     {
         var target = isOn ? 1f : 0f;
