@@ -32,9 +32,9 @@ public sealed class GalleryWindowTests : IDisposable
         var shot = Shoot("--scene", GalleryScene.Name);
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
         Assert.True(shot.DistinctColors > 500, $"only {shot.DistinctColors} colours");
-        // the sky-blue header band at the top, the cream background between the cards
+        // the blue header band at the top, the cream background between the cards
         var header = shot[1270, 100];
-        Assert.Equal((61, 178, 255), (header.R, header.G, header.B));
+        Assert.Equal((21, 101, 192), (header.R, header.G, header.B));
         var background = shot[430, 400];
         Assert.Equal((255, 246, 229), (background.R, background.G, background.B));
     }

@@ -43,7 +43,7 @@ public sealed class SignInWindowTests : IDisposable
             // Enter submits the form; xdotool lets the key go within one frame, as a quick finger does
             AppProcess.Run("xdotool", "key", "Return");
 
-            AppProcess.WaitForJson(state, d => Scene(d) == AppScenes.Main && Text(d, "Canvas/01Menu/Child name") == "Lucía", TimeSpan.FromSeconds(60)).Dispose();
+            AppProcess.WaitForJson(state, d => Scene(d) == AppScenes.Main && Text(d, "Canvas/01Menu/Child name") == "¡Hola, Lucía!", TimeSpan.FromSeconds(60)).Dispose();
             WaitForPicture(shots, p => p.Scene == AppScenes.Main && p.Texts.ContainsKey("Canvas/01Menu/Settings/Label") && !p.Texts.ContainsKey(PopupBox + "/Title"));
 
             // the settings page, and the sign-out question answered "no" in the window itself
@@ -64,7 +64,7 @@ public sealed class SignInWindowTests : IDisposable
             var pictures = Pictures(index).ToList();
             Assert.All(pictures, p => Assert.True(new Screenshot(Path.Combine(shots, p.File)).DistinctColors > 100, $"{p.File} looks blank"));
             Assert.Contains(pictures, p => p.Scene == AppScenes.Login && p.Texts.GetValueOrDefault("Canvas/Parents 0/Card/Email") == "ana@example.com");
-            Assert.Contains(pictures, p => p.Scene == AppScenes.Main && p.Texts.GetValueOrDefault("Canvas/01Menu/Child name") == "Lucía");
+            Assert.Contains(pictures, p => p.Scene == AppScenes.Main && p.Texts.GetValueOrDefault("Canvas/01Menu/Child name") == "¡Hola, Lucía!");
             var settings = pictures.First(p => p.Texts.ContainsKey("Canvas/02Settings/Card/Sign out/Label") && !IsPopup(p));
             var popup = pictures.First(IsPopup);
             // the popup dims what lies around its box
@@ -76,7 +76,7 @@ public sealed class SignInWindowTests : IDisposable
         File.Delete(state);
         using (var again = AppProcess.StartWithData(data, "--ui-state", state))
         {
-            using var main = AppProcess.WaitForJson(state, d => Scene(d) == AppScenes.Main && Text(d, "Canvas/01Menu/Child name") == "Lucía", TimeSpan.FromSeconds(60));
+            using var main = AppProcess.WaitForJson(state, d => Scene(d) == AppScenes.Main && Text(d, "Canvas/01Menu/Child name") == "¡Hola, Lucía!", TimeSpan.FromSeconds(60));
             again.Terminate();
             Assert.Equal(0, again.WaitForExit(TimeSpan.FromSeconds(30)));
         }

@@ -1,4 +1,8 @@
+using System.Collections.Concurrent;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using Lingora.App.Platform;
+using Lingora.Engine.Diagnostics;
 using Lingora.Engine.Core;
 using Lingora.Engine.Scenes;
 using Lingora.Engine.UI;
@@ -16,6 +20,9 @@ public sealed class SceneKit
         Theme = UiSystem.Of(runtime)?.Theme ?? new UiTheme();
         Ui = new UiFactory(Theme);
     }
+
+    /// <summary>How tall the coloured band at the top of a screen is.</summary>
+    public const float HeaderHeight = 132;
 
     public UiTheme Theme { get; }
     public UiFactory Ui { get; }
@@ -35,7 +42,7 @@ public sealed class SceneKit
         var band = Ui.Panel(canvas, "Header", color, 0);
         band.Rect.AnchorMin = new Vector2(0, 1);
         band.Rect.AnchorMax = new Vector2(1, 1);
-        band.Rect.OffsetMin = new Vector2(0, -132);
+        band.Rect.OffsetMin = new Vector2(0, -HeaderHeight);
         band.Rect.OffsetMax = Vector2.Zero;
         var titleLabel = Ui.Label(band.Owner, "Title", title, 58, TextStyle.Title, UiColor.White);
         titleLabel.Rect.Stretch(left: 48, bottom: 44, right: 48, top: 10);
@@ -76,6 +83,24 @@ public sealed class SceneKit
     /// <summary>A button centred on a point of the header band, <paramref name="fromRight"/> from the right edge.</summary>
     public Button HeaderButton(SceneObject parent, string name, string text, UiColor color, float width, float fromRight) =>
         Button(parent, name, text, color, new Vector2(1, 1), new Vector2(width, 76), new Vector2(-fromRight, -62), new Vector2(0.5f, 0.5f));
+
+    /// <summary>A packaged picture ("MenuPictures/Classes"), kept at its aspect ratio; the default picture when it is missing.</summary>
+    public Image Picture(SceneObject parent, string name, string resourcePath, Runtime runtime)
+    {
+        var ui = UiSystem.Of(runtime);
+        var texture = ui is null ? null : Pictures.GetValue(ui, _ => new()).GetOrAdd(resourcePath, path =>
+        {
+            var file = AppPlatform.Resources.Find(path);
+            var loaded = file is null ? null : ui.Renderer.LoadTexture(File.ReadAllBytes(file), Path.GetExtension(file));
+            if (loaded is null) Log.Warning($"Picture '{path}' is missing under {AppPlatform.Resources.Root}; the default picture shows instead.");
+            return loaded ?? ui.DefaultPicture;
+        });
+        var image = Ui.Image(parent, name, texture is null ? null : new Sprite(texture, name));
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    private static readonly ConditionalWeakTable<UiSystem, ConcurrentDictionary<string, UiTexture>> Pictures = new();
 
     /// <summary>Makes an object a named element of a navigation category.</summary>
     public static T Element<T>(T component, string category) where T : Component

@@ -50,9 +50,10 @@ public sealed class UiFactory
     public Button Button(SceneObject parent, string name, string text, UiColor? color = null)
     {
         var button = Child(parent, name).AddComponent<Button>();
-        button.Colors = StateColors.From(color ?? Theme.Primary, Theme.Disabled);
+        var face = color ?? Theme.Primary;
+        button.Colors = StateColors.From(face, Theme.Disabled);
         button.CornerRadius = Theme.CornerRadius + 4;
-        var label = Label(button.Owner, "Label", text, Theme.ButtonTextSize, TextStyle.Bold, UiColor.White);
+        var label = Label(button.Owner, "Label", text, Theme.ButtonTextSize, TextStyle.Bold, face.ReadableText(Theme.Text));
         label.Align = HorizontalAlign.Center;
         label.Wrap = false;
         return button;

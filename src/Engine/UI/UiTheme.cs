@@ -17,14 +17,14 @@ public sealed class UiTheme
 
     public UiColor Background { get; set; } = UiColor.Hex("#FFF6E5");
     public UiColor Text { get; set; } = UiColor.Hex("#2D3047");
-    public UiColor MutedText { get; set; } = UiColor.Hex("#8A8FA3");
+    public UiColor MutedText { get; set; } = UiColor.Hex("#5B6075");
     public UiColor Card { get; set; } = UiColor.White;
-    public UiColor Primary { get; set; } = UiColor.Hex("#FF7A59");
-    public UiColor Secondary { get; set; } = UiColor.Hex("#3DB2FF");
-    public UiColor Success { get; set; } = UiColor.Hex("#4CC38A");
+    public UiColor Primary { get; set; } = UiColor.Hex("#C2410C");
+    public UiColor Secondary { get; set; } = UiColor.Hex("#1565C0");
+    public UiColor Success { get; set; } = UiColor.Hex("#15803D");
     public UiColor Sunny { get; set; } = UiColor.Hex("#FFC93C");
-    public UiColor Grape { get; set; } = UiColor.Hex("#9B6BFF");
-    public UiColor Bubblegum { get; set; } = UiColor.Hex("#FF6FA8");
+    public UiColor Grape { get; set; } = UiColor.Hex("#7C3AED");
+    public UiColor Bubblegum { get; set; } = UiColor.Hex("#C2185B");
     public UiColor Disabled { get; set; } = UiColor.Hex("#C9CED6");
     public UiColor Outline { get; set; } = UiColor.Hex("#D9DCE6");
     public UiColor Selection { get; set; } = UiColor.Hex("#3DB2FF66");

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Lingora.Engine.Core;
+using Lingora.Engine.UI;
+using Lingora.Engine.UI.Layout;
 using Lingora.Engine.UI.Rendering;
 using Lingora.Engine.UI.Widgets;
 using QLX.UI.Detail;
@@ -13,28 +15,36 @@ public static class MenuScreen
     {
         var kit = main.Kit;
         var menu = main.Page(MainScreens.MenuName);
-        kit.Header(menu, "¡Hola!", "¿Qué quieres hacer hoy?", kit.Theme.Secondary);
-        var name = kit.Ui.Label(menu, "Child name", "", 58, TextStyle.Title, kit.Theme.Sunny);
-        name.Rect.Place(anchor: new Vector2(0, 1), size: new Vector2(700, 80), anchoredPosition: new Vector2(250, -16), pivot: new Vector2(0, 1));
+        kit.Header(menu, "", "¿Qué quieres hacer hoy?", kit.Theme.Secondary);
+        var name = kit.Ui.Label(menu, MenuPaths.ChildNameObject, "", 58, TextStyle.Title, UiColor.White);
+        name.Template = "¡Hola, {0}!";
+        name.EmptyTemplateText = "¡Hola!";
+        name.Rect.Place(anchor: new Vector2(0, 1), size: new Vector2(900, 80), anchoredPosition: new Vector2(48, -14), pivot: new Vector2(0, 1));
         name.Owner.AddComponent<UIChildNameSetter>();
 
-        Button Activity(int i, string objectName, string text, UiColor color)
+        var activities = UiFactory.Child(menu, MenuPaths.ActivitiesObject);
+        activities.Rect.Stretch(top: SceneKit.HeaderHeight);
+        activities.AddComponent(new Grid { Columns = 3, CellSize = new Vector2(340, 170), Spacing = new Vector2(40, 30) });
+
+        // a big picture says what each button is to a child who cannot read yet
+        Button Activity(string objectName, string text, UiColor color)
         {
-            var column = i % 3;
-            var row = i / 3;
-            var button = kit.Button(menu, objectName, text, color, new Vector2(0.5f, 0.5f), new Vector2(340, 170),
-                new Vector2((column - 1) * 380, 34 - row * 200));
-            button.Label!.FontSize = 40;
+            var button = kit.Ui.Button(activities, objectName, text, color);
+            var label = button.Label!;
+            label.FontSize = 36;
+            label.Rect.Stretch(left: 12, bottom: 10, right: 12, top: 112);
+            var picture = kit.Picture(button.Owner, "Picture", MenuPaths.PicturesFolder + objectName, main.Scene.Runtime);
+            picture.Rect.Stretch(left: 110, bottom: 62, right: 110, top: 14);
             return button;
         }
 
         return new MainMenu(
-            Classes: Activity(0, "Classes", "Clases", kit.Theme.Primary),
-            Songs: Activity(1, "Songs", "Canciones", kit.Theme.Bubblegum),
-            Book: Activity(2, "Book", "Mi libro", kit.Theme.Success),
-            Statistics: Activity(3, "Statistics", "Mis logros", kit.Theme.Grape),
-            Downloads: Activity(4, "Downloads", "Descargas", kit.Theme.Secondary),
-            Parents: Activity(5, "Parents", "Zona de padres", kit.Theme.Sunny.Darken(0.15f)),
-            Settings: kit.HeaderButton(menu, "Settings", "Ajustes", kit.Theme.Text.Lighten(0.2f), 200, 150));
+            Classes: Activity("Classes", "Clases", kit.Theme.Primary),
+            Songs: Activity("Songs", "Canciones", kit.Theme.Bubblegum),
+            Book: Activity("Book", "Mi libro", kit.Theme.Success),
+            Statistics: Activity("Statistics", "Mis logros", kit.Theme.Grape),
+            Downloads: Activity("Downloads", "Descargas", kit.Theme.Secondary),
+            Parents: Activity("Parents", "Zona de padres", kit.Theme.Sunny),
+            Settings: kit.HeaderButton(menu, MenuPaths.SettingsObject, "Ajustes", kit.Theme.Text.Lighten(0.2f), 200, 150));
     }
 }

@@ -41,5 +41,29 @@ public readonly record struct UiColor(byte R, byte G, byte B, byte A = 255)
     /// <summary>Mixed toward white by <paramref name="amount"/> (0..1), alpha kept.</summary>
     public UiColor Lighten(float amount) => Lerp(this, White with { A = A }, amount);
 
+    /// <summary>Relative luminance of the opaque colour, 0 (black) to 1 (white).</summary>
+    public double Luminance
+    {
+        get
+        {
+            static double Channel(byte c)
+            {
+                var s = c / 255.0;
+                return s <= 0.03928 ? s / 12.92 : Math.Pow((s + 0.055) / 1.055, 2.4);
+            }
+            return 0.2126 * Channel(R) + 0.7152 * Channel(G) + 0.0722 * Channel(B);
+        }
+    }
+
+    /// <summary>Contrast ratio against another colour, 1 (none) to 21 (black on white).</summary>
+    public double ContrastWith(UiColor other)
+    {
+        var (a, b) = (Luminance, other.Luminance);
+        return (Math.Max(a, b) + 0.05) / (Math.Min(a, b) + 0.05);
+    }
+
+    /// <summary>White, or <paramref name="dark"/> when white would not stand out on this colour.</summary>
+    public UiColor ReadableText(UiColor dark) => ContrastWith(White) >= 4.5 || ContrastWith(White) >= ContrastWith(dark) ? White : dark;
+
     public override string ToString() => $"#{R:X2}{G:X2}{B:X2}{A:X2}";
 }

@@ -14,6 +14,8 @@ public sealed class Button : Selectable, IPointerClickHandler, IScreenElement
     string IScreenElement.ElementText => Text;
     bool IScreenElement.ElementInteractable => IsInteractable();
 
+    private readonly Dictionary<SceneObject, float> rest = new();
+
     public UiEvent Clicked { get; } = new();
 
     public StateColors Colors { get; set; } = StateColors.From(UiColor.Hex("#FF7A59"), UiColor.Hex("#C9CED6"));
@@ -61,6 +63,12 @@ public sealed class Button : Selectable, IPointerClickHandler, IScreenElement
             var shine = Shapes.Inset(faceRect, radius * 0.7f, faceRect.Height * 0.62f, radius * 0.7f, 7);
             r.FillRect(shine, context.Faded(UiColor.White.WithAlpha(40)), shine.Height / 2);
         }
-        if (Label is { } label) label.Rect.AnchoredPosition = label.Rect.AnchoredPosition with { Y = (Depth - sink) / 2 };
+        // what the face carries (its text, a picture) rides on it as it sinks
+        var lift = (Depth - sink) / 2;
+        foreach (var child in Owner.Children)
+        {
+            var restY = rest.TryGetValue(child, out var y) ? y : rest[child] = child.Rect.AnchoredPosition.Y;
+            child.Rect.AnchoredPosition = child.Rect.AnchoredPosition with { Y = restY + lift };
+        }
     }
 }

@@ -47,7 +47,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IScreenElemen
     public float FontSize { get; set; } = 30;
     public UiFont? Font { get; set; }
     public UiColor TextColor { get; set; } = UiColor.Hex("#2D3047");
-    public UiColor PlaceholderColor { get; set; } = UiColor.Hex("#8A8FA3");
+    public UiColor PlaceholderColor { get; set; } = UiColor.Hex("#6B7082");
     public UiColor FocusColor { get; set; } = UiColor.Hex("#3DB2FF");
     public UiColor BorderColor { get; set; } = UiColor.Hex("#D9DCE6");
     public UiColor SelectionColor { get; set; } = UiColor.Hex("#3DB2FF66");

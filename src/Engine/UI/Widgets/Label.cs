@@ -15,7 +15,7 @@ public enum TextStyle { Body, Bold, Title }
 public sealed class Label : Graphic, IScreenElement
 {
     string IScreenElement.ElementKind => "label";
-    string IScreenElement.ElementText => Text;
+    string IScreenElement.ElementText => DisplayText;
     bool IScreenElement.ElementInteractable => false;
 
     private readonly List<TextLine> lines = new();
@@ -24,6 +24,21 @@ public sealed class Label : Graphic, IScreenElement
     public Label() => RaycastTarget = false;
 
     public string Text { get; set; } = "";
+
+    /// <summary>
+    /// What is shown around <see cref="Text"/>: "¡Hola, {0}!" shows "¡Hola, Lucía!" for "Lucía".
+    /// Null shows the text as it is.
+    /// </summary>
+    public string? Template { get; set; }
+
+    /// <summary>Shown instead of the template while the text is empty ("¡Hola!").</summary>
+    public string? EmptyTemplateText { get; set; }
+
+    /// <summary>The text as drawn.</summary>
+    public string DisplayText => Template is null ? Text
+        : Text.Length == 0 ? EmptyTemplateText ?? ""
+        : string.Format(System.Globalization.CultureInfo.InvariantCulture, Template, Text);
+
     public float FontSize { get; set; } = 28;
 
     /// <summary>Null: the theme's face for <see cref="Style"/>.</summary>
@@ -43,10 +58,11 @@ public sealed class Label : Graphic, IScreenElement
 
     protected internal override void Draw(UiDrawContext context, Rect rect)
     {
-        if (Text.Length == 0) return;
+        var text = DisplayText;
+        if (text.Length == 0) return;
         var renderer = context.Renderer;
         var font = Font ?? context.Theme.FontFor(Style);
-        LayOut(renderer, font, rect.Width);
+        LayOut(renderer, font, text, rect.Width);
         var color = context.Faded(Color);
         if (color.A == 0) return;
 
@@ -69,16 +85,16 @@ public sealed class Label : Graphic, IScreenElement
                 _ => rect.X,
             };
             var y = top - i * lineHeight;
-            renderer.DrawText(font, FontSize, Text.AsSpan(line.Start, line.Length), new Vector2(MathF.Round(x), MathF.Round(y)), color);
+            renderer.DrawText(font, FontSize, text.AsSpan(line.Start, line.Length), new Vector2(MathF.Round(x), MathF.Round(y)), color);
         }
     }
 
-    private void LayOut(IUiRenderer renderer, UiFont font, float width)
+    private void LayOut(IUiRenderer renderer, UiFont font, string text, float width)
     {
-        var key = (Text, FontSize, font, width, Wrap, renderer);
+        var key = (text, FontSize, font, width, Wrap, renderer);
         if (laidOut.Equals(key) && lines.Count > 0) return;
         laidOut = key;
         var size = FontSize;
-        TextLayout.Lines(Text, width, Wrap, span => renderer.MeasureText(font, size, span), lines);
+        TextLayout.Lines(text, width, Wrap, span => renderer.MeasureText(font, size, span), lines);
     }
 }
