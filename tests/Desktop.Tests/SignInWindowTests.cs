@@ -33,13 +33,13 @@ public sealed class SignInWindowTests : IDisposable
         {
             AppProcess.WaitForJson(state, d => Scene(d) == AppScenes.Login, TimeSpan.FromSeconds(60));
             var window = WindowOrigin();
-            ClickToFocus(window, login, "Canvas/Parents 0/Card/Email", state);
+            ClickToFocus(window, login, LoginPaths.ParentsEmail, state);
             AppProcess.Run("xdotool", "type", "--delay", "30", "ana@example.com");
-            AppProcess.WaitForJson(state, d => Text(d, "Canvas/Parents 0/Card/Email") == "ana@example.com", TimeSpan.FromSeconds(30)).Dispose();
-            ClickToFocus(window, login, "Canvas/Parents 0/Card/Code", state);
+            AppProcess.WaitForJson(state, d => Text(d, LoginPaths.ParentsEmail) == "ana@example.com", TimeSpan.FromSeconds(30)).Dispose();
+            ClickToFocus(window, login, LoginPaths.ParentsCode, state);
             AppProcess.Run("xdotool", "type", "--delay", "30", "ABCD-1234");
-            AppProcess.WaitForJson(state, d => Text(d, "Canvas/Parents 0/Card/Code") == "ABCD-1234", TimeSpan.FromSeconds(30)).Dispose();
-            WaitForPicture(shots, p => p.Scene == AppScenes.Login && p.Texts.GetValueOrDefault("Canvas/Parents 0/Card/Code") == "ABCD-1234");
+            AppProcess.WaitForJson(state, d => Text(d, LoginPaths.ParentsCode) == "ABCD-1234", TimeSpan.FromSeconds(30)).Dispose();
+            WaitForPicture(shots, p => p.Scene == AppScenes.Login && p.Texts.GetValueOrDefault(LoginPaths.ParentsCode) == "ABCD-1234");
             // Enter submits the form; xdotool lets the key go within one frame, as a quick finger does
             AppProcess.Run("xdotool", "key", "Return");
 
@@ -63,7 +63,7 @@ public sealed class SignInWindowTests : IDisposable
         {
             var pictures = Pictures(index).ToList();
             Assert.All(pictures, p => Assert.True(new Screenshot(Path.Combine(shots, p.File)).DistinctColors > 100, $"{p.File} looks blank"));
-            Assert.Contains(pictures, p => p.Scene == AppScenes.Login && p.Texts.GetValueOrDefault("Canvas/Parents 0/Card/Email") == "ana@example.com");
+            Assert.Contains(pictures, p => p.Scene == AppScenes.Login && p.Texts.GetValueOrDefault(LoginPaths.ParentsEmail) == "ana@example.com");
             Assert.Contains(pictures, p => p.Scene == AppScenes.Main && p.Texts.GetValueOrDefault("Canvas/01Menu/Child name") == "Lucía");
             var settings = pictures.First(p => p.Texts.ContainsKey("Canvas/02Settings/Card/Sign out/Label") && !IsPopup(p));
             var popup = pictures.First(IsPopup);

@@ -14,9 +14,9 @@ public static class MenuScreen
         var kit = main.Kit;
         var menu = main.Page(MainScreens.MenuName);
         kit.Header(menu, "¡Hola!", "¿Qué quieres hacer hoy?", kit.Theme.Secondary);
-        var name = kit.Ui.Label(menu, "Child name", "", 58, TextStyle.Title, kit.Theme.Sunny);
+        var name = kit.Ui.Label(menu, MenuPaths.ChildNameName, "", 58, TextStyle.Title, kit.Theme.Sunny);
         name.Rect.Place(anchor: new Vector2(0, 1), size: new Vector2(700, 80), anchoredPosition: new Vector2(250, -16), pivot: new Vector2(0, 1));
-        name.Owner.AddComponent<UIChildNameSetter>();
+        ChildSwitch.Build(kit, menu, name.Owner.AddComponent<UIChildNameSetter>());
 
         Button Activity(int i, string objectName, string text, UiColor color)
         {
@@ -35,6 +35,6 @@ public static class MenuScreen
             Statistics: Activity(3, "Statistics", "Mis logros", kit.Theme.Grape),
             Downloads: Activity(4, "Downloads", "Descargas", kit.Theme.Secondary),
             Parents: Activity(5, "Parents", "Zona de padres", kit.Theme.Sunny.Darken(0.15f)),
-            Settings: kit.HeaderButton(menu, "Settings", "Ajustes", kit.Theme.Text.Lighten(0.2f), 200, 150));
+            Settings: kit.HeaderButton(menu, MenuPaths.SettingsName, "Ajustes", kit.Theme.Text.Lighten(0.2f), 200, 150));
     }
 }
