@@ -105,4 +105,24 @@ public class AccountManagerTests : IDisposable
         Assert.Equal(new[] { LoginState.Failed }, reported);
         Assert.Empty(world.Popups.Outstanding());
     }
+
+    [Fact]
+    public void A_user_data_answer_with_a_null_child_list_signs_in_with_no_children()
+    {
+        using var main = new Lingora.Engine.Tests.Net.LoopbackServer(r => r.Target switch
+        {
+            "/api/auth/login/" => new Lingora.Engine.Tests.Net.Reply(200, "{\"key\":\"k3y\"}"),
+            "/api/auth/user/" => new Lingora.Engine.Tests.Net.Reply(200, "{\"pk\":7,\"email\":\"sin@example.com\",\"first_name\":\"Sin\",\"last_name\":\"Hijos\",\"child\":null}"),
+            _ => new Lingora.Engine.Tests.Net.Reply(404),
+        });
+        AppPlatform.Settings.MainApiUrl = main.Url("/api/");
+        SignInParent("sin@example.com", "SINH-0000");
+        world.Host.Step();
+
+        Assert.Equal("Main", world.ActiveScene);
+        Assert.Empty(world.Popups.Outstanding());
+        Assert.Empty(world.Host.Runtime.CaughtExceptions);
+        Assert.Empty(world.Accounts.userData!.child);
+        Assert.Equal("", Prefs.GetString(SessionKeys.CHILD_NAME, "missing"));
+    }
 }
