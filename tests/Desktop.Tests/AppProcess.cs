@@ -112,7 +112,11 @@ internal sealed class AppProcess : IDisposable
                 }
                 catch (Exception e) when (e is JsonException or IOException) { }
             }
-            if (DateTime.UtcNow > until) throw new TimeoutException($"{path} never showed what was waited for.");
+            if (DateTime.UtcNow > until)
+            {
+                var last = File.Exists(path) ? File.ReadAllText(path) : "(no file)";
+                throw new TimeoutException($"{path} never showed what was waited for. It held: {(last.Length > 6000 ? last[^6000..] : last)}");
+            }
             Thread.Sleep(50);
         }
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lingora.Engine.Scenes;
 using Lingora.Engine.UI;
-using QLX.Backend.Detail;
+using QLX.UI.Detail;
 using Lingora.Engine.UI.Widgets;
 
 namespace QLX.Home.Detail;
@@ -19,7 +19,6 @@ public static class DecoderSceneBuilder
         text.Align = HorizontalAlign.Center;
         text.Rect.Stretch(left: 40, bottom: 150, right: 40, top: 40);
         var back = kit.Button(card.Owner, "Back", "Ir al menú", kit.Theme.Success, new Vector2(0.5f, 0), new Vector2(320, 96), new Vector2(0, 90));
-        var bridge = canvas.AddComponent<SceneLoaderBridge>();
-        back.Clicked.AddListener(() => bridge.LoadScene(AppScenes.Main));
+        back.Clicked.AddListener(canvas.AddComponent<UIMenuEntry>().Open);
     }
 }

@@ -21,16 +21,16 @@ public static class LoginSceneBuilder
         var canvas = kit.Canvas(scene);
         kit.Header(canvas, "¡Hola!", "Entra para ver las clases, canciones y libros", kit.Theme.Secondary);
 
-        var parentsTab = kit.HeaderButton(canvas, "Parents tab", "Mamá o papá", kit.Theme.Sunny, 250, 395);
-        var teachersTab = kit.HeaderButton(canvas, "Teachers tab", "Profe", kit.Theme.Grape, 200, 150);
+        var parentsTab = kit.HeaderButton(canvas, LoginPaths.ParentsTabName, "Mamá o papá", kit.Theme.Sunny, 250, 395);
+        var teachersTab = kit.HeaderButton(canvas, LoginPaths.TeachersTabName, "Profe", kit.Theme.Grape, 200, 150);
         var parents = ParentsSignIn(kit, canvas);
         parents.uiRegister = ParentsProfile(kit, canvas);
         TeachersSignIn(kit, canvas);
         TeachersSignedIn(kit, canvas);
 
-        var teacherDevice = AppPlatform.Preferences.GetInt(SessionKeys.IS_TEACHER, 0) == 1;
+        // the screen opens on the form of the stored session's kind, the one whose first frame may sign in
         var navigator = new UiNavigator(scene.Runtime);
-        navigator.ShowOnly(UIUserManagement.Category, teacherDevice ? UIUserManagement.TeachersSignIn : UIUserManagement.ParentsSignIn);
+        navigator.ShowOnly(UIUserManagement.Category, StoredSession.IsTeacher ? UIUserManagement.TeachersSignIn : UIUserManagement.ParentsSignIn);
         parentsTab.Clicked.AddListener(() => navigator.ShowOnly(UIUserManagement.Category, UIUserManagement.ParentsSignIn));
         teachersTab.Clicked.AddListener(() => navigator.ShowOnly(UIUserManagement.Category, UIUserManagement.TeachersSignIn));
     }
@@ -46,18 +46,21 @@ public static class LoginSceneBuilder
     /// <summary>One typed field of a sign-in form: its object name, caption, example and the text shown when it is empty.</summary>
     private sealed record FieldSpec(string Name, string Caption, string Example, string WhenEmpty);
 
-    /// <summary>A sign-in card: two fields and "Entrar", with Enter submitting.</summary>
+    /// <summary>
+    /// A sign-in card: its fields and "Entrar", with Enter submitting. Without a second field the one
+    /// field is both the user and the code, as the teacher lookup needs nothing more.
+    /// </summary>
     private static UIUserManagement SignInForm(SceneKit kit, SceneObject canvas, string panelName, bool isTeacher,
-        FieldSpec user, FieldSpec pass, float cardHeight, float enterY, UiColor enterColor)
+        FieldSpec user, FieldSpec? pass, float cardHeight, float enterY, UiColor enterColor)
     {
         var panel = Panel(canvas, panelName);
-        var card = kit.Card(panel, "Card", new Vector2(660, cardHeight), Vector2.Zero).Owner;
+        var card = kit.Card(panel, LoginPaths.CardName, new Vector2(660, cardHeight), Vector2.Zero).Owner;
         var userField = kit.Field(card, user.Name, user.Caption, user.Example, 0);
-        var passField = kit.Field(card, pass.Name, pass.Caption, pass.Example, 1);
-        var enter = kit.Button(card, "Sign in", "Entrar", enterColor, new Vector2(0.5f, 0), new Vector2(300, 96), new Vector2(0, enterY));
+        var passField = pass is null ? userField : kit.Field(card, pass.Name, pass.Caption, pass.Example, 1);
+        var enter = kit.Button(card, LoginPaths.SignInName, "Entrar", enterColor, new Vector2(0.5f, 0), new Vector2(300, 96), new Vector2(0, enterY));
         var form = card.AddComponent(new UIUserManagement { isTeacher = isTeacher, userField = userField, passField = passField });
         form.errorEmptyUserPopup.description = user.WhenEmpty;
-        form.errorEmptyPassPopup.description = pass.WhenEmpty;
+        form.errorEmptyPassPopup.description = (pass ?? user).WhenEmpty;
         card.AddComponent(new Form { SubmitButton = enter });
         enter.Clicked.AddListener(form.TryLogin);
         return form;
@@ -66,10 +69,10 @@ public static class LoginSceneBuilder
     private static UIUserManagement ParentsSignIn(SceneKit kit, SceneObject canvas)
     {
         var form = SignInForm(kit, canvas, UIUserManagement.ParentsSignIn, isTeacher: false,
-            new FieldSpec("Email", "Correo electrónico", "mamá@ejemplo.com", "Por favor escribe tu correo electrónico."),
-            new FieldSpec("Code", "Código del libro", "ABCD-1234", "Por favor escribe el código de tu libro."),
+            new FieldSpec(LoginPaths.EmailName, "Correo electrónico", "mamá@ejemplo.com", "Por favor escribe tu correo electrónico."),
+            new FieldSpec(LoginPaths.CodeName, "Código del libro", "ABCD-1234", "Por favor escribe el código de tu libro."),
             cardHeight: 520, enterY: 126, kit.Theme.Success);
-        var profile = kit.Button(form.Owner, "Complete profile", "Completar mi perfil", kit.Theme.Grape, new Vector2(0.5f, 0), new Vector2(360, 70), new Vector2(0, 50));
+        var profile = kit.Button(form.Owner, LoginPaths.CompleteProfileName, "Completar mi perfil", kit.Theme.Grape, new Vector2(0.5f, 0), new Vector2(360, 70), new Vector2(0, 50));
         profile.Label!.FontSize = 26;
         // the sign-in flows never report a new device, so the profile has a way in of its own
         profile.Clicked.AddListener(() => form.OnLoginEnded(LoginState.NewDevice));
@@ -79,21 +82,21 @@ public static class LoginSceneBuilder
     private static UIUserRegister ParentsProfile(SceneKit kit, SceneObject canvas)
     {
         var panel = Panel(canvas, UIUserManagement.ParentsProfile);
-        var card = kit.Card(panel, "Card", new Vector2(1200, 560), new Vector2(0, -6)).Owner;
-        var code = kit.Field(card, "Code", "Código del libro", "ABCD-1234", 0, 0, 3, 24);
-        var mail = kit.Field(card, "Email", "Tu correo", "mamá@ejemplo.com", 0, 1, 3, 24);
-        var phone = kit.Field(card, "Phone", "Teléfono (opcional)", "600 000 000", 0, 2, 3, 24);
-        var childFirst = kit.Field(card, "Child first name", "Nombre de tu hijo", "Lucía", 1, 0, 3, 24);
-        var childLast = kit.Field(card, "Child last name", "Apellido de tu hijo", "García", 1, 1, 3, 24);
-        var school = kit.Field(card, "School", "Colegio (opcional)", "Colegio Sol", 1, 2, 3, 24);
-        var parentFirst = kit.Field(card, "Parent first name", "Tu nombre", "Ana", 2, 0, 3, 24);
-        var parentLast = kit.Field(card, "Parent last name", "Tu apellido", "López", 2, 1, 3, 24);
-        var terms = kit.Ui.Toggle(card, "Terms", "Acepto las condiciones de uso");
+        var card = kit.Card(panel, LoginPaths.CardName, new Vector2(1200, 560), new Vector2(0, -6)).Owner;
+        var code = kit.Field(card, LoginPaths.CodeName, "Código del libro", "ABCD-1234", 0, 0, 3, 24);
+        var mail = kit.Field(card, LoginPaths.EmailName, "Tu correo", "mamá@ejemplo.com", 0, 1, 3, 24);
+        var phone = kit.Field(card, LoginPaths.PhoneName, "Teléfono (opcional)", "600 000 000", 0, 2, 3, 24);
+        var childFirst = kit.Field(card, LoginPaths.ChildFirstNameName, "Nombre de tu hijo", "Lucía", 1, 0, 3, 24);
+        var childLast = kit.Field(card, LoginPaths.ChildLastNameName, "Apellido de tu hijo", "García", 1, 1, 3, 24);
+        var school = kit.Field(card, LoginPaths.SchoolName, "Colegio (opcional)", "Colegio Sol", 1, 2, 3, 24);
+        var parentFirst = kit.Field(card, LoginPaths.ParentFirstNameName, "Tu nombre", "Ana", 2, 0, 3, 24);
+        var parentLast = kit.Field(card, LoginPaths.ParentLastNameName, "Tu apellido", "López", 2, 1, 3, 24);
+        var terms = kit.Ui.Toggle(card, LoginPaths.TermsName, "Acepto las condiciones de uso");
         terms.Rect.Place(anchor: new Vector2(0, 0), size: new Vector2(560, 56), anchoredPosition: new Vector2(32, 130), pivot: Vector2.Zero);
-        var send = kit.Button(card, "Send", "Enviar", kit.Theme.Success, new Vector2(1, 0), new Vector2(260, 96), new Vector2(-162, 64));
-        var back = kit.Button(card, "Back", "Volver", kit.Theme.Disabled.Darken(0.2f), new Vector2(1, 0), new Vector2(220, 96), new Vector2(-430, 64));
+        var send = kit.Button(card, LoginPaths.SendName, "Enviar", kit.Theme.Success, new Vector2(1, 0), new Vector2(260, 96), new Vector2(-162, 64));
+        var back = kit.Button(card, LoginPaths.BackName, "Volver", kit.Theme.Disabled.Darken(0.2f), new Vector2(1, 0), new Vector2(220, 96), new Vector2(-430, 64));
 
-        // the book's code is shown read-only and is also what is sent
+        // one field shows the book's code (read-only once it is known) and is what is sent
         var form = card.AddComponent(new UIUserRegister
         {
             codeInputField = code,
@@ -114,22 +117,21 @@ public static class LoginSceneBuilder
 
     private static UIUserManagement TeachersSignIn(SceneKit kit, SceneObject canvas) =>
         SignInForm(kit, canvas, UIUserManagement.TeachersSignIn, isTeacher: true,
-            new FieldSpec("Name", "Tu nombre", "Marta", "Por favor escribe tu nombre."),
-            new FieldSpec("User", "Tu usuario de profe", "profe.marta", "Por favor escribe tu usuario de profe."),
-            cardHeight: 480, enterY: 60, kit.Theme.Grape);
+            new FieldSpec(LoginPaths.TeacherUserName, "Tu usuario de profe", "profe.marta", "Por favor escribe tu usuario de profe."),
+            pass: null, cardHeight: 340, enterY: 50, kit.Theme.Grape);
 
     private static void TeachersSignedIn(SceneKit kit, SceneObject canvas)
     {
         var panel = Panel(canvas, UIUserManagement.TeachersSignedIn);
-        var card = kit.Card(panel, "Card", new Vector2(760, 420), Vector2.Zero).Owner;
-        var hello = kit.Ui.Label(card, "Hello", "¡Hola, profe!", 48, TextStyle.Title, kit.Theme.Grape);
+        var card = kit.Card(panel, LoginPaths.CardName, new Vector2(760, 420), Vector2.Zero).Owner;
+        var hello = kit.Ui.Label(card, LoginPaths.HelloName, "¡Hola, profe!", 48, TextStyle.Title, kit.Theme.Grape);
         hello.Align = HorizontalAlign.Center;
         hello.Rect.Place(anchor: new Vector2(0.5f, 1), size: new Vector2(680, 70), anchoredPosition: new Vector2(0, -40));
         var text = kit.Ui.Label(card, "Text", "Aquí tienes el material para tu clase.", 30);
         text.Align = HorizontalAlign.Center;
         text.Rect.Place(anchor: new Vector2(0.5f, 1), size: new Vector2(680, 60), anchoredPosition: new Vector2(0, -130));
-        var downloads = kit.Button(card, "Downloads", "Descargas", kit.Theme.Secondary, new Vector2(0.5f, 0), new Vector2(300, 96), new Vector2(-170, 90));
-        var signOut = kit.Button(card, "Sign out", "Cerrar sesión", kit.Theme.Primary, new Vector2(0.5f, 0), new Vector2(300, 96), new Vector2(170, 90));
+        var downloads = kit.Button(card, LoginPaths.DownloadsName, "Descargas", kit.Theme.Secondary, new Vector2(0.5f, 0), new Vector2(300, 96), new Vector2(-170, 90));
+        var signOut = kit.Button(card, LoginPaths.SignOutName, "Cerrar sesión", kit.Theme.Primary, new Vector2(0.5f, 0), new Vector2(300, 96), new Vector2(170, 90));
         var soon = card.AddComponent(new SimplePopupEnqueuer { popup = MainSceneBuilder.ComingSoon() });
         downloads.Clicked.AddListener(soon.Queue);
         var logout = card.AddComponent<UILogoutManagement>();

@@ -34,14 +34,20 @@ public class AccountManager : Component
 
     public KidBasicDataContainer KidData => kidData;
 
+    /// <summary>A parent signed in in this run and has not signed out since.</summary>
+    public bool IsSignedIn => userData is not null && Token.Length > 0;
+
     private static Lingora.Engine.Storage.PreferenceStore Preferences => AppPlatform.Preferences;
 
     protected override void OnCreated()
     {
         Instance ??= this;
-        if (string.IsNullOrEmpty(teachers_ActionExistURL))
-            teachers_ActionExistURL = AppPlatform.Settings.TeacherLookupUrl + TeacherLookup.ExistsQuery;
     }
+
+    // read when asked, not at creation: the built-in backend's address is set while the splash shows
+    private string TeacherLookupAddress => string.IsNullOrEmpty(teachers_ActionExistURL)
+        ? AppPlatform.Settings.TeacherLookupUrl + TeacherLookup.ExistsQuery
+        : teachers_ActionExistURL;
 
     protected override void OnDestroyed()
     {
@@ -55,6 +61,7 @@ public class AccountManager : Component
         lastState = LoginState.OK;
         Preferences.SetString(SessionKeys.LW_CODE, code);
         Preferences.SetString(SessionKeys.USER_MAIL, userName);
+        StoredSession.Resume();
         Preferences.Save();
 
         if (isTeacher)
@@ -78,8 +85,12 @@ public class AccountManager : Component
                 return;
             }
         }
-        if (response.Contains(InvalidEmailMessage, StringComparison.Ordinal)) serverErrorPopup.SetDescription(InvalidEmailPopupText);
-        if (response.Contains(WrongCredentialsMessage, StringComparison.Ordinal)) serverErrorPopup.SetDescription(WrongCredentialsPopupText);
+        var invalidEmail = response.Contains(InvalidEmailMessage, StringComparison.Ordinal);
+        var wrongCredentials = response.Contains(WrongCredentialsMessage, StringComparison.Ordinal);
+        if (invalidEmail) serverErrorPopup.SetDescription(InvalidEmailPopupText);
+        if (wrongCredentials) serverErrorPopup.SetDescription(WrongCredentialsPopupText);
+        // what the backend refused must not be sent again by itself at every start, popup and all
+        if (invalidEmail || wrongCredentials) StoredSession.End();
         PopupManager.Instance?.QueuePopup(serverErrorPopup);
     }
 
@@ -100,6 +111,8 @@ public class AccountManager : Component
             PopupManager.Instance?.QueuePopup(serverErrorPopup);
             return;
         }
+        // "child": null reads as no list at all; it means no children
+        data.child ??= new List<Child>();
         userData = data;
         // an account without children still signs in; the name label then stays empty
         Preferences.SetString(SessionKeys.CHILD_NAME, data.child.FirstOrDefault()?.first_name ?? "");
@@ -123,7 +136,7 @@ public class AccountManager : Component
         Log.Info($"LOAD USER ACCOUNT\nUSERNAME = {userName}, CODE: {new string('*', password.Length)}, IS TEACHER = {(isTeacher ? "True" : "False")}");
 
         TeacherLookupResult? result = null;
-        yield return TeacherLookup.Find(teachers_ActionExistURL, password, r => result = r);
+        yield return TeacherLookup.Find(TeacherLookupAddress, password, r => result = r);
 
         if (result!.RequestFailed)
         {

@@ -11,4 +11,8 @@ public static class SessionKeys
     public const string PARENT_MAIL = "PARENT_MAIL";
     public const string PARENT_BOOKCODE = "PARENT_BOOKCODE";
     public const string TEACHER_USERNAME = "TEACHER_USERNAME";
+    /// <summary>1 once the user signed out or the backend refused the stored code; a new attempt removes it.</summary>
+    public const string SIGNED_OUT = "SIGNED_OUT";
+    /// <summary>The first name of the child chosen in the menu, for families with more than one.</summary>
+    public const string CHOSEN_CHILD = "CHOSEN_CHILD";
 }

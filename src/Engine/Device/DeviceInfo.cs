@@ -82,6 +82,15 @@ public sealed class DeviceInfo
     public bool SupportsLocationService => false;
     public bool SupportsVibration => false;
 
+    /// <summary>Between 0 and 1; -1 on a machine without a battery.</summary>
+    public float BatteryLevel => BatteryFacts.Level();
+
+    /// <summary>"Charging", "Discharging", "NotCharging", "Full" or "Unknown".</summary>
+    public string BatteryStatus => BatteryFacts.Status();
+
+    /// <summary>The graphics context's facts, filled in by the window host where it can.</summary>
+    public GraphicsFacts Graphics { get; } = new();
+
     /// <summary>Pixels; 0 until the host sets them.</summary>
     public int ScreenWidth { get; set; }
 

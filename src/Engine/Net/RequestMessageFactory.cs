@@ -16,12 +16,18 @@ internal static class RequestMessageFactory
         {
             if (IsFramingHeader(name)) continue;
             if (message.Headers.TryAddWithoutValidation(name, value)) continue;
-            if (message.Content != null && message.Content.Headers.TryAddWithoutValidation(name, value)) continue;
-            Log.Warning($"Header '{name}' not sent: it needs a body or is not a valid header name.");
+            // A content header on a request without a body (Content-Type on a GET) travels on empty content.
+            var content = message.Content ?? new ByteArrayContent([]);
+            if (content.Headers.TryAddWithoutValidation(name, value))
+            {
+                message.Content = content;
+                continue;
+            }
+            Log.Warning($"Header '{name}' not sent: it is not a valid header name.");
         }
 
         // Set last so it follows the caller's content headers; a known length means no chunked encoding.
-        if (message.Content != null) message.Content.Headers.ContentLength = body!.Length;
+        if (message.Content != null) message.Content.Headers.ContentLength = body?.Length ?? 0;
         return message;
     }
 

@@ -162,4 +162,20 @@ public class PopupManagerTests : IDisposable
         Assert.Equal(0, popups.QueuedCount);
         Assert.Contains(env.Lines(LogLevel.Warning), l => l.Contains("no popup record"));
     }
+
+    [Fact]
+    public void A_callback_that_throws_still_lets_the_popup_go_and_the_next_one_come_up()
+    {
+        var broken = new PopupData("Error", "Algo falla", () => { });
+        broken.OnGreenButtonPressedOverride = () => throw new InvalidOperationException("roto");
+        popups.QueuePopup(broken);
+        UntilShown();
+        ui.Click(Box + "GreenButton");
+        UntilGone();
+
+        popups.QueuePopup(new PopupData("Hola", "La siguiente", () => { }));
+        UntilShown();
+        Assert.Equal("La siguiente", Read("Description"));
+        Assert.Contains(env.Lines(LogLevel.Error), l => l.Contains("roto"));
+    }
 }

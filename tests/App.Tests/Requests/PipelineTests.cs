@@ -86,7 +86,7 @@ public class PipelineTests : IDisposable
         Assert.Single(f.Popups.Outstanding());
         Assert.Contains(f.Env.Lines(LogLevel.Info), l => l.EndsWith("\nHasInternetConnection? False"));
         var popup = request.serviceFailedPopupData;
-        Assert.Equal(("Error", "Ha ocurrido un error intentando conectarte.\n Por favor verifica tu conexión a internet.", "OK", ""),
+        Assert.Equal(("Error", "Ha ocurrido un error intentando conectarte.\n Por favor verifica tu conexión a internet.", "OK", "CERRAR"),
             (popup.Title, popup.Description, popup.GreenButtonText, popup.RedButtonText));
 
         reply = new Reply(200, "de vuelta");
@@ -101,15 +101,69 @@ public class PipelineTests : IDisposable
     public void A_blocking_send_to_a_silent_server_ends_at_the_bound_as_offline()
     {
         using var silent = new LoopbackServer(_ => null);
-        AppPlatform.Settings.BlockingWait = TimeSpan.FromMilliseconds(300);
+        var bound = TimeSpan.FromMilliseconds(250);
+        AppPlatform.Settings.BlockingWait = bound;
         f.GoOffline();
         var request = f.Request();
         request.Base = silent.Url("/api/");
         var called = false;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         request.Send(_ => called = true);
+        clock.Stop();
 
         Assert.False(called);
         Assert.Equal(RequestOutcome.Offline, request.LastOutcome);
+        // the send waits the bound, the probe of a closed port fails at once: far below the client's own limits
+        Assert.True(clock.Elapsed < bound * 8, $"the send took {clock.Elapsed.TotalMilliseconds:0} ms against a bound of {bound.TotalMilliseconds:0} ms");
+    }
+
+    [Fact]
+    public void The_offline_popup_can_also_be_closed_without_sending_again()
+    {
+        f.GoOffline();
+        reply = new Reply(500, "caído");
+        var calls = new List<string>();
+        var request = f.Request("retry/");
+        f.SendAsync(request, calls.Add);
+        var popup = Assert.Single(f.Popups.Outstanding());
+
+        popup.OnRedPressed();
+
+        Assert.Equal("CERRAR", popup.RedButtonText);
+        Assert.Empty(calls);
+        Assert.Single(f.Server.Received);
+    }
+
+    [Fact]
+    public void A_get_sends_its_content_type_on_the_wire()
+    {
+        AppPlatform.Settings.MainApiUrl = f.Server.Url("/api/");
+        f.SendAsync(new QLX.Backend.Detail.GetDataUserServiceData("k3y"), null);
+
+        var sent = Assert.Single(f.Server.Received);
+        Assert.Equal(("GET", "/api/auth/user/"), (sent.Method, sent.Target));
+        Assert.Equal("application/json", sent.Header("Content-Type"));
+        Assert.Equal("Bearer k3y", sent.Header("Authorization"));
+        Assert.Empty(f.Env.Lines(LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData(true, true)]   // the main API answers 400: the caller gets the refusal, not the connection popup
+    [InlineData(false, false)] // nothing listens: offline, with the retry popup
+    public void Without_a_probe_address_the_main_api_answering_at_all_means_online(bool mainApiUp, bool answered)
+    {
+        reply = new Reply(400, "{\"non_field_errors\":[\"No puede iniciar sesión con las credenciales proporcionadas.\"]}");
+        AppPlatform.Settings.ProbeUrl = "";
+        var main = mainApiUp ? f.Server.Url("/api/") : $"http://127.0.0.1:{LoopbackServer.UnusedPort()}/api/";
+        AppPlatform.Settings.MainApiUrl = main;
+        var calls = new List<string>();
+        var request = f.Request("auth/login/", ServiceType.POST);
+        request.Base = main;
+        f.SendAsync(request, calls.Add);
+
+        Assert.Equal(answered, calls.Count == 1);
+        Assert.Equal(answered ? RequestOutcome.Answered : RequestOutcome.Offline, request.LastOutcome);
+        Assert.Equal(answered ? 0 : 1, f.Popups.Outstanding().Count);
     }
 
     [Fact]

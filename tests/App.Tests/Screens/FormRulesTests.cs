@@ -15,7 +15,7 @@ public class FormRulesTests : IDisposable
 
     public void Dispose() => app.Dispose();
 
-    private UIUserRegister Register => app.Ui.Find("Canvas/Parents 1/Card").GetComponent<UIUserRegister>()!;
+    private UIUserRegister Register => app.Ui.Get<UIUserRegister>(LoginPaths.ProfileCard);
 
     private List<string> Events(string name) => AnalyticsInterceptorBase.Instance!.Store!.GetAllAnalyticsByName(name).Select(e => e.Parameters).ToList();
 
@@ -47,11 +47,11 @@ public class FormRulesTests : IDisposable
     public void An_accepted_profile_stores_the_records_code_and_opens_the_decoder()
     {
         Register.UpdateFields("null", "TYPED-0000", new KidBasicDataContainer { app_code = "KID-0001", first_name = "Lucía", last_name = "null" });
-        Assert.Equal("KID-0001", app.Ui.ReadLabel("Canvas/Parents 1/Card/Code"));
+        Assert.Equal("KID-0001", app.Ui.ReadLabel(LoginPaths.ProfileCode));
         Assert.True(Register.activationCodeInputField!.ReadOnly);
         Assert.False(Register.mailInputField!.ReadOnly);
-        Assert.Equal("Lucía", app.Ui.ReadLabel("Canvas/Parents 1/Card/Child first name"));
-        Assert.Equal("", app.Ui.ReadLabel("Canvas/Parents 1/Card/Child last name"));
+        Assert.Equal("Lucía", app.Ui.ReadLabel(LoginPaths.ProfileChildFirstName));
+        Assert.Equal("", app.Ui.ReadLabel(LoginPaths.ProfileChildLastName));
 
         Register.OnRegisterAnswer("{\"res\":\"Registro completado.\"}");
         app.Until(() => app.Scene == AppScenes.Decoder, "the decoder");
@@ -81,7 +81,7 @@ public class FormRulesTests : IDisposable
         AppPlatform.Preferences.SetString(SessionKeys.USER_MAIL, "ana@example.com");
         app.Ui.Runtime.Scenes.Load(AppScenes.Login);
         app.Ui.Step(2);
-        Assert.Equal("ana@example.com", app.Ui.ReadLabel("Canvas/Parents 0/Card/Email"));
+        Assert.Equal("ana@example.com", app.Ui.ReadLabel(LoginPaths.ParentsEmail));
         Assert.Equal(new[] { "Por favor escribe el código de tu libro." }, PopupBodies());
         Assert.False(AppPlatform.Preferences.HasKey(SessionKeys.LW_CODE));
     }
@@ -89,7 +89,7 @@ public class FormRulesTests : IDisposable
     [Fact]
     public void A_second_tap_while_signing_in_starts_nothing()
     {
-        var form = app.Ui.Find("Canvas/Parents 0/Card").GetComponent<UIUserManagement>()!;
+        var form = app.ParentsForm;
         form.userField!.Text = "ana@example.com";
         form.passField!.Text = "ABCD-1234";
         form.TryLogin();

@@ -50,11 +50,10 @@ public class SignInFlowTests : IDisposable
     public void A_teacher_signs_in_and_sees_the_teachers_panel()
     {
         app.Until(() => app.Scene == AppScenes.Login, "the login screen");
-        app.Ui.Click("Canvas/Teachers tab");
+        app.Ui.Click(LoginPaths.TeachersTab);
         Assert.True(app.IsShown(UIUserManagement.TeachersSignIn));
-        app.Ui.Type("Canvas/Teachers 0/Card/Name", "Marta");
-        app.Ui.Type("Canvas/Teachers 0/Card/User", "profe.marta");
-        app.Ui.Click("Canvas/Teachers 0/Card/Sign in");
+        app.Ui.Type(LoginPaths.TeachersUser, "profe.marta");
+        app.Ui.Click(LoginPaths.TeachersSignIn);
 
         app.Until(() => app.IsShown(UIUserManagement.TeachersSignedIn), "the teachers' panel");
         Assert.False(app.IsShown(UIUserManagement.TeachersSignIn));
@@ -65,26 +64,25 @@ public class SignInFlowTests : IDisposable
     public void A_parent_completes_the_profile_with_a_new_book_and_reaches_the_decoder()
     {
         app.Until(() => app.Scene == AppScenes.Login, "the login screen");
-        app.Ui.Type("Canvas/Parents 0/Card/Email", "nueva@example.com");
-        app.Ui.Type("Canvas/Parents 0/Card/Code", "NUEVO-0001");
-        app.Ui.Click("Canvas/Parents 0/Card/Complete profile");
+        app.Ui.Type(LoginPaths.ParentsEmail, "nueva@example.com");
+        app.Ui.Type(LoginPaths.ParentsCode, "NUEVO-0001");
+        app.Ui.Click(LoginPaths.CompleteProfile);
         Assert.True(app.IsShown(UIUserManagement.ParentsProfile));
 
-        const string card = "Canvas/Parents 1/Card/";
-        Assert.Equal("NUEVO-0001", app.Ui.ReadLabel(card + "Code"));
-        Assert.Equal("nueva@example.com", app.Ui.ReadLabel(card + "Email"));
-        app.Ui.Click(card + "Send");
+        Assert.Equal("NUEVO-0001", app.Ui.ReadLabel(LoginPaths.ProfileCode));
+        Assert.Equal("nueva@example.com", app.Ui.ReadLabel(LoginPaths.ProfileEmail));
+        app.Ui.Click(LoginPaths.ProfileSend);
         app.Until(() => app.Popups.CurrentPopup?.Description == "Por favor escribe el nombre de tu hijo.", "the first missing field");
         app.UntilPopupShown();
         app.ClickPopupGreen();
         app.UntilNoPopup();
 
-        app.Ui.Type(card + "Child first name", "Íñigo");
-        app.Ui.Type(card + "Child last name", "Núñez");
-        app.Ui.Type(card + "Parent first name", "Begoña");
-        app.Ui.Type(card + "Parent last name", "Núñez");
-        app.Ui.Click(card + "Terms");
-        app.Ui.Click(card + "Send");
+        app.Ui.Type(LoginPaths.ProfileChildFirstName, "Íñigo");
+        app.Ui.Type(LoginPaths.ProfileChildLastName, "Núñez");
+        app.Ui.Type(LoginPaths.ProfileParentFirstName, "Begoña");
+        app.Ui.Type(LoginPaths.ProfileParentLastName, "Núñez");
+        app.Ui.Click(LoginPaths.ProfileTerms);
+        app.Ui.Click(LoginPaths.ProfileSend);
 
         app.Until(() => app.Scene == AppScenes.Decoder, "the decoder scene");
         Assert.Contains("RegisterStart", app.Ui.Runtime.FindFirst<Orvane.Analytics.AnalyticsInterceptorComplement>()!.Store!.GetAnalytics().Select(e => e.EventName));

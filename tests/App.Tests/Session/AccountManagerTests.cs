@@ -98,11 +98,40 @@ public class AccountManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_teacher_lookup_goes_to_the_address_set_after_the_session_manager_was_created()
+    {
+        // the built-in backend's address arrives while the splash shows, after the persistent services exist
+        AppPlatform.Settings.TeacherLookupUrl = $"http://127.0.0.1:{Lingora.Engine.Tests.Net.LoopbackServer.UnusedPort()}/users.php";
+        world.Run(world.Accounts.TryLogin("profe.marta", "profe.marta", true, reported.Add));
+        Assert.Equal(new[] { LoginState.Failed }, reported);
+    }
+
+    [Fact]
     public void An_unreachable_teacher_service_reports_failure_without_a_popup()
     {
         world.Accounts.teachers_ActionExistURL = $"http://127.0.0.1:{Lingora.Engine.Tests.Net.LoopbackServer.UnusedPort()}/users.php{TeacherLookup.ExistsQuery}";
         world.Run(world.Accounts.TryLogin("profe.marta", "profe.marta", true, reported.Add));
         Assert.Equal(new[] { LoginState.Failed }, reported);
         Assert.Empty(world.Popups.Outstanding());
+    }
+
+    [Fact]
+    public void A_user_data_answer_with_a_null_child_list_signs_in_with_no_children()
+    {
+        using var main = new Lingora.Engine.Tests.Net.LoopbackServer(r => r.Target switch
+        {
+            "/api/auth/login/" => new Lingora.Engine.Tests.Net.Reply(200, "{\"key\":\"k3y\"}"),
+            "/api/auth/user/" => new Lingora.Engine.Tests.Net.Reply(200, "{\"pk\":7,\"email\":\"sin@example.com\",\"first_name\":\"Sin\",\"last_name\":\"Hijos\",\"child\":null}"),
+            _ => new Lingora.Engine.Tests.Net.Reply(404),
+        });
+        AppPlatform.Settings.MainApiUrl = main.Url("/api/");
+        SignInParent("sin@example.com", "SINH-0000");
+        world.Host.Step();
+
+        Assert.Equal("Main", world.ActiveScene);
+        Assert.Empty(world.Popups.Outstanding());
+        Assert.Empty(world.Host.Runtime.CaughtExceptions);
+        Assert.Empty(world.Accounts.userData!.child);
+        Assert.Equal("", Prefs.GetString(SessionKeys.CHILD_NAME, "missing"));
     }
 }

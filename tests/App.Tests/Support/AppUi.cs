@@ -7,6 +7,7 @@ using Lingora.Engine.UI.Navigation;
 using Orvane.Services;
 using QLX.Backend.Detail;
 using QLX.Home.Detail;
+using QLX.UI.Detail;
 
 namespace Lingora.App.Tests.Support;
 
@@ -54,9 +55,23 @@ public sealed class AppUi : IDisposable
     public void SignInAsParent(string email, string code)
     {
         Until(() => Scene == AppScenes.Login, "the login screen");
-        Ui.Type("Canvas/Parents 0/Card/Email", email);
-        Ui.Type("Canvas/Parents 0/Card/Code", code);
-        Ui.Click("Canvas/Parents 0/Card/Sign in");
+        Ui.Type(LoginPaths.ParentsEmail, email);
+        Ui.Type(LoginPaths.ParentsCode, code);
+        Ui.Click(LoginPaths.ParentsSignIn);
+    }
+
+    public UIUserManagement ParentsForm => Ui.Get<UIUserManagement>(LoginPaths.ParentsCard);
+
+    public UIUserManagement TeachersForm => Ui.Get<UIUserManagement>(LoginPaths.TeachersCard);
+
+    /// <summary>Steps a while in real time, for checks that something does not happen.</summary>
+    public void Idle(int frames = 40)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Ui.Step();
+            Thread.Sleep(5);
+        }
     }
 
     public void Dispose()

@@ -50,6 +50,23 @@ public sealed class WebRequestTests : IDisposable
         }
     }
 
+    [Fact]
+    public void AContentTypeOnAGetGoesOnTheWireWithAnEmptyBody()
+    {
+        using var server = new LoopbackServer(_ => new Reply(200, "ok"));
+        using var request = WebRequest.Get(server.Url("/user"));
+        request.SetRequestHeader("Content-Type", "application/json");
+        request.SetRequestHeader("Authorization", "Bearer k");
+
+        request.WaitBlocking(Generous);
+
+        var seen = Assert.Single(server.Received);
+        Assert.Equal("GET", seen.Method);
+        Assert.Equal("application/json", seen.Header("Content-Type"));
+        Assert.Equal("Bearer k", seen.Header("Authorization"));
+        Assert.Empty(seen.Body);
+    }
+
     [Theory]
     [InlineData(200, false)]
     [InlineData(404, true)]

@@ -138,8 +138,15 @@ public class PopupManager : Component
     {
         popupsContainer?.SetActive(false);
         var popup = currentPopup;
-        if (isPressedGreen) popup?.OnGreenPressed();
-        else if (isPressedRed) popup?.OnRedPressed();
-        currentPopup = null;
+        // a callback that throws must not leave its popup current, or no later popup would ever show
+        try
+        {
+            if (isPressedGreen) popup?.OnGreenPressed();
+            else if (isPressedRed) popup?.OnRedPressed();
+        }
+        finally
+        {
+            currentPopup = null;
+        }
     }
 }

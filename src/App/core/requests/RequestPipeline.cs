@@ -12,9 +12,15 @@ internal static class RequestPipeline
 {
     public const string ErrorTitle = "Error";
     public const string ErrorDescription = "Ha ocurrido un error intentando conectarte.\n Por favor verifica tu conexión a internet.";
+    public const string CloseButtonText = "CERRAR";
 
-    public static PopupData GenerateErrorPopup(IServiceRequest request) =>
-        new(ErrorTitle, ErrorDescription, () => request.Send(request.LastServiceResponse));
+    /// <summary>"OK" sends again; "CERRAR" only closes, so a user with no network is never held by the popup.</summary>
+    public static PopupData GenerateErrorPopup(IServiceRequest request)
+    {
+        var popup = new PopupData(ErrorTitle, ErrorDescription, () => request.Send(request.LastServiceResponse), () => { });
+        popup.redButtonText = CloseButtonText;
+        return popup;
+    }
 
     public static IEnumerator SendAsync(IServiceRequest request, ServiceResponse? callback)
     {
@@ -46,12 +52,18 @@ internal static class RequestPipeline
         return web;
     }
 
-    /// <summary>A plain GET of the probe address; a failed or expired probe means offline.</summary>
+    /// <summary>
+    /// A plain GET of the probe address; a failed or expired probe means offline. Without a probe
+    /// address the main API itself is asked, and any answer from it, an error status included, shows
+    /// that the connection is up.
+    /// </summary>
     public static bool HasConnection()
     {
-        using var probe = WebRequest.Get(AppPlatform.Settings.ProbeUrl);
-        probe.WaitBlocking(AppPlatform.Settings.BlockingWait);
-        return !probe.IsNetworkError && !probe.IsHttpError;
+        var settings = AppPlatform.Settings;
+        var derived = string.IsNullOrWhiteSpace(settings.ProbeUrl);
+        using var probe = WebRequest.Get(derived ? settings.MainApiUrl : settings.ProbeUrl);
+        probe.WaitBlocking(settings.BlockingWait);
+        return !probe.IsNetworkError && (derived || !probe.IsHttpError);
     }
 
     private static WebRequest Start(IServiceRequest request, ServiceResponse? callback)

@@ -16,13 +16,13 @@ public static class MenuScreen
         var kit = main.Kit;
         var menu = main.Page(MainScreens.MenuName);
         kit.Header(menu, "", "¿Qué quieres hacer hoy?", kit.Theme.Secondary);
-        var name = kit.Ui.Label(menu, MenuPaths.ChildNameObject, "", 58, TextStyle.Title, UiColor.White);
+        var name = kit.Ui.Label(menu, MenuPaths.ChildNameName, "", 58, TextStyle.Title, UiColor.White);
         name.Template = "¡Hola, {0}!";
         name.EmptyTemplateText = "¡Hola!";
         name.Rect.Place(anchor: new Vector2(0, 1), size: new Vector2(900, 80), anchoredPosition: new Vector2(48, -14), pivot: new Vector2(0, 1));
-        name.Owner.AddComponent<UIChildNameSetter>();
+        ChildSwitch.Build(kit, menu, name.Owner.AddComponent<UIChildNameSetter>());
 
-        var activities = UiFactory.Child(menu, MenuPaths.ActivitiesObject);
+        var activities = UiFactory.Child(menu, MenuPaths.ActivitiesName);
         activities.Rect.Stretch(top: SceneKit.HeaderHeight);
         activities.AddComponent(new Grid { Columns = 3, CellSize = new Vector2(340, 170), Spacing = new Vector2(40, 30) });
 
@@ -45,6 +45,6 @@ public static class MenuScreen
             Statistics: Activity("Statistics", "Mis logros", kit.Theme.Grape),
             Downloads: Activity("Downloads", "Descargas", kit.Theme.Secondary),
             Parents: Activity("Parents", "Zona de padres", kit.Theme.Sunny),
-            Settings: kit.HeaderButton(menu, MenuPaths.SettingsObject, "Ajustes", kit.Theme.Text.Lighten(0.2f), 200, 150));
+            Settings: kit.HeaderButton(menu, MenuPaths.SettingsName, "Ajustes", kit.Theme.Text.Lighten(0.2f), 200, 150));
     }
 }

@@ -1,4 +1,3 @@
-using Lingora.App.Platform;
 using Lingora.Engine.Core;
 using Lingora.Engine.UI;
 using QLX.Attributes.Injector;
@@ -7,7 +6,7 @@ using Lingora.Engine.UI.Widgets;
 
 namespace QLX.UI.Detail;
 
-/// <summary>Shows the signed-in child's first name in the label of its object.</summary>
+/// <summary>Shows the signed-in child's first name (or the child chosen in the menu) in the label of its object.</summary>
 public class UIChildNameSetter : Component, IInjectable
 {
     public Label? nameText;
@@ -25,6 +24,6 @@ public class UIChildNameSetter : Component, IInjectable
 
     public void TrySetName()
     {
-        if (nameText is not null) nameText.Text = AppPlatform.Preferences.GetString(SessionKeys.CHILD_NAME, "");
+        if (nameText is not null) nameText.Text = ChildChoice.ShownName(accountManager ?? AccountManager.Instance);
     }
 }

@@ -7,10 +7,9 @@ using QLX.Home.Detail;
 
 namespace QLX.UI.Detail;
 
-/// <summary>Signs out after a confirmation: forgets the session token and opens the login scene.</summary>
+/// <summary>Signs out after a confirmation: forgets the session token and opens the login scene, signed out.</summary>
 public class UILogoutManagement : Component, IInjectable
 {
-
     public PopupData confirmLogoutPopup = new()
     {
         title = "Cerrar sesión",
@@ -35,7 +34,8 @@ public class UILogoutManagement : Component, IInjectable
     private void LoadLoginScene()
     {
         AppPlatform.Preferences.DeleteKey(SessionKeys.AUTH_TOKEN);
-        AppPlatform.Preferences.Save();
+        // the stored e-mail and code stay, but must not sign in again by themselves
+        StoredSession.End();
         Runtime.Scenes.Load(AppScenes.Login);
     }
 }

@@ -42,9 +42,13 @@ public class UIUserManagement : Component
 
     protected override void OnFirstFrame()
     {
+        // the stored session belongs to the form of its own kind; the other form must not use it
+        if (isTeacher != StoredSession.IsTeacher) return;
         var prefs = AppPlatform.Preferences;
         if (!prefs.HasKey(SessionKeys.USER_MAIL)) return;
         userField?.SetTextWithoutNotify(prefs.GetString(SessionKeys.USER_MAIL, ""));
+        // signed out, or the code was refused: the e-mail stays for convenience, the code is typed again
+        if (StoredSession.IsEnded) return;
         passField?.SetTextWithoutNotify(prefs.GetString(SessionKeys.LW_CODE, ""));
         TryLogin();
         PopupManager.Instance?.Hide();
@@ -63,13 +67,15 @@ public class UIUserManagement : Component
             PopupManager.Instance?.QueuePopup(errorEmptyPassPopup);
             return;
         }
-        StartTask(SignIn());
+        // the attempt runs on the session manager: a result that hides this form's panel would stop
+        // a task of the form's own before it takes the loading popup away
+        accountManager!.StartTask(SignIn(accountManager));
     }
 
-    private IEnumerator SignIn()
+    private IEnumerator SignIn(AccountManager accounts)
     {
         isTryingLogin = true;
-        var signIn = new TaskWithResult(this, accountManager!.TryLogin(UserText, PassText, isTeacher, OnLoginEnded));
+        var signIn = new TaskWithResult(accounts, accounts.TryLogin(UserText, PassText, isTeacher, OnLoginEnded));
         PopupManager.Instance?.QueuePopup(loadingPopup);
         yield return signIn.task;
         PopupManager.Instance?.Hide();
@@ -78,6 +84,7 @@ public class UIUserManagement : Component
 
     public void OnLoginEnded(LoginState state)
     {
+        if (IsDestroyed) return;
         var navigator = new UiNavigator(Runtime);
         switch (state)
         {

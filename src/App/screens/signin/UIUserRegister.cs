@@ -57,7 +57,8 @@ public class UIUserRegister : Component
         if (activationCodeInputField is not null)
         {
             activationCodeInputField.SetTextWithoutNotify(shownCode);
-            activationCodeInputField.ReadOnly = true;
+            // an unknown code must be typable here, or the form can never be sent
+            activationCodeInputField.ReadOnly = shownCode.Length > 0;
         }
     }
 
@@ -103,7 +104,7 @@ public class UIUserRegister : Component
         Json.TryParseObject(response, out var answer);
         if (answer is not null && answer.ContainsKey("res"))
         {
-            AppPlatform.Preferences.SetString(SessionKeys.LW_CODE, lastData.app_code ?? "");
+            StoreRegisteredSession();
             Runtime.Scenes.Load(AppScenes.Decoder);
             return;
         }
@@ -123,6 +124,20 @@ public class UIUserRegister : Component
         // any other answer, a body that is not an object or an "error" that is not a list included
         AnalyticsInterceptorBase.InterceptAnalytic(RegisterFailEvent, new Dictionary<string, object?> { ["cause"] = UnknownCause });
         PopupManager.Instance?.QueuePopup(new PopupData("Error", UpdateErrorText, () => { }));
+    }
+
+    /// <summary>
+    /// The record's code, or the code that was sent when the record holds none, with the e-mail, so
+    /// that the sign-in screen signs the new family in by itself.
+    /// </summary>
+    private void StoreRegisteredSession()
+    {
+        var prefs = AppPlatform.Preferences;
+        var code = string.IsNullOrEmpty(lastData.app_code) ? Text(codeInputField) : lastData.app_code;
+        prefs.SetString(SessionKeys.LW_CODE, code);
+        prefs.SetString(SessionKeys.USER_MAIL, Text(mailInputField));
+        StoredSession.Resume();
+        prefs.Save();
     }
 
     private static void FillUnlessMissing(InputField? field, string? value)

@@ -1,0 +1,11 @@
+namespace QLX.Home.Detail;
+
+/// <summary>The names and paths of the settings page's elements, shared by its builder and by the tests.</summary>
+public static class SettingsPaths
+{
+    public const string CardName = "Card";
+    public const string SignOutName = "Sign out";
+
+    public const string Page = "Canvas/" + SettingsScreen.PageName;
+    public const string SignOut = Page + "/" + CardName + "/" + SignOutName;
+}

@@ -1,0 +1,236 @@
+using Lingora.App.Platform;
+using Lingora.App.Tests.Support;
+using QLX.Backend.Detail;
+using QLX.Home.Detail;
+using QLX.UI.Detail;
+using Lingora.Backend.Data;
+using Lingora.Engine.UI.Widgets;
+
+namespace Lingora.App.Tests.Screens;
+
+/// <summary>Families and teachers signing in, out and in again on one device, through the real scenes.</summary>
+public class SessionJourneyTests : IDisposable
+{
+    private readonly AppUi app = new();
+
+    public SessionJourneyTests() => app.Until(() => app.Scene == AppScenes.Login, "the login screen");
+
+    public void Dispose() => app.Dispose();
+
+    private Lingora.Engine.Storage.PreferenceStore Prefs => AppPlatform.Preferences;
+
+    private void SignInAsTeacher()
+    {
+        app.Ui.Click(LoginPaths.TeachersTab);
+        app.Ui.Type(LoginPaths.TeachersUser, "profe.marta");
+        app.Ui.Click(LoginPaths.TeachersSignIn);
+        app.Until(() => app.IsShown(UIUserManagement.TeachersSignedIn), "the teachers' panel");
+        app.UntilNoPopup();
+    }
+
+    private void SignOutFromSettings()
+    {
+        app.Ui.Click(MenuPaths.Settings);
+        app.Ui.Click(SettingsPaths.SignOut);
+        app.UntilPopupShown();
+        app.ClickPopupGreen();
+        app.Until(() => app.Scene == AppScenes.Login, "the login scene");
+    }
+
+    [Fact]
+    public void A_teacher_sign_in_finishes_though_its_result_hides_the_forms_own_panel()
+    {
+        app.Ui.Click(LoginPaths.TeachersTab);
+        var form = app.TeachersForm;
+        form.userField!.Text = "profe.marta";
+        form.passField!.Text = "profe.marta";
+        form.TryLogin();
+
+        app.Until(() => app.IsShown(UIUserManagement.TeachersSignedIn), "the teachers' panel");
+        app.UntilNoPopup();
+        Assert.False(form.isTryingLogin);
+    }
+
+    [Fact]
+    public void A_teacher_signs_in_with_the_user_name_alone()
+    {
+        SignInAsTeacher();
+        app.UntilNoPopup();
+        Assert.Null(app.Ui.TryFind(LoginPaths.TeachersCard + "/Name"));
+        Assert.Equal("profe.marta", Prefs.GetString(SessionKeys.LW_CODE));
+    }
+
+    [Fact]
+    public void The_teachers_form_never_signs_in_with_what_a_parent_typed()
+    {
+        app.SignInAsParent("ana@example.com", "ZZZZ-0000");
+        app.Until(() => app.PopupBody == AccountManager.WrongCredentialsPopupText, "the refusal");
+        app.UntilPopupShown();
+        app.ClickPopupGreen();
+        app.UntilNoPopup();
+
+        app.Ui.Click(LoginPaths.TeachersTab);
+        app.Idle();
+        Assert.Equal("", app.Ui.ReadLabel(LoginPaths.TeachersUser));
+        Assert.False(app.TeachersForm.isTryingLogin);
+        Assert.Empty(app.Popups.Outstanding());
+        Assert.Equal("ana@example.com", Prefs.GetString(SessionKeys.USER_MAIL));
+    }
+
+    [Fact]
+    public void A_parent_who_signs_in_after_a_teacher_opens_on_the_parents_form_and_stays_signed_in()
+    {
+        SignInAsTeacher();
+        app.Ui.Click(LoginPaths.TeachersSignOut);
+        app.UntilPopupShown();
+        app.ClickPopupGreen();
+        app.Until(() => app.Scene == AppScenes.Login && app.IsShown(UIUserManagement.TeachersSignIn), "the teachers' form again");
+        app.UntilNoPopup();
+
+        app.Ui.Click(LoginPaths.ParentsTab);
+        app.SignInAsParent("ana@example.com", "ABCD-1234");
+        app.Until(() => app.Scene == AppScenes.Main && app.Ui.ReadLabel(MenuPaths.ChildName) == "Lucía", "the menu");
+
+        app.Restart();
+        app.Until(() => app.Scene == AppScenes.Login, "the login screen");
+        Assert.True(app.IsShown(UIUserManagement.ParentsSignIn));
+        Assert.False(app.IsShown(UIUserManagement.TeachersSignIn));
+        app.Until(() => app.Scene == AppScenes.Main && app.Ui.ReadLabel(MenuPaths.ChildName) == "Lucía", "the menu again, without typing");
+        Assert.Equal("ana@example.com", Prefs.GetString(SessionKeys.USER_MAIL));
+    }
+
+    [Fact]
+    public void Signing_out_ends_at_the_form_signed_out_with_the_e_mail_kept_and_stays_so_after_a_restart()
+    {
+        app.SignInAsParent("ana@example.com", "ABCD-1234");
+        app.Until(() => app.Scene == AppScenes.Main, "the menu");
+        app.UntilNoPopup();
+        SignOutFromSettings();
+
+        for (var run = 0; run < 2; run++)
+        {
+            app.Idle();
+            Assert.Equal(AppScenes.Login, app.Scene);
+            Assert.True(app.IsShown(UIUserManagement.ParentsSignIn));
+            Assert.False(app.ParentsForm.isTryingLogin);
+            Assert.Empty(app.Popups.Outstanding());
+            Assert.Equal("ana@example.com", app.Ui.ReadLabel(LoginPaths.ParentsEmail));
+            Assert.Equal("", app.Ui.ReadLabel(LoginPaths.ParentsCode));
+            app.Restart();
+            app.Until(() => app.Scene == AppScenes.Login, "the login screen");
+        }
+
+        // typing the code again is all it takes
+        app.Ui.Type(LoginPaths.ParentsCode, "ABCD-1234");
+        app.Ui.Click(LoginPaths.ParentsSignIn);
+        app.Until(() => app.Scene == AppScenes.Main && app.Ui.ReadLabel(MenuPaths.ChildName) == "Lucía", "the menu");
+        app.Restart();
+        app.Until(() => app.Scene == AppScenes.Main, "signed in by itself after the new sign-in");
+    }
+
+    [Fact]
+    public void A_refused_code_is_not_sent_again_at_the_next_start()
+    {
+        app.SignInAsParent("ana@example.com", "ZZZZ-0000");
+        app.Until(() => app.PopupBody == AccountManager.WrongCredentialsPopupText, "the refusal");
+        app.UntilPopupShown();
+        app.ClickPopupGreen();
+        app.UntilNoPopup();
+
+        app.Restart();
+        app.Until(() => app.Scene == AppScenes.Login, "the login screen");
+        app.Idle();
+        Assert.False(app.ParentsForm.isTryingLogin);
+        Assert.Empty(app.Popups.Outstanding());
+        Assert.Equal("ana@example.com", app.Ui.ReadLabel(LoginPaths.ParentsEmail));
+        Assert.Equal("", app.Ui.ReadLabel(LoginPaths.ParentsCode));
+    }
+
+    private void CompleteProfileAndRegister(string email, string code)
+    {
+        app.Ui.Type(LoginPaths.ParentsEmail, email);
+        app.Ui.Type(LoginPaths.ParentsCode, code);
+        app.Ui.Click(LoginPaths.CompleteProfile);
+        app.Ui.Type(LoginPaths.ProfileChildFirstName, "Íñigo");
+        app.Ui.Type(LoginPaths.ProfileChildLastName, "Núñez");
+        app.Ui.Type(LoginPaths.ProfileParentFirstName, "Begoña");
+        app.Ui.Type(LoginPaths.ProfileParentLastName, "Núñez");
+        app.Ui.Click(LoginPaths.ProfileTerms);
+        app.Ui.Click(LoginPaths.ProfileSend);
+        app.Until(() => app.Scene == AppScenes.Decoder, "the decoder scene");
+        app.UntilNoPopup();
+    }
+
+    [Fact]
+    public void The_profile_code_field_takes_a_typed_code_when_none_is_known_and_is_read_only_when_one_is()
+    {
+        app.Ui.Type(LoginPaths.ParentsEmail, "nueva@example.com");
+        app.Ui.Click(LoginPaths.CompleteProfile);
+        var code = app.Ui.Get<InputField>(LoginPaths.ProfileCode);
+        Assert.False(code.ReadOnly);
+        app.Ui.Type(LoginPaths.ProfileCode, DemoData.NewBookCode);
+        Assert.Equal(DemoData.NewBookCode, code.Text);
+
+        app.Ui.Click(LoginPaths.ProfileBack);
+        app.Ui.Type(LoginPaths.ParentsCode, DemoData.NewBookCode);
+        app.Ui.Click(LoginPaths.CompleteProfile);
+        Assert.True(code.ReadOnly);
+        Assert.Equal(DemoData.NewBookCode, code.Text);
+    }
+
+    [Fact]
+    public void A_new_family_arrives_signed_in_with_the_childs_name_and_is_still_signed_in_after_a_restart()
+    {
+        CompleteProfileAndRegister("nueva@example.com", DemoData.NewBookCode);
+        Assert.Equal(DemoData.NewBookCode, Prefs.GetString(SessionKeys.LW_CODE));
+        Assert.Equal("nueva@example.com", Prefs.GetString(SessionKeys.USER_MAIL));
+
+        app.Ui.Runtime.FindFirst<UIMenuEntry>()!.Open();
+        app.Until(() => app.Scene == AppScenes.Main && app.Ui.ReadLabel(MenuPaths.ChildName) == "Íñigo", "the menu with the child's name");
+        app.UntilNoPopup();
+        Assert.NotEqual("", Prefs.GetString(SessionKeys.AUTH_TOKEN, ""));
+
+        app.Restart();
+        app.Until(() => app.Scene == AppScenes.Main && app.Ui.ReadLabel(MenuPaths.ChildName) == "Íñigo", "the menu again, without typing");
+    }
+
+    [Fact]
+    public void The_decoder_never_opens_the_menu_without_a_session()
+    {
+        app.Ui.Runtime.Scenes.Load(AppScenes.Decoder);
+        app.Ui.Step(2);
+        app.Ui.Runtime.FindFirst<UIMenuEntry>()!.Open();
+        app.Ui.Step(2);
+        Assert.Equal(AppScenes.Login, app.Scene);
+    }
+
+    [Fact]
+    public void A_family_of_two_switches_the_child_in_the_menu_header_and_the_choice_is_remembered()
+    {
+        app.SignInAsParent(DemoData.PabloEmail, DemoData.PabloCode);
+        app.Until(() => app.Scene == AppScenes.Main && app.Ui.ReadLabel(MenuPaths.ChildName) == "Mateo", "the menu");
+        app.UntilNoPopup();
+        Assert.Equal("Cambiar a Sofía", app.Ui.ReadLabel(MenuPaths.SwitchChild));
+
+        app.Ui.Click(MenuPaths.SwitchChild);
+        Assert.Equal("Sofía", app.Ui.ReadLabel(MenuPaths.ChildName));
+        Assert.Equal("Cambiar a Mateo", app.Ui.ReadLabel(MenuPaths.SwitchChild));
+        // the session's own record of the first child is left as it was
+        Assert.Equal("Mateo", Prefs.GetString(SessionKeys.CHILD_NAME));
+
+        app.Restart();
+        app.Until(() => app.Scene == AppScenes.Main && app.Ui.ReadLabel(MenuPaths.ChildName) == "Sofía", "the chosen child after a restart");
+        app.UntilNoPopup();
+        app.Ui.Click(MenuPaths.SwitchChild);
+        Assert.Equal("Mateo", app.Ui.ReadLabel(MenuPaths.ChildName));
+    }
+
+    [Fact]
+    public void A_family_of_one_has_no_switch_and_another_familys_choice_does_not_reach_it()
+    {
+        Prefs.SetString(SessionKeys.CHOSEN_CHILD, "Sofía");
+        app.SignInAsParent(DemoData.AnaEmail, DemoData.AnaCode);
+        app.Until(() => app.Scene == AppScenes.Main && app.Ui.ReadLabel(MenuPaths.ChildName) == "Lucía", "the menu");
+        Assert.False(app.Ui.Find(MenuPaths.SwitchChild).ActiveInHierarchy);
+    }
+}
