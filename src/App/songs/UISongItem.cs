@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Lingora.Engine.Core;
 using Lingora.Engine.Diagnostics;
+using Lingora.Engine.Media;
 using Lingora.Engine.UI;
 using Lingora.Engine.UI.Widgets;
 
@@ -13,7 +14,7 @@ namespace QLX.UI.Detail;
 /// </summary>
 public class UISongItem : Component
 {
-    public RawImage? previewPlayer;
+    public VideoDisplay? previewPlayer;
     public Image? songPreview;
     public Image? loadingImage;
     public int index;

@@ -2,8 +2,8 @@ using System.Collections;
 using Lingora.App.Platform;
 using Lingora.Engine.Core;
 using Lingora.Engine.Json;
+using Lingora.Engine.Media;
 using Lingora.Engine.UI;
-using Lingora.Engine.UI.Widgets;
 using Orvane.Logger;
 using Orvane.Services;
 using QLX.Attributes.Injector;
@@ -22,10 +22,10 @@ public class UISongsManagement : Component, IInjectable
 
     public Template? itemTemplate;
     public SceneObject? songsParent;
-    public RawImage? previewTexture;
+    public VideoDisplay? previewTexture;
     public bool isEnglish = true;
     public SceneObject? loadingPanel;
-    public ISongVideoPlayer? ump;
+    public VideoPlayer? ump;
     public UiEvent? OnSetupSongsEnded;
     public PopupData findSongsFailedPopup = new();
 
@@ -136,7 +136,7 @@ public class UISongsManagement : Component, IInjectable
         {
             ump.Stop();
             ump.MediaPath = song.url;
-            ump.OpenMedia(autoPlay: true);
+            ump.OpenMedia(song.url, autoPlay: true);
         }
         playingSongId = song.id;
     }

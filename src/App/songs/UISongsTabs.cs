@@ -2,6 +2,7 @@ using System.Collections;
 using Lingora.App.Platform;
 using Lingora.Engine.Audio;
 using Lingora.Engine.Core;
+using Lingora.Engine.Media;
 using Lingora.Engine.UI;
 using Lingora.Engine.UI.Layout;
 using QLX.Home.Detail;
@@ -24,7 +25,7 @@ public class UISongsTabs : Component
     public SceneObject? englishMark;
     public SceneObject? spanishMark;
     public SoundPlayer? sounds;
-    public ISongVideoPlayer? player;
+    public VideoPlayer? player;
 
     private AudioClip? englishClip, spanishClip;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lingora.Engine.Core;
+using Lingora.Engine.Media;
 using Lingora.Engine.UI;
 using Lingora.Engine.UI.Layout;
 using Lingora.Engine.UI.Rendering;
@@ -44,17 +45,24 @@ public static class SongsScreen
         TopLeft(soundArea, 700, 146, 580, 104);
         SoundPanelBuilder.Panel(kit, soundArea, sounds.source);
 
-        var display = kit.Ui.RawImage(page, "Display");
-        display.PreserveAspect = true;
-        display.Color = UiColor.White;
-        TopLeft(display.Owner, 40, 262, 800, 450);
+        var frame = kit.Ui.Panel(page, "Video frame", UiColor.Black);
+        TopLeft(frame.Owner, 40, 262, 800, 450);
+        frame.Owner.AddComponent<Mask>();
+        var ump = frame.Owner.AddComponent<VideoPlayer>();
+        var display = UiFactory.Child(frame.Owner, "Video").AddComponent(new VideoDisplay { Player = ump, BarColor = kit.Theme.Background });
+        var loading = kit.Ui.Label(frame.Owner, "Loading", "Cargando…", 40, TextStyle.Title, UiColor.White);
+        loading.Align = HorizontalAlign.Center;
+        loading.Owner.SetActive(false);
+        var bar = VideoClassesScreen.BuildBar(kit, frame.Owner, ump, out var play, out var pause, out var seek, out _, out _);
+        bar.isSongs = true;
+        page.AddComponent(new OnAppPause { ump = ump });
 
         var englishList = List(kit, page, "English list", out var englishItems, out var englishLoading);
         var spanishList = List(kit, page, "Spanish list", out var spanishItems, out var spanishLoading);
 
         var template = ItemTemplate(kit, sounds);
-        var english = Controller(page, "English songs", true, template, englishItems, englishLoading, display);
-        var spanish = Controller(page, "Spanish songs", false, template, spanishItems, spanishLoading, display);
+        var english = Controller(page, "English songs", true, template, englishItems, englishLoading, display, ump);
+        var spanish = Controller(page, "Spanish songs", false, template, spanishItems, spanishLoading, display, ump);
 
         var tabs = page.AddComponent(new UISongsTabs
         {
@@ -65,7 +73,9 @@ public static class SongsScreen
             englishMark = englishMark,
             spanishMark = spanishMark,
             sounds = sounds,
+            player = ump,
         });
+        WireBar(bar, ump, play, pause, seek, loading.Owner);
         englishTab.Clicked.AddListener(tabs.ShowEnglish);
         spanishTab.Clicked.AddListener(tabs.ShowSpanish);
 
@@ -84,8 +94,38 @@ public static class SongsScreen
         return tabs;
     }
 
+    private static void WireBar(UIVideoControls bar, VideoPlayer ump, SceneObject play, SceneObject pause, Slider seek, SceneObject loading)
+    {
+        play.GetComponent<Button>()!.Clicked.AddListener(bar.PlayPause);
+        pause.GetComponent<Button>()!.Clicked.AddListener(bar.PlayPause);
+        seek.PointerDown.AddListener(bar.OnVideoSliderDown);
+        seek.PointerUp.AddListener(bar.OnVideoSliderUp);
+        bar.OnCharge.AddListener(() => loading.SetActive(true));
+        bar.OnFinishCharge.AddListener(() => loading.SetActive(false));
+        ump.Events += (_, kind, _) =>
+        {
+            switch (kind)
+            {
+                case VideoEventKind.Started:
+                    // a song opened by its picture is already open: the bar's first play need not reopen it
+                    bar.isplaying = true;
+                    play.SetActive(false);
+                    pause.SetActive(true);
+                    break;
+                case VideoEventKind.FinishedPlaying or VideoEventKind.Closing or VideoEventKind.Error:
+                    // a song that fails leaves the list as it was, ready for another
+                    loading.SetActive(false);
+                    play.SetActive(true);
+                    pause.SetActive(false);
+                    seek.SetValueWithoutNotify(0);
+                    bar._setVideoSeekSliderValue = 0;
+                    break;
+            }
+        };
+    }
+
     private static UISongsManagement Controller(SceneObject page, string name, bool isEnglish, Template template,
-        SceneObject items, SceneObject loading, RawImage display)
+        SceneObject items, SceneObject loading, VideoDisplay display, VideoPlayer ump)
     {
         var obj = page.CreateChild(name);
         return obj.AddComponent(new UISongsManagement
@@ -95,6 +135,7 @@ public static class SongsScreen
             songsParent = items,
             loadingPanel = loading,
             previewTexture = display,
+            ump = ump,
             OnSetupSongsEnded = new UiEvent(),
             findSongsFailedPopup = FindSongsFailed(),
         });

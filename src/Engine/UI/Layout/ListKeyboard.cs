@@ -48,11 +48,10 @@ public sealed class ListKeyboard : Component, IKeyboardFocusable
                 case UiKey.Up or UiKey.Left: Select(Selected - 1); break;
                 case UiKey.Home: Select(0); break;
                 case UiKey.End: Select(int.MaxValue); break;
-                case UiKey.Enter: Press(); break;
+                case UiKey.Enter or UiKey.Space: Press(); break;
                 case UiKey.Escape: Escaped.Invoke(); break;
             }
         }
-        if (input.Characters.Contains(' ')) Press();
     }
 
     /// <summary>Chooses an item by position (clamped) and scrolls it into view.</summary>
