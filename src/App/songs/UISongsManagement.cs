@@ -77,7 +77,9 @@ public class UISongsManagement : Component, IInjectable
     {
         if (!response.Contains("levels", StringComparison.Ordinal))
         {
-            PopupManager.Instance?.QueuePopup(findSongsFailedPopup);
+            // both language lists share the popup: one failed catalogue asks the child once
+            if (PopupManager.Instance is { } popups && popups.CurrentPopup != findSongsFailedPopup && !popups.Waiting.Contains(findSongsFailedPopup))
+                popups.QueuePopup(findSongsFailedPopup);
             return;
         }
         OrderedIndexMap data;

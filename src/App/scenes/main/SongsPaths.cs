@@ -11,7 +11,10 @@ public static class SongsPaths
     public const string SpanishTab = PagePath + "/Spanish tab";
     public const string EnglishController = PagePath + "/English songs";
     public const string SpanishController = PagePath + "/Spanish songs";
-    public const string Display = PagePath + "/Display";
+    public const string VideoFrame = PagePath + "/Video frame";
+    public const string Display = VideoFrame + "/Video";
+    public const string Bar = VideoFrame + "/Bar";
+    public const string BarPlay = Bar + "/Play";
     public const string EnglishList = PagePath + "/English list";
     public const string SpanishList = PagePath + "/Spanish list";
     public const string EnglishItems = EnglishList + "/Items";

@@ -61,8 +61,9 @@ public static class SongsScreen
         var spanishList = List(kit, page, "Spanish list", out var spanishItems, out var spanishLoading);
 
         var template = ItemTemplate(kit, sounds);
-        var english = Controller(page, "English songs", true, template, englishItems, englishLoading, display, ump);
-        var spanish = Controller(page, "Spanish songs", false, template, spanishItems, spanishLoading, display, ump);
+        var failed = FindSongsFailed();
+        var english = Controller(page, "English songs", true, template, englishItems, englishLoading, display, ump, failed);
+        var spanish = Controller(page, "Spanish songs", false, template, spanishItems, spanishLoading, display, ump, failed);
 
         var tabs = page.AddComponent(new UISongsTabs
         {
@@ -125,7 +126,7 @@ public static class SongsScreen
     }
 
     private static UISongsManagement Controller(SceneObject page, string name, bool isEnglish, Template template,
-        SceneObject items, SceneObject loading, VideoDisplay display, VideoPlayer ump)
+        SceneObject items, SceneObject loading, VideoDisplay display, VideoPlayer ump, PopupData failed)
     {
         var obj = page.CreateChild(name);
         return obj.AddComponent(new UISongsManagement
@@ -137,7 +138,7 @@ public static class SongsScreen
             previewTexture = display,
             ump = ump,
             OnSetupSongsEnded = new UiEvent(),
-            findSongsFailedPopup = FindSongsFailed(),
+            findSongsFailedPopup = failed,
         });
     }
 
