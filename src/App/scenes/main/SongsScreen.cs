@@ -210,7 +210,8 @@ public static class SongsScreen
         return holder.Owner;
     }
 
-    private static Template ItemTemplate(SceneKit kit, SoundPlayer sounds) => new("Song item", () =>
+    /// <summary>One song of a list: its picture on a big button, a loading mark and the ring of the arrow keys.</summary>
+    public static Template ItemTemplate(SceneKit kit, SoundPlayer sounds) => new("Song item", () =>
     {
         var root = new SceneObject("Song");
         root.Rect.Place(anchor: new Vector2(0.5f, 1), size: new Vector2(300, 230), anchoredPosition: Vector2.Zero, pivot: new Vector2(0.5f, 1));
