@@ -151,7 +151,7 @@ public sealed class SongsCatalogueFaultTests : IDisposable
         page.Player.Events += (_, kind, _) => errors += kind == VideoEventKind.Error ? 1 : 0;
         SongsPage.Items(page.English)[1].OnPressed();
         page.App.Until(() => errors > 0, "the player's error");
-        Assert.False(page.App.Ui.Find(QLX.Home.Detail.SongsPaths.VideoFrame + "/Loading").ActiveSelf);
+        Assert.False(page.App.Ui.Find(QLX.Home.Detail.SongsPaths.VideoLoading).ActiveSelf);
 
         SongsPage.Items(page.English)[2].OnPressed();
         page.App.Until(() => page.Player.IsPlaying && page.Player.HasFrame, "the next song playing");

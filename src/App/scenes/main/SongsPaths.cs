@@ -6,30 +6,35 @@ public static class SongsPaths
     public const string Page = "03Songs";
     public const string PagePath = "Canvas/" + Page;
 
-    public const string Back = PagePath + "/Back";
-    public const string EnglishTab = PagePath + "/English tab";
-    public const string SpanishTab = PagePath + "/Spanish tab";
-    public const string EnglishController = PagePath + "/English songs";
-    public const string SpanishController = PagePath + "/Spanish songs";
-    public const string VideoFrame = PagePath + "/Video frame";
-    public const string Display = VideoFrame + "/Video";
-    public const string Bar = VideoFrame + "/Bar";
-    public const string BarPlay = Bar + "/Play";
-    public const string EnglishList = PagePath + "/English list";
-    public const string SpanishList = PagePath + "/Spanish list";
-    public const string EnglishItems = EnglishList + "/Items";
-    public const string SpanishItems = SpanishList + "/Items";
-    public const string SoundArea = PagePath + "/Sound";
-    public const string SoundPanel = SoundArea + "/Progress";
-    public const string SoundPlay = SoundPanel + "/Play";
-    public const string SoundPause = SoundPanel + "/Pause";
-    public const string SoundSlider = SoundPanel + "/Slider";
+    public const string BackName = "Back";
+    public const string EnglishTabName = "English tab";
+    public const string SpanishTabName = "Spanish tab";
+    public const string EnglishControllerName = "English songs";
+    public const string SpanishControllerName = "Spanish songs";
+    public const string EnglishListName = "English list";
+    public const string SpanishListName = "Spanish list";
+    public const string ItemsName = "Items";
+    public const string VideoFrameName = "Video frame";
+    public const string VideoName = "Video";
+    public const string LoadingName = "Loading";
+    public const string SoundAreaName = "Sound";
 
-    /// <summary>Under a list's Items: one object per song, named after its index.</summary>
-    public const string ItemPrefix = "Song ";
-    public const string ItemPicture = "Picture";
-    public const string ItemLoading = "Loading";
+    public const string Back = PagePath + "/" + BackName;
+    public const string EnglishTab = PagePath + "/" + EnglishTabName;
+    public const string SpanishTab = PagePath + "/" + SpanishTabName;
+    public const string EnglishController = PagePath + "/" + EnglishControllerName;
+    public const string SpanishController = PagePath + "/" + SpanishControllerName;
+    public const string EnglishList = PagePath + "/" + EnglishListName;
+    public const string SpanishList = PagePath + "/" + SpanishListName;
+    public const string EnglishItems = EnglishList + "/" + ItemsName;
+    public const string SpanishItems = SpanishList + "/" + ItemsName;
+    public const string VideoFrame = PagePath + "/" + VideoFrameName;
+    public const string Display = VideoFrame + "/" + VideoName;
+    public const string VideoLoading = VideoFrame + "/" + LoadingName;
+    public const string Bar = VideoFrame + "/Bar";
+    public const string SoundArea = PagePath + "/" + SoundAreaName;
+    public const string SoundPanel = SoundArea + "/" + SoundPanelBuilder.PanelName;
 
     /// <summary>The scene's sound player, under the canvas.</summary>
-    public const string SoundPlayer = "Canvas/SoundPlayer";
+    public const string SoundPlayer = "Canvas/" + QLX.Home.Detail.SoundPlayer.SceneObjectName;
 }

@@ -34,36 +34,36 @@ public static class SongsScreen
         var kit = main.Kit;
         var page = main.Page(SongsPaths.Page);
         kit.Header(page, "Canciones", "¡Elige una canción y canta!", kit.Theme.Bubblegum.Darken(0.3f));
-        var back = kit.HeaderButton(page, "Back", "Volver", kit.Theme.Text.Lighten(0.2f), 200, 150);
+        var back = kit.HeaderButton(page, SongsPaths.BackName, "Volver", kit.Theme.Text.Lighten(0.2f), 200, 150);
 
-        var englishTab = Tab(kit, page, "English tab", "Inglés", EnglishBlue, 40, out var englishMark);
+        var englishTab = Tab(kit, page, SongsPaths.EnglishTabName, "Inglés", EnglishBlue, 40, out var englishMark);
         EnglishFlag(kit, englishTab.Owner);
-        var spanishTab = Tab(kit, page, "Spanish tab", "Español", SpanishRed, 370, out var spanishMark);
+        var spanishTab = Tab(kit, page, SongsPaths.SpanishTabName, "Español", SpanishRed, 370, out var spanishMark);
         SpanishFlag(kit, spanishTab.Owner);
 
-        var soundArea = UiFactory.Child(page, "Sound");
+        var soundArea = UiFactory.Child(page, SongsPaths.SoundAreaName);
         TopLeft(soundArea, 700, 146, 580, 104);
         SoundPanelBuilder.Panel(kit, soundArea, sounds.source);
 
-        var frame = kit.Ui.Panel(page, "Video frame", UiColor.Black);
+        var frame = kit.Ui.Panel(page, SongsPaths.VideoFrameName, UiColor.Black);
         TopLeft(frame.Owner, 40, 262, 800, 450);
         frame.Owner.AddComponent<Mask>();
         var ump = frame.Owner.AddComponent<VideoPlayer>();
-        var display = UiFactory.Child(frame.Owner, "Video").AddComponent(new VideoDisplay { Player = ump, BarColor = kit.Theme.Background });
-        var loading = kit.Ui.Label(frame.Owner, "Loading", "Cargando…", 40, TextStyle.Title, UiColor.White);
+        var display = UiFactory.Child(frame.Owner, SongsPaths.VideoName).AddComponent(new VideoDisplay { Player = ump, BarColor = kit.Theme.Background });
+        var loading = kit.Ui.Label(frame.Owner, SongsPaths.LoadingName, "Cargando…", 40, TextStyle.Title, UiColor.White);
         loading.Align = HorizontalAlign.Center;
         loading.Owner.SetActive(false);
         var bar = VideoClassesScreen.BuildBar(kit, frame.Owner, ump, out var play, out var pause, out var seek, out _, out _);
         bar.isSongs = true;
         page.AddComponent(new OnAppPause { ump = ump });
 
-        var englishList = List(kit, page, "English list", out var englishItems, out var englishLoading);
-        var spanishList = List(kit, page, "Spanish list", out var spanishItems, out var spanishLoading);
+        var englishList = List(kit, page, SongsPaths.EnglishListName, out var englishItems, out var englishLoading);
+        var spanishList = List(kit, page, SongsPaths.SpanishListName, out var spanishItems, out var spanishLoading);
 
         var template = ItemTemplate(kit, sounds);
         var failed = FindSongsFailed();
-        var english = Controller(page, "English songs", true, template, englishItems, englishLoading, display, ump, failed);
-        var spanish = Controller(page, "Spanish songs", false, template, spanishItems, spanishLoading, display, ump, failed);
+        var english = Controller(page, SongsPaths.EnglishControllerName, true, template, englishItems, englishLoading, display, ump, failed);
+        var spanish = Controller(page, SongsPaths.SpanishControllerName, false, template, spanishItems, spanishLoading, display, ump, failed);
 
         var tabs = page.AddComponent(new UISongsTabs
         {
@@ -196,7 +196,7 @@ public static class SongsScreen
     {
         var holder = kit.Ui.Card(page, name);
         TopLeft(holder.Owner, 870, 262, 370, 450);
-        var list = kit.Ui.VerticalList(holder.Owner, "Items");
+        var list = kit.Ui.VerticalList(holder.Owner, SongsPaths.ItemsName);
         list.Spacing = 14;
         items = list.Owner;
         var keys = items.AddComponent<ListKeyboard>();

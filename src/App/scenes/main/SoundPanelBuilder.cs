@@ -11,6 +11,7 @@ namespace QLX.Home.Detail;
 /// <summary>The scene's shared sound player, and the progress panel that any page can show for it.</summary>
 public static class SoundPanelBuilder
 {
+    public const string PanelName = "Progress";
     public static readonly Vector2 PanelSize = new(400, 84);
 
     /// <summary>The object named "SoundPlayer" with the audio source and the player that records each clip.</summary>
@@ -29,7 +30,7 @@ public static class SoundPanelBuilder
     {
         area.AddComponent<Mask>();
         area.Rect.Pivot = new Vector2(0, 0.5f);
-        var panel = kit.Ui.Card(area, "Progress");
+        var panel = kit.Ui.Card(area, PanelName);
         panel.Rect.Place(anchor: new Vector2(0, 0.5f), size: PanelSize, anchoredPosition: Vector2.Zero, pivot: new Vector2(0, 0.5f));
         panel.Rect.LocalPosition = panel.Rect.LocalPosition with { X = UISoundProgress.HiddenX };
 
