@@ -446,6 +446,7 @@ public sealed class VideoPlayer : Component
         return null;
     }
 
+    // "/home/x.mp4" is an absolute file URI to .NET on Unix, but to libVLC a path: only "scheme://" is an address
     private static bool IsAddress(string text) =>
-        Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" or "file" or "rtsp";
+        text.Contains("://", StringComparison.Ordinal) && Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" or "file" or "rtsp";
 }

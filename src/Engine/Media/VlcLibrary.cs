@@ -24,7 +24,9 @@ internal static class VlcLibrary
                 {
                     LibVLCSharp.Shared.Core.Initialize();
                     var audio = AudioOutputChoice.Detect();
-                    shared = new LibVLC(Options(audio));
+                    var verbose = Environment.GetEnvironmentVariable(VerboseVariable) == "1";
+                    shared = new LibVLC(Options(audio, verbose));
+                    if (verbose) shared.Log += (_, e) => Log.Info($"libVLC {e.Module}: {e.Message}");
                     Log.Info($"libVLC {shared.Version}, audio output {audio}");
                 }
                 catch (Exception e) when (e is DllNotFoundException or VLCException or TypeInitializationException or EntryPointNotFoundException)
@@ -37,13 +39,17 @@ internal static class VlcLibrary
         }
     }
 
-    private static string[] Options(string audio) =>
+    /// <summary>Set to 1 to pass libVLC's own log lines to the log, when a video does not play as it should.</summary>
+    public const string VerboseVariable = "LINGORA_VLC_VERBOSE";
+
+    private static string[] Options(string audio, bool verbose) =>
     [
-        "--quiet",
+        verbose ? "--verbose=2" : "--quiet",
         "--no-xlib",                  // pictures go to memory; no X calls from libVLC's threads
         "--no-video-title-show",
         "--no-osd",
         "--no-sub-autodetect-file",   // captions come only from the address the app gives
+        "--sub-text-scale=160",       // captions a child can read on small class videos
         "--no-snapshot-preview",
         "--stats",                    // decoded and shown picture counts
         "--aout=" + audio,

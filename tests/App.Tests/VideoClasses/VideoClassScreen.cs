@@ -32,10 +32,16 @@ public sealed class VideoClassScreen : IDisposable
 
     public void PressPlay()
     {
-        Bar.ShowControls();
-        App.Until(() => App.Ui.Find(VideoClassesPaths.Play).ActiveInHierarchy, "the play button");
-        App.Ui.Click(VideoClassesPaths.Play);
+        ClickOnBar(VideoClassesPaths.Play);
         App.Until(() => Player.IsPlaying && Player.HasFrame, "the first picture");
+    }
+
+    /// <summary>Brings the bar up, as moving the pointer would (frames run faster than real time, so it fades meanwhile), and clicks.</summary>
+    public void ClickOnBar(string path)
+    {
+        Bar.ShowControls();
+        App.Until(() => Bar.cGroup!.Alpha >= 1f && App.Ui.Find(path).ActiveInHierarchy, "the bar up");
+        App.Ui.Click(path);
     }
 
     public void Dispose() => App.Dispose();
