@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Frame times of the gallery and of the 500-row list in a real window, p95 against 16.7 ms (60 fps).
+# Frame times of the gallery, of the 500-row list and of the 500-song list in a real window, p95 against 16.7 ms (60 fps).
 # Usage: tools/frame-stats.sh [FRAMES]   (results in out/frame-stats/*.json)
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -11,7 +11,7 @@ frames="${1:-600}"
 dotnet build src/Desktop -c Release --nologo -v quiet >/dev/null
 mkdir -p out/frame-stats
 status=0
-for scene in Gallery LongList; do
+for scene in Gallery LongList SongList; do
   file="out/frame-stats/$scene.json"
   dotnet src/Desktop/bin/Release/net10.0/Lingora.Desktop.dll --scene "$scene" --frames "$frames" --frame-stats "$file"
   p95=$(grep -o '"p95": [0-9.]*' "$file" | grep -o '[0-9.]*$')

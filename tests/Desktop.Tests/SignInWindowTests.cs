@@ -43,12 +43,12 @@ public sealed class SignInWindowTests : IDisposable
             // Enter submits the form; xdotool lets the key go within one frame, as a quick finger does
             AppProcess.Run("xdotool", "key", "Return");
 
-            AppProcess.WaitForJson(state, d => Scene(d) == AppScenes.Main && Text(d, "Canvas/01Menu/Child name") == "¡Hola, Lucía!", TimeSpan.FromSeconds(60)).Dispose();
-            WaitForPicture(shots, p => p.Scene == AppScenes.Main && p.Texts.ContainsKey("Canvas/01Menu/Settings/Label") && !p.Texts.ContainsKey(PopupBox + "/Title"));
+            AppProcess.WaitForJson(state, d => Scene(d) == AppScenes.Main && Text(d, MenuPaths.ChildName) == "¡Hola, Lucía!", TimeSpan.FromSeconds(60)).Dispose();
+            WaitForPicture(shots, p => p.Scene == AppScenes.Main && p.Texts.ContainsKey(MenuPaths.Settings + "/Label") && !p.Texts.ContainsKey(PopupBox + "/Title"));
 
             // the settings page, and the sign-out question answered "no" in the window itself
             var main = Layout(AppScenes.Main);
-            ClickUntil(window, main, "Canvas/01Menu/Settings", state, d => Text(d, "Canvas/02Settings/Card/Sign out/Label") == "Cerrar sesión");
+            ClickUntil(window, main, MenuPaths.Settings, state, d => Text(d, "Canvas/02Settings/Card/Sign out/Label") == "Cerrar sesión");
             WaitForPicture(shots, p => p.Texts.ContainsKey("Canvas/02Settings/Card/Sign out/Label") && !IsPopup(p));
             ClickUntil(window, main, "Canvas/02Settings/Card/Sign out", state, d => Text(d, PopupBox + "/Title") == "Cerrar sesión");
             WaitForPicture(shots, IsPopup);
@@ -64,7 +64,7 @@ public sealed class SignInWindowTests : IDisposable
             var pictures = Pictures(index).ToList();
             Assert.All(pictures, p => Assert.True(new Screenshot(Path.Combine(shots, p.File)).DistinctColors > 100, $"{p.File} looks blank"));
             Assert.Contains(pictures, p => p.Scene == AppScenes.Login && p.Texts.GetValueOrDefault(LoginPaths.ParentsEmail) == "ana@example.com");
-            Assert.Contains(pictures, p => p.Scene == AppScenes.Main && p.Texts.GetValueOrDefault("Canvas/01Menu/Child name") == "¡Hola, Lucía!");
+            Assert.Contains(pictures, p => p.Scene == AppScenes.Main && p.Texts.GetValueOrDefault(MenuPaths.ChildName) == "¡Hola, Lucía!");
             var settings = pictures.First(p => p.Texts.ContainsKey("Canvas/02Settings/Card/Sign out/Label") && !IsPopup(p));
             var popup = pictures.First(IsPopup);
             // the popup dims what lies around its box
@@ -76,7 +76,7 @@ public sealed class SignInWindowTests : IDisposable
         File.Delete(state);
         using (var again = AppProcess.StartWithData(data, "--ui-state", state))
         {
-            using var main = AppProcess.WaitForJson(state, d => Scene(d) == AppScenes.Main && Text(d, "Canvas/01Menu/Child name") == "¡Hola, Lucía!", TimeSpan.FromSeconds(60));
+            using var main = AppProcess.WaitForJson(state, d => Scene(d) == AppScenes.Main && Text(d, MenuPaths.ChildName) == "¡Hola, Lucía!", TimeSpan.FromSeconds(60));
             again.Terminate();
             Assert.Equal(0, again.WaitForExit(TimeSpan.FromSeconds(30)));
         }

@@ -54,7 +54,15 @@ internal sealed class WindowDriver
 
     public void Type(string text) => AppProcess.Run("xdotool", "type", "--delay", "30", text);
 
-    public void Key(string key) => AppProcess.Run("xdotool", "key", "--window", Window, key);
+    /// <summary>A key to the focused window (events sent to a named window are synthetic, and the window library ignores them).</summary>
+    public void Key(string key) => AppProcess.Run("xdotool", "key", key);
+
+    /// <summary>A PNG of the window as the X server shows it now.</summary>
+    public Screenshot Capture(string path)
+    {
+        AppProcess.Run("import", "-window", Window, path);
+        return new Screenshot(path);
+    }
 
     /// <summary>One parsed state file.</summary>
     public sealed class Screen(JsonElement root)
@@ -81,6 +89,16 @@ internal sealed class WindowDriver
         public string Text => e.GetProperty("text").GetString()!;
         public bool Interactable => e.GetProperty("interactable").GetBoolean();
         public bool Focused => e.GetProperty("focused").GetBoolean();
+
+        public (int X, int Y, int Width, int Height) Rect
+        {
+            get
+            {
+                var r = e.GetProperty("rect");
+                int I(string n) => (int)MathF.Round(r.GetProperty(n).GetSingle());
+                return (I("x"), I("y"), I("w"), I("h"));
+            }
+        }
 
         public (int X, int Y) Center
         {

@@ -18,9 +18,10 @@ public static class MainSceneBuilder
     {
         var main = new MainScreens(scene);
         var menu = MenuScreen.Build(main);
+        var sounds = SoundPanelBuilder.Player(main.Canvas);
         var soon = main.Canvas.AddComponent(new SimplePopupEnqueuer { popup = ComingSoon() });
-        menu.Classes.Clicked.AddListener(soon.Queue);
-        menu.Songs.Clicked.AddListener(soon.Queue);
+        VideoClassesScreen.Build(main, menu.Classes);
+        SongsScreen.Build(main, menu.Songs, sounds);
         menu.Book.Clicked.AddListener(soon.Queue);
         menu.Statistics.Clicked.AddListener(soon.Queue);
         menu.Downloads.Clicked.AddListener(soon.Queue);

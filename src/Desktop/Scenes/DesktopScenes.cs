@@ -12,5 +12,6 @@ public static class DesktopScenes
     {
         runtime.Scenes.Register(GalleryScene.Name, scene => GalleryScene.Build(scene, ui));
         runtime.Scenes.Register(LongListScene.Name, scene => LongListScene.Build(scene, ui));
+        runtime.Scenes.Register(SongListScene.Name, scene => SongListScene.Build(scene, ui));
     }
 }

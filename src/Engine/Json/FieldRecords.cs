@@ -12,7 +12,10 @@ internal static class FieldRecords
     public static readonly JsonSerializerOptions WithNulls = Create(JsonIgnoreCondition.Never);
     public static readonly JsonSerializerOptions WithoutNulls = Create(JsonIgnoreCondition.WhenWritingNull);
 
-    private static JsonSerializerOptions Create(JsonIgnoreCondition ignore)
+    /// <summary>Reading where a JSON null leaves the field as it was, at every depth.</summary>
+    public static readonly JsonSerializerOptions SkippingNulls = Create(JsonIgnoreCondition.Never, skipNulls: true);
+
+    private static JsonSerializerOptions Create(JsonIgnoreCondition ignore, bool skipNulls = false)
     {
         var options = new JsonSerializerOptions
         {
@@ -20,7 +23,9 @@ internal static class FieldRecords
             AllowDuplicateProperties = false,
             DefaultIgnoreCondition = ignore,
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { KeepPublicFieldsInDeclarationOrder } },
+            TypeInfoResolver = skipNulls
+                ? new DefaultJsonTypeInfoResolver { Modifiers = { KeepPublicFieldsInDeclarationOrder, NullValues.Skip } }
+                : new DefaultJsonTypeInfoResolver { Modifiers = { KeepPublicFieldsInDeclarationOrder } },
         };
         options.MakeReadOnly();
         return options;

@@ -69,10 +69,7 @@ public static class Json
         if (string.IsNullOrWhiteSpace(text)) throw new JsonConvertException($"Cannot read {typeof(T).Name} from JSON: no text.");
         try
         {
-            if (!ignoreNulls) return JsonSerializer.Deserialize<T>(text, FieldRecords.WithNulls);
-            var tree = JsonNode.Parse(text, documentOptions: StrictDocument);
-            NullMembers.Remove(tree);
-            return tree.Deserialize<T>(FieldRecords.WithNulls);
+            return JsonSerializer.Deserialize<T>(text, ignoreNulls ? FieldRecords.SkippingNulls : FieldRecords.WithNulls);
         }
         catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException or NotSupportedException)
         {

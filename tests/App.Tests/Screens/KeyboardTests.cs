@@ -42,7 +42,7 @@ public sealed class KeyboardTests : IDisposable
     {
         app.SignInAsParent("ana@example.com", "ABCD-1234");
         app.Until(() => app.Scene == AppScenes.Main && app.Popups.CurrentPopup is null, "the menu");
-        while (FocusedPath != "Canvas/01Menu/Settings") app.Ui.PressKey(UiKey.Tab);
+        while (FocusedPath != MenuPaths.Settings) app.Ui.PressKey(UiKey.Tab);
         app.Ui.PressKey(UiKey.Enter);
         app.Until(() => app.IsShown(SettingsScreen.PageName), "the settings page");
 

@@ -20,12 +20,12 @@ public class SignInFlowTests : IDisposable
         app.UntilPopupShown();
         Assert.Equal("Estamos entrando…", app.PopupBody);
 
-        app.Until(() => app.Scene == AppScenes.Main && app.Ui.ReadLabel("Canvas/01Menu/Child name") == "Lucía", "the menu with the child's name");
+        app.Until(() => app.Scene == AppScenes.Main && app.Ui.ReadLabel(MenuPaths.ChildName) == "Lucía", "the menu with the child's name");
         app.UntilNoPopup();
 
         app.Restart();
         app.Until(() => app.Scene == AppScenes.Main, "the menu again, without typing");
-        app.Until(() => app.Ui.ReadLabel("Canvas/01Menu/Child name") == "Lucía", "the name again");
+        app.Until(() => app.Ui.ReadLabel(MenuPaths.ChildName) == "Lucía", "the name again");
         // the loading popup of the automatic sign-in goes too, though the form that showed it has gone
         app.UntilNoPopup();
     }
@@ -94,9 +94,9 @@ public class SignInFlowTests : IDisposable
         app.SignInAsParent("pablo@example.com", "EFGH-5678");
         app.Until(() => app.Scene == AppScenes.Main, "the menu");
         app.UntilNoPopup();
-        Assert.Equal("Mateo", app.Ui.ReadLabel("Canvas/01Menu/Child name"));
+        Assert.Equal("Mateo", app.Ui.ReadLabel(MenuPaths.ChildName));
 
-        app.Ui.Click("Canvas/01Menu/Settings");
+        app.Ui.Click(MenuPaths.Settings);
         Assert.True(app.IsShown(SettingsScreen.PageName));
         Assert.False(app.IsShown(MainScreens.MenuName));
         app.Ui.Click("Canvas/02Settings/Card/Sign out");

@@ -76,6 +76,27 @@ public sealed class JsonTests
         Assert.Equal(text.Replace(",\"Display\":\"ignored\",\"extra\":1", ""), JsonText.ToJson(record));
     }
 
+    [Fact]
+    public void Ignoring_nulls_leaves_every_field_as_it_was_at_every_depth()
+    {
+        const string text = "{\"count\":null,\"ratio\":null,\"maybe\":null,\"name\":null,\"numbers\":null," +
+                            "\"child\":{\"count\":null,\"name\":\"inner\",\"ratio\":2}}";
+
+        var record = JsonText.FromJson<DefaultsRecord>(text, ignoreNulls: true)!;
+
+        Assert.Equal((7, 0.5f, 3, "unset"), (record.count, record.ratio, record.maybe, record.name));
+        Assert.Equal([1], record.numbers);
+        Assert.Equal((7, "inner", 2f), (record.child!.count, record.child.name, record.child.ratio));
+        Assert.Null(JsonText.FromJson<DefaultsRecord>("{\"name\":null}")!.name); // without the option a null is written
+    }
+
+    [Theory]
+    [InlineData("{\"count\":\"seven\"}")]
+    [InlineData("{\"count\":1,\"count\":2}")]
+    [InlineData("{\"child\":{\"name\":1}}")]
+    public void Ignoring_nulls_is_as_strict_about_everything_else(string text) =>
+        Assert.Throws<JsonConvertException>(() => JsonText.FromJson<DefaultsRecord>(text, ignoreNulls: true));
+
     [Theory]
     [InlineData(null)]
     [InlineData("")]

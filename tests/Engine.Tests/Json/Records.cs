@@ -29,3 +29,13 @@ public class LessonRecord : Entry
     // Not a field: must never reach the wire.
     public string Display => $"{id}:{title}";
 }
+
+public class DefaultsRecord
+{
+    public int count = 7;
+    public float ratio = 0.5f;
+    public int? maybe = 3;
+    public string name = "unset";
+    public int[] numbers = [1];
+    public DefaultsRecord? child;
+}

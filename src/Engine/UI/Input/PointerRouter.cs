@@ -69,8 +69,9 @@ internal sealed class PointerRouter
         clickHandler = UiSystem.FindUp<IPointerClickHandler>(owner);
         dragHandler = UiSystem.FindUp<IDragHandler>(owner);
 
+        // a press focuses what takes typing (a text field); a pressed button stays out of the keyboard's way
         var focusable = UiSystem.FindUp<IKeyboardFocusable>(owner);
-        ui.SetFocus(focusable is { CanTakeFocus: true } ? focusable : null);
+        ui.SetFocus(focusable is { CanTakeFocus: true } and not Widgets.Selectable { FocusOnPress: false } ? focusable : null);
 
         downHandler?.OnPointerDown(e);
         if (dragHandler is { DragsAtOnce: true }) BeginDrag();

@@ -68,7 +68,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IScreenElemen
     public int SelectionLength => Math.Abs(caret - anchor);
     public string SelectedText => text.Substring(SelectionStart, SelectionLength);
 
-    public override bool CanTakeFocus => base.CanTakeFocus;
+    public override bool FocusOnPress => true;
 
     public void Focus() => (Owner.Runtime is { } rt ? UiSystem.Of(rt) : null)?.SetFocus(this);
 

@@ -16,6 +16,9 @@ public abstract class Selectable : Graphic, IPointerEnterHandler, IPointerExitHa
 
     public virtual bool CanTakeFocus => Interactable && IsActiveAndAlive && IsInteractable();
 
+    /// <summary>A press also gives it the keyboard (text fields); buttons get it from Tab only.</summary>
+    public virtual bool FocusOnPress => false;
+
     public virtual void OnFocusGained() => IsFocused = true;
 
     public virtual void OnFocusLost() => IsFocused = false;

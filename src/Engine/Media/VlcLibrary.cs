@@ -1,0 +1,57 @@
+using LibVLCSharp.Shared;
+using Lingora.Engine.Diagnostics;
+
+namespace Lingora.Engine.Media;
+
+/// <summary>
+/// The process's one libVLC instance, made on first use: loading libVLC and its plugins costs tens of
+/// milliseconds, so every player shares it. Null when the library cannot be loaded.
+/// </summary>
+internal static class VlcLibrary
+{
+    private static readonly object Gate = new();
+    private static LibVLC? shared;
+    private static bool failed;
+
+    public static LibVLC? Shared
+    {
+        get
+        {
+            lock (Gate)
+            {
+                if (shared is not null || failed) return shared;
+                try
+                {
+                    LibVLCSharp.Shared.Core.Initialize();
+                    var audio = AudioOutputChoice.Detect();
+                    var verbose = Environment.GetEnvironmentVariable(VerboseVariable) == "1";
+                    shared = new LibVLC(Options(audio, verbose));
+                    if (verbose) shared.Log += (_, e) => Log.Info($"libVLC {e.Module}: {e.Message}");
+                    Log.Info($"libVLC {shared.Version}, audio output {audio}");
+                }
+                catch (Exception e) when (e is DllNotFoundException or VLCException or TypeInitializationException or EntryPointNotFoundException)
+                {
+                    failed = true;
+                    Log.Error("libVLC could not be loaded (run tools/install-deps.sh): " + e.Message);
+                }
+                return shared;
+            }
+        }
+    }
+
+    /// <summary>Set to 1 to pass libVLC's own log lines to the log, when a video does not play as it should.</summary>
+    public const string VerboseVariable = "LINGORA_VLC_VERBOSE";
+
+    private static string[] Options(string audio, bool verbose) =>
+    [
+        verbose ? "--verbose=2" : "--quiet",
+        "--no-xlib",                  // pictures go to memory; no X calls from libVLC's threads
+        "--no-video-title-show",
+        "--no-osd",
+        "--no-sub-autodetect-file",   // captions come only from the address the app gives
+        "--sub-text-scale=160",       // captions a child can read on small class videos
+        "--no-snapshot-preview",
+        "--stats",                    // decoded and shown picture counts
+        "--aout=" + audio,
+    ];
+}
