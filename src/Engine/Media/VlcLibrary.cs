@@ -53,6 +53,5 @@ internal static class VlcLibrary
         "--no-snapshot-preview",
         "--stats",                    // decoded and shown picture counts
         "--aout=" + audio,
-        "--swscale-mode=0",           // fast bilinear: the picture keeps its size, only its colour format changes
     ];
 }
