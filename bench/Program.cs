@@ -11,6 +11,8 @@ using Lingora.Bench.Window;
 if (args is ["bare-window", var frames]) return BareWindow.Run(int.Parse(frames, CultureInfo.InvariantCulture));
 if (args.Length > 0 && args[0] == "load") return await BackendLoad.RunAsync(LoadSettings.Parse(args[1..]));
 
+if (args.FirstOrDefault() == "--video") return Lingora.Bench.Media.VideoPlaybackMeasure.Run(args);
+
 // Every benchmark class in this assembly; pick with --filter. Not typeof(Program): the backend has one too.
 BenchmarkSwitcher.FromAssembly(Assembly.GetExecutingAssembly()).Run(args);
 return 0;
