@@ -30,6 +30,7 @@ public sealed class AppStartup : IAsyncDisposable
         Log.AddSink(logFile);
         AppPlatform.Settings = AppSettings.From(settings);
         WebRequest.DefaultBlockingWait = AppPlatform.Settings.BlockingWait;
+        WebRequest.DefaultTimeout = AppPlatform.Settings.RequestTimeout;
         var backend = await EmbeddedBackend.StartIfNeededAsync(AppPlatform.Settings);
         return new AppStartup(logFile, backend);
     }
