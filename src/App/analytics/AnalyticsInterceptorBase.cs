@@ -1,6 +1,7 @@
 using System.Collections;
 using Lingora.App.Platform;
 using Lingora.Engine.Core;
+using Lingora.Engine.Storage;
 using Orvane.Analytics.Core;
 using Orvane.Logger;
 using Orvane.Services;
@@ -20,6 +21,7 @@ public abstract class AnalyticsInterceptorBase : Component
 
     // rows whose upload is under way, so that the flush does not send them a second time
     private readonly HashSet<int> inFlight = new();
+    private PreferenceStore? watchedPreferences;
 
     /// <summary>Sent with every upload; read anew for each send.</summary>
     public abstract IDictionary<string, object?> UserData { get; }
@@ -55,6 +57,9 @@ public abstract class AnalyticsInterceptorBase : Component
         if (AlreadyInitialized) return;
         var needsCreate = NeedsCreateDB(DatabaseName);
         dbService = new DataAnalyticsServiceBase(DatabaseName);
+        // pending rows read the stored code when sent: they go out before a wipe takes it away
+        watchedPreferences = AppPlatform.Preferences;
+        watchedPreferences.DeletingAll += SendPendingAnalytics;
         // without a packaged database the table is made once; later starts keep what is stored
         if (needsCreate && !dbService.HasEventTable())
         {
@@ -121,6 +126,7 @@ public abstract class AnalyticsInterceptorBase : Component
 
     protected override void OnDestroyed()
     {
+        if (watchedPreferences is not null) watchedPreferences.DeletingAll -= SendPendingAnalytics;
         if (instance == this) instance = null;
     }
 
