@@ -13,6 +13,9 @@ internal static class RequestPipeline
     public const string ErrorTitle = "Error";
     public const string ErrorDescription = "Ha ocurrido un error intentando conectarte.\n Por favor verifica tu conexión a internet.";
 
+    // less time than this is no time to ask the probe anything
+    private static readonly TimeSpan ShortestProbe = TimeSpan.FromMilliseconds(200);
+
     public static PopupData GenerateErrorPopup(IServiceRequest request) =>
         new(ErrorTitle, ErrorDescription, () => Retry(request));
 
@@ -112,7 +115,7 @@ internal static class RequestPipeline
             return;
         }
         var failure = "Service " + request.BaseURL + request.ServiceURL + " Error:\n" + CredentialMask.Apply(text) + "\nHasInternetConnection? ";
-        if (deadline.Passed)
+        if (deadline.Left < ShortestProbe)
         {
             // the caller's time is up: an answer is still handed on, silence is left for a later try
             if (web.IsNetworkError) request.LastOutcome = RequestOutcome.Unanswered;
