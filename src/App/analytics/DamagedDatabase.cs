@@ -42,6 +42,8 @@ internal static class DamagedDatabase
         try
         {
             using var connection = new SQLiteConnection(path, SQLiteOpenFlags.ReadOnly | SQLiteOpenFlags.FullMutex);
+            // lets SQLite read a file shorter than its header says, as a cut one is, instead of refusing it whole
+            connection.Execute("PRAGMA writable_schema = ON");
             long lastRead = 0;
             long after = long.MinValue;
             for (long jump = 1; jump <= MaxJump;)
