@@ -44,6 +44,9 @@ internal sealed class WindowDriver
         }
     }
 
+    /// <summary>The screen as the state file says now.</summary>
+    public Screen Now => Until(_ => true, "the state file");
+
     /// <summary>An instant click (press and release at once) at the element's centre.</summary>
     public void Click(string path)
     {

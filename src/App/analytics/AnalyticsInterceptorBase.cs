@@ -1,6 +1,7 @@
 using System.Collections;
 using Lingora.App.Platform;
 using Lingora.Engine.Core;
+using Lingora.Engine.Storage;
 using Orvane.Analytics.Core;
 using Orvane.Logger;
 using Orvane.Services;
@@ -17,6 +18,10 @@ public abstract class AnalyticsInterceptorBase : Component
 
     protected DataAnalyticsServiceBase? dbService;
     protected static AnalyticsInterceptorBase? instance;
+
+    // rows whose upload is under way, so that the flush does not send them a second time
+    private readonly HashSet<int> inFlight = new();
+    private PreferenceStore? watchedPreferences;
 
     /// <summary>Sent with every upload; read anew for each send.</summary>
     public abstract IDictionary<string, object?> UserData { get; }
@@ -52,6 +57,9 @@ public abstract class AnalyticsInterceptorBase : Component
         if (AlreadyInitialized) return;
         var needsCreate = NeedsCreateDB(DatabaseName);
         dbService = new DataAnalyticsServiceBase(DatabaseName);
+        // pending rows read the stored code when sent: they go out before a wipe takes it away
+        watchedPreferences = AppPlatform.Preferences;
+        watchedPreferences.DeletingAll += SendPendingAnalytics;
         // without a packaged database the table is made once; later starts keep what is stored
         if (needsCreate && !dbService.HasEventTable())
         {
@@ -68,9 +76,11 @@ public abstract class AnalyticsInterceptorBase : Component
     public void SaveInterceptedAnalytic(string eventName, IDictionary<string, object?>? parameters)
     {
         var record = dbService!.CreateAnalytic(eventName, parameters);
-        var request = new AnalyticServiceData(record, UserData);
-        StartTask(request.SendAsync(response => OnAnalyticReported(response, record)));
+        StartTask(Upload(record, response => OnAnalyticReported(response, record)));
     }
+
+    /// <summary>Whether the row's upload is under way (sent, its answer not processed yet).</summary>
+    public bool IsInFlight(AnalyticEventIntercepted analytic) => inFlight.Contains(analytic.Id);
 
     public void OnAnalyticReported(string response, AnalyticEventIntercepted analytic)
     {
@@ -87,16 +97,20 @@ public abstract class AnalyticsInterceptorBase : Component
     }
 
     /// <summary>
-    /// Sends every pending event, each waiting for its answer. Once the device turns out to be
-    /// offline the rest stay pending for the next flush: one retry popup, not one per event.
+    /// Sends every pending event whose upload is not already under way, each waiting for its answer,
+    /// all within the flush limit. The flush stops at the first send that got no answer (a silent
+    /// server, or offline: one retry popup, not one per event); the rest stay pending for later.
     /// </summary>
     public void SendPendingAnalytics()
     {
+        var deadline = Deadline.In(AppPlatform.Settings.FlushLimit);
         foreach (var analytic in NonDispatchedAnalytics.ToList())
         {
+            if (inFlight.Contains(analytic.Id)) continue;
+            if (deadline.Passed) return;
             var request = new AnalyticServiceData(analytic, UserData);
-            request.Send(response => OnAnalyticReported(response, analytic));
-            if (request.LastOutcome == RequestOutcome.Offline) return;
+            request.Send(response => OnAnalyticReported(response, analytic), deadline.Left);
+            if (request.LastOutcome != RequestOutcome.Answered) return;
         }
     }
 
@@ -112,18 +126,32 @@ public abstract class AnalyticsInterceptorBase : Component
 
     protected override void OnDestroyed()
     {
+        if (watchedPreferences is not null) watchedPreferences.DeletingAll -= SendPendingAnalytics;
         if (instance == this) instance = null;
+    }
+
+    private IEnumerator Upload(AnalyticEventIntercepted analytic, ServiceResponse callback)
+    {
+        inFlight.Add(analytic.Id);
+        try
+        {
+            yield return new AnalyticServiceData(analytic, UserData).SendAsync(callback);
+        }
+        finally
+        {
+            inFlight.Remove(analytic.Id);
+        }
     }
 
     private IEnumerator ReportPendingOneByOne()
     {
         while (true)
         {
-            var first = NonDispatchedAnalytics.FirstOrDefault();
+            var first = NonDispatchedAnalytics.FirstOrDefault(a => !inFlight.Contains(a.Id));
             if (first is null) yield break;
             OVLog.Log("Trying report pending analytic " + first.EventName + ".", LogCategory.ANALYTICS, LogType.LOG);
             string? answer = null;
-            yield return new AnalyticServiceData(first, UserData).SendAsync(response => answer = response);
+            yield return Upload(first, response => answer = response);
             if (answer is null || !answer.Contains("OK", StringComparison.Ordinal)) yield break;
             OnAnalyticReported(answer, first);
         }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Lingora.App.Platform;
 using Lingora.Engine.Json;
+using Lingora.Engine.Storage;
 using Orvane.Logger;
 using SQLite;
 
@@ -19,15 +20,14 @@ public class DataAnalyticsServiceBase
     public DataAnalyticsServiceBase(string DatabaseName)
     {
         var path = AppPlatform.Paths.DataFile(DatabaseName);
-        if (!File.Exists(path))
+        if (!File.Exists(path)) CopyPackaged(DatabaseName, path);
+        else
         {
-            Log("Database not in Persistent path");
-            // an absent packaged copy gives an empty database, as an empty read would
-            var bytes = AppPlatform.StreamingAssets.ReadStreamingAsset(DatabaseName) ?? Array.Empty<byte>();
-            File.WriteAllBytes(path, bytes);
-            Log("Database written");
+            // files of the data folder are the owner's alone; older versions left this one world-readable
+            PrivateFile.Restrict(path);
+            if (DamagedDatabase.Check(path) is { } fault) ReplaceDamaged(DatabaseName, path, fault);
         }
-        _connection = new SQLiteConnection(path, SQLiteOpenFlags.ReadWrite | SQLiteOpenFlags.Create | SQLiteOpenFlags.FullMutex);
+        _connection = Open(path);
         Log("Initializing Analytics - PATH: " + path);
     }
 
@@ -70,6 +70,44 @@ public class DataAnalyticsServiceBase
         _connection.Table<AnalyticEventIntercepted>().Where(a => a.EventName == eventName).FirstOrDefault();
 
     public void UpdateAnalytic(AnalyticEventIntercepted analytic) => _connection.InsertOrReplace(analytic);
+
+    private static SQLiteConnection Open(string path) =>
+        new(path, SQLiteOpenFlags.ReadWrite | SQLiteOpenFlags.Create | SQLiteOpenFlags.FullMutex);
+
+    private static void CopyPackaged(string databaseName, string path)
+    {
+        Log("Database not in Persistent path");
+        // an absent packaged copy gives an empty database, as an empty read would
+        var bytes = AppPlatform.StreamingAssets.ReadStreamingAsset(databaseName) ?? Array.Empty<byte>();
+        AtomicFile.Write(path, bytes);
+        Log("Database written");
+    }
+
+    /// <summary>
+    /// A damaged file goes aside (with its journal, which must not be played into the new file), a fresh
+    /// one is made from the package, and the rows that can still be read are carried over.
+    /// </summary>
+    private static void ReplaceDamaged(string databaseName, string path, string fault)
+    {
+        var aside = DamagedFile.MoveAside(path);
+        if (aside is null)
+        {
+            OVLog.LogWarning($"Analytics database at {path} is damaged ({fault}) and could not be moved aside; it is used as it is.", LogCategory.ANALYTICS);
+            return;
+        }
+        foreach (var suffix in DamagedDatabase.SideFiles)
+            if (File.Exists(path + suffix)) File.Move(path + suffix, aside + suffix, overwrite: true);
+        CopyPackaged(databaseName, path);
+        var rows = DamagedDatabase.ReadableRows(aside);
+        if (rows.Count > 0)
+        {
+            using var fresh = Open(path);
+            fresh.CreateTable<AnalyticEventIntercepted>();
+            fresh.InsertAll(rows);
+        }
+        OVLog.LogWarning($"Analytics database at {path} is damaged ({fault}); moved aside as {aside}, a fresh one made, "
+                         + $"{rows.Count} readable events carried over.", LogCategory.ANALYTICS);
+    }
 
     private static void Log(string message) => OVLog.Log(message, LogCategory.ANALYTICS, LogType.LOG);
 }

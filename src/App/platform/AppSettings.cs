@@ -1,3 +1,4 @@
+using System.Globalization;
 using Lingora.Engine.Configuration;
 
 namespace Lingora.App.Platform;
@@ -15,6 +16,18 @@ public sealed class AppSettings
     public const string ProbeUrlKey = "Backend:ProbeUrl";
     public const string StatisticsSiteUrlKey = "Backend:StatisticsSiteUrl";
     public const string SongsAccessTokenKey = "Songs:AccessToken";
+    public const string RequestTimeoutKey = "Http:RequestTimeoutSeconds";
+    public const string ProbeTimeoutKey = "Http:ProbeTimeoutSeconds";
+    public const string FlushLimitKey = "Analytics:FlushLimitSeconds";
+
+    /// <summary>Long enough for a slow mobile link, short enough that a silent server is given up on.</summary>
+    public const double DefaultRequestTimeoutSeconds = 15;
+
+    /// <summary>The probe blocks the window, so it gets only a short look.</summary>
+    public const double DefaultProbeTimeoutSeconds = 3;
+
+    /// <summary>The focus-loss flush blocks the window as a whole for at most this long.</summary>
+    public const double DefaultFlushLimitSeconds = 3;
 
     /// <summary>The songs token the built-in backend accepts unless told otherwise.</summary>
     public const string DefaultSongsAccessToken = "lingoraDemoSongsAccessToken001";
@@ -28,6 +41,9 @@ public sealed class AppSettings
         [ProbeUrlKey] = "",
         [StatisticsSiteUrlKey] = "",
         [SongsAccessTokenKey] = DefaultSongsAccessToken,
+        [RequestTimeoutKey] = DefaultRequestTimeoutSeconds.ToString(CultureInfo.InvariantCulture),
+        [ProbeTimeoutKey] = DefaultProbeTimeoutSeconds.ToString(CultureInfo.InvariantCulture),
+        [FlushLimitKey] = DefaultFlushLimitSeconds.ToString(CultureInfo.InvariantCulture),
     };
 
     public string MainApiUrl { get; set; } = "";
@@ -39,6 +55,15 @@ public sealed class AppSettings
     public string SongsAccessToken { get; set; } = DefaultSongsAccessToken;
     public bool DevelopmentBuild { get; set; }
     public TimeSpan BlockingWait { get; set; } = TimeSpan.FromSeconds(EngineSettings.HttpBlockingWaitSecondsDefault);
+
+    /// <summary>Bound of every request, sent with or without blocking.</summary>
+    public TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(DefaultRequestTimeoutSeconds);
+
+    /// <summary>Bound of the blocking connectivity probe; an expired probe means offline.</summary>
+    public TimeSpan ProbeTimeout { get; set; } = TimeSpan.FromSeconds(DefaultProbeTimeoutSeconds);
+
+    /// <summary>Time limit of the whole focus-loss flush of pending analytics.</summary>
+    public TimeSpan FlushLimit { get; set; } = TimeSpan.FromSeconds(DefaultFlushLimitSeconds);
 
     /// <summary>True when no backend address was given, so the built-in backend should serve.</summary>
     public bool NeedsEmbeddedBackend =>
@@ -57,5 +82,16 @@ public sealed class AppSettings
         SongsAccessToken = settings.GetString(SongsAccessTokenKey, DefaultSongsAccessToken),
         DevelopmentBuild = settings.IsDevelopmentBuild(),
         BlockingWait = settings.HttpBlockingWait(),
+        RequestTimeout = Positive(settings, RequestTimeoutKey, DefaultRequestTimeoutSeconds),
+        ProbeTimeout = Positive(settings, ProbeTimeoutKey, DefaultProbeTimeoutSeconds),
+        FlushLimit = Positive(settings, FlushLimitKey, DefaultFlushLimitSeconds),
     };
+
+    /// <summary>A bound of zero or less would mean "never wait"; such a value falls back to the default.</summary>
+    private static TimeSpan Positive(Settings settings, string key, double defaultSeconds)
+    {
+        var fallback = TimeSpan.FromSeconds(defaultSeconds);
+        var value = settings.GetTimeSpanSeconds(key, fallback);
+        return value > TimeSpan.Zero ? value : fallback;
+    }
 }

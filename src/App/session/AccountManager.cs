@@ -3,6 +3,7 @@ using Lingora.App.Platform;
 using Lingora.Engine.Core;
 using Lingora.Engine.Diagnostics;
 using Lingora.Engine.Json;
+using Lingora.Engine.Tasks;
 using Orvane.Services;
 using QLX.Home.Detail;
 
@@ -26,6 +27,9 @@ public class AccountManager : Component
     public LoginState lastState;
     public Action<LoginState>? OnLoginEnded;
     public string lastCode = "";
+
+    // the request task of the attempt under way, which a cancel stops
+    private FrameTask? attemptTask;
 
     public static AccountManager? Instance { get; private set; }
 
@@ -70,7 +74,15 @@ public class AccountManager : Component
             yield break;
         }
         var request = new AuthServiceData(new AuthData(code, userName));
-        yield return StartTask(request.SendAsync(OnParentLoginOK));
+        yield return attemptTask = StartTask(request.SendAsync(OnParentLoginOK));
+    }
+
+    /// <summary>Ends the attempt under way: its request is dropped and none of its handlers runs.</summary>
+    public void CancelLogin()
+    {
+        StopTask(attemptTask);
+        attemptTask = null;
+        Log.Info("Sign-in cancelled by the user.");
     }
 
     public void OnParentLoginOK(string response)
@@ -94,7 +106,7 @@ public class AccountManager : Component
         PopupManager.Instance?.QueuePopup(serverErrorPopup);
     }
 
-    public void GetDataUser(string token) => StartTask(TryGetDataLogin(token));
+    public void GetDataUser(string token) => attemptTask = StartTask(TryGetDataLogin(token));
 
     public IEnumerator TryGetDataLogin(string token)
     {

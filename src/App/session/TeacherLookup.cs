@@ -1,4 +1,5 @@
 using System.Collections;
+using Lingora.App.Platform;
 using Lingora.Engine.Json;
 using Lingora.Engine.Net;
 
@@ -20,6 +21,7 @@ public static class TeacherLookup
     public static IEnumerator Find(string actionExistUrl, string username, Action<TeacherLookupResult> done)
     {
         using var request = WebRequest.Get(AddressFor(actionExistUrl, username));
+        request.Timeout = AppPlatform.Settings.RequestTimeout;
         request.Send();
         while (!request.IsDone) yield return null;
         if (request.IsNetworkError || request.IsHttpError)

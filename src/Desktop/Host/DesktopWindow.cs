@@ -5,6 +5,7 @@ using Lingora.Desktop.Tools;
 using Lingora.Engine.Content;
 using Lingora.Engine.Diagnostics;
 using Lingora.Engine.Loop;
+using Lingora.Engine.Net;
 using Lingora.Engine.UI;
 using Lingora.Engine.UI.RaylibBackend;
 using Lingora.Engine.UI.Rendering;
@@ -28,6 +29,7 @@ public sealed class DesktopWindow : IDesktopWindow
     private readonly DesktopOptions options;
     private readonly Action<Runtime, UiSystem> registerScenes;
     private volatile bool closeRequested;
+    private readonly CancellationTokenSource closing = new();
     private Letterbox letterbox;
 
     public DesktopWindow(DesktopOptions options, Action<Runtime, UiSystem> registerScenes)
@@ -47,7 +49,12 @@ public sealed class DesktopWindow : IDesktopWindow
 
     public event Action<IReadOnlyList<string>>? FilesDropped;
 
-    public void RequestClose() => closeRequested = true;
+    /// <summary>Also ends any blocking wait on the network, so the loop gets the request at once.</summary>
+    public void RequestClose()
+    {
+        closeRequested = true;
+        closing.Cancel();
+    }
 
     public void SetOrientation(ScreenOrientation orientation)
     {
@@ -66,6 +73,7 @@ public sealed class DesktopWindow : IDesktopWindow
     {
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; RequestClose(); });
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; RequestClose(); });
+        WebRequest.BlockingWaitCancellation = closing.Token;
 
         // without a display the window library crashes the process instead of failing
         if (OperatingSystem.IsLinux() && !HasDisplay())

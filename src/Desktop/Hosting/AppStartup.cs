@@ -31,6 +31,7 @@ public sealed class AppStartup : IAsyncDisposable
         Log.AddSink(logFile);
         AppPlatform.Settings = AppSettings.From(settings);
         WebRequest.DefaultBlockingWait = AppPlatform.Settings.BlockingWait;
+        WebRequest.DefaultTimeout = AppPlatform.Settings.RequestTimeout;
         _ = StoreWarmUp.Start();
         var backend = Task.Run(() => EmbeddedBackend.StartIfNeededAsync(AppPlatform.Settings));
         AppPlatform.BackendReady = backend.ContinueWith(t =>

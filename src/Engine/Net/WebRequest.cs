@@ -15,7 +15,9 @@ namespace Lingora.Engine.Net;
 public sealed class WebRequest : IWait, IDisposable
 {
     private const string AbortedReason = "aborted";
+    private const string ClosingReason = "the app is closing";
     private static TimeSpan defaultBlockingWait = TimeSpan.FromSeconds(30);
+    private static TimeSpan? defaultTimeout;
 
     private readonly List<KeyValuePair<string, string>> headers = new();
     private readonly TaskCompletionSource finished = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -59,6 +61,22 @@ public sealed class WebRequest : IWait, IDisposable
         set => defaultBlockingWait = value > TimeSpan.Zero ? value : throw new ArgumentOutOfRangeException(nameof(value));
     }
 
+    /// <summary>
+    /// Bound of every request that sets no <see cref="Timeout"/> of its own; null leaves HttpClient's 100 s.
+    /// The app sets it from its settings so that no transfer can hang for long.
+    /// </summary>
+    public static TimeSpan? DefaultTimeout
+    {
+        get => defaultTimeout;
+        set => defaultTimeout = value is not { } t || t > TimeSpan.Zero ? value : throw new ArgumentOutOfRangeException(nameof(value));
+    }
+
+    /// <summary>
+    /// Cancelling this token ends every blocking wait at once, and every later one, each as a network
+    /// error: a window asked to close must not sit out a transfer first.
+    /// </summary>
+    public static CancellationToken BlockingWaitCancellation { get; set; }
+
     /// <summary>The URL exactly as given, query included.</summary>
     public string Url { get; }
 
@@ -76,7 +94,7 @@ public sealed class WebRequest : IWait, IDisposable
         }
     }
 
-    /// <summary>Overall bound for the whole exchange; null leaves only HttpClient's own limit.</summary>
+    /// <summary>Overall bound for the whole exchange; null takes <see cref="DefaultTimeout"/>.</summary>
     public TimeSpan? Timeout
     {
         get => timeout;
@@ -146,6 +164,7 @@ public sealed class WebRequest : IWait, IDisposable
             return;
         }
 
+        timeout ??= DefaultTimeout;
         var source = new CancellationTokenSource();
         if (timeout is { } t) source.CancelAfter(t);
         lock (gate) cancel = source;
@@ -162,7 +181,14 @@ public sealed class WebRequest : IWait, IDisposable
         var limit = bound ?? DefaultBlockingWait;
         if (limit <= TimeSpan.Zero) throw new ArgumentOutOfRangeException(nameof(bound));
         if (!sent) Send();
-        if (!finished.Task.Wait(limit)) Cancel(FailureText.TimedOut(limit));
+        try
+        {
+            if (!finished.Task.Wait(limit, BlockingWaitCancellation)) Cancel(FailureText.TimedOut(limit));
+        }
+        catch (OperationCanceledException)
+        {
+            Cancel(ClosingReason);
+        }
     }
 
     /// <summary>Ends a pending request as a network error; no effect once done.</summary>

@@ -44,21 +44,35 @@ internal static class PreferenceFile
         return buffer.ToArray();
     }
 
-    /// <summary>Missing file: empty. Unreadable or malformed: empty, a warning, and the file moved aside.</summary>
-    public static Dictionary<string, PreferenceValue> Load(string path)
+    /// <summary>
+    /// Missing file: empty. Every entry that can be read is kept; an entry that cannot (a bad value, or
+    /// the file cut short) is skipped with a warning and the file copied aside before it is next saved.
+    /// Only when nothing at all can be read is the file moved aside and the store started empty.
+    /// </summary>
+    /// <param name="partlyRead">True when some entries were skipped: the next save should rewrite the file whole.</param>
+    public static Dictionary<string, PreferenceValue> Load(string path, out bool partlyRead)
     {
+        partlyRead = false;
+        byte[] bytes;
         try
         {
             if (!File.Exists(path)) return new(StringComparer.Ordinal);
-            return Parse(File.ReadAllBytes(path));
+            bytes = File.ReadAllBytes(path);
         }
-        catch (Exception e) // a bad file must never stop the app starting
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            var aside = MoveAside(path);
-            Log.Warning($"Preferences at {path} could not be read ({e.Message}); starting empty"
-                        + (aside is null ? "." : $", old file kept as {aside}."));
-            return new(StringComparer.Ordinal);
+            return StartEmpty(path, e.Message);
         }
+
+        var result = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        var problems = Parse(bytes, result);
+        if (problems.Count == 0) return result;
+        if (result.Count == 0) return StartEmpty(path, string.Join("; ", problems));
+        partlyRead = true;
+        var copy = DamagedFile.CopyAside(path);
+        Log.Warning($"Preferences at {path}: kept {result.Count} entries, skipped what could not be read ({string.Join("; ", problems)})"
+                    + (copy is null ? "." : $"; the file as it was is kept as {copy}."));
+        return result;
     }
 
     /// <summary>JSON cannot carry lone surrogates, so such text is refused when set rather than lost on save.</summary>
@@ -71,19 +85,52 @@ internal static class PreferenceFile
         }
     }
 
-    private static Dictionary<string, PreferenceValue> Parse(byte[] bytes)
+    private static Dictionary<string, PreferenceValue> StartEmpty(string path, string why)
     {
-        using var doc = JsonDocument.Parse(bytes);
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object
-            || !root.TryGetProperty("values", out var entries)
-            || entries.ValueKind != JsonValueKind.Object)
-            throw new FormatException("no \"values\" object");
+        var aside = DamagedFile.MoveAside(path);
+        Log.Warning($"Preferences at {path} could not be read ({why}); starting empty"
+                    + (aside is null ? "." : $", old file kept as {aside}."));
+        return new(StringComparer.Ordinal);
+    }
 
-        var result = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
-        foreach (var entry in entries.EnumerateObject())
-            result[entry.Name] = ParseValue(entry.Value) ?? throw new FormatException($"bad value for key \"{entry.Name}\"");
-        return result;
+    /// <summary>
+    /// Reads entry by entry, so that what comes before a fault (or a cut) is kept; returns what could not
+    /// be read.
+    /// </summary>
+    private static List<string> Parse(byte[] bytes, Dictionary<string, PreferenceValue> result)
+    {
+        var problems = new List<string>();
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) throw new FormatException("not a JSON object");
+            var sawValues = false;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                var isValues = reader.ValueTextEquals("values");
+                reader.Read();
+                if (!isValues || reader.TokenType != JsonTokenType.StartObject)
+                {
+                    reader.Skip();
+                    continue;
+                }
+                sawValues = true;
+                while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+                {
+                    var key = reader.GetString()!;
+                    reader.Read();
+                    using var value = JsonDocument.ParseValue(ref reader);
+                    if (ParseValue(value.RootElement) is { } v) result[key] = v;
+                    else problems.Add($"bad value for key \"{key}\"");
+                }
+            }
+            if (!sawValues) problems.Add("no \"values\" object");
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
+        {
+            problems.Add(e.Message);
+        }
+        return problems;
     }
 
     private static PreferenceValue? ParseValue(JsonElement e)
@@ -107,22 +154,5 @@ internal static class PreferenceFile
         var ok = uint.TryParse(hex, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var u);
         bits = (int)u;
         return ok && hex!.Length == 8;
-    }
-
-    private static string? MoveAside(string path)
-    {
-        if (!File.Exists(path)) return null;
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
-        var aside = $"{path}.corrupt-{stamp}";
-        for (var n = 1; File.Exists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
-        try
-        {
-            File.Move(path, aside);
-            return aside;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
     }
 }

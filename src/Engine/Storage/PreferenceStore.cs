@@ -27,7 +27,7 @@ public sealed class PreferenceStore
         Path = System.IO.Path.GetFullPath(path);
         this.beforeReplace = beforeReplace;
         AtomicFile.DeleteLeftovers(Path);
-        values = PreferenceFile.Load(Path);
+        values = PreferenceFile.Load(Path, out dirty);
     }
 
     public string Path { get; }
@@ -71,8 +71,15 @@ public sealed class PreferenceStore
         lock (gate) dirty |= values.Remove(key);
     }
 
+    /// <summary>
+    /// Raised by <see cref="DeleteAll"/> before anything is deleted, on the caller's thread, so that
+    /// whoever sends data tagged with stored values can do so while they are still there.
+    /// </summary>
+    public event Action? DeletingAll;
+
     public void DeleteAll()
     {
+        DeletingAll?.Invoke();
         lock (gate)
         {
             dirty |= values.Count > 0;

@@ -8,6 +8,8 @@ namespace Lingora.Engine.Tasks;
 /// An iterator advanced by the frame loop. Yield null for the next frame, a <see cref="WaitSeconds"/>,
 /// <see cref="WaitEndOfFrame"/>, any <see cref="IWait"/>, another <see cref="FrameTask"/> to wait for it,
 /// or an <see cref="IEnumerator"/> to run it as a sub-task. Any other value waits one frame.
+/// A task that is stopped or fails disposes the iterators it was running, so their <c>finally</c> and
+/// <c>using</c> blocks release what they hold (a pending request, for one).
 /// </summary>
 public sealed class FrameTask : IWait
 {
@@ -16,6 +18,8 @@ public sealed class FrameTask : IWait
     internal object? wait;
     internal long waitFrame;
     internal double resumeAt;
+    private bool advancing;
+    private List<IEnumerator>? unfinished;
 
     internal FrameTask(TaskRunner runner, IEnumerator routine, Component? owner)
     {
@@ -65,16 +69,24 @@ public sealed class FrameTask : IWait
             bool moved;
             try
             {
+                advancing = true;
                 moved = top.MoveNext();
             }
             catch (Exception ex)
             {
+                advancing = false;
                 Fault = ex;
                 runner.Report(ex, this);
                 Finish();
                 return;
             }
-            if (IsDone) return; // stopped from inside its own step
+            advancing = false;
+            if (IsDone)
+            {
+                // stopped from inside its own step: the iterators can be disposed now that none is running
+                DisposeUnfinished();
+                return;
+            }
             if (!moved)
             {
                 stack.Pop();
@@ -101,9 +113,24 @@ public sealed class FrameTask : IWait
     {
         IsDone = true;
         runner.TaskEnded = true;
+        if (stack.Count > 0) unfinished = stack.ToList();
         stack.Clear();
         wait = null;
         Owner?.tasks.Remove(this);
+        if (!advancing) DisposeUnfinished();
+    }
+
+    /// <summary>Innermost first, as the iterators would have ended.</summary>
+    private void DisposeUnfinished()
+    {
+        var list = unfinished;
+        unfinished = null;
+        if (list is null) return;
+        foreach (var iterator in list)
+        {
+            try { (iterator as IDisposable)?.Dispose(); }
+            catch (Exception ex) { runner.Report(ex, this); }
+        }
     }
 
     public override string ToString() => $"FrameTask({Owner?.ToString() ?? "no owner"}, done={IsDone})";

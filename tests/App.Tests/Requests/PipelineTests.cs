@@ -93,6 +93,9 @@ public class PipelineTests : IDisposable
         f.GoOnline();
         popup.OnGreenPressed();
 
+        // the retry runs as a frame task of the presenter: the press returns at once, the answer comes in a later frame
+        Assert.Empty(calls);
+        f.StepWhileWaiting(() => calls.Count > 0);
         Assert.Equal(new[] { "de vuelta" }, calls);
         Assert.Equal(2, f.Server.Received.Count);
     }

@@ -130,6 +130,42 @@ public class TaskTests
         Assert.Equal(5, seen.Count); // a, b, c, d started (d ran one more frame before the end-of-frame destroy)
     }
 
+    public static TheoryData<string> Stops => new() { "told from outside", "stopped from inside its own step", "owner destroyed" };
+
+    [Theory]
+    [MemberData(nameof(Stops))]
+    public void A_stopped_task_runs_the_finally_blocks_of_every_iterator_it_was_running(string how)
+    {
+        var released = new List<string>();
+        FrameTask? task = null;
+        IEnumerator Holding(string name, Func<IEnumerator?> inner)
+        {
+            try
+            {
+                if (inner() is { } nested) yield return nested;
+                for (var step = 1; ; step++)
+                {
+                    if (how == "stopped from inside its own step" && step > 3) task!.Stop();
+                    yield return null;
+                }
+            }
+            finally
+            {
+                released.Add(name);
+            }
+        }
+
+        task = probe.StartTask(Holding("outer", () => Holding("inner", () => null)));
+        host.Step(2);
+        Assert.Empty(released);
+        if (how == "told from outside") task.Stop();
+        if (how == "owner destroyed") host.Runtime.Destroy(probe.Owner);
+        host.Step(3);
+
+        Assert.True(task.WasStopped);
+        Assert.Equal(new[] { "inner", "outer" }, released);
+    }
+
     [Fact]
     public void A_failing_task_ends_and_is_reported()
     {

@@ -118,6 +118,57 @@ public sealed class WebRequestTests : IDisposable
         Assert.All(logged.Append(request.Error!), line => Assert.DoesNotContain("S3CRET", line));
     }
 
+    [Fact]
+    public void A_request_without_a_timeout_of_its_own_takes_the_default_one()
+    {
+        using var server = new LoopbackServer(_ => null);
+        var before = WebRequest.DefaultTimeout;
+        using var request = WebRequest.Get(server.Url("/silent"));
+        try
+        {
+            WebRequest.DefaultTimeout = TimeSpan.FromMilliseconds(300);
+            request.Send();
+        }
+        finally
+        {
+            WebRequest.DefaultTimeout = before;
+        }
+        // polled as a frame task would, without a blocking bound that could end it instead
+        var until = DateTime.UtcNow + Generous;
+        while (!request.IsDone && DateTime.UtcNow < until) Thread.Sleep(20);
+
+        Assert.True(request.IsNetworkError);
+        Assert.Equal("timed out after 0.3 s", request.Error);
+        Assert.Equal(TimeSpan.FromMilliseconds(300), request.Timeout);
+    }
+
+    [Fact]
+    public async Task Cancelling_the_blocking_waits_ends_the_one_under_way_and_every_later_one()
+    {
+        using var server = new LoopbackServer(_ => null);
+        using var closing = new CancellationTokenSource();
+        var before = WebRequest.BlockingWaitCancellation;
+        WebRequest.BlockingWaitCancellation = closing.Token;
+        try
+        {
+            using var waiting = WebRequest.Get(server.Url("/silent"));
+            var waited = Task.Run(() => waiting.WaitBlocking(TimeSpan.FromMinutes(5)));
+            while (server.Received.Count == 0) await Task.Delay(10);
+            closing.Cancel();
+            await waited.WaitAsync(Generous);
+            Assert.True(waiting.IsNetworkError);
+            Assert.Equal("the app is closing", waiting.Error);
+
+            using var later = WebRequest.Get(server.Url("/silent"));
+            later.WaitBlocking(TimeSpan.FromMinutes(5));
+            Assert.True(later.IsNetworkError);
+        }
+        finally
+        {
+            WebRequest.BlockingWaitCancellation = before;
+        }
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -125,6 +125,38 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(1, new PreferenceStore(file).GetInt("a"));
     }
 
+    [Theory]
+    [InlineData("{\"version\":1,\"values\":{\"a\":{\"int\":\"five\"},\"b\":{\"string\":\"Lucía\"},\"c\":{\"int\":3}}}")] // one bad value
+    [InlineData("{\"version\":1,\"values\":{\"b\":{\"string\":\"Lucía\"},\"a\":[1,2],\"c\":{\"int\":3}}}")] // one entry of the wrong shape
+    [InlineData("{\"version\":1,\"values\":{\"b\":{\"string\":\"Lucía\"},\"c\":{\"int\":3},\"a\":{\"stri")] // cut short
+    public void EveryReadableEntryIsKeptAndTheFileAsItWasIsCopiedAside(string content)
+    {
+        temp.Write($"data/{PreferenceStore.FileName}", content);
+        var original = File.ReadAllBytes(file);
+
+        PreferenceStore store;
+        using (var log = new LogCapture())
+        {
+            store = new PreferenceStore(file);
+            Assert.Contains("kept 2 entries", Assert.Single(log.Warnings));
+        }
+
+        Assert.Equal("Lucía", store.GetString("b"));
+        Assert.Equal(3, store.GetInt("c"));
+        Assert.False(store.HasKey("a"));
+        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(file)!, $"{PreferenceStore.FileName}.corrupt-*"));
+        Assert.Equal(original, File.ReadAllBytes(aside));
+
+        // the first save writes the file whole again, so the next start reads it without a warning
+        Assert.True(store.Save());
+        using (var log = new LogCapture())
+        {
+            var again = new PreferenceStore(file);
+            Assert.Empty(log.Warnings);
+            Assert.Equal("Lucía", again.GetString("b"));
+        }
+    }
+
     [Fact]
     public void FileIsOwnerOnlyEvenWhenItWasLooser()
     {

@@ -33,7 +33,7 @@ public class PopupManager : Component
 
     public static PopupManager? Instance { get; private set; }
 
-    /// <summary>Raised when a record has come up with its texts and buttons set, as its show begins.</summary>
+    /// <summary>Raised when a record has come up with its texts and buttons set, as its show begins, and again when <see cref="Refresh"/> sets them anew.</summary>
     public UiEvent PopupShown { get; } = new();
 
     /// <summary>The record on screen (showing or hiding), or null.</summary>
@@ -53,6 +53,14 @@ public class PopupManager : Component
             return;
         }
         popupsQueue.Enqueue(data);
+    }
+
+    /// <summary>Shows the record's current texts and buttons again if it is the one on screen (a button added while it waits, say).</summary>
+    public void Refresh(PopupData popup)
+    {
+        if (currentPopup != popup) return;
+        ShowTexts(popup);
+        PopupShown.Invoke();
     }
 
     /// <summary>Takes the popup away; without a button press no callback runs when it has gone.</summary>
@@ -110,12 +118,7 @@ public class PopupManager : Component
         FinishAnimations();
         var popup = popupsQueue.Dequeue();
         currentPopup = popup;
-        if (titleText is not null) titleText.Text = popup.Title;
-        if (descriptionText is not null) descriptionText.Text = popup.Description;
-        greenButton?.Owner.SetActive(!string.IsNullOrEmpty(popup.GreenButtonText));
-        redButton?.Owner.SetActive(!string.IsNullOrEmpty(popup.RedButtonText));
-        if (greenButtonText is not null) greenButtonText.Text = popup.GreenButtonText ?? "";
-        if (redButtonText is not null) redButtonText.Text = popup.RedButtonText ?? "";
+        ShowTexts(popup);
         isPressedGreen = isPressedRed = false;
 
         popupsContainer?.SetActive(true);
@@ -126,6 +129,16 @@ public class PopupManager : Component
         }
         alphaScaler?.FadeTo(1f, showDuration);
         PopupShown.Invoke();
+    }
+
+    private void ShowTexts(PopupData popup)
+    {
+        if (titleText is not null) titleText.Text = popup.Title;
+        if (descriptionText is not null) descriptionText.Text = popup.Description;
+        greenButton?.Owner.SetActive(!string.IsNullOrEmpty(popup.GreenButtonText));
+        redButton?.Owner.SetActive(!string.IsNullOrEmpty(popup.RedButtonText));
+        if (greenButtonText is not null) greenButtonText.Text = popup.GreenButtonText ?? "";
+        if (redButtonText is not null) redButtonText.Text = popup.RedButtonText ?? "";
     }
 
     private void FinishAnimations()

@@ -14,26 +14,53 @@ internal static class RequestPipeline
     public const string ErrorDescription = "Ha ocurrido un error intentando conectarte.\n Por favor verifica tu conexión a internet.";
     public const string CloseButtonText = "CERRAR";
 
+    // less time than this is no time to ask the probe anything
+    private static readonly TimeSpan ShortestProbe = TimeSpan.FromMilliseconds(200);
+
     /// <summary>"OK" sends again; "CERRAR" only closes, so a user with no network is never held by the popup.</summary>
     public static PopupData GenerateErrorPopup(IServiceRequest request)
     {
-        var popup = new PopupData(ErrorTitle, ErrorDescription, () => request.Send(request.LastServiceResponse), () => { });
+        var popup = new PopupData(ErrorTitle, ErrorDescription, () => Retry(request), () => { });
         popup.redButtonText = CloseButtonText;
         return popup;
     }
 
-    public static IEnumerator SendAsync(IServiceRequest request, ServiceResponse? callback)
+    /// <summary>
+    /// The retry runs as a frame task of the presenter rather than blocking: a silent server would
+    /// otherwise freeze the window for the request's whole bound.
+    /// </summary>
+    public static void Retry(IServiceRequest request)
     {
-        var web = Start(request, callback);
-        while (!web.IsDone) yield return null;
-        ProcessResponse(request, web, callback);
+        if (PopupManager.Instance is { } popups) popups.StartTask(SendAsync(request, request.LastServiceResponse));
+        else request.Send(request.LastServiceResponse);
     }
 
-    public static void Send(IServiceRequest request, ServiceResponse? callback)
+    public static IEnumerator SendAsync(IServiceRequest request, ServiceResponse? callback)
     {
-        var web = Start(request, callback);
-        web.WaitBlocking(AppPlatform.Settings.BlockingWait);
-        ProcessResponse(request, web, callback);
+        var web = Start(request, callback, Deadline.None);
+        try
+        {
+            while (!web.IsDone) yield return null;
+        }
+        finally
+        {
+            // a stopped task (a cancelled sign-in) must not leave its transfer running
+            if (!web.IsDone) web.Dispose();
+        }
+        ProcessResponse(request, web, callback, Deadline.None);
+    }
+
+    /// <summary>
+    /// Sends and processes the answer before returning. With <paramref name="within"/> the whole call,
+    /// probe included, ends by then; a send that got no answer and left no time to probe ends
+    /// <see cref="RequestOutcome.Unanswered"/>, without callback or popup.
+    /// </summary>
+    public static void Send(IServiceRequest request, ServiceResponse? callback, TimeSpan? within = null)
+    {
+        var deadline = within is { } w ? Deadline.In(w) : Deadline.None;
+        var web = Start(request, callback, deadline);
+        web.WaitBlocking(deadline.Cap(AppPlatform.Settings.BlockingWait));
+        ProcessResponse(request, web, callback, deadline);
     }
 
     public static WebRequest GetRequest(IServiceRequest request)
@@ -53,39 +80,44 @@ internal static class RequestPipeline
     }
 
     /// <summary>
-    /// A plain GET of the probe address; a failed or expired probe means offline. Without a probe
-    /// address the main API itself is asked, and any answer from it, an error status included, shows
-    /// that the connection is up.
+    /// A plain GET of the probe address, blocking for at most its own short bound; a failed or expired
+    /// probe means offline. Without a probe address the main API itself is asked, and any answer from
+    /// it, an error status included, shows that the connection is up.
     /// </summary>
-    public static bool HasConnection()
+    public static bool HasConnection() => HasConnection(Deadline.None);
+
+    private static bool HasConnection(Deadline deadline)
     {
         var settings = AppPlatform.Settings;
         var derived = string.IsNullOrWhiteSpace(settings.ProbeUrl);
+        var bound = deadline.Cap(settings.ProbeTimeout);
         using var probe = WebRequest.Get(derived ? settings.MainApiUrl : settings.ProbeUrl);
-        probe.WaitBlocking(settings.BlockingWait);
+        probe.Timeout = bound;
+        probe.WaitBlocking(bound);
         return !probe.IsNetworkError && (derived || !probe.IsHttpError);
     }
 
-    private static WebRequest Start(IServiceRequest request, ServiceResponse? callback)
+    private static WebRequest Start(IServiceRequest request, ServiceResponse? callback, Deadline deadline)
     {
         Log.Info("Send request " + request.ServiceURL + " with body: \n" + CredentialMask.Apply(request.Body.ToJson()));
         request.LastServiceResponse = callback;
         request.LastOutcome = RequestOutcome.None;
         var web = GetRequest(request);
+        web.Timeout = deadline.Cap(AppPlatform.Settings.RequestTimeout);
         web.Send();
         return web;
     }
 
-    private static void ProcessResponse(IServiceRequest request, WebRequest web, ServiceResponse? callback)
+    private static void ProcessResponse(IServiceRequest request, WebRequest web, ServiceResponse? callback, Deadline deadline)
     {
         using (web)
         {
             if (AppPlatform.Settings.DevelopmentBuild && request.ShouldSimulateResponse) ProcessSimulatedResponse(request, callback);
-            else ProcessNormalResponse(request, web, callback);
+            else ProcessNormalResponse(request, web, callback, deadline);
         }
     }
 
-    private static void ProcessNormalResponse(IServiceRequest request, WebRequest web, ServiceResponse? callback)
+    private static void ProcessNormalResponse(IServiceRequest request, WebRequest web, ServiceResponse? callback, Deadline deadline)
     {
         var text = web.Text;
         Log.Info("Request: " + web.Url + ", Response Code: [" + web.StatusCode + "] Response Text: \n" + CredentialMask.Apply(text));
@@ -94,10 +126,19 @@ internal static class RequestPipeline
             Answer(request, callback, text);
             return;
         }
-        var online = HasConnection();
-        if (online) Answer(request, callback, text);
+        var failure = "Service " + request.BaseURL + request.ServiceURL + " Error:\n" + CredentialMask.Apply(text) + "\nHasInternetConnection? ";
+        if (deadline.Left < ShortestProbe)
+        {
+            // the caller's time is up: an answer is still handed on, silence is left for a later try
+            if (web.IsNetworkError) request.LastOutcome = RequestOutcome.Unanswered;
+            else Answer(request, callback, text);
+            Log.Info(failure + "Unknown");
+            return;
+        }
+        var online = HasConnection(deadline);
+        if (online) Answer(request, callback, text, answered: !web.IsNetworkError);
         else QueueRetry(request);
-        Log.Info("Service " + request.BaseURL + request.ServiceURL + " Error:\n" + CredentialMask.Apply(text) + "\nHasInternetConnection? " + (online ? "True" : "False"));
+        Log.Info(failure + (online ? "True" : "False"));
     }
 
     private static void ProcessSimulatedResponse(IServiceRequest request, ServiceResponse? callback)
@@ -110,9 +151,9 @@ internal static class RequestPipeline
 
     private static bool HasFailed(WebRequest web) => web.IsNetworkError || web.IsHttpError;
 
-    private static void Answer(IServiceRequest request, ServiceResponse? callback, string text)
+    private static void Answer(IServiceRequest request, ServiceResponse? callback, string text, bool answered = true)
     {
-        request.LastOutcome = RequestOutcome.Answered;
+        request.LastOutcome = answered ? RequestOutcome.Answered : RequestOutcome.Unanswered;
         callback?.Invoke(text);
     }
 

@@ -35,6 +35,9 @@ public abstract class ServiceData : IServiceRequest
     /// <summary>Sends and processes the answer before returning, without yielding a frame.</summary>
     public void Send(ServiceResponse? ServiceResponse) => RequestPipeline.Send(this, ServiceResponse);
 
+    /// <summary>Like <see cref="Send(ServiceResponse?)"/>, over (probe included) within the given time.</summary>
+    public void Send(ServiceResponse? ServiceResponse, TimeSpan within) => RequestPipeline.Send(this, ServiceResponse, within);
+
     ServiceResponse? IServiceRequest.LastServiceResponse { get => LastServiceResponse; set => LastServiceResponse = value; }
     PopupData IServiceRequest.serviceFailedPopupData => serviceFailedPopupData;
     RequestOutcome IServiceRequest.LastOutcome { get => LastOutcome; set => LastOutcome = value; }

@@ -8,8 +8,13 @@ public enum RequestOutcome
 {
     /// <summary>Not sent yet, or still running.</summary>
     None,
-    /// <summary>An answer reached the callback (an error body while online included).</summary>
+    /// <summary>The server's answer reached the callback (an error body while online included).</summary>
     Answered,
+    /// <summary>
+    /// No answer came in time (a silent or unreachable server): the callback got the empty text because
+    /// the probe found a connection, or nothing at all when a bounded send had no time left to probe.
+    /// </summary>
+    Unanswered,
     /// <summary>The probe found no connection: the retry popup was queued, no callback.</summary>
     Offline,
 }

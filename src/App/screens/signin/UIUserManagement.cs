@@ -29,6 +29,8 @@ public class UIUserManagement : Component
     public AccountManager? accountManager;
     public UIUserRegister? uiRegister;
     public bool isTryingLogin;
+    /// <summary>How long the loading popup waits before it offers "Cancelar".</summary>
+    public float cancelAfterSeconds = 5f;
 
     private string UserText => userField?.Text ?? "";
     private string PassText => passField?.Text ?? "";
@@ -77,7 +79,13 @@ public class UIUserManagement : Component
         isTryingLogin = true;
         var signIn = new TaskWithResult(accounts, accounts.TryLogin(UserText, PassText, isTeacher, OnLoginEnded));
         PopupManager.Instance?.QueuePopup(loadingPopup);
+        var offer = StartTask(PopupCancelOffer.After(loadingPopup, cancelAfterSeconds, () =>
+        {
+            signIn.task.Stop();
+            accounts.CancelLogin();
+        }));
         yield return signIn.task;
+        StopTask(offer);
         PopupManager.Instance?.Hide();
         isTryingLogin = false;
     }
