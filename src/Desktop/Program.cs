@@ -1,4 +1,5 @@
 using Lingora.App.Platform;
+using Lingora.Desktop.Commands;
 using Lingora.Desktop.Demo;
 using Lingora.Desktop.Host;
 using Lingora.Desktop.Hosting;
@@ -29,6 +30,8 @@ if (options.HeadlessDemo)
     foreach (var line in HeadlessDemo.Run()) Console.WriteLine(line);
     return 0;
 }
+
+if (options.ScanFiles is { } scanFiles) return ScanCommand.Run(scanFiles, Console.Out, Console.Error);
 
 if (options.WipePreferences)
 {

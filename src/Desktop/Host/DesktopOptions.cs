@@ -16,6 +16,9 @@ public sealed record DesktopOptions
     public bool HeadlessDemo { get; init; }
     public bool WipePreferences { get; init; }
 
+    /// <summary>Pictures to scan for a QR code without a window; null when not asked.</summary>
+    public IReadOnlyList<string>? ScanFiles { get; init; }
+
     public const string Usage = """
         Options:
           --scene NAME            open that scene first (default: StartScene; also Gallery, LongList)
@@ -28,6 +31,7 @@ public sealed record DesktopOptions
           --portrait              start in portrait (720x1280)
           --headless-demo         run the engine demo without a window and print what happened
           --wipe-preferences      empty the stored preferences (sign-in, progress) and exit
+          --scan FILE...          print FILE<TAB>TEXT of each picture's QR code (FILE<TAB> when none), no window
         """;
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -44,6 +48,12 @@ public sealed record DesktopOptions
                     ? n
                     : throw new ArgumentException($"{name} needs a positive whole number, not '{text}'.");
             }
+            List<string> Files()
+            {
+                var files = new List<string>();
+                while (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) files.Add(args[++i]);
+                return files.Count > 0 ? files : throw new ArgumentException("--scan needs at least one picture file.");
+            }
             o = args[i] switch
             {
                 "--scene" => o with { Scene = Value() },
@@ -56,6 +66,7 @@ public sealed record DesktopOptions
                 "--portrait" => o with { Portrait = true },
                 "--headless-demo" => o with { HeadlessDemo = true },
                 "--wipe-preferences" => o with { WipePreferences = true },
+                "--scan" => o with { ScanFiles = [.. o.ScanFiles ?? [], .. Files()] },
                 _ => o,
             };
         }
