@@ -11,7 +11,7 @@ namespace Lingora.Engine.Pictures;
 public static class PictureDecoder
 {
     /// <summary>Enough for a small code in a phone photo, small enough to scan quickly.</summary>
-    public const long DefaultMaxPixels = 6_000_000;
+    public const long DefaultMaxPixels = 12_000_000;
 
     /// <summary>Beyond any camera; such a file is refused before its pixels are touched.</summary>
     public const long MostSourcePixels = 400_000_000;

@@ -37,8 +37,8 @@ public sealed class LuminancePlane
         var ratio = (double)Math.Max(Width, Height) / longSide;
         if (ratio <= 1) return this;
         int outW = Math.Max(1, (int)(Width / ratio)), outH = Math.Max(1, (int)(Height / ratio));
-        var xs = Bounds(Width, outW);
-        var ys = Bounds(Height, outH);
+        var xs = PictureShrinker.AreaBounds(Width, outW);
+        var ys = PictureShrinker.AreaBounds(Height, outH);
         var columnSums = new int[outW];
         var result = new byte[outW * outH];
         for (var oy = 0; oy < outH; oy++)
@@ -54,15 +54,6 @@ public sealed class LuminancePlane
             for (var ox = 0; ox < outW; ox++) result[oy * outW + ox] = (byte)(columnSums[ox] / (rows * (xs[ox + 1] - xs[ox])));
         }
         return new LuminancePlane(outW, outH, result);
-    }
-
-    private static int[] Bounds(int size, int count)
-    {
-        var bounds = new int[count + 1];
-        for (var i = 0; i <= count; i++) bounds[i] = (int)((long)i * size / count);
-        for (var i = 1; i <= count; i++) bounds[i] = Math.Max(bounds[i], bounds[i - 1] + 1);
-        bounds[count] = size;
-        return bounds;
     }
 
     /// <summary>Spreads the grey levels between the darkest and lightest percent over the whole range (a dull, misty photo).</summary>
