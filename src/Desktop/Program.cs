@@ -43,7 +43,7 @@ if (options.WipePreferences)
 await using var startup = await AppStartup.StartAsync(args);
 var window = new DesktopWindow(options, (runtime, ui) =>
 {
-    AppScenes.Register(runtime.Scenes);
+    AppScenes.Register(runtime.Scenes, options.BookCodes);
     DesktopScenes.Register(runtime, ui);
 });
 AppPlatform.Desktop = new WindowDesktop(window);

@@ -35,6 +35,10 @@ public static class AppPlatform
 
     public static IDesktop Desktop { get; set; } = new HeadlessDesktop();
 
+    public static IQrScanner QrScanner { get; set; } = new QrPictureScanner();
+
+    public static IQrEncoder QrEncoder { get; set; } = new QrCodeEncoder();
+
     /// <summary>Forgets every cached service, so the next use reads the (new) data folder.</summary>
     public static void Reset()
     {
@@ -44,5 +48,7 @@ public static class AppPlatform
         StreamingAssets = StreamingAssetStore.Default;
         Settings = new AppSettings();
         Desktop = new HeadlessDesktop();
+        QrScanner = new QrPictureScanner();
+        QrEncoder = new QrCodeEncoder();
     }
 }
