@@ -47,4 +47,6 @@ var window = new DesktopWindow(options, (runtime, ui) =>
     DesktopScenes.Register(runtime, ui);
 });
 AppPlatform.Desktop = new WindowDesktop(window);
+AppPlatform.PictureChooser = new ZenityPictureChooser();
+AppPlatform.PictureClipboard = new DesktopPictureClipboard();
 return window.Run();

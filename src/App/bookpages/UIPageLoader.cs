@@ -3,6 +3,7 @@ using Lingora.App.Platform;
 using Lingora.Engine.Core;
 using Lingora.Engine.Diagnostics;
 using Lingora.Engine.UI;
+using Lingora.Engine.UI.Widgets;
 using Orvane.Analytics;
 
 namespace QLX.Home.Detail;
@@ -25,8 +26,9 @@ public sealed class UIPageLoader : Component
     public List<PageIdentifier> instancedPages = new();
     public PageIdentifier? lastPage;
 
-    /// <summary>Shown (with its text set) when a scanned page has no template; hidden when a page opens or on back.</summary>
-    public Lingora.Engine.UI.Widgets.Label? missingPageNotice;
+    /// <summary>Shown, with its text set, when a scanned page has no template; hidden when a page opens or on back.</summary>
+    public SceneObject? missingPagePanel;
+    public Label? missingPageText;
 
     public static UIPageLoader? Instance => instance;
 
@@ -37,7 +39,7 @@ public sealed class UIPageLoader : Component
         sPlayer = Runtime.FindFirst<SoundPlayer>();
         instance ??= this;
         backButton?.SetActive(false);
-        missingPageNotice?.Owner.SetActive(false);
+        missingPagePanel?.SetActive(false);
     }
 
     protected override void OnDestroyed()
@@ -95,7 +97,7 @@ public sealed class UIPageLoader : Component
     private void ShowPage(PageIdentifier foundPage)
     {
         AnalyticsInterceptorBase.InterceptAnalytic("OpenPage", PageParameters(foundPage));
-        missingPageNotice?.Owner.SetActive(false);
+        missingPagePanel?.SetActive(false);
         foundPage.Show();
         foundPage.Owner.SetAsLastSibling();
         backButton?.SetActive(true);
@@ -108,9 +110,9 @@ public sealed class UIPageLoader : Component
     private void Reset(int book, int page)
     {
         Log.Warning($"Not page found for book {book} with page {page}");
-        if (missingPageNotice is null) return;
-        missingPageNotice.Text = MissingPageMessage;
-        missingPageNotice.Owner.SetActive(true);
+        if (missingPageText is not null) missingPageText.Text = MissingPageMessage;
+        missingPagePanel?.SetActive(true);
+        missingPagePanel?.SetAsLastSibling();
     }
 
     public void HideAll()
@@ -119,7 +121,7 @@ public sealed class UIPageLoader : Component
         sPlayer = Runtime.FindFirst<SoundPlayer>();
         sPlayer?.ForceStop();
         backButton?.SetActive(false);
-        missingPageNotice?.Owner.SetActive(false);
+        missingPagePanel?.SetActive(false);
         foreach (var page in instancedPages) page.Hide();
     }
 

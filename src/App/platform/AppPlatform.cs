@@ -39,6 +39,10 @@ public static class AppPlatform
 
     public static IQrEncoder QrEncoder { get; set; } = new QrCodeEncoder();
 
+    public static IPictureChooser PictureChooser { get; set; } = new NoPictureChooser();
+
+    public static IPictureClipboard PictureClipboard { get; set; } = new TextPathPictureClipboard();
+
     /// <summary>Forgets every cached service, so the next use reads the (new) data folder.</summary>
     public static void Reset()
     {
@@ -50,5 +54,7 @@ public static class AppPlatform
         Desktop = new HeadlessDesktop();
         QrScanner = new QrPictureScanner();
         QrEncoder = new QrCodeEncoder();
+        PictureChooser = new NoPictureChooser();
+        PictureClipboard = new TextPathPictureClipboard();
     }
 }

@@ -15,6 +15,10 @@ public sealed class AppSettings
     public const string ProbeUrlKey = "Backend:ProbeUrl";
     public const string StatisticsSiteUrlKey = "Backend:StatisticsSiteUrl";
     public const string SongsAccessTokenKey = "Songs:AccessToken";
+    public const string CameraSourceKey = "Camera:Source";
+
+    /// <summary>The first webcam, through libVLC.</summary>
+    public const string DefaultCameraSource = "v4l2:///dev/video0";
 
     /// <summary>The songs token the built-in backend accepts unless told otherwise.</summary>
     public const string DefaultSongsAccessToken = "lingoraDemoSongsAccessToken001";
@@ -28,6 +32,7 @@ public sealed class AppSettings
         [ProbeUrlKey] = "",
         [StatisticsSiteUrlKey] = "",
         [SongsAccessTokenKey] = DefaultSongsAccessToken,
+        [CameraSourceKey] = DefaultCameraSource,
     };
 
     public string MainApiUrl { get; set; } = "";
@@ -38,6 +43,9 @@ public sealed class AppSettings
     public string StatisticsSiteUrl { get; set; } = "";
     public string SongsAccessToken { get; set; } = DefaultSongsAccessToken;
     public bool DevelopmentBuild { get; set; }
+
+    /// <summary>What the book scanner watches: a libVLC media (v4l2:// device, file, address); empty for none.</summary>
+    public string CameraSource { get; set; } = DefaultCameraSource;
     public TimeSpan BlockingWait { get; set; } = TimeSpan.FromSeconds(EngineSettings.HttpBlockingWaitSecondsDefault);
 
     /// <summary>True when no backend address was given, so the built-in backend should serve.</summary>
@@ -55,6 +63,7 @@ public sealed class AppSettings
         ProbeUrl = settings.GetString(ProbeUrlKey),
         StatisticsSiteUrl = settings.GetString(StatisticsSiteUrlKey),
         SongsAccessToken = settings.GetString(SongsAccessTokenKey, DefaultSongsAccessToken),
+        CameraSource = settings.GetString(CameraSourceKey, DefaultCameraSource),
         DevelopmentBuild = settings.IsDevelopmentBuild(),
         BlockingWait = settings.HttpBlockingWait(),
     };

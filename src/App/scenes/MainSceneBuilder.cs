@@ -21,7 +21,7 @@ public static class MainSceneBuilder
         var soon = main.Canvas.AddComponent(new SimplePopupEnqueuer { popup = ComingSoon() });
         menu.Classes.Clicked.AddListener(soon.Queue);
         menu.Songs.Clicked.AddListener(soon.Queue);
-        menu.Book.Clicked.AddListener(soon.Queue);
+        BookScreen.Hook(main, menu.Book);
         menu.Statistics.Clicked.AddListener(soon.Queue);
         menu.Downloads.Clicked.AddListener(soon.Queue);
         menu.Parents.Clicked.AddListener(soon.Queue);
