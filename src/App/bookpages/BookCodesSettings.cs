@@ -8,4 +8,7 @@ public sealed record BookCodesSettings
 
     /// <summary>The page numbers of list mode, as pasted text; null for range mode.</summary>
     public string? PageList { get; init; }
+
+    /// <summary>The folder the book folders go in, from the working folder.</summary>
+    public string OutputFolder { get; init; } = "QR_Codes";
 }

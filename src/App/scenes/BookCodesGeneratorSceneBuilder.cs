@@ -31,6 +31,7 @@ public static class BookCodesGeneratorSceneBuilder
             maxPages = settings.MaxPages,
             extractFromString = settings.PageList is not null,
             numberString = settings.PageList ?? "",
+            outputFolder = settings.OutputFolder,
             qrCodeImage = image,
             bookText = Line(BookCodesGeneratorPaths.Book, -60, 44),
             pageText = Line(BookCodesGeneratorPaths.Page, -140, 44),
