@@ -47,6 +47,12 @@ public sealed class VideoPlayer : Component
         }
     }
 
+    /// <summary>Subtitle tracks of the open media that can be shown.</summary>
+    public int CaptionTrackCount => player is not null && isOpen && ready ? player.SpuDescription.Count(t => t.Id != -1) : 0;
+
+    /// <summary>A subtitle track is being drawn into the pictures now.</summary>
+    public bool CaptionsShown => player is not null && isOpen && ready && player.Spu != -1;
+
     /// <summary>The media is open and its duration (or that it has none) is known.</summary>
     public bool HasMediaInfo => isOpen && ready;
 
