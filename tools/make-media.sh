@@ -232,6 +232,16 @@ ffmpeg -hide_banner -loglevel error -y -f lavfi -i "color=c=#ffca28:s=480x320" \
   -vf "drawtext=fontfile=$font:textfile=$tmp/poster.txt:fontsize=44:fontcolor=#4e342e:line_spacing=20:x=(w-tw)/2:y=(h-th)/2" \
   -frames:v 1 "$out/downloads/poster-animales.png"
 
+# Sound clips packaged with the app: the song tabs say their language for a child who cannot read.
+sounds=src/App/Resources/Sounds
+mkdir -p "$sounds"
+make_clip() { # name voice text
+  espeak-ng -v "$2" -s 130 -w "$tmp/clip.wav" "$3"
+  ffmpeg -hide_banner -loglevel error -y -i "$tmp/clip.wav" -ac 1 -ar 22050 -c:a libvorbis -q:a 1 "$sounds/$1.ogg"
+}
+make_clip EnglishSongs en-gb 'English songs!'
+make_clip SpanishSongs es 'Canciones en español'
+
 make_book_media
 
-du -ah "$out" | sort -k2
+du -ah "$out" "$sounds" "$book" | sort -k2

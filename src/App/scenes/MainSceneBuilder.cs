@@ -18,9 +18,10 @@ public static class MainSceneBuilder
     {
         var main = new MainScreens(scene);
         var menu = MenuScreen.Build(main);
+        var sounds = SoundPanelBuilder.Player(main.Canvas);
         var soon = main.Canvas.AddComponent(new SimplePopupEnqueuer { popup = ComingSoon() });
         VideoClassesScreen.Build(main, menu.Classes);
-        menu.Songs.Clicked.AddListener(soon.Queue);
+        SongsScreen.Build(main, menu.Songs, sounds);
         BookScreen.Hook(main, menu.Book);
         menu.Statistics.Clicked.AddListener(soon.Queue);
         menu.Downloads.Clicked.AddListener(soon.Queue);

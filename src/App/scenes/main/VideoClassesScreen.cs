@@ -165,7 +165,7 @@ public static class VideoClassesScreen
         return display;
     }
 
-    private static UIVideoControls BuildBar(SceneKit kit, SceneObject frame, VideoPlayer ump,
+    internal static UIVideoControls BuildBar(SceneKit kit, SceneObject frame, VideoPlayer ump,
         out SceneObject play, out SceneObject pause, out Slider seek, out Label time, out Toggle captions)
     {
         var ui = kit.Ui;

@@ -42,6 +42,17 @@ public sealed class VerticalList : Component, IUiPrepass, IDragHandler, IScrollH
     }
 
     public void ScrollToTop() => ScrollOffset = 0;
+
+    /// <summary>Scrolls the least that shows the whole of <paramref name="child"/> (or its top, when taller than the list).</summary>
+    public void ScrollIntoView(SceneObject child)
+    {
+        LayOut();
+        var top = scroll - child.Rect.OffsetMax.Y;
+        var bottom = top + child.Rect.Height;
+        if (bottom > scroll + Rect.Height) ScrollOffset = bottom - Rect.Height + PaddingBottom;
+        if (top < scroll) ScrollOffset = top - PaddingTop;
+        LayOut();
+    }
     public void ScrollToBottom() => ScrollOffset = MaxScroll;
 
     public void Prepare() => LayOut();

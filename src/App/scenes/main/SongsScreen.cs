@@ -1,0 +1,241 @@
+using System.Numerics;
+using Lingora.Engine.Core;
+using Lingora.Engine.Media;
+using Lingora.Engine.UI;
+using Lingora.Engine.UI.Layout;
+using Lingora.Engine.UI.Rendering;
+using Lingora.Engine.UI.Widgets;
+using Orvane.Services;
+using QLX.UI.Detail;
+
+namespace QLX.Home.Detail;
+
+/// <summary>
+/// The songs page: two big flag tabs (English, Spanish), the video display with the chosen song, and
+/// the list of song pictures of the tab shown.
+/// </summary>
+public static class SongsScreen
+{
+    public static readonly UiColor EnglishBlue = UiColor.Hex("#1F3F8F");
+    public static readonly UiColor EnglishRed = UiColor.Hex("#C8102E");
+    public static readonly UiColor SpanishRed = UiColor.Hex("#B0151E");
+    public static readonly UiColor SpanishYellow = UiColor.Hex("#FFC400");
+
+    public static PopupData FindSongsFailed() => new()
+    {
+        title = "Canciones",
+        description = "No hemos podido traer las canciones.\nInténtalo de nuevo en un momento.",
+        greenButtonText = "OK",
+        redButtonText = "",
+    };
+
+    public static UISongsTabs Build(MainScreens main, Button opener, SoundPlayer sounds)
+    {
+        var kit = main.Kit;
+        var page = main.Page(SongsPaths.Page);
+        kit.Header(page, "Canciones", "¡Elige una canción y canta!", kit.Theme.Bubblegum.Darken(0.3f));
+        var back = kit.HeaderButton(page, "Back", "Volver", kit.Theme.Text.Lighten(0.2f), 200, 150);
+
+        var englishTab = Tab(kit, page, "English tab", "Inglés", EnglishBlue, 40, out var englishMark);
+        EnglishFlag(kit, englishTab.Owner);
+        var spanishTab = Tab(kit, page, "Spanish tab", "Español", SpanishRed, 370, out var spanishMark);
+        SpanishFlag(kit, spanishTab.Owner);
+
+        var soundArea = UiFactory.Child(page, "Sound");
+        TopLeft(soundArea, 700, 146, 580, 104);
+        SoundPanelBuilder.Panel(kit, soundArea, sounds.source);
+
+        var frame = kit.Ui.Panel(page, "Video frame", UiColor.Black);
+        TopLeft(frame.Owner, 40, 262, 800, 450);
+        frame.Owner.AddComponent<Mask>();
+        var ump = frame.Owner.AddComponent<VideoPlayer>();
+        var display = UiFactory.Child(frame.Owner, "Video").AddComponent(new VideoDisplay { Player = ump, BarColor = kit.Theme.Background });
+        var loading = kit.Ui.Label(frame.Owner, "Loading", "Cargando…", 40, TextStyle.Title, UiColor.White);
+        loading.Align = HorizontalAlign.Center;
+        loading.Owner.SetActive(false);
+        var bar = VideoClassesScreen.BuildBar(kit, frame.Owner, ump, out var play, out var pause, out var seek, out _, out _);
+        bar.isSongs = true;
+        page.AddComponent(new OnAppPause { ump = ump });
+
+        var englishList = List(kit, page, "English list", out var englishItems, out var englishLoading);
+        var spanishList = List(kit, page, "Spanish list", out var spanishItems, out var spanishLoading);
+
+        var template = ItemTemplate(kit, sounds);
+        var failed = FindSongsFailed();
+        var english = Controller(page, "English songs", true, template, englishItems, englishLoading, display, ump, failed);
+        var spanish = Controller(page, "Spanish songs", false, template, spanishItems, spanishLoading, display, ump, failed);
+
+        var tabs = page.AddComponent(new UISongsTabs
+        {
+            english = english,
+            spanish = spanish,
+            englishList = englishList,
+            spanishList = spanishList,
+            englishMark = englishMark,
+            spanishMark = spanishMark,
+            sounds = sounds,
+            player = ump,
+        });
+        WireBar(bar, ump, play, pause, seek, loading.Owner);
+        englishTab.Clicked.AddListener(tabs.ShowEnglish);
+        spanishTab.Clicked.AddListener(tabs.ShowSpanish);
+
+        void Leave()
+        {
+            tabs.Close();
+            main.ShowMenu();
+        }
+        back.Clicked.AddListener(Leave);
+        foreach (var items in new[] { englishItems, spanishItems }) items.GetComponent<ListKeyboard>()!.Escaped.AddListener(Leave);
+        opener.Clicked.AddListener(() =>
+        {
+            main.Show(SongsPaths.Page);
+            tabs.Open();
+        });
+        return tabs;
+    }
+
+    private static void WireBar(UIVideoControls bar, VideoPlayer ump, SceneObject play, SceneObject pause, Slider seek, SceneObject loading)
+    {
+        play.GetComponent<Button>()!.Clicked.AddListener(bar.PlayPause);
+        pause.GetComponent<Button>()!.Clicked.AddListener(bar.PlayPause);
+        seek.PointerDown.AddListener(bar.OnVideoSliderDown);
+        seek.PointerUp.AddListener(bar.OnVideoSliderUp);
+        bar.OnCharge.AddListener(() => loading.SetActive(true));
+        bar.OnFinishCharge.AddListener(() => loading.SetActive(false));
+        ump.Events += (_, kind, _) =>
+        {
+            switch (kind)
+            {
+                case VideoEventKind.Started:
+                    // a song opened by its picture is already open: the bar's first play need not reopen it
+                    bar.isplaying = true;
+                    play.SetActive(false);
+                    pause.SetActive(true);
+                    break;
+                case VideoEventKind.FinishedPlaying or VideoEventKind.Closing or VideoEventKind.Error:
+                    // a song that fails leaves the list as it was, ready for another
+                    loading.SetActive(false);
+                    play.SetActive(true);
+                    pause.SetActive(false);
+                    seek.SetValueWithoutNotify(0);
+                    bar._setVideoSeekSliderValue = 0;
+                    break;
+            }
+        };
+    }
+
+    private static UISongsManagement Controller(SceneObject page, string name, bool isEnglish, Template template,
+        SceneObject items, SceneObject loading, VideoDisplay display, VideoPlayer ump, PopupData failed)
+    {
+        var obj = page.CreateChild(name);
+        return obj.AddComponent(new UISongsManagement
+        {
+            isEnglish = isEnglish,
+            itemTemplate = template,
+            songsParent = items,
+            loadingPanel = loading,
+            previewTexture = display,
+            ump = ump,
+            OnSetupSongsEnded = new UiEvent(),
+            findSongsFailedPopup = failed,
+        });
+    }
+
+    private static Button Tab(SceneKit kit, SceneObject page, string name, string text, UiColor color, float x, out SceneObject mark)
+    {
+        // the chosen tab wears a thick yellow frame, so it shows without reading
+        var frame = kit.Ui.Panel(page, name + " mark", UiColor.Transparent, 34);
+        frame.OutlineColor = kit.Theme.Sunny;
+        frame.OutlineWidth = 7;
+        frame.RaycastTarget = false;
+        TopLeft(frame.Owner, x - 10, 140, 320, 116);
+        mark = frame.Owner;
+
+        var tab = kit.Ui.Button(page, name, text, color);
+        TopLeft(tab.Owner, x, 150, 300, 96);
+        tab.Label!.FontSize = 38;
+        tab.Label.Rect.Stretch(left: 112);
+        tab.Label.Align = HorizontalAlign.Left;
+        return tab;
+    }
+
+    private static SceneObject Flag(SceneKit kit, SceneObject tab, UiColor field)
+    {
+        var flag = kit.Ui.Panel(tab, "Flag", field, 6);
+        flag.OutlineColor = UiColor.White;
+        flag.OutlineWidth = 3;
+        flag.RaycastTarget = false;
+        flag.Rect.Place(anchor: new Vector2(0, 0.5f), size: new Vector2(84, 56), anchoredPosition: new Vector2(18, 4), pivot: new Vector2(0, 0.5f));
+        return flag.Owner;
+    }
+
+    private static void EnglishFlag(SceneKit kit, SceneObject tab)
+    {
+        var flag = Flag(kit, tab, EnglishBlue.Darken(0.1f));
+        Stripe(kit, flag, UiColor.White, new Vector2(84, 16), false);
+        Stripe(kit, flag, UiColor.White, new Vector2(20, 56), false);
+        Stripe(kit, flag, EnglishRed, new Vector2(84, 8), false);
+        Stripe(kit, flag, EnglishRed, new Vector2(10, 56), false);
+    }
+
+    private static void SpanishFlag(SceneKit kit, SceneObject tab)
+    {
+        var flag = Flag(kit, tab, SpanishRed);
+        Stripe(kit, flag, SpanishYellow, new Vector2(78, 26), false);
+    }
+
+    private static void Stripe(SceneKit kit, SceneObject flag, UiColor color, Vector2 size, bool raycast)
+    {
+        var stripe = kit.Ui.Panel(flag, "Stripe", color);
+        stripe.RaycastTarget = raycast;
+        stripe.Rect.Place(anchor: new Vector2(0.5f, 0.5f), size: size, anchoredPosition: Vector2.Zero);
+    }
+
+    private static SceneObject List(SceneKit kit, SceneObject page, string name, out SceneObject items, out SceneObject loading)
+    {
+        var holder = kit.Ui.Card(page, name);
+        TopLeft(holder.Owner, 870, 262, 370, 450);
+        var list = kit.Ui.VerticalList(holder.Owner, "Items");
+        list.Spacing = 14;
+        items = list.Owner;
+        var keys = items.AddComponent<ListKeyboard>();
+        keys.Highlight = (item, on) => item.GetComponent<UISongItem>()?.focusRing?.SetActive(on);
+
+        var wait = kit.Ui.Panel(holder.Owner, "Loading", kit.Theme.Card.WithAlpha(230), kit.Theme.CornerRadius);
+        var text = kit.Ui.Label(wait.Owner, "Label", "Cargando canciones…", 30, TextStyle.Bold, kit.Theme.Text);
+        text.Align = HorizontalAlign.Center;
+        wait.Owner.SetActive(false);
+        loading = wait.Owner;
+        return holder.Owner;
+    }
+
+    private static Template ItemTemplate(SceneKit kit, SoundPlayer sounds) => new("Song item", () =>
+    {
+        var root = new SceneObject("Song");
+        root.Rect.Place(anchor: new Vector2(0.5f, 1), size: new Vector2(300, 230), anchoredPosition: Vector2.Zero, pivot: new Vector2(0.5f, 1));
+        var ring = kit.Ui.Panel(root, "Focus", UiColor.Transparent, kit.Theme.CornerRadius + 6);
+        ring.OutlineColor = kit.Theme.Secondary.Darken(0.35f);
+        ring.OutlineWidth = 6;
+        ring.RaycastTarget = false;
+        ring.Owner.SetActive(false);
+        var button = kit.Ui.Button(root, "Button", "", kit.Theme.Sunny);
+        button.Rect.Stretch(8, 8, 8, 8);
+        var picture = kit.Ui.Image(button.Owner, "Picture", null);
+        picture.RaycastTarget = false;
+        picture.Rect.Place(anchor: new Vector2(0.5f, 0.5f), size: new Vector2(180, 180), anchoredPosition: new Vector2(0, 4));
+        var loading = kit.Ui.Image(button.Owner, "Loading", null);
+        loading.Color = kit.Theme.Card.WithAlpha(200);
+        loading.RaycastTarget = false;
+        loading.Rect.Place(anchor: new Vector2(0.5f, 0.5f), size: new Vector2(180, 180), anchoredPosition: new Vector2(0, 4));
+        var dots = kit.Ui.Label(loading.Owner, "Label", "…", 64, TextStyle.Title, kit.Theme.Text);
+        dots.Align = HorizontalAlign.Center;
+        var item = root.AddComponent(new UISongItem { songPreview = picture, loadingImage = loading, focusRing = ring.Owner });
+        button.Clicked.AddListener(sounds.ForceStop);
+        button.Clicked.AddListener(item.OnPressed);
+        return root;
+    });
+
+    private static void TopLeft(SceneObject obj, float x, float y, float width, float height) =>
+        obj.Rect.Place(anchor: new Vector2(0, 1), size: new Vector2(width, height), anchoredPosition: new Vector2(x, -y), pivot: new Vector2(0, 1));
+}

@@ -1,0 +1,59 @@
+using System.Collections;
+using System.Numerics;
+using Lingora.Engine.Core;
+using Lingora.Engine.Diagnostics;
+using Lingora.Engine.Media;
+using Lingora.Engine.UI;
+using Lingora.Engine.UI.Widgets;
+
+namespace QLX.UI.Detail;
+
+/// <summary>
+/// One entry of the songs list: the song's picture as a big button, with a loading indicator until
+/// the picture is there. A press shows the picture in the video display and names the song's index.
+/// </summary>
+public class UISongItem : Component
+{
+    public VideoDisplay? previewPlayer;
+    public Image? songPreview;
+    public Image? loadingImage;
+    public int index;
+    public Action<int>? Pressed;
+
+    /// <summary>Shown where the focus of the arrow keys is.</summary>
+    public SceneObject? focusRing;
+
+    /// <summary>True once the picture (or, when it is missing, the default one) is shown.</summary>
+    public bool IsReady => loadingImage is null || !loadingImage.Owner.ActiveSelf;
+
+    public IEnumerator SetUp(int index, string previewURL, Action<int>? Pressed)
+    {
+        this.index = index;
+        this.Pressed = Pressed;
+        if (songPreview is not null) songPreview.Sprite = null;
+        loadingImage?.Owner.SetActive(true);
+        yield return SetPreview(previewURL);
+    }
+
+    public void OnPressed()
+    {
+        if (previewPlayer is not null && songPreview?.Sprite is { } picture) previewPlayer.DefaultTexture = picture.Texture;
+        Pressed?.Invoke(index);
+    }
+
+    public IEnumerator SetPreview(string previewURL)
+    {
+        var name = SongPictures.NameOf(previewURL);
+        Lingora.Engine.UI.Rendering.UiTexture? found = null;
+        if (name is not null) yield return SongPictures.Load(Runtime, name, t => found = t);
+        if (found is null)
+        {
+            // the list goes on; the child sees the default picture instead of a spinner that never ends
+            Log.Info(name ?? previewURL);
+            found = UiSystem.Of(Runtime)?.DefaultPicture;
+        }
+        if (found is null) yield break;
+        if (songPreview is not null) songPreview.Sprite = new Sprite(found, new Rect(0, 0, found.Width, found.Height), Vector2.Zero);
+        loadingImage?.Owner.SetActive(false);
+    }
+}

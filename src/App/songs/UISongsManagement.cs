@@ -1,0 +1,145 @@
+using System.Collections;
+using Lingora.App.Platform;
+using Lingora.Engine.Core;
+using Lingora.Engine.Json;
+using Lingora.Engine.Media;
+using Lingora.Engine.UI;
+using Orvane.Logger;
+using Orvane.Services;
+using QLX.Attributes.Injector;
+using QLX.Backend.Detail;
+
+namespace QLX.UI.Detail;
+
+/// <summary>
+/// The songs of one language (English: level 99, Spanish: level 88): fetches the catalogue once,
+/// lists a picture item per song, shows the first song in the video display and plays a pressed one.
+/// </summary>
+public class UISongsManagement : Component, IInjectable
+{
+    public const int EnglishLevel = 99;
+    public const int SpanishLevel = 88;
+
+    public Template? itemTemplate;
+    public SceneObject? songsParent;
+    public VideoDisplay? previewTexture;
+    public bool isEnglish = true;
+    public SceneObject? loadingPanel;
+    public VideoPlayer? ump;
+    public UiEvent? OnSetupSongsEnded;
+    public PopupData findSongsFailedPopup = new();
+
+    public SongsContainer? currentSongs;
+    public bool isUpdated;
+    public readonly List<UISongItem> instancedItems = new();
+    public int playingSongId;
+
+    /// <summary>The fixed access token of the songs API.</summary>
+    public static string authorizationToken => AppPlatform.Settings.SongsAccessToken;
+
+    public IReadOnlyList<SceneObject?>? Providers => null;
+
+    public void PostInject() { }
+
+    /// <summary>The songs of this controller's language, in catalogue order.</summary>
+    public IEnumerable<SongContainer> LanguageSongs =>
+        (currentSongs?.results ?? []).Where(s => s is not null && s.HasLevel(isEnglish ? EnglishLevel : SpanishLevel));
+
+    public void GetAndSetupSongs()
+    {
+        if (!isUpdated)
+        {
+            Owner.SetActive(true);
+            StartTask(GetSongs());
+            return;
+        }
+        loadingPanel?.SetActive(false);
+        OnSetupSongsEnded?.Invoke();
+    }
+
+    public void SetupMainPreviewSong()
+    {
+        if (!Owner.ActiveInHierarchy) return;
+        // nothing to show for an empty list: the display keeps what it has
+        if (LanguageSongs.FirstOrDefault() is not { } first) return;
+        playingSongId = first.id;
+        if (ump is not null) ump.MediaPath = first.url;
+        StartTask(SetPreview(first.preview));
+    }
+
+    public IEnumerator GetSongs()
+    {
+        var request = new SongsServiceData(authorizationToken);
+        yield return request.SendAsync(GetSongsResponse);
+    }
+
+    public void GetSongsResponse(string response)
+    {
+        if (!response.Contains("levels", StringComparison.Ordinal))
+        {
+            // both language lists share the popup: one failed catalogue asks the child once
+            if (PopupManager.Instance is { } popups && popups.CurrentPopup != findSongsFailedPopup && !popups.Waiting.Contains(findSongsFailedPopup))
+                popups.QueuePopup(findSongsFailedPopup);
+            return;
+        }
+        OrderedIndexMap data;
+        try
+        {
+            currentSongs = Json.FromJson<SongsContainer>(response, ignoreNulls: true) ?? new SongsContainer();
+            data = new OrderedIndexMap();
+            foreach (var song in LanguageSongs) data.Add(song.index, song.preview);
+            foreach (var item in instancedItems) Runtime.Destroy(item.Owner);
+            instancedItems.Clear();
+        }
+        catch (Exception e) when (e is JsonConvertException or ArgumentException)
+        {
+            OVLog.LogError("Error: " + e.Message, LogCategory.SERVICES);
+            return;
+        }
+        StartTask(SetupSongs(data, () => OnSetupSongsEnded?.Invoke()));
+        isUpdated = true;
+    }
+
+    public IEnumerator SetupSongs(OrderedIndexMap data, Action callback)
+    {
+        loadingPanel?.SetActive(true);
+        foreach (var (index, preview) in data)
+        {
+            if (itemTemplate is null || songsParent is null) break;
+            var item = Runtime.Instantiate<UISongItem>(itemTemplate, songsParent);
+            instancedItems.Add(item);
+            item.previewPlayer = previewTexture;
+            yield return item.SetUp(index, preview, OnSongPressed);
+        }
+        yield return Lingora.Engine.Tasks.WaitEndOfFrame.Instance;
+        callback();
+        loadingPanel?.SetActive(false);
+        if (!isEnglish) Owner.SetActive(false);
+    }
+
+    public IEnumerator SetPreview(string previewURL)
+    {
+        if (SongPictures.NameOf(previewURL) is not { } name)
+        {
+            if (previewTexture is not null) previewTexture.DefaultTexture = null;
+            yield break;
+        }
+        Lingora.Engine.UI.Rendering.UiTexture? found = null;
+        yield return SongPictures.Load(Runtime, name, t => found = t);
+        if (previewTexture is not null) previewTexture.DefaultTexture = found;
+    }
+
+    public void OnSongPressed(int songIndex)
+    {
+        // an index that names no song of this list is ignored
+        if (LanguageSongs.FirstOrDefault(s => s.index == songIndex) is not { } song) return;
+        if (song.id == playingSongId) return;
+        if (ump is not null)
+        {
+            ump.Stop();
+            ump.MediaPath = song.url;
+            ump.OpenMedia(song.url, autoPlay: true);
+        }
+        playingSongId = song.id;
+    }
+}

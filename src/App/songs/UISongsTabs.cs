@@ -1,0 +1,110 @@
+using System.Collections;
+using Lingora.App.Platform;
+using Lingora.Engine.Audio;
+using Lingora.Engine.Core;
+using Lingora.Engine.Media;
+using Lingora.Engine.UI;
+using Lingora.Engine.UI.Layout;
+using QLX.Home.Detail;
+
+namespace QLX.UI.Detail;
+
+/// <summary>
+/// The songs page's two language tabs: each shows its list and puts its first song in the video
+/// display; a tab pressed by the child also says its language out loud.
+/// </summary>
+public class UISongsTabs : Component
+{
+    public const string EnglishClipPath = "Sounds/EnglishSongs";
+    public const string SpanishClipPath = "Sounds/SpanishSongs";
+
+    public UISongsManagement? english;
+    public UISongsManagement? spanish;
+    public SceneObject? englishList;
+    public SceneObject? spanishList;
+    public SceneObject? englishMark;
+    public SceneObject? spanishMark;
+    public SoundPlayer? sounds;
+    public VideoPlayer? player;
+
+    private AudioClip? englishClip, spanishClip;
+
+    public bool IsEnglishShown { get; private set; } = true;
+
+    public UISongsManagement? Shown => IsEnglishShown ? english : spanish;
+
+    protected override void OnCreated()
+    {
+        english?.OnSetupSongsEnded?.AddListener(() => ListReady(true));
+        spanish?.OnSetupSongsEnded?.AddListener(() => ListReady(false));
+    }
+
+    /// <summary>The page was opened: fetch what is missing and show the tab last chosen.</summary>
+    public void Open()
+    {
+        english?.GetAndSetupSongs();
+        spanish?.GetAndSetupSongs();
+        Show(IsEnglishShown);
+    }
+
+    /// <summary>The page is left: nothing goes on playing.</summary>
+    public void Close()
+    {
+        player?.Stop();
+        sounds?.ForceStop();
+    }
+
+    public void ShowEnglish() => Choose(true);
+
+    public void ShowSpanish() => Choose(false);
+
+    private void Choose(bool isEnglish)
+    {
+        Show(isEnglish);
+        if (sounds is null) return;
+        var clip = isEnglish
+            ? englishClip ??= AudioClip.Load(AppPlatform.Resources, EnglishClipPath)
+            : spanishClip ??= AudioClip.Load(AppPlatform.Resources, SpanishClipPath);
+        if (clip is not null) sounds.PlayAudio(clip);
+    }
+
+    private void Show(bool isEnglish)
+    {
+        var changed = isEnglish != IsEnglishShown;
+        IsEnglishShown = isEnglish;
+        englishList?.SetActive(isEnglish);
+        spanishList?.SetActive(!isEnglish);
+        englishMark?.SetActive(isEnglish);
+        spanishMark?.SetActive(!isEnglish);
+        if (changed) player?.Stop();
+        if (Shown is { isUpdated: true } controller) ShowMainSong(controller);
+        FocusList();
+    }
+
+    private void ListReady(bool isEnglish)
+    {
+        if (isEnglish != IsEnglishShown || Shown is not { } controller) return;
+        // the Spanish list hides its controller when it is built, so the main song waits a frame
+        StartTask(ShowMainSongNextFrame(controller));
+    }
+
+    private IEnumerator ShowMainSongNextFrame(UISongsManagement controller)
+    {
+        yield return null;
+        if (controller != Shown) yield break;
+        ShowMainSong(controller);
+        FocusList();
+    }
+
+    private static void ShowMainSong(UISongsManagement controller)
+    {
+        controller.Owner.SetActive(true);
+        controller.SetupMainPreviewSong();
+    }
+
+    private void FocusList()
+    {
+        var list = (IsEnglishShown ? englishList : spanishList)?.GetComponentInChildren<ListKeyboard>();
+        if (list is { CanTakeFocus: true } && UiSystem.Of(Runtime) is { } ui) ui.SetFocus(list);
+    }
+}
