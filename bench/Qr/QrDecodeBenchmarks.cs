@@ -22,7 +22,7 @@ public class QrDecodeBenchmarks
         if (photos.Length == 0) throw new InvalidOperationException($"no photos in {folder}: run bench/Qr/run-qr-bench.sh first");
     }
 
-    [Benchmark(Baseline = true, Description = "zbarimg, per picture")]
+    [Benchmark(Baseline = true, Description = "zbarimg, the 1280x720 set")]
     public int Zbarimg()
     {
         var start = new ProcessStartInfo("zbarimg") { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -35,7 +35,7 @@ public class QrDecodeBenchmarks
         return found;
     }
 
-    [Benchmark(Description = "our scanner, per picture")]
+    [Benchmark(Description = "our scanner, the 1280x720 set")]
     public int Ours()
     {
         var found = 0;

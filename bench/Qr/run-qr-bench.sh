@@ -39,4 +39,4 @@ mkdir -p "$work/hd"
 for f in "$work"/photos/photo_*.jpg; do
   [ "$(identify -format '%wx%h' "$f")" = 1280x720 ] && cp "$f" "$work/hd/"
 done
-QR_BENCH_PHOTOS="$work/hd" dotnet run -c Release --project bench -- --filter '*QrDecodeBenchmarks*' '*QrEncodeBenchmarks*' --join
+QR_BENCH_PHOTOS="$work/hd" dotnet run -c Release --project bench -- --filter '*QrDecodeBenchmarks*' '*QrEncodeBenchmarks*'
