@@ -10,6 +10,7 @@ packages=(
   fonts-dejavu-core
   xdg-utils                                 # xdg-screensaver keeps the screen awake while the app runs
   chromium                                  # the statistics page screenshot test
+  libfontconfig1                            # SkiaSharp's native library (photos for the QR scanner) links it
   libvlc5 vlc-plugin-base libvlc-dev        # video: libVLC decodes H.264/AAC over HTTP (libvlc-dev gives the libvlc.so that LibVLCSharp loads)
 )
 

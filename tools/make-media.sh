@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Generates the demo media of the reference backend: class videos, song videos, song pictures and
-# downloads. The output is committed, so building and running need none of these tools.
+# downloads; and the book pages' pictures and spoken words. The output is committed, so building and running need none of these tools.
 # Needs ffmpeg and espeak-ng (apt-get install -y ffmpeg espeak-ng) and the DejaVu fonts.
 # --captions-only writes just the class captions (WebVTT beside each class video) and needs none of them.
 set -euo pipefail
@@ -67,6 +67,110 @@ done
 
 tmp=$(mktemp -d)
 trap 'rm -rf "$tmp"' EXIT
+# Book pages: a picture and a spoken clip for each word of the page templates (src/App/Resources/BookPages).
+# Pictures are Fluent Emoji Flat (MIT, from the npm registry) rasterised with rsvg-convert (librsvg2-bin).
+book=src/App/Resources/BookPages
+book_words=( # clip name | emoji name | what is said
+  'cat|cat|cat'
+  'dog|dog|dog'
+  'bird|bird|bird'
+  'fish|fish|fish'
+  'cow|cow|cow'
+  'pig|pig|pig'
+  'horse|horse|horse'
+  'rabbit|rabbit|rabbit'
+  'apple|red-apple|apple'
+  'banana|banana|banana'
+  'grapes|grapes|grapes'
+  'strawberry|strawberry|strawberry'
+  'bread|bread|bread'
+  'cheese|cheese-wedge|cheese'
+  'milk|glass-of-milk|milk'
+  'cookie|cookie|cookie'
+  'red|red-circle|red'
+  'blue|blue-circle|blue'
+  'green|green-circle|green'
+  'yellow|yellow-circle|yellow'
+  'sun|sun|sun'
+  'cloud|cloud|cloud'
+  'rainbow|rainbow|rainbow'
+  'snow|snowflake|snow'
+  't-shirt|t-shirt|T-shirt'
+  'jeans|jeans|jeans'
+  'cap|billed-cap|cap'
+  'socks|socks|socks'
+  'teddy-bear|teddy-bear|teddy bear'
+  'ball|soccer-ball|ball'
+  'kite|kite|kite'
+  'balloon|balloon|balloon'
+  'house|house|house'
+  'bed|bed|bed'
+  'chair|chair|chair'
+  'door|door|door'
+  'book|closed-book|book'
+  'pencil|pencil|pencil'
+  'backpack|backpack|backpack'
+  'scissors|scissors|scissors'
+  'mum|woman|mum'
+  'dad|man|dad'
+  'brother|boy|brother'
+  'sister|girl|sister'
+  'car|automobile|car'
+  'bus|bus|bus'
+  'bike|bicycle|bike'
+  'plane|airplane|plane'
+)
+make_book_media() {
+  for tool in npm rsvg-convert python3 espeak-ng ffmpeg; do
+    command -v "$tool" >/dev/null || { echo "missing $tool (apt-get install -y npm librsvg2-bin python3 espeak-ng ffmpeg)" >&2; exit 1; }
+  done
+  mkdir -p "$book/Pictures" "$book/Sounds" "$tmp/emoji"
+  (cd "$tmp/emoji" && npm pack --silent @iconify-json/fluent-emoji-flat@1.2.6 >/dev/null && tar xzf ./*.tgz)
+  local entry name emoji said
+  for entry in "${book_words[@]}"; do
+    IFS='|' read -r name emoji said <<<"$entry"
+    python3 - "$tmp/emoji/package/icons.json" "$emoji" >"$tmp/emoji.svg" <<'PY'
+import json, sys
+icons = json.load(open(sys.argv[1]))
+body = icons["icons"][sys.argv[2]]["body"]
+size = icons.get("width", 32)
+print(f'<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 {size} {size}" width="{size}" height="{size}">{body}</svg>')
+PY
+    rsvg-convert -w 192 -h 192 "$tmp/emoji.svg" -o "$book/Pictures/$name.png"
+    espeak-ng -v en-gb -s 120 -w "$tmp/word.wav" "$said"
+    ffmpeg -hide_banner -loglevel error -y -i "$tmp/word.wav" -ac 1 -ar 22050 -c:a libvorbis -q:a 2 "$book/Sounds/$name.ogg"
+  done
+  cat >"$book/Pictures/LICENSE-FluentEmoji.txt" <<'TXT'
+The pictures in this folder are from Fluent Emoji Flat (npm package @iconify-json/fluent-emoji-flat),
+rasterised to PNG.
+
+MIT License
+
+Copyright (c) Microsoft Corporation.
+
+Permission is hereby granted, free of charge, to any person obtaining a copy
+of this software and associated documentation files (the "Software"), to deal
+in the Software without restriction, including without limitation the rights
+to use, copy, modify, merge, publish, distribute, sublicense, and/or sell
+copies of the Software, and to permit persons to whom the Software is
+furnished to do so, subject to the following conditions:
+
+The above copyright notice and this permission notice shall be included in all
+copies or substantial portions of the Software.
+
+THE SOFTWARE IS PROVIDED "AS IS", WITHOUT WARRANTY OF ANY KIND, EXPRESS OR
+IMPLIED, INCLUDING BUT NOT LIMITED TO THE WARRANTIES OF MERCHANTABILITY,
+FITNESS FOR A PARTICULAR PURPOSE AND NONINFRINGEMENT. IN NO EVENT SHALL THE
+AUTHORS OR COPYRIGHT HOLDERS BE LIABLE FOR ANY CLAIM, DAMAGES OR OTHER
+LIABILITY, WHETHER IN AN ACTION OF CONTRACT, TORT OR OTHERWISE, ARISING FROM,
+OUT OF OR IN CONNECTION WITH THE SOFTWARE OR THE USE OR OTHER DEALINGS IN THE
+SOFTWARE.
+TXT
+}
+
+# `tools/make-media.sh book` makes only the book pages' pictures and clips.
+if [ "${1-}" = book ]; then make_book_media; exit 0; fi
+
 mkdir -p "$out/classes" "$out/songs/videos" "$out/songs/pictures" "$out/downloads" "$pictures_copy"
 
 # Bit-exact output across runs is not needed; small files are.
@@ -183,4 +287,6 @@ make_clip() { # name voice text
 make_clip EnglishSongs en-gb 'English songs!'
 make_clip SpanishSongs es 'Canciones en español'
 
-du -ah "$out" "$sounds" | sort -k2
+make_book_media
+
+du -ah "$out" "$sounds" "$book" | sort -k2

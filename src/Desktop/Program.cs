@@ -1,4 +1,5 @@
 using Lingora.App.Platform;
+using Lingora.Desktop.Commands;
 using Lingora.Desktop.Demo;
 using Lingora.Desktop.Host;
 using Lingora.Desktop.Hosting;
@@ -30,6 +31,8 @@ if (options.HeadlessDemo)
     return 0;
 }
 
+if (options.ScanFiles is { } scanFiles) return ScanCommand.Run(scanFiles, Console.Out, Console.Error);
+
 if (options.WipePreferences)
 {
     PreferencesWiper.Wipe();
@@ -42,8 +45,10 @@ await using var startup = AppStartup.Start(args);
 if (options.Scene is { } first && first != AppScenes.Start) await AppPlatform.BackendReady;
 var window = new DesktopWindow(options, (runtime, ui) =>
 {
-    AppScenes.Register(runtime.Scenes);
+    AppScenes.Register(runtime.Scenes, options.BookCodes);
     DesktopScenes.Register(runtime, ui);
 });
 AppPlatform.Desktop = new WindowDesktop(window);
+AppPlatform.PictureChooser = new ZenityPictureChooser();
+AppPlatform.PictureClipboard = new DesktopPictureClipboard();
 return window.Run();

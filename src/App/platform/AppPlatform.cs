@@ -38,6 +38,14 @@ public static class AppPlatform
     /// <summary>Completes once the settings point at a backend (the built-in one starts beside the window).</summary>
     public static Task BackendReady { get; set; } = Task.CompletedTask;
 
+    public static IQrScanner QrScanner { get; set; } = new QrPictureScanner();
+
+    public static IQrEncoder QrEncoder { get; set; } = new QrCodeEncoder();
+
+    public static IPictureChooser PictureChooser { get; set; } = new NoPictureChooser();
+
+    public static IPictureClipboard PictureClipboard { get; set; } = new TextPathPictureClipboard();
+
     /// <summary>Forgets every cached service, so the next use reads the (new) data folder.</summary>
     public static void Reset()
     {
@@ -48,5 +56,9 @@ public static class AppPlatform
         Settings = new AppSettings();
         Desktop = new HeadlessDesktop();
         BackendReady = Task.CompletedTask;
+        QrScanner = new QrPictureScanner();
+        QrEncoder = new QrCodeEncoder();
+        PictureChooser = new NoPictureChooser();
+        PictureClipboard = new TextPathPictureClipboard();
     }
 }

@@ -28,6 +28,10 @@ public sealed class AppSettings
 
     /// <summary>The focus-loss flush blocks the window as a whole for at most this long.</summary>
     public const double DefaultFlushLimitSeconds = 3;
+    public const string CameraSourceKey = "Camera:Source";
+
+    /// <summary>The first webcam, through libVLC.</summary>
+    public const string DefaultCameraSource = "v4l2:///dev/video0";
 
     /// <summary>The songs token the built-in backend accepts unless told otherwise.</summary>
     public const string DefaultSongsAccessToken = "lingoraDemoSongsAccessToken001";
@@ -44,6 +48,7 @@ public sealed class AppSettings
         [RequestTimeoutKey] = DefaultRequestTimeoutSeconds.ToString(CultureInfo.InvariantCulture),
         [ProbeTimeoutKey] = DefaultProbeTimeoutSeconds.ToString(CultureInfo.InvariantCulture),
         [FlushLimitKey] = DefaultFlushLimitSeconds.ToString(CultureInfo.InvariantCulture),
+        [CameraSourceKey] = DefaultCameraSource,
     };
 
     public string MainApiUrl { get; set; } = "";
@@ -54,6 +59,9 @@ public sealed class AppSettings
     public string StatisticsSiteUrl { get; set; } = "";
     public string SongsAccessToken { get; set; } = DefaultSongsAccessToken;
     public bool DevelopmentBuild { get; set; }
+
+    /// <summary>What the book scanner watches: a libVLC media (v4l2:// device, file, address); empty for none.</summary>
+    public string CameraSource { get; set; } = DefaultCameraSource;
     public TimeSpan BlockingWait { get; set; } = TimeSpan.FromSeconds(EngineSettings.HttpBlockingWaitSecondsDefault);
 
     /// <summary>Bound of every request, sent with or without blocking.</summary>
@@ -80,6 +88,7 @@ public sealed class AppSettings
         ProbeUrl = settings.GetString(ProbeUrlKey),
         StatisticsSiteUrl = settings.GetString(StatisticsSiteUrlKey),
         SongsAccessToken = settings.GetString(SongsAccessTokenKey, DefaultSongsAccessToken),
+        CameraSource = settings.GetString(CameraSourceKey, DefaultCameraSource),
         DevelopmentBuild = settings.IsDevelopmentBuild(),
         BlockingWait = settings.HttpBlockingWait(),
         RequestTimeout = Positive(settings, RequestTimeoutKey, DefaultRequestTimeoutSeconds),

@@ -9,12 +9,14 @@ public static class AppScenes
     public const string Login = "Login";
     public const string Main = "Main";
     public const string Decoder = "Decoder";
+    public const string BookCodesGenerator = "BookCodesGenerator";
 
-    public static void Register(SceneManager scenes)
+    public static void Register(SceneManager scenes, BookCodesSettings? bookCodes = null)
     {
         scenes.Register(Start, StartSceneBuilder.Build);
         scenes.Register(Login, LoginSceneBuilder.Build);
         scenes.Register(Main, MainSceneBuilder.Build);
         scenes.Register(Decoder, DecoderSceneBuilder.Build);
+        scenes.Register(BookCodesGenerator, BookCodesGeneratorSceneBuilder.For(bookCodes ?? new BookCodesSettings()));
     }
 }

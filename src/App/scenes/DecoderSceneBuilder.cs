@@ -1,24 +1,121 @@
 using System.Numerics;
+using Lingora.Engine.Audio;
+using Lingora.Engine.Media;
 using Lingora.Engine.Scenes;
 using Lingora.Engine.UI;
-using QLX.UI.Detail;
+using Lingora.Engine.UI.Rendering;
 using Lingora.Engine.UI.Widgets;
+using QLX.Backend.Detail;
+using QLX.UI.Detail;
 
 namespace QLX.Home.Detail;
 
-/// <summary>The page-scanning screen; until it is built, a friendly placeholder with a way back.</summary>
+/// <summary>
+/// "Decoder", the book pages: the camera view (or the opened photo), the photo buttons, and the book
+/// pages that open over them when a page's QR code is read.
+/// </summary>
 public static class DecoderSceneBuilder
 {
     public static void Build(Scene scene)
     {
         var kit = new SceneKit(scene.Runtime);
-        var canvas = kit.Canvas(scene);
-        kit.Header(canvas, "Escanea tu libro", "¡Tu perfil está listo!", kit.Theme.Grape);
-        var card = kit.Card(canvas, "Card", new Vector2(760, 360), new Vector2(0, -50));
-        var text = kit.Ui.Label(card.Owner, "Message", "Muy pronto podrás escanear las páginas de tu libro aquí.\nPróximamente", 34, TextStyle.Bold);
-        text.Align = HorizontalAlign.Center;
-        text.Rect.Stretch(left: 40, bottom: 150, right: 40, top: 40);
-        var back = kit.Button(card.Owner, "Back", "Ir al menú", kit.Theme.Success, new Vector2(0.5f, 0), new Vector2(320, 96), new Vector2(0, 90));
-        back.Clicked.AddListener(canvas.AddComponent<UIMenuEntry>().Open);
+        var ui = kit.Ui;
+        var theme = kit.Theme;
+        var root = kit.Canvas(scene, DecoderPaths.Root);
+
+        var soundObject = scene.CreateObject(DecoderPaths.SoundPlayer);
+        soundObject.AddComponent<AudioSource>();
+        soundObject.AddComponent<TrackedSoundPlayer>();
+
+        // the photo and what the scanner says about it
+        var master = UiFactory.Child(root, Name(DecoderPaths.Master));
+        master.Rect.Stretch(top: 120);
+        var masterGroup = master.AddComponent<CanvasGroup>();
+        var photo = ui.RawImage(master, Name(DecoderPaths.Photo));
+        photo.PreserveAspect = true;
+        photo.Rect.Stretch(left: 40, bottom: 150, right: 40, top: 20);
+        var statusCard = kit.Card(master, "Status card", new Vector2(1000, 110), Vector2.Zero);
+        statusCard.Rect.Place(anchor: new Vector2(0.5f, 0), size: new Vector2(1000, 110), anchoredPosition: new Vector2(0, 24), pivot: new Vector2(0.5f, 0));
+        var status = ui.Label(statusCard.Owner, "Status", ScanMessages.Hint, 26, TextStyle.Bold);
+        status.Align = HorizontalAlign.Center;
+        status.Rect.Stretch(left: 24, right: 24);
+        var lastCode = ui.InputField(master, Name(DecoderPaths.LastCode), "");
+        lastCode.Rect.Place(anchor: new Vector2(1, 0), size: new Vector2(1, 1), anchoredPosition: new Vector2(-2, 2), pivot: new Vector2(1, 0));
+        lastCode.Owner.SetActive(false); // the decoder screen's receptor: kept for the rules, not shown to the child
+
+        // the camera overlay
+        var camera = UiFactory.Child(root, Name(DecoderPaths.Camera));
+        camera.Rect.Stretch(top: 120);
+        var cameraGroup = camera.AddComponent<CanvasGroup>();
+        cameraGroup.Alpha = 0;
+        ui.Panel(camera, "Background", UiColor.Hex("#1F2233"));
+        // the player lives outside the overlay, so the camera keeps running while the overlay is hidden
+        var player = scene.CreateObject(DecoderPaths.CameraSource).AddComponent<VideoPlayer>();
+        var view = UiFactory.Child(camera, "View");
+        view.Rect.Stretch();
+        view.AddComponent(new VideoDisplay { Player = player });
+        var cameraCard = kit.Card(camera, "Camera card", new Vector2(900, 200), new Vector2(0, 0));
+        var cameraStatus = ui.Label(cameraCard.Owner, "Status", ScanMessages.NoCamera, 32, TextStyle.Bold);
+        cameraStatus.Align = HorizontalAlign.Center;
+        cameraStatus.Rect.Stretch(left: 30, right: 30);
+        camera.SetActive(false);
+
+        // the bar with the photo buttons
+        var toolbar = ui.Panel(root, Name(DecoderPaths.Toolbar), theme.Grape.Darken(0.3f), 0);
+        toolbar.Rect.AnchorMin = new Vector2(0, 1);
+        toolbar.Rect.AnchorMax = new Vector2(1, 1);
+        toolbar.Rect.OffsetMin = new Vector2(0, -120);
+        toolbar.Rect.OffsetMax = Vector2.Zero;
+        var title = ui.Label(toolbar.Owner, "Title", "Mi libro", 54, TextStyle.Title, UiColor.White);
+        title.Rect.Stretch(left: 40, right: 700);
+        var open = kit.Button(toolbar.Owner, "Open photo", "Abrir foto", theme.Secondary.Darken(0.45f), new Vector2(1, 0.5f), new Vector2(230, 84), new Vector2(-510, 0), new Vector2(1, 0.5f));
+        var paste = kit.Button(toolbar.Owner, "Paste photo", "Pegar foto", theme.Secondary.Darken(0.45f), new Vector2(1, 0.5f), new Vector2(230, 84), new Vector2(-270, 0), new Vector2(1, 0.5f));
+        var menu = kit.Button(toolbar.Owner, "Menu", "Menú", theme.Primary.Darken(0.35f), new Vector2(1, 0.5f), new Vector2(200, 84), new Vector2(-30, 0), new Vector2(1, 0.5f));
+
+        // the pages, the way back from them, and the word for a page we do not have
+        var pages = UiFactory.Child(root, Name(DecoderPaths.Pages));
+        pages.Rect.Stretch();
+        var missing = ui.Card(root, Name(DecoderPaths.MissingPage));
+        missing.Rect.Place(anchor: new Vector2(0.5f, 0.5f), size: new Vector2(860, 180), anchoredPosition: new Vector2(0, -40));
+        var missingText = ui.Label(missing.Owner, "Text", "", 32, TextStyle.Bold);
+        missingText.Align = HorizontalAlign.Center;
+        missingText.Rect.Stretch(left: 30, right: 30);
+        var back = kit.Button(root, Name(DecoderPaths.PageBack), "Volver", theme.Primary.Darken(0.35f), new Vector2(1, 1), new Vector2(220, 84), new Vector2(-30, -24), new Vector2(1, 1));
+
+        // the in-app list of photos, for a desktop without a file chooser
+        var listPanel = ui.Card(root, Name(DecoderPaths.PhotoList));
+        listPanel.Rect.Place(anchor: new Vector2(0.5f, 0.5f), size: new Vector2(760, 560), anchoredPosition: new Vector2(0, -40));
+        var list = ui.VerticalList(listPanel.Owner, "Items");
+        list.Rect.Stretch(left: 20, bottom: 110, right: 20, top: 20);
+        var empty = ui.Label(listPanel.Owner, "Empty", "", 28, TextStyle.Bold);
+        empty.Align = HorizontalAlign.Center;
+        empty.Rect.Stretch(left: 30, bottom: 110, right: 30, top: 30);
+        var closeList = kit.Button(listPanel.Owner, "Close", "Cerrar", theme.Primary.Darken(0.35f), new Vector2(0.5f, 0), new Vector2(260, 80), new Vector2(0, 20), new Vector2(0.5f, 0));
+        listPanel.Owner.SetActive(false);
+
+        var scanner = root.AddComponent(new BookPageScanner { pictureView = photo, statusText = status, camera = player, cameraStatus = cameraStatus, cameraStatusPanel = cameraCard.Owner, cameraView = view });
+        var decoder = root.AddComponent(new MainMenuDecoder { masterCanvas = masterGroup, decoderCanvas = cameraGroup });
+        var loader = pages.AddComponent(new UIPageLoader { backButton = back.Owner, missingPagePanel = missing.Owner, missingPageText = missingText });
+        var picker = root.AddComponent(new PhotoPicker { scanner = scanner, listPanel = listPanel.Owner, list = list, emptyText = empty, ui = ui });
+
+        // a chosen photo replaces the camera view until the child goes back from a page
+        void ShowPhoto() => decoder.CloseDecoder();
+        void WatchCamera()
+        {
+            if (scanner.CameraRunning) decoder.OpenDecoder(lastCode);
+        }
+        picker.Chosen += _ => ShowPhoto();
+        open.Clicked.AddListener(picker.Open);
+        paste.Clicked.AddListener(() => { ShowPhoto(); scanner.PastePicture(); });
+        // a family just registered has no session yet: the menu opens through the sign-in
+        menu.Clicked.AddListener(root.AddComponent<UIMenuEntry>().Open);
+        closeList.Clicked.AddListener(picker.CloseList);
+        back.Clicked.AddListener(() => { loader.HideAll(); WatchCamera(); });
+        scanner.PhotoOpened += ShowPhoto;
+        // the overlay shows the camera, or says there is none
+        decoder.OpenDecoder(lastCode);
     }
+
+    /// <summary>The last part of a path: the object's own name.</summary>
+    private static string Name(string path) => path[(path.LastIndexOf('/') + 1)..];
 }

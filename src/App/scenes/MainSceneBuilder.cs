@@ -22,7 +22,7 @@ public static class MainSceneBuilder
         var soon = main.Canvas.AddComponent(new SimplePopupEnqueuer { popup = ComingSoon() });
         VideoClassesScreen.Build(main, menu.Classes);
         SongsScreen.Build(main, menu.Songs, sounds);
-        menu.Book.Clicked.AddListener(soon.Queue);
+        BookScreen.Hook(main, menu.Book);
         menu.Statistics.Clicked.AddListener(soon.Queue);
         menu.Downloads.Clicked.AddListener(soon.Queue);
         menu.Parents.Clicked.AddListener(soon.Queue);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using QLX.Home.Detail;
 
 namespace Lingora.Desktop.Host;
 
@@ -16,6 +17,12 @@ public sealed record DesktopOptions
     public bool HeadlessDemo { get; init; }
     public bool WipePreferences { get; init; }
 
+    /// <summary>Pictures to scan for a QR code without a window; null when not asked.</summary>
+    public IReadOnlyList<string>? ScanFiles { get; init; }
+
+    /// <summary>The code generator's run (scene BookCodesGenerator).</summary>
+    public BookCodesSettings BookCodes { get; init; } = new();
+
     public const string Usage = """
         Options:
           --scene NAME            open that scene first (default: StartScene; also Gallery, LongList)
@@ -28,6 +35,11 @@ public sealed record DesktopOptions
           --portrait              start in portrait (720x1280)
           --headless-demo         run the engine demo without a window and print what happened
           --wipe-preferences      empty the stored preferences (sign-in, progress) and exit
+          --max-books N           code generator: books 1 to N (default 3)
+          --max-pages N           code generator: pages 1 to N of each book (default 50)
+          --page-list "4 7 12"    code generator: only these pages of each book (list mode)
+          --page-list-file PATH   code generator: the page list from a file
+          --scan FILE...          print FILE<TAB>TEXT of each picture's QR code (FILE<TAB> when none), no window
         """;
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -44,6 +56,12 @@ public sealed record DesktopOptions
                     ? n
                     : throw new ArgumentException($"{name} needs a positive whole number, not '{text}'.");
             }
+            List<string> Files()
+            {
+                var files = new List<string>();
+                while (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) files.Add(args[++i]);
+                return files.Count > 0 ? files : throw new ArgumentException("--scan needs at least one picture file.");
+            }
             o = args[i] switch
             {
                 "--scene" => o with { Scene = Value() },
@@ -56,10 +74,27 @@ public sealed record DesktopOptions
                 "--portrait" => o with { Portrait = true },
                 "--headless-demo" => o with { HeadlessDemo = true },
                 "--wipe-preferences" => o with { WipePreferences = true },
+                "--max-books" => o with { BookCodes = o.BookCodes with { MaxBooks = Count() } },
+                "--max-pages" => o with { BookCodes = o.BookCodes with { MaxPages = Count() } },
+                "--page-list" => o with { BookCodes = o.BookCodes with { PageList = Value() } },
+                "--page-list-file" => o with { BookCodes = o.BookCodes with { PageList = ReadList(Value()) } },
+                "--scan" => o with { ScanFiles = [.. o.ScanFiles ?? [], .. Files()] },
                 _ => o,
             };
         }
         return o;
+    }
+
+    private static string ReadList(string path)
+    {
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ArgumentException($"--page-list-file: cannot read {path}: {e.Message}");
+        }
     }
 
     /// <summary>The frame after which the app quits by itself, if any.</summary>

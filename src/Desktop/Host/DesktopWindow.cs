@@ -102,6 +102,8 @@ public sealed class DesktopWindow : IDesktopWindow
         }
         finally
         {
+            // components let go of players, browsers and textures while the window's context still exists
+            Runtime.Shutdown();
             renderer.Dispose();
             Raylib.CloseWindow();
         }

@@ -79,6 +79,18 @@ public sealed class Runtime
     /// <summary>Destroys the object, its children and components at the end of the frame.</summary>
     public void Destroy(SceneObject obj) => Lifecycle.MarkForDestroy(obj);
 
+    /// <summary>
+    /// Destroys every object of every loaded scene, the persistent one too, and runs their destroy
+    /// calls now: what a component holds (a player, a browser, a singleton's registration) is let go.
+    /// </summary>
+    public void Shutdown()
+    {
+        foreach (var scene in Scenes.All.ToArray())
+            foreach (var root in scene.Roots.ToArray())
+                Lifecycle.MarkForDestroy(root);
+        Lifecycle.ProcessDestroys();
+    }
+
     /// <summary>Destroys one component at the end of the frame.</summary>
     public void Destroy(Component component) => Lifecycle.MarkForDestroy(component);
 

@@ -93,8 +93,7 @@ public sealed class AppUi : IDisposable
 
     private void Stop()
     {
-        // the services are process-wide singletons: a new runtime needs them gone
-        if (ObjectPersister.Instance is { } services) Ui.Runtime.Destroy(services.Owner);
-        Ui.Step();
+        // the services and the screens' singletons are process-wide: a new runtime needs them gone
+        Ui.Runtime.Shutdown();
     }
 }

@@ -61,8 +61,7 @@ public sealed class AppWorld : IDisposable
 
     public void Dispose()
     {
-        Host.Runtime.Destroy(Services);
-        Host.Step();
+        Host.Runtime.Shutdown();
         Backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
         Env.Dispose();
     }

@@ -1,0 +1,16 @@
+using Lingora.Engine.Pictures;
+using Lingora.Engine.Qr;
+
+namespace Lingora.App.Platform;
+
+/// <summary>The engine's scanner: sizes, binarizers, contrast and light fixes, both polarities.</summary>
+public sealed class QrPictureScanner : IQrScanner
+{
+    private readonly QrPictureReader reader = new();
+
+    public QrReading ReadFile(string path) => reader.ReadFile(path);
+
+    public QrReading ReadBytes(byte[] encoded) => reader.ReadBytes(encoded);
+
+    public string? Decode(Picture picture) => reader.Read(picture).Text;
+}
