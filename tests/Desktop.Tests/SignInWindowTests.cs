@@ -9,6 +9,8 @@ using Orvane.Services;
 using QLX.Home.Detail;
 using Lingora.Engine.UI.Widgets;
 
+using static Lingora.Desktop.Tests.AppWindow;
+
 namespace Lingora.Desktop.Tests;
 
 /// <summary>The app as a user meets it: a real window, real clicks and typing, the built-in backend.</summary>
@@ -48,7 +50,9 @@ public sealed class SignInWindowTests : IDisposable
 
             // the settings page, and the sign-out question answered "no" in the window itself
             var main = Layout(AppScenes.Main);
-            ClickUntil(window, main, "Canvas/01Menu/Settings", state, d => Text(d, "Canvas/02Settings/Card/Sign out/Label") == "Cerrar sesión");
+            ClickUntil(window, main, "Canvas/01Menu/Settings", state, d => Text(d, ParentGatePaths.Numbers) is { Length: > 0 });
+            PassGate(window, state);
+            AppProcess.WaitForJson(state, d => Text(d, "Canvas/02Settings/Card/Sign out/Label") == "Cerrar sesión", TimeSpan.FromSeconds(10)).Dispose();
             WaitForPicture(shots, p => p.Texts.ContainsKey("Canvas/02Settings/Card/Sign out/Label") && !IsPopup(p));
             ClickUntil(window, main, "Canvas/02Settings/Card/Sign out", state, d => Text(d, PopupBox + "/Title") == "Cerrar sesión");
             WaitForPicture(shots, IsPopup);
@@ -82,7 +86,6 @@ public sealed class SignInWindowTests : IDisposable
         }
     }
 
-    private const string PopupBox = "Services/Popups/PopupsContainer/Box";
 
     private sealed record Picture(string File, string Scene, Dictionary<string, string> Texts);
 
@@ -99,70 +102,4 @@ public sealed class SignInWindowTests : IDisposable
             TimeSpan.FromSeconds(30)).Dispose();
 
     private static bool IsPopup(Picture p) => p.Texts.GetValueOrDefault(PopupBox + "/Title") == "Cerrar sesión";
-
-    /// <summary>Where a scene's elements sit: the same scene built on the headless host.</summary>
-    private static UiDriver Layout(string scene)
-    {
-        var driver = UiDriver.CreateHeadless(theme: UiTheme.Load(ResourceStore.Default));
-        AppScenes.Register(driver.Runtime.Scenes);
-        driver.Runtime.Scenes.Load(scene);
-        driver.Step(2);
-        return driver;
-    }
-
-    private static UiDriver PopupLayout()
-    {
-        var theme = UiTheme.Load(ResourceStore.Default);
-        var driver = UiDriver.CreateHeadless(theme: theme);
-        driver.Runtime.Scenes.Register("Popups", s => PopupView.Build(s.CreateObject("Services"), theme));
-        driver.Runtime.Scenes.Load("Popups");
-        driver.Step(2);
-        // a popup rests at full size; the presenter keeps its box shrunk to nothing while none is up
-        driver.Find(PopupBox).Rect.LocalScale = Vector3.One;
-        return driver;
-    }
-
-    private static Vector2 WindowOrigin()
-    {
-        var window = AppProcess.Run("xdotool", "search", "--sync", "--name", "^Lingora$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-        var geometry = AppProcess.Run("xdotool", "getwindowgeometry", "--shell", window)
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split('=')).ToDictionary(p => p[0], p => p[1]);
-        return new Vector2(int.Parse(geometry["X"], CultureInfo.InvariantCulture), int.Parse(geometry["Y"], CultureInfo.InvariantCulture));
-    }
-
-    private static void Click(Vector2 window, UiDriver layout, string path)
-    {
-        var c = layout.Find(path).Rect.WorldRect.Center;
-        var x = (int)(window.X + c.X);
-        var y = (int)(window.Y + 720 - c.Y);
-        // no --sync: it waits for a motion event, and there is none when the pointer is already there
-        AppProcess.Run("xdotool", "mousemove", $"{x}", $"{y}", "sleep", "0.1", "mousedown", "1", "sleep", "0.15", "mouseup", "1", "sleep", "0.15");
-    }
-
-    // A starved machine can run one frame across a whole press and release, which the window never
-    // sees as a click; like a person, click again until the screen answers.
-    private static void ClickUntil(Vector2 window, UiDriver layout, string path, string state, Func<JsonDocument, bool> answered)
-    {
-        for (var attempt = 1; ; attempt++)
-        {
-            Click(window, layout, path);
-            try
-            {
-                using var _ = AppProcess.WaitForJson(state, answered, TimeSpan.FromSeconds(5));
-                return;
-            }
-            catch (TimeoutException) when (attempt < 3) { }
-        }
-    }
-
-    private static void ClickToFocus(Vector2 window, UiDriver layout, string path, string state) =>
-        ClickUntil(window, layout, path, state, d => Focused(d) == path);
-
-    private static string Focused(JsonDocument d) =>
-        d.RootElement.TryGetProperty("focused", out var f) ? f.GetString() ?? "" : "";
-
-    private static string Scene(JsonDocument d) => d.RootElement.GetProperty("scene").GetString() ?? "";
-
-    private static string? Text(JsonDocument d, string path) =>
-        d.RootElement.GetProperty("texts").TryGetProperty(path, out var t) ? t.GetString() : null;
 }

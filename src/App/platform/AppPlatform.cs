@@ -33,6 +33,9 @@ public static class AppPlatform
 
     public static AppSettings Settings { get; set; } = new();
 
+    /// <summary>The random numbers of the app (the parent gate's draws); tests seed it.</summary>
+    public static EngineRandom Random { get; set; } = new();
+
     public static IDesktop Desktop { get; set; } = new HeadlessDesktop();
 
     /// <summary>Forgets every cached service, so the next use reads the (new) data folder.</summary>
@@ -43,6 +46,7 @@ public static class AppPlatform
         Resources = ResourceStore.Default;
         StreamingAssets = StreamingAssetStore.Default;
         Settings = new AppSettings();
+        Random = new EngineRandom();
         Desktop = new HeadlessDesktop();
     }
 }

@@ -23,9 +23,15 @@ public static class MainSceneBuilder
         menu.Songs.Clicked.AddListener(soon.Queue);
         menu.Book.Clicked.AddListener(soon.Queue);
         menu.Statistics.Clicked.AddListener(soon.Queue);
-        menu.Downloads.Clicked.AddListener(soon.Queue);
-        menu.Parents.Clicked.AddListener(soon.Queue);
-        SettingsScreen.Build(main, menu.Settings);
+        SettingsScreen.Build(main);
+        var parents = ParentsScreen.Build(main);
+        parents.Statistics.Clicked.AddListener(soon.Queue);
+        parents.Downloads.Clicked.AddListener(soon.Queue);
+        // the gate goes last so that it lies over every page
+        var gate = ParentGateScreen.Build(main);
+        gate.Guard(menu.Parents, () => main.Show(ParentsPaths.PageName));
+        gate.Guard(menu.Downloads, soon.Queue);
+        gate.Guard(menu.Settings, () => main.Show(SettingsScreen.PageName));
         main.ShowMenu();
     }
 }
