@@ -8,7 +8,8 @@ packages=(
   libgl1 libgl1-mesa-dri libglx-mesa0       # OpenGL for the window, also under Xvfb
   libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1
   fonts-dejavu-core
-  xdg-utils                                 # xdg-screensaver keeps the screen awake while the app runs
+  xdg-utils                                 # xdg-screensaver keeps the screen awake; xdg-open opens downloads
+  chromium                                  # the in-app browser (statistics page)
 )
 
 missing=()

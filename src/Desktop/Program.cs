@@ -1,4 +1,5 @@
 using Lingora.App.Platform;
+using Lingora.Desktop.Browser;
 using Lingora.Desktop.Demo;
 using Lingora.Desktop.Host;
 using Lingora.Desktop.Hosting;
@@ -44,4 +45,7 @@ var window = new DesktopWindow(options, (runtime, ui) =>
     DesktopScenes.Register(runtime, ui);
 });
 AppPlatform.Desktop = new WindowDesktop(window);
+// disposed when the window closes (or SIGTERM ends the loop), so no browser outlives the app
+using var browser = new ChromiumBrowser(new ChromiumOptions { ExecutablePath = AppPlatform.Settings.ChromiumPath, AppWindow = WindowDesktop.Place });
+AppPlatform.Browser = browser;
 return window.Run();

@@ -38,6 +38,8 @@ public static class AppPlatform
 
     public static IDesktop Desktop { get; set; } = new HeadlessDesktop();
 
+    public static IInAppBrowser Browser { get; set; } = new NoInAppBrowser();
+
     /// <summary>Forgets every cached service, so the next use reads the (new) data folder.</summary>
     public static void Reset()
     {
@@ -48,5 +50,6 @@ public static class AppPlatform
         Settings = new AppSettings();
         Random = new EngineRandom();
         Desktop = new HeadlessDesktop();
+        Browser = new NoInAppBrowser();
     }
 }

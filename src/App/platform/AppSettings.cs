@@ -15,6 +15,7 @@ public sealed class AppSettings
     public const string ProbeUrlKey = "Backend:ProbeUrl";
     public const string StatisticsSiteUrlKey = "Backend:StatisticsSiteUrl";
     public const string SongsAccessTokenKey = "Songs:AccessToken";
+    public const string ChromiumPathKey = "Browser:ChromiumPath";
 
     /// <summary>The songs token the built-in backend accepts unless told otherwise.</summary>
     public const string DefaultSongsAccessToken = "lingoraDemoSongsAccessToken001";
@@ -28,6 +29,7 @@ public sealed class AppSettings
         [ProbeUrlKey] = "",
         [StatisticsSiteUrlKey] = "",
         [SongsAccessTokenKey] = DefaultSongsAccessToken,
+        [ChromiumPathKey] = "",
     };
 
     public string MainApiUrl { get; set; } = "";
@@ -37,6 +39,9 @@ public sealed class AppSettings
     public string ProbeUrl { get; set; } = "";
     public string StatisticsSiteUrl { get; set; } = "";
     public string SongsAccessToken { get; set; } = DefaultSongsAccessToken;
+
+    /// <summary>The in-app browser's chromium; empty means the first chromium on PATH.</summary>
+    public string ChromiumPath { get; set; } = "";
     public bool DevelopmentBuild { get; set; }
     public TimeSpan BlockingWait { get; set; } = TimeSpan.FromSeconds(EngineSettings.HttpBlockingWaitSecondsDefault);
 
@@ -55,6 +60,7 @@ public sealed class AppSettings
         ProbeUrl = settings.GetString(ProbeUrlKey),
         StatisticsSiteUrl = settings.GetString(StatisticsSiteUrlKey),
         SongsAccessToken = settings.GetString(SongsAccessTokenKey, DefaultSongsAccessToken),
+        ChromiumPath = settings.GetString(ChromiumPathKey),
         DevelopmentBuild = settings.IsDevelopmentBuild(),
         BlockingWait = settings.HttpBlockingWait(),
     };
