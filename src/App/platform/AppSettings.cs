@@ -14,6 +14,7 @@ public sealed class AppSettings
     public const string TeacherLookupUrlKey = "Backend:TeacherLookupUrl";
     public const string ProbeUrlKey = "Backend:ProbeUrl";
     public const string StatisticsSiteUrlKey = "Backend:StatisticsSiteUrl";
+    public const string DownloadsUrlKey = "Backend:DownloadsUrl";
     public const string SongsAccessTokenKey = "Songs:AccessToken";
     public const string ChromiumPathKey = "Browser:ChromiumPath";
 
@@ -28,6 +29,7 @@ public sealed class AppSettings
         [TeacherLookupUrlKey] = "",
         [ProbeUrlKey] = "",
         [StatisticsSiteUrlKey] = "",
+        [DownloadsUrlKey] = "",
         [SongsAccessTokenKey] = DefaultSongsAccessToken,
         [ChromiumPathKey] = "",
     };
@@ -38,6 +40,9 @@ public sealed class AppSettings
     public string TeacherLookupUrl { get; set; } = "";
     public string ProbeUrl { get; set; } = "";
     public string StatisticsSiteUrl { get; set; } = "";
+
+    /// <summary>The folder of the course's downloadable files, ending in "/"; the downloads screen lists files in it.</summary>
+    public string DownloadsUrl { get; set; } = "";
     public string SongsAccessToken { get; set; } = DefaultSongsAccessToken;
 
     /// <summary>The in-app browser's chromium; empty means the first chromium on PATH.</summary>
@@ -59,6 +64,7 @@ public sealed class AppSettings
         TeacherLookupUrl = settings.GetString(TeacherLookupUrlKey),
         ProbeUrl = settings.GetString(ProbeUrlKey),
         StatisticsSiteUrl = settings.GetString(StatisticsSiteUrlKey),
+        DownloadsUrl = settings.GetString(DownloadsUrlKey),
         SongsAccessToken = settings.GetString(SongsAccessTokenKey, DefaultSongsAccessToken),
         ChromiumPath = settings.GetString(ChromiumPathKey),
         DevelopmentBuild = settings.IsDevelopmentBuild(),

@@ -24,13 +24,13 @@ public static class MainSceneBuilder
         menu.Book.Clicked.AddListener(soon.Queue);
         menu.Statistics.Clicked.AddListener(soon.Queue);
         SettingsScreen.Build(main);
-        var parents = ParentsScreen.Build(main);
-        parents.Statistics.Clicked.AddListener(soon.Queue);
-        parents.Downloads.Clicked.AddListener(soon.Queue);
-        // the gate goes last so that it lies over every page
+        ParentsScreen.Build(main);
+        DownloadsScreen.Build(main, main.ShowMenu);
+        // the dialog and the gate go last so that they lie over every page
+        ShareDialogScreen.Build(main);
         var gate = ParentGateScreen.Build(main);
         gate.Guard(menu.Parents, () => main.Show(ParentsPaths.PageName));
-        gate.Guard(menu.Downloads, soon.Queue);
+        gate.Guard(menu.Downloads, () => main.Show(DownloadsPaths.PageName));
         gate.Guard(menu.Settings, () => main.Show(SettingsScreen.PageName));
         main.ShowMenu();
     }

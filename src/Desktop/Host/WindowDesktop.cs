@@ -16,6 +16,10 @@ public sealed class WindowDesktop : IDesktop
 
     public ScreenOrientation Orientation => window.Orientation;
 
+    private readonly SystemOpener opener = new();
+
+    public Task<bool> OpenWithSystem(string address) => opener.Open(address);
+
     private bool keepsScreenAwake;
 
     public void SetOrientation(ScreenOrientation orientation) => window.SetOrientation(orientation);

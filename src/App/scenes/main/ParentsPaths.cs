@@ -10,4 +10,5 @@ public static class ParentsPaths
     public const string Downloads = Card + "/Downloads";
     public const string Settings = Card + "/Settings";
     public const string Back = Card + "/Back";
+    public const string BrowserStatus = Page + "/Browser status";
 }

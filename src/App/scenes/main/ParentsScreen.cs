@@ -20,6 +20,8 @@ public static class ParentsScreen
             Back: kit.Button(card, "Back", "Volver", kit.Theme.Primary.Darken(0.2f), new Vector2(0.5f, 0), new Vector2(300, 80), new Vector2(0, 36), new Vector2(0.5f, 0)));
         area.Back.Clicked.AddListener(main.ShowMenu);
         area.Settings.Clicked.AddListener(() => main.Show(SettingsScreen.PageName));
+        area.Downloads.Clicked.AddListener(() => main.Show(DownloadsPaths.PageName));
+        StatisticsScreen.Build(main, page, area.Statistics);
         return area;
     }
 }
