@@ -10,6 +10,7 @@ packages=(
   fonts-dejavu-core
   xdg-utils                                 # xdg-screensaver keeps the screen awake; xdg-open opens downloads
   chromium                                  # the in-app browser (statistics page)
+  libvlc5 vlc-plugin-base libvlc-dev        # video: libVLC decodes H.264/AAC over HTTP (libvlc-dev gives the libvlc.so that LibVLCSharp loads)
 )
 
 missing=()

@@ -19,7 +19,7 @@ public static class MainSceneBuilder
         var main = new MainScreens(scene);
         var menu = MenuScreen.Build(main);
         var soon = main.Canvas.AddComponent(new SimplePopupEnqueuer { popup = ComingSoon() });
-        menu.Classes.Clicked.AddListener(soon.Queue);
+        VideoClassesScreen.Build(main, menu.Classes);
         menu.Songs.Clicked.AddListener(soon.Queue);
         menu.Book.Clicked.AddListener(soon.Queue);
         menu.Statistics.Clicked.AddListener(soon.Queue);

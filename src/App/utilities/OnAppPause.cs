@@ -1,17 +1,12 @@
 using Lingora.Engine.Core;
+using Lingora.Engine.Media;
 
 namespace QLX.Home.Detail;
 
-/// <summary>Anything that can be paused, such as a video player.</summary>
-public interface IPausablePlayer
-{
-    void Pause();
-}
-
-/// <summary>Pauses the player when the app goes to the background; it stays paused on return.</summary>
+/// <summary>Pauses the video when the app goes to the background (the window is minimised); it stays paused on return.</summary>
 public class OnAppPause : Component
 {
-    public IPausablePlayer? ump;
+    public VideoPlayer? ump;
 
     protected override void OnPauseChanged(bool paused)
     {

@@ -6,4 +6,7 @@ public sealed class Mask : Component
 {
     /// <summary>Skip children lying wholly outside the rectangle (long lists draw only what shows).</summary>
     public bool CullChildren { get; set; } = true;
+
+    /// <summary>Off, the descendants draw and take the pointer as if there were no mask.</summary>
+    public bool Enabled { get; set; } = true;
 }

@@ -191,7 +191,7 @@ public sealed class UiSystem
             var c = components[i];
             if (c.IsDestroyed || !c.IsCreated) continue;
             if (c is CanvasGroup group) alpha *= group.Alpha;
-            else if (c is Mask m) mask = m;
+            else if (c is Mask { Enabled: true } m) mask = m;
         }
         if (alpha <= 0f) return;
 
@@ -233,7 +233,7 @@ public sealed class UiSystem
             var c = components[i];
             if (c.IsDestroyed || !c.IsCreated) continue;
             if (c is CanvasGroup { BlocksPointerInput: false }) blocks = false;
-            else if (c is Mask m) mask = m;
+            else if (c is Mask { Enabled: true } m) mask = m;
         }
 
         Rect rect = default;

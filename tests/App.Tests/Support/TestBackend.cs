@@ -10,5 +10,7 @@ public static class TestBackend
         {
             DatabasePath = Path.Combine(folder, "backend.db"),
             ConfigureLogging = _ => { },
+            // nothing breaks unless a test arms a fault
+            FaultModeEnabled = true,
         }).GetAwaiter().GetResult();
 }

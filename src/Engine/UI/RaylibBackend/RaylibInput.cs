@@ -16,6 +16,7 @@ public sealed unsafe class RaylibInput : IInputSource
         (KeyboardKey.Enter, UiKey.Enter, false), (KeyboardKey.KpEnter, UiKey.Enter, false),
         (KeyboardKey.Tab, UiKey.Tab, false), (KeyboardKey.Escape, UiKey.Escape, false),
         (KeyboardKey.A, UiKey.A, true), (KeyboardKey.C, UiKey.C, true), (KeyboardKey.V, UiKey.V, true), (KeyboardKey.X, UiKey.X, true),
+        (KeyboardKey.Space, UiKey.Space, false), (KeyboardKey.F, UiKey.F, false),
     ];
 
     private readonly Func<Vector2, Vector2> windowToCanvas;

@@ -1,0 +1,207 @@
+using System.Numerics;
+using Lingora.Engine.Core;
+using Lingora.Engine.Media;
+using Lingora.Engine.UI;
+using Lingora.Engine.UI.Rendering;
+using Lingora.Engine.UI.Widgets;
+using QLX.UI.Detail;
+
+namespace QLX.Home.Detail;
+
+/// <summary>
+/// The video class page: the child's statistics on the right, the class video on the left with its
+/// overlay, control bar, loading note and end panel, and full screen over the whole window.
+/// </summary>
+public static class VideoClassesScreen
+{
+    public static readonly Vector2 FrameSize = new(860, 484);
+
+    public static UIUserVideoClasses Build(MainScreens main, Button opener)
+    {
+        var kit = main.Kit;
+        var ui = kit.Ui;
+        var theme = kit.Theme;
+        var page = main.Page(VideoClassesPaths.Page);
+        kit.Header(page, "Clases", "Tu próxima clase del curso", theme.Secondary.Darken(0.35f));
+        var back = kit.HeaderButton(page, "Back", "Volver", theme.Text, 200, 150);
+
+        var stats = BuildStats(kit, page);
+
+        // the full-screen area comes before the frame, and the frame last, so in full screen it covers everything
+        var area = ui.Panel(page, "Full screen area", UiColor.Transparent);
+        area.RaycastTarget = false;
+        area.Rect.Stretch();
+
+        var frame = ui.Panel(page, "Video frame", UiColor.Black, 0);
+        frame.ShadowColor = UiColor.Transparent;
+        frame.Rect.Place(anchor: new Vector2(0, 0), size: FrameSize, anchoredPosition: new Vector2(28, 52), pivot: new Vector2(0, 0));
+        var mask = frame.Owner.AddComponent<Mask>();
+        var ump = frame.Owner.AddComponent<VideoPlayer>();
+        var video = UiFactory.Child(frame.Owner, "Video").AddComponent(new VideoDisplay { Player = ump });
+        video.Rect.Stretch();
+
+        var loading = ui.Label(frame.Owner, "Loading", "Cargando…", 40, TextStyle.Title, UiColor.White);
+        loading.Align = HorizontalAlign.Center;
+        loading.Rect.Stretch();
+        loading.Owner.SetActive(false);
+
+        var overlayPanel = ui.Panel(frame.Owner, "Overlay", UiColor.Transparent);
+        overlayPanel.RaycastTarget = false;
+        overlayPanel.Rect.Stretch();
+        var overlay = overlayPanel.Owner.AddComponent(new CanvasGroup { Alpha = 0, BlocksPointerInput = false });
+        var titleBand = ui.Panel(overlayPanel.Owner, "Title band", new UiColor(0, 0, 0, 150));
+        titleBand.RaycastTarget = false;
+        titleBand.Rect.Place(anchor: new Vector2(0.5f, 1), size: new Vector2(0, 84), anchoredPosition: Vector2.Zero, pivot: new Vector2(0.5f, 1));
+        titleBand.Rect.AnchorMin = new Vector2(0, 1);
+        titleBand.Rect.AnchorMax = new Vector2(1, 1);
+        var title = ui.Label(overlayPanel.Owner, "Class title", "", 32, TextStyle.Bold, UiColor.White);
+        title.Rect.Place(anchor: new Vector2(0, 1), size: new Vector2(560, 84), anchoredPosition: new Vector2(24, 0), pivot: new Vector2(0, 1));
+        var fullButton = kit.Button(overlayPanel.Owner, "Full screen", "Pantalla completa", theme.Text, new Vector2(1, 1), new Vector2(250, 64), new Vector2(-16, -10), new Vector2(1, 1));
+        fullButton.Label!.FontSize = 24;
+
+        var ended = ui.Panel(frame.Owner, "Ended", new UiColor(0, 0, 0, 190));
+        ended.Rect.Stretch();
+        var well = ui.Label(ended.Owner, "Well done", "¡Muy bien! Clase terminada", 44, TextStyle.Title, UiColor.White);
+        well.Align = HorizontalAlign.Center;
+        well.Rect.Place(anchor: new Vector2(0.5f, 0.5f), size: new Vector2(800, 80), anchoredPosition: new Vector2(0, 70));
+        var next = kit.Button(ended.Owner, "Next class", "Siguiente clase", theme.Success.Darken(0.4f), new Vector2(0.5f, 0.5f), new Vector2(360, 96), new Vector2(0, -50));
+        ended.Owner.SetActive(false);
+
+        var bar = BuildBar(kit, frame.Owner, ump, out var play, out var pause, out var seek, out var time, out var captions);
+
+        var classes = page.AddComponent(new UIUserVideoClasses
+        {
+            ump = ump,
+            controls = overlay,
+            videoStats = stats,
+            loading = loading.Owner,
+        });
+        bar.classe = classes;
+        var fullscreen = page.AddComponent(new FullscreenVideo { Frame = frame, referencia = area, mascara = mask });
+        page.AddComponent(new OnAppPause { ump = ump });
+        frame.Owner.AddComponent(new ControlsRevealer { classes = classes, bar = bar });
+        page.AddComponent(new UICaptionsToggle { toggle = captions, player = ump, classes = classes });
+        var keys = page.AddComponent(new VideoPlayerKeys { bar = bar, fullscreen = fullscreen });
+
+        void Leave()
+        {
+            if (fullscreen.fullscreen) fullscreen.FullScreen();
+            classes.SaveVideoTime();
+            ShowPlayButton(play, pause);
+            main.ShowMenu();
+        }
+
+        ump.Events += (player, kind, _) =>
+        {
+            if (kind == VideoEventKind.ReadyToPlay) classes.PreparedVideoClass(player.Texture);
+        };
+        bar.OnCharge.AddListener(() => loading.Owner.SetActive(true));
+        bar.OnFinishCharge.AddListener(() => loading.Owner.SetActive(false));
+        bar.OnEndVideo.AddListener(() =>
+        {
+            loading.Owner.SetActive(false);
+            ShowPlayButton(play, pause);
+            classes.VideoEnded();
+        });
+        bar.OnVideoError.AddListener(() =>
+        {
+            if (fullscreen.fullscreen) fullscreen.FullScreen();
+            ShowPlayButton(play, pause);
+            classes.VideoClassEncounteredError();
+        });
+        bar.OnBtonPlayPausa.AddListener(() => ended.Owner.SetActive(false));
+        classes.OnVideoEnded.AddListener(() => ended.Owner.SetActive(true));
+        classes.OnClassReadytoPlay.AddListener(() =>
+        {
+            title.Text = classes.ClassToPlay?.category is { Length: > 0 } category ? category : "Tu clase";
+            ended.Owner.SetActive(false);
+            ShowPlayButton(play, pause);
+            seek.SetValueWithoutNotify(0);
+            bar._setVideoSeekSliderValue = 0;
+            time.Text = "00:00";
+            classes.ShowControls();
+            bar.ShowControls();
+        });
+
+        play.GetComponent<Button>()!.Clicked.AddListener(bar.PlayPause);
+        pause.GetComponent<Button>()!.Clicked.AddListener(bar.PlayPause);
+        seek.PointerDown.AddListener(bar.OnVideoSliderDown);
+        seek.PointerUp.AddListener(bar.OnVideoSliderUp);
+        fullButton.Clicked.AddListener(fullscreen.FullScreen);
+        next.Clicked.AddListener(classes.InitToGetNextVideoClass);
+        back.Clicked.AddListener(Leave);
+        keys.OnLeave.AddListener(Leave);
+        opener.Clicked.AddListener(() =>
+        {
+            main.Show(VideoClassesPaths.Page);
+            classes.InitToGetNextVideoClass();
+        });
+        return classes;
+    }
+
+    private static void ShowPlayButton(SceneObject play, SceneObject pause)
+    {
+        play.SetActive(true);
+        pause.SetActive(false);
+    }
+
+    private static SetVideoStats BuildStats(SceneKit kit, SceneObject page)
+    {
+        var card = kit.Card(page, "Stats", new Vector2(340, 484), Vector2.Zero);
+        card.Rect.Place(anchor: new Vector2(1, 0), size: new Vector2(340, 484), anchoredPosition: new Vector2(-28, 52), pivot: new Vector2(1, 0));
+        var heading = kit.Ui.Label(card.Owner, "Heading", "Sus logros", 30, TextStyle.Title, kit.Theme.Text);
+        heading.Rect.Place(anchor: new Vector2(0, 1), size: new Vector2(300, 56), anchoredPosition: new Vector2(22, -12), pivot: new Vector2(0, 1));
+        var display = card.Owner.AddComponent<SetVideoStats>();
+        for (var i = 0; i < SetVideoStats.Count; i++)
+        {
+            var row = UiFactory.Child(card.Owner, $"Stat {i}");
+            row.Rect.Place(anchor: new Vector2(0, 1), size: new Vector2(300, 80), anchoredPosition: new Vector2(22, -74 - i * 80), pivot: new Vector2(0, 1));
+            var caption = kit.Ui.Label(row, "Caption", VideoClassesPaths.StatCaptions[i], 22, TextStyle.Body, kit.Theme.Text);
+            caption.Rect.Place(anchor: new Vector2(0, 1), size: new Vector2(300, 32), anchoredPosition: Vector2.Zero, pivot: new Vector2(0, 1));
+            var value = kit.Ui.Label(row, "Value", "-", 34, TextStyle.Title, kit.Theme.Secondary.Darken(0.45f));
+            value.Rect.Place(anchor: new Vector2(0, 1), size: new Vector2(300, 44), anchoredPosition: new Vector2(0, -32), pivot: new Vector2(0, 1));
+            display.estadisticas.Add(row.AddComponent(new NewStats { dato = value }));
+        }
+        return display;
+    }
+
+    private static UIVideoControls BuildBar(SceneKit kit, SceneObject frame, VideoPlayer ump,
+        out SceneObject play, out SceneObject pause, out Slider seek, out Label time, out Toggle captions)
+    {
+        var ui = kit.Ui;
+        var strip = ui.Panel(frame, "Bar", new UiColor(0, 0, 0, 170));
+        strip.Rect.AnchorMin = Vector2.Zero;
+        strip.Rect.AnchorMax = new Vector2(1, 0);
+        strip.Rect.OffsetMin = Vector2.Zero;
+        strip.Rect.OffsetMax = new Vector2(0, 96);
+        strip.Owner.AddComponent(new CanvasGroup { Alpha = 1 });
+
+        var playButton = kit.Button(strip.Owner, "Play", "Ver", kit.Theme.Success.Darken(0.4f), new Vector2(0, 0.5f), new Vector2(130, 72), new Vector2(14, 0), new Vector2(0, 0.5f));
+        var pauseButton = kit.Button(strip.Owner, "Pause", "Pausa", kit.Theme.Text, new Vector2(0, 0.5f), new Vector2(130, 72), new Vector2(14, 0), new Vector2(0, 0.5f));
+        pauseButton.Owner.SetActive(false);
+        play = playButton.Owner;
+        pause = pauseButton.Owner;
+
+        seek = ui.Slider(strip.Owner, "Seek");
+        seek.Rect.Place(anchor: new Vector2(0, 0.5f), size: new Vector2(440, 56), anchoredPosition: new Vector2(172, 0), pivot: new Vector2(0, 0.5f));
+        time = ui.Label(strip.Owner, "Time", "00:00", 30, TextStyle.Bold, UiColor.White);
+        time.Rect.Place(anchor: new Vector2(0, 0.5f), size: new Vector2(100, 56), anchoredPosition: new Vector2(630, 0), pivot: new Vector2(0, 0.5f));
+        captions = ui.Toggle(strip.Owner, "CC", "CC");
+        captions.SwitchWidth = 70;
+        captions.SwitchHeight = 40;
+        captions.Rect.Place(anchor: new Vector2(1, 0.5f), size: new Vector2(130, 56), anchoredPosition: new Vector2(-12, 0), pivot: new Vector2(1, 0.5f));
+        var ccLabel = captions.Owner.GetComponentInChildren<Label>()!;
+        ccLabel.Color = UiColor.White;
+        ccLabel.Rect.Stretch(left: captions.SwitchWidth + 10);
+        captions.Owner.SetActive(false);
+
+        return strip.Owner.AddComponent(new UIVideoControls
+        {
+            videoPlayer = ump,
+            TimeText = time,
+            _videoSeekSlider = seek,
+            PLayButton = play,
+            PauseButton = pause,
+        });
+    }
+}

@@ -1,0 +1,12 @@
+namespace QLX.UI.Detail;
+
+/// <summary>The preference keys of the video classes.</summary>
+public static class VideoClassKeys
+{
+    /// <summary>Float, milliseconds: where the class screen resumes.</summary>
+    public const string LAST_VIDEO_TIME = "LAST_VIDEO_TIME";
+    /// <summary>Float, milliseconds: the control bar's own position.</summary>
+    public const string LastVideoTime = "_LastVideoTime";
+    /// <summary>Int, 1 when the captions are shown; off unless chosen.</summary>
+    public const string CAPTIONS_ON = "CAPTIONS_ON";
+}

@@ -1,0 +1,32 @@
+using Lingora.Engine.UI;
+using Lingora.Engine.UI.Rendering;
+using Lingora.Engine.UI.Widgets;
+
+namespace Lingora.Engine.Media;
+
+/// <summary>
+/// Shows a <see cref="VideoPlayer"/>'s pictures in its rectangle with their aspect ratio kept (bars on
+/// the spare sides); until the player has a picture of its current media it shows its default picture.
+/// </summary>
+public sealed class VideoDisplay : Graphic
+{
+    public VideoPlayer? Player { get; set; }
+
+    /// <summary>What is shown before the first picture; the UI's generated picture when null.</summary>
+    public UiTexture? DefaultTexture { get; set; }
+
+    public UiColor BarColor { get; set; } = UiColor.Black;
+
+    /// <summary>A decoded picture is what is drawn now.</summary>
+    public bool ShowsVideo => Player is { HasFrame: true, Texture: { IsReleased: false } };
+
+    protected internal override void Draw(UiDrawContext context, Rect rect)
+    {
+        var tint = context.Faded(Color);
+        if (tint.A == 0) return;
+        context.Renderer.FillRect(rect, context.Faded(BarColor));
+        var texture = ShowsVideo ? Player!.Texture! : DefaultTexture ?? context.Ui.DefaultPicture;
+        var source = new Rect(0, 0, texture.Width, texture.Height);
+        context.Renderer.DrawTexture(texture, source, Image.Fit(new(texture.Width, texture.Height), rect, new(0.5f, 0.5f)), tint);
+    }
+}

@@ -1,0 +1,92 @@
+using System.Runtime.InteropServices;
+
+namespace Lingora.Engine.Media;
+
+/// <summary>
+/// Where libVLC's decoder thread writes pictures and the main thread takes them. Three buffers rotate:
+/// the decoder writes one, the newest complete picture waits in the second, the main thread reads the
+/// third; handing over swaps references under a lock, so a picture is never read while it is written
+/// and neither side waits for the other.
+/// </summary>
+internal sealed class VideoFrameBuffer
+{
+    /// <summary>Pictures larger than this are scaled down by libVLC before they reach memory.</summary>
+    public const int MaxPixels = 1920 * 1080;
+
+    private readonly object gate = new();
+    private readonly Func<(uint Width, uint Height)?> visibleSize;
+    private VideoFrame? writing, ready, reading;
+    private bool fresh;
+    private long delivered;
+
+    /// <param name="visibleSize">The picture's shown size, when known: libVLC offers its padded decoding size, whose extra rows are not part of the picture.</param>
+    public VideoFrameBuffer(Func<(uint Width, uint Height)?> visibleSize) => this.visibleSize = visibleSize;
+
+    /// <summary>Pictures libVLC finished, counted on its thread.</summary>
+    public long Delivered => Interlocked.Read(ref delivered);
+
+    /// <summary>libVLC's format callback: RGBA rows at the picture's own size (or scaled under the cap).</summary>
+    public uint Format(ref IntPtr opaque, IntPtr chroma, ref uint width, ref uint height, ref uint pitches, ref uint lines)
+    {
+        Marshal.Copy("RGBA"u8.ToArray(), 0, chroma, 4);
+        if (visibleSize() is { Width: > 0, Height: > 0 } shown) (width, height) = shown;
+        (width, height) = Fit(width, height);
+        var w = (int)width;
+        var h = (int)height;
+        lock (gate)
+        {
+            writing = new VideoFrame(w, h);
+            ready = new VideoFrame(w, h);
+            fresh = false;
+        }
+        pitches = width * 4;
+        lines = height;
+        return 1;
+    }
+
+    /// <summary>The last picture stays for the main thread to show until the next media brings its own.</summary>
+    public void Cleanup(ref IntPtr opaque) { }
+
+    public IntPtr Lock(IntPtr opaque, IntPtr planes)
+    {
+        VideoFrame target;
+        lock (gate) target = writing!;
+        Marshal.WriteIntPtr(planes, target.Address);
+        return IntPtr.Zero;
+    }
+
+    public void Display(IntPtr opaque, IntPtr picture)
+    {
+        lock (gate)
+        {
+            (writing, ready) = (ready, writing);
+            fresh = true;
+        }
+        Interlocked.Increment(ref delivered);
+    }
+
+    /// <summary>The newest complete picture, if one arrived since the last call; it stays valid until the next call.</summary>
+    public VideoFrame? TakeFresh()
+    {
+        lock (gate)
+        {
+            if (!fresh) return null;
+            fresh = false;
+            // the reader's old buffer goes back into the rotation unless the size changed meanwhile
+            var taken = ready!;
+            ready = reading is { } old && old.Width == taken.Width && old.Height == taken.Height ? old : new VideoFrame(taken.Width, taken.Height);
+            reading = taken;
+            return taken;
+        }
+    }
+
+    internal static (uint Width, uint Height) Fit(uint width, uint height)
+    {
+        if (width == 0 || height == 0) return (2, 2);
+        var pixels = (double)width * height;
+        if (pixels <= MaxPixels) return (width, height);
+        var scale = Math.Sqrt(MaxPixels / pixels);
+        // even sizes keep the chroma planes of the converter whole
+        return ((uint)Math.Max(2, (int)(width * scale) & ~1), (uint)Math.Max(2, (int)(height * scale) & ~1));
+    }
+}
