@@ -19,10 +19,10 @@ public static class MainSceneBuilder
         var main = new MainScreens(scene);
         var menu = MenuScreen.Build(main);
         var soon = main.Canvas.AddComponent(new SimplePopupEnqueuer { popup = ComingSoon() });
-        VideoClassesScreen.Build(main, menu.Classes);
+        var classes = VideoClassesScreen.Build(main, menu.Classes);
         menu.Songs.Clicked.AddListener(soon.Queue);
         menu.Book.Clicked.AddListener(soon.Queue);
-        menu.Statistics.Clicked.AddListener(soon.Queue);
+        AchievementsScreen.Build(main, menu.Statistics, classes);
         SettingsScreen.Build(main);
         ParentsScreen.Build(main);
         DownloadsScreen.Build(main, main.ShowMenu);
