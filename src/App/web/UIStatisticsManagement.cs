@@ -21,7 +21,8 @@ public class UIStatisticsManagement : Component, IInjectable
     public void GetUIStatistics()
     {
         Log.Info("tomando estadisticas");
-        var token = accountManager?.Token ?? "";
+        // the page may be hidden when the scene loads, and so missed by the injector
+        var token = (accountManager ?? AccountManager.Instance)?.Token ?? "";
         var url = new StatisticsServiceData(token).FinalURL;
         if (string.IsNullOrEmpty(url)) return;
         OnSetURLCompleted.Invoke(url);

@@ -96,8 +96,7 @@ public sealed class ChromiumBrowser : IInAppBrowser, IDisposable
                 UserDataDir = profile,
                 DefaultViewport = null,
                 Args = ChromiumArguments.For(window, options.Headless),
-                // no "controlled by automated software" bar over the parents' page
-                IgnoredDefaultArgs = new[] { "--enable-automation" },
+                IgnoreDefaultArgs = true,
                 Timeout = (int)options.StartTimeout.TotalMilliseconds,
             });
             browser = started;

@@ -94,6 +94,28 @@ public sealed class ParentAreaTests : IDisposable
     }
 
     [Fact]
+    public async Task Statistics_open_the_childs_page_signed_in_with_the_stored_session()
+    {
+        using var chromium = new Lingora.Desktop.Browser.ChromiumBrowser(new() { Headless = true });
+        AppPlatform.Browser = chromium;
+        // the page and its relay are made with the scene: load it again now that the browser is set
+        app.Ui.Runtime.Scenes.Load(AppScenes.Main);
+        app.Until(() => app.IsShown(MainScreens.MenuName), "the menu again");
+        app.Ui.Click("Canvas/01Menu/Parents");
+        PassGate();
+        app.Ui.Click(ParentsPaths.Statistics);
+        app.Until(() => app.Ui.ReadLabel(ParentsPaths.BrowserStatus) == StatisticsScreen.Open, "the page loaded");
+        var remote = await PuppeteerSharp.Puppeteer.ConnectAsync(new PuppeteerSharp.ConnectOptions { BrowserWSEndpoint = chromium.DevToolsEndpoint });
+        var page = (await remote.PagesAsync()).Single(p => p.Url.StartsWith("http", StringComparison.Ordinal));
+        Assert.StartsWith("Progreso de Lucía", await page.GetTitleAsync());
+        Assert.Contains("uid=" + QLX.Backend.Detail.AccountManager.Instance!.Token, page.Url);
+        await page.CloseAsync();
+        remote.Disconnect();
+        app.Until(() => app.Ui.ReadLabel(ParentsPaths.BrowserStatus) == "", "the status cleared after the close");
+        Assert.True(app.IsShown(ParentsPaths.PageName));
+    }
+
+    [Fact]
     public void Statistics_without_a_browser_explain_themselves_and_the_app_goes_on()
     {
         app.Ui.Click("Canvas/01Menu/Parents");
