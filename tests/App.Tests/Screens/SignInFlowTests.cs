@@ -99,6 +99,7 @@ public class SignInFlowTests : IDisposable
         Assert.Equal("Mateo", app.Ui.ReadLabel("Canvas/01Menu/Child name"));
 
         app.Ui.Click("Canvas/01Menu/Settings");
+        app.PassParentGate();
         Assert.True(app.IsShown(SettingsScreen.PageName));
         Assert.False(app.IsShown(MainScreens.MenuName));
         app.Ui.Click("Canvas/02Settings/Card/Sign out");

@@ -21,13 +21,7 @@ public sealed class ParentAreaTests : IDisposable
 
     public void Dispose() => app.Dispose();
 
-    private void PassGate()
-    {
-        app.Until(() => app.Ui.Find(ParentGatePaths.Root).ActiveSelf
-            && !app.Ui.Runtime.Tweens.IsTweening(app.Ui.Find(ParentGatePaths.Panel).Rect), "the gate up");
-        foreach (var n in GateWords.Read(app.Ui.ReadLabel(ParentGatePaths.Numbers))) app.Ui.Click(ParentGatePaths.Number(n));
-        app.Ui.Step();
-    }
+    private void PassGate() => app.PassParentGate();
 
     [Theory]
     [InlineData("Canvas/01Menu/Parents", ParentsPaths.PageName)]
