@@ -56,7 +56,7 @@ public static class AchievementsScreen
     {
         var note = kit.Ui.Label(page, name, text, 28, TextStyle.Bold, kit.Theme.Text);
         note.Align = HorizontalAlign.Center;
-        note.Rect.Place(new Vector2(0.5f, 0), new Vector2(1000, 44), new Vector2(0, 116), new Vector2(0.5f, 0));
+        note.Rect.Place(new Vector2(0.5f, 1), new Vector2(1000, 44), new Vector2(0, -140), new Vector2(0.5f, 1));
         note.Owner.SetActive(false);
         return note.Owner;
     }
