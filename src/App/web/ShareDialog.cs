@@ -20,15 +20,6 @@ public class ShareDialog : Component
     public Label? statusText;
     public string text = "";
 
-    public static ShareDialog? Instance { get; private set; }
-
-    protected override void OnCreated() => Instance ??= this;
-
-    protected override void OnDestroyed()
-    {
-        if (Instance == this) Instance = null;
-    }
-
     public bool IsShown => dialog?.ActiveSelf ?? false;
 
     public void Share(string shareText)

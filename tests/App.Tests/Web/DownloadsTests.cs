@@ -21,7 +21,6 @@ public sealed class DownloadsTests : IDisposable
 
     public void Dispose()
     {
-        // the share dialog is a singleton: it goes with its scene
         if (ui?.Runtime.Scenes.Active is { } scene)
             foreach (var root in scene.Roots.ToArray()) ui.Runtime.Destroy(root);
         ui?.Step();
@@ -144,7 +143,7 @@ public sealed class DownloadsTests : IDisposable
         desktop.HasHandlers = false;
         Ui.Click(DownloadsPaths.Item(0) + "/" + DownloadsPaths.Share);
         Ui.Step();
-        Assert.Equal("Descarga esto de Lingora World Home:\n", ShareDialog.Instance!.text);
+        Assert.Equal("Descarga esto de Lingora World Home:\n", Ui.Runtime.FindFirst<ShareDialog>()!.text);
         Ui.Click(ShareDialogPaths.Mail);
         Ui.Step(2);
         Assert.Equal(ShareDialog.NoMailText, Ui.ReadLabel(ShareDialogPaths.Status));

@@ -29,7 +29,13 @@ public sealed class StatisticsAddressTests : IDisposable
         statistics.OnSetURLCompleted.AddListener(addresses.Add);
     }
 
-    public void Dispose() => env.Dispose();
+    public void Dispose()
+    {
+        // the account manager registers itself as the one instance: it goes with its object
+        host.Runtime.Destroy(statistics.Owner);
+        host.Step();
+        env.Dispose();
+    }
 
     [Theory]
     [InlineData("4f1c0ffee", Site + "?controller=login&action=login_web_view_app&uid=4f1c0ffee&last_vid=")]
