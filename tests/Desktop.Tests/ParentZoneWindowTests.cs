@@ -68,6 +68,7 @@ public sealed class ParentZoneWindowTests : IDisposable
     {
         var state = Path.Combine(folder, "state.json");
         var data = Path.Combine(folder, "data");
+        var before = Profiles();
         using var app = AppProcess.StartWithData(data, "--ui-state", state);
         AppProcess.WaitForJson(state, d => Scene(d) == AppScenes.Login, TimeSpan.FromSeconds(60)).Dispose();
         var window = WindowOrigin();
@@ -85,7 +86,8 @@ public sealed class ParentZoneWindowTests : IDisposable
         ClickUntil(window, main, ParentsPaths.Statistics, state, d => Text(d, ParentsPaths.BrowserStatus) == StatisticsScreen.Open);
         var chromium = ChromiumProcesses(app.Id);
         Assert.NotEmpty(chromium);
-        var profiles = Directory.GetDirectories(Path.GetTempPath(), "lingora-browser-*").ToHashSet();
+        var profiles = Profiles().Except(before).ToList();
+        Assert.NotEmpty(profiles);
 
         app.Terminate();
         Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(30)));
@@ -124,6 +126,8 @@ public sealed class ParentZoneWindowTests : IDisposable
         }
         return found;
     }
+
+    private static HashSet<string> Profiles() => Directory.GetDirectories(Path.GetTempPath(), "lingora-browser-*").ToHashSet();
 
     private static bool IsAlive(int pid) => Directory.Exists($"/proc/{pid}") && !File.ReadAllText($"/proc/{pid}/stat").Contains(") Z ", StringComparison.Ordinal);
 
