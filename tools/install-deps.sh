@@ -8,8 +8,8 @@ packages=(
   libgl1 libgl1-mesa-dri libglx-mesa0       # OpenGL for the window, also under Xvfb
   libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1
   fonts-dejavu-core
-  xdg-utils                                 # xdg-screensaver keeps the screen awake while the app runs
-  chromium                                  # the statistics page screenshot test
+  xdg-utils                                 # xdg-screensaver keeps the screen awake; xdg-open opens downloads
+  chromium                                  # the in-app browser (statistics page)
   libfontconfig1                            # SkiaSharp's native library (photos for the QR scanner) links it
   libvlc5 vlc-plugin-base libvlc-dev        # video: libVLC decodes H.264/AAC over HTTP (libvlc-dev gives the libvlc.so that LibVLCSharp loads)
 )

@@ -1,5 +1,6 @@
 using Lingora.App.Platform;
 using Lingora.Desktop.Commands;
+using Lingora.Desktop.Browser;
 using Lingora.Desktop.Demo;
 using Lingora.Desktop.Host;
 using Lingora.Desktop.Hosting;
@@ -51,4 +52,7 @@ var window = new DesktopWindow(options, (runtime, ui) =>
 AppPlatform.Desktop = new WindowDesktop(window);
 AppPlatform.PictureChooser = new ZenityPictureChooser();
 AppPlatform.PictureClipboard = new DesktopPictureClipboard();
+// disposed when the window closes (or SIGTERM ends the loop), so no browser outlives the app
+using var browser = new ChromiumBrowser(new ChromiumOptions { ExecutablePath = AppPlatform.Settings.ChromiumPath, AppWindow = WindowDesktop.Place });
+AppPlatform.Browser = browser;
 return window.Run();

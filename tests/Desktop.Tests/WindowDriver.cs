@@ -50,9 +50,23 @@ internal sealed class WindowDriver
     /// <summary>An instant click (press and release at once) at the element's centre.</summary>
     public void Click(string path)
     {
-        var element = Until(s => s.Find(path) is { Interactable: true }, $"{path} to be pressable").Find(path)!;
+        var element = Settled(path);
         var (x, y) = element.Center;
         AppProcess.Run("xdotool", "mousemove", "--window", Window, $"{x}", $"{y}", "click", "1");
+    }
+
+    /// <summary>The element once it can be pressed and has stopped moving (a popup grows in, a page slides).</summary>
+    public Element Settled(string path)
+    {
+        var last = Until(s => s.Find(path) is { Interactable: true }, $"{path} to be pressable").Find(path)!;
+        for (var still = 0; still < 3;)
+        {
+            Thread.Sleep(80);
+            var now = Until(s => s.Find(path) is { Interactable: true }, $"{path} to be pressable").Find(path)!;
+            still = now.Rect == last.Rect ? still + 1 : 0;
+            last = now;
+        }
+        return last;
     }
 
     public void Type(string text) => AppProcess.Run("xdotool", "type", "--delay", "30", text);

@@ -33,6 +33,9 @@ public static class AppPlatform
 
     public static AppSettings Settings { get; set; } = new();
 
+    /// <summary>The random numbers of the app (the parent gate's draws); tests seed it.</summary>
+    public static EngineRandom Random { get; set; } = new();
+
     public static IDesktop Desktop { get; set; } = new HeadlessDesktop();
 
     /// <summary>Completes once the settings point at a backend (the built-in one starts beside the window).</summary>
@@ -46,6 +49,8 @@ public static class AppPlatform
 
     public static IPictureClipboard PictureClipboard { get; set; } = new TextPathPictureClipboard();
 
+    public static IInAppBrowser Browser { get; set; } = new NoInAppBrowser();
+
     /// <summary>Forgets every cached service, so the next use reads the (new) data folder.</summary>
     public static void Reset()
     {
@@ -54,11 +59,14 @@ public static class AppPlatform
         Resources = ResourceStore.Default;
         StreamingAssets = StreamingAssetStore.Default;
         Settings = new AppSettings();
+        Random = new EngineRandom();
         Desktop = new HeadlessDesktop();
         BackendReady = Task.CompletedTask;
         QrScanner = new QrPictureScanner();
         QrEncoder = new QrCodeEncoder();
         PictureChooser = new NoPictureChooser();
         PictureClipboard = new TextPathPictureClipboard();
+
+        Browser = new NoInAppBrowser();
     }
 }

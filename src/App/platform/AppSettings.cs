@@ -15,6 +15,7 @@ public sealed class AppSettings
     public const string TeacherLookupUrlKey = "Backend:TeacherLookupUrl";
     public const string ProbeUrlKey = "Backend:ProbeUrl";
     public const string StatisticsSiteUrlKey = "Backend:StatisticsSiteUrl";
+    public const string DownloadsUrlKey = "Backend:DownloadsUrl";
     public const string SongsAccessTokenKey = "Songs:AccessToken";
     public const string RequestTimeoutKey = "Http:RequestTimeoutSeconds";
     public const string ProbeTimeoutKey = "Http:ProbeTimeoutSeconds";
@@ -32,6 +33,7 @@ public sealed class AppSettings
 
     /// <summary>The first webcam, through libVLC.</summary>
     public const string DefaultCameraSource = "v4l2:///dev/video0";
+    public const string ChromiumPathKey = "Browser:ChromiumPath";
 
     /// <summary>The songs token the built-in backend accepts unless told otherwise.</summary>
     public const string DefaultSongsAccessToken = "lingoraDemoSongsAccessToken001";
@@ -44,11 +46,13 @@ public sealed class AppSettings
         [TeacherLookupUrlKey] = "",
         [ProbeUrlKey] = "",
         [StatisticsSiteUrlKey] = "",
+        [DownloadsUrlKey] = "",
         [SongsAccessTokenKey] = DefaultSongsAccessToken,
         [RequestTimeoutKey] = DefaultRequestTimeoutSeconds.ToString(CultureInfo.InvariantCulture),
         [ProbeTimeoutKey] = DefaultProbeTimeoutSeconds.ToString(CultureInfo.InvariantCulture),
         [FlushLimitKey] = DefaultFlushLimitSeconds.ToString(CultureInfo.InvariantCulture),
         [CameraSourceKey] = DefaultCameraSource,
+        [ChromiumPathKey] = "",
     };
 
     public string MainApiUrl { get; set; } = "";
@@ -57,7 +61,13 @@ public sealed class AppSettings
     public string TeacherLookupUrl { get; set; } = "";
     public string ProbeUrl { get; set; } = "";
     public string StatisticsSiteUrl { get; set; } = "";
+
+    /// <summary>The folder of the course's downloadable files, ending in "/"; the downloads screen lists files in it.</summary>
+    public string DownloadsUrl { get; set; } = "";
     public string SongsAccessToken { get; set; } = DefaultSongsAccessToken;
+
+    /// <summary>The in-app browser's chromium; empty means the first chromium on PATH.</summary>
+    public string ChromiumPath { get; set; } = "";
     public bool DevelopmentBuild { get; set; }
 
     /// <summary>What the book scanner watches: a libVLC media (v4l2:// device, file, address); empty for none.</summary>
@@ -87,8 +97,10 @@ public sealed class AppSettings
         TeacherLookupUrl = settings.GetString(TeacherLookupUrlKey),
         ProbeUrl = settings.GetString(ProbeUrlKey),
         StatisticsSiteUrl = settings.GetString(StatisticsSiteUrlKey),
+        DownloadsUrl = settings.GetString(DownloadsUrlKey),
         SongsAccessToken = settings.GetString(SongsAccessTokenKey, DefaultSongsAccessToken),
         CameraSource = settings.GetString(CameraSourceKey, DefaultCameraSource),
+        ChromiumPath = settings.GetString(ChromiumPathKey),
         DevelopmentBuild = settings.IsDevelopmentBuild(),
         BlockingWait = settings.HttpBlockingWait(),
         RequestTimeout = Positive(settings, RequestTimeoutKey, DefaultRequestTimeoutSeconds),

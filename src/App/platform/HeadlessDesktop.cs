@@ -12,4 +12,16 @@ public sealed class HeadlessDesktop : IDesktop
 
     /// <summary>No screen to keep awake.</summary>
     public void KeepScreenAwake() { }
+
+    /// <summary>The addresses handed to the system, in order.</summary>
+    public List<string> Opened { get; } = new();
+
+    /// <summary>Whether the pretended system has a handler for the addresses it is given.</summary>
+    public bool HasHandlers { get; set; } = true;
+
+    public Task<bool> OpenWithSystem(string address)
+    {
+        Opened.Add(address);
+        return Task.FromResult(HasHandlers);
+    }
 }

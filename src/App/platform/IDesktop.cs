@@ -13,4 +13,7 @@ public interface IDesktop
 
     /// <summary>Asks the desktop not to blank the screen or start the screen saver while the app runs.</summary>
     void KeepScreenAwake();
+
+    /// <summary>Hands an address to the desktop's handler for it (browser, PDF viewer, mail); false when none takes it.</summary>
+    Task<bool> OpenWithSystem(string address);
 }

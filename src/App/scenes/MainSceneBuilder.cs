@@ -19,14 +19,19 @@ public static class MainSceneBuilder
         var main = new MainScreens(scene);
         var menu = MenuScreen.Build(main);
         var sounds = SoundPanelBuilder.Player(main.Canvas);
-        var soon = main.Canvas.AddComponent(new SimplePopupEnqueuer { popup = ComingSoon() });
-        VideoClassesScreen.Build(main, menu.Classes);
+        var classes = VideoClassesScreen.Build(main, menu.Classes);
         SongsScreen.Build(main, menu.Songs, sounds);
         BookScreen.Hook(main, menu.Book);
-        menu.Statistics.Clicked.AddListener(soon.Queue);
-        menu.Downloads.Clicked.AddListener(soon.Queue);
-        menu.Parents.Clicked.AddListener(soon.Queue);
-        SettingsScreen.Build(main, menu.Settings);
+        AchievementsScreen.Build(main, menu.Statistics, classes);
+        SettingsScreen.Build(main);
+        ParentsScreen.Build(main);
+        DownloadsScreen.Build(main, main.ShowMenu);
+        // the dialog and the gate go last so that they lie over every page
+        ShareDialogScreen.Build(main);
+        var gate = ParentGateScreen.Build(main);
+        gate.Guard(menu.Parents, () => main.Show(ParentsPaths.PageName));
+        gate.Guard(menu.Downloads, () => main.Show(DownloadsPaths.PageName));
+        gate.Guard(menu.Settings, () => main.Show(SettingsScreen.PageName));
         main.ShowMenu();
     }
 }

@@ -16,9 +16,21 @@ public sealed class WindowDesktop : IDesktop
 
     public ScreenOrientation Orientation => window.Orientation;
 
+    private readonly SystemOpener opener = new();
+
+    public Task<bool> OpenWithSystem(string address) => opener.Open(address);
+
     private bool keepsScreenAwake;
 
     public void SetOrientation(ScreenOrientation orientation) => window.SetOrientation(orientation);
+
+    /// <summary>Where the window is on the screen, for a browser to open over it; null before it exists.</summary>
+    public static Browser.AppWindowPlace? Place()
+    {
+        if (!Raylib.IsWindowReady()) return null;
+        var at = Raylib.GetWindowPosition();
+        return new Browser.AppWindowPlace((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
 
     /// <summary>Asks the desktop (xdg-screensaver) to hold the screen saver off for this window, where it can.</summary>
     public unsafe void KeepScreenAwake()

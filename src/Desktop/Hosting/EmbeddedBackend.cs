@@ -33,5 +33,6 @@ public static class EmbeddedBackend
         settings.TeacherLookupUrl = backend.TeacherLookupUrl.ToString();
         settings.ProbeUrl = backend.ProbeUrl.ToString();
         settings.StatisticsSiteUrl = backend.StatisticsSiteUrl.ToString();
+        settings.DownloadsUrl = new Uri(backend.MediaUrl, "downloads/").ToString();
     }
 }

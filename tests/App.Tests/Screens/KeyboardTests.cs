@@ -44,6 +44,14 @@ public sealed class KeyboardTests : IDisposable
         app.Until(() => app.Scene == AppScenes.Main && app.Popups.CurrentPopup is null, "the menu");
         while (FocusedPath != MenuPaths.Settings) app.Ui.PressKey(UiKey.Tab);
         app.Ui.PressKey(UiKey.Enter);
+        // the gate, passed with the keyboard alone: Tab to each number the words say, Enter
+        app.Until(() => app.Ui.Find(ParentGatePaths.Root).ActiveSelf && !app.Ui.Runtime.Tweens.IsTweening(app.Ui.Find(ParentGatePaths.Panel).Rect), "the gate up");
+        foreach (var n in GateWords.Read(app.Ui.ReadLabel(ParentGatePaths.Numbers)))
+        {
+            for (var i = 0; i < 12 && FocusedPath != ParentGatePaths.Number(n); i++) app.Ui.PressKey(UiKey.Tab);
+            Assert.Equal(ParentGatePaths.Number(n), FocusedPath);
+            app.Ui.PressKey(UiKey.Enter);
+        }
         app.Until(() => app.IsShown(SettingsScreen.PageName), "the settings page");
 
         while (FocusedPath != "Canvas/02Settings/Card/Sign out") app.Ui.PressKey(UiKey.Tab);

@@ -31,6 +31,7 @@ public class SessionJourneyTests : IDisposable
     private void SignOutFromSettings()
     {
         app.Ui.Click(MenuPaths.Settings);
+        app.PassParentGate();
         app.Ui.Click(SettingsPaths.SignOut);
         app.UntilPopupShown();
         app.ClickPopupGreen();

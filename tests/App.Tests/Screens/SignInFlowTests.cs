@@ -97,6 +97,7 @@ public class SignInFlowTests : IDisposable
         Assert.Equal("Mateo", app.Ui.ReadLabel(MenuPaths.ChildName));
 
         app.Ui.Click(MenuPaths.Settings);
+        app.PassParentGate();
         Assert.True(app.IsShown(SettingsScreen.PageName));
         Assert.False(app.IsShown(MainScreens.MenuName));
         app.Ui.Click("Canvas/02Settings/Card/Sign out");

@@ -74,6 +74,14 @@ public sealed class AppUi : IDisposable
         }
     }
 
+    /// <summary>Passes the parent gate on screen as an adult does: reads the four words and taps their numbers.</summary>
+    public void PassParentGate()
+    {
+        Until(() => Ui.Find(ParentGatePaths.Root).ActiveSelf && !Ui.Runtime.Tweens.IsTweening(Ui.Find(ParentGatePaths.Panel).Rect), "the gate up");
+        foreach (var n in GateWords.Read(Ui.ReadLabel(ParentGatePaths.Numbers))) Ui.Click(ParentGatePaths.Number(n));
+        Ui.Step();
+    }
+
     public void Dispose()
     {
         Stop();

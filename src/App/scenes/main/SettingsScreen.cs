@@ -10,7 +10,7 @@ public static class SettingsScreen
 {
     public const string PageName = "02Settings";
 
-    public static void Build(MainScreens main, Button opener)
+    public static void Build(MainScreens main)
     {
         var kit = main.Kit;
         var panel = main.Page(PageName);
@@ -34,7 +34,6 @@ public static class SettingsScreen
         about.Clicked.AddListener(helper.ShowAbout);
         reset.Clicked.AddListener(() => PopupManager.Instance?.QueuePopup(confirmReset));
         signOut.Clicked.AddListener(logout.Logout);
-        main.Opens(opener, PageName);
         close.Clicked.AddListener(main.ShowMenu);
         close.Owner.AddComponent<CancelButton>();
     }

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Lingora.App.Platform;
+using Lingora.Engine.Core;
+using Lingora.Engine.Diagnostics;
+using Lingora.Engine.UI;
+using Lingora.Engine.UI.Rendering;
+using Lingora.Engine.UI.Widgets;
+using QLX.UI.Detail;
+
+namespace QLX.Home.Detail;
+
+/// <summary>"Mis logros": five bright cards, each a picture, a big number and a short caption.</summary>
+public static class AchievementsScreen
+{
+    public const float CardWidth = 224;
+    public const float CardGap = 18;
+
+    public static UIAchievements Build(MainScreens main, Button opener, UIUserVideoClasses? videoClasses)
+    {
+        var kit = main.Kit;
+        var page = main.Page(AchievementsPaths.PageName);
+        kit.Header(page, "Mis logros", "¡Mira todo lo que has conseguido!", kit.Theme.Grape.Darken(0.2f));
+        var tints = new[] { kit.Theme.Bubblegum, kit.Theme.Sunny, kit.Theme.Primary, kit.Theme.Secondary, kit.Theme.Success };
+        var display = page.AddComponent<SetVideoStats>();
+        for (var i = 0; i < SetVideoStats.Count; i++)
+        {
+            var card = kit.Card(page, $"Card {i}", new Vector2(CardWidth, 400), new Vector2((i - 2) * (CardWidth + CardGap), -40));
+            card.Color = UiColor.Lerp(tints[i], UiColor.White, 0.8f);
+            var picture = kit.Ui.Image(card.Owner, AchievementsPaths.Picture, Picture(main, AchievementsPaths.Pictures[i]));
+            picture.RaycastTarget = false;
+            picture.Rect.Place(new Vector2(0.5f, 1), new Vector2(150, 150), new Vector2(0, -24), new Vector2(0.5f, 1));
+            var value = kit.Ui.Label(card.Owner, AchievementsPaths.Value, "–", 46, TextStyle.Title, kit.Theme.Text);
+            value.Align = HorizontalAlign.Center;
+            value.Wrap = false;
+            value.Rect.Place(new Vector2(0.5f, 1), new Vector2(CardWidth - 16, 70), new Vector2(0, -190), new Vector2(0.5f, 1));
+            var caption = kit.Ui.Label(card.Owner, AchievementsPaths.Caption, VideoClassesPaths.StatCaptions[i], 26, TextStyle.Bold, kit.Theme.Text);
+            caption.Align = HorizontalAlign.Center;
+            caption.Rect.Place(new Vector2(0.5f, 1), new Vector2(CardWidth - 24, 90), new Vector2(0, -272), new Vector2(0.5f, 1));
+            display.estadisticas.Add(card.Owner.AddComponent(new NewStats { dato = value }));
+        }
+        var loading = Note(kit, page, "Loading", "Buscando tus logros…");
+        var unavailable = Note(kit, page, "Unavailable", "Ahora no podemos ver tus logros. ¡Inténtalo más tarde!");
+        var back = kit.Button(page, "Back", "Volver", kit.Theme.Primary.Darken(0.2f), new Vector2(0.5f, 0), new Vector2(300, 80), new Vector2(0, 24), new Vector2(0.5f, 0));
+        back.Clicked.AddListener(main.ShowMenu);
+
+        var achievements = page.AddComponent(new UIAchievements { videoClasses = videoClasses, videoStats = display, loading = loading, unavailable = unavailable });
+        opener.Clicked.AddListener(() =>
+        {
+            main.Show(AchievementsPaths.PageName);
+            achievements.ShowAchievements();
+        });
+        return achievements;
+    }
+
+    private static SceneObject Note(SceneKit kit, SceneObject page, string name, string text)
+    {
+        var note = kit.Ui.Label(page, name, text, 28, TextStyle.Bold, kit.Theme.Text);
+        note.Align = HorizontalAlign.Center;
+        note.Rect.Place(new Vector2(0.5f, 1), new Vector2(1000, 44), new Vector2(0, -140), new Vector2(0.5f, 1));
+        note.Owner.SetActive(false);
+        return note.Owner;
+    }
+
+    private static Sprite? Picture(MainScreens main, string name)
+    {
+        if (UiSystem.Of(main.Scene.Runtime) is not { } ui) return null;
+        var path = "Achievements/" + name;
+        var file = AppPlatform.Resources.Find(path);
+        var texture = file is null ? null : ui.Renderer.LoadTexture(File.ReadAllBytes(file), Path.GetExtension(file));
+        if (texture is null) Log.Warning($"The picture '{path}' is missing; the card shows without it.");
+        return new Sprite(texture ?? ui.DefaultPicture, name);
+    }
+}

@@ -1,0 +1,17 @@
+using Lingora.Engine.Core;
+using Lingora.Engine.UI;
+using Lingora.Engine.UI.Input;
+
+namespace QLX.Home.Detail;
+
+/// <summary>Escape runs the close action of the overlay it sits on, while that overlay is shown.</summary>
+public sealed class CloseOnEscape : Component
+{
+    public Action? close;
+
+    protected override void OnFrame()
+    {
+        if (close is null || UiSystem.Of(Runtime) is not { } ui) return;
+        if (ui.LastInput.Keys.Any(k => k.Key == UiKey.Escape)) close();
+    }
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Lingora.App.Platform;
+using Lingora.Engine.Core;
+using Lingora.Engine.UI;
+using Lingora.Engine.UI.Rendering;
+using Lingora.Engine.UI.Widgets;
+using QLX.UI.Detail;
+
+namespace QLX.Home.Detail;
+
+/// <summary>The downloads page: a list of the course's material, each to open or to share.</summary>
+public static class DownloadsScreen
+{
+    public const float ItemHeight = 112;
+
+    public static void Build(MainScreens main, Action back)
+    {
+        var kit = main.Kit;
+        var page = main.Page(DownloadsPaths.PageName);
+        kit.Header(page, "Descargas", "Fichas y dibujos para imprimir o compartir", kit.Theme.Success.Darken(0.35f));
+        var card = kit.Card(page, "Card", new Vector2(1040, 440), new Vector2(0, -40)).Owner;
+        var list = kit.Ui.VerticalList(card, "List");
+        list.Spacing = 12;
+        var backButton = kit.Button(page, "Back", "Volver", kit.Theme.Primary.Darken(0.2f), new Vector2(0.5f, 0), new Vector2(300, 80), new Vector2(0, 24), new Vector2(0.5f, 0));
+        backButton.Clicked.AddListener(() => back());
+        card.AddComponent(new UIDownloads
+        {
+            itemTemplate = ItemTemplate(kit),
+            downloablesParent = list.Owner,
+            allDownloads = CourseDownloads.For(AppPlatform.Settings.DownloadsUrl),
+        });
+    }
+
+    private static Template ItemTemplate(SceneKit kit)
+    {
+        var made = 0;
+        return new Template("Download item", () =>
+        {
+            var row = new SceneObject($"Item {made++}");
+            row.Rect.SizeDelta = new Vector2(0, ItemHeight);
+            var background = row.AddComponent<Panel>();
+            background.Color = UiColor.Lerp(kit.Theme.Success, UiColor.White, 0.85f);
+            background.CornerRadius = 20;
+            var name = kit.Ui.Label(row, DownloadsPaths.ItemName, "", 30, TextStyle.Bold, kit.Theme.Text);
+            name.Wrap = false;
+            name.Rect.Stretch(left: 28, right: 480);
+            var open = kit.Button(row, DownloadsPaths.Open, "Abrir", kit.Theme.Secondary.Darken(0.3f), new Vector2(1, 0.5f), new Vector2(200, 84), new Vector2(-250, 0), new Vector2(1, 0.5f));
+            var share = kit.Button(row, DownloadsPaths.Share, "Compartir", kit.Theme.Grape.Darken(0.2f), new Vector2(1, 0.5f), new Vector2(220, 84), new Vector2(-20, 0), new Vector2(1, 0.5f));
+            var item = row.AddComponent(new UIDownloadItem { itemName = name });
+            open.Clicked.AddListener(item.DownloadPressed);
+            share.Clicked.AddListener(item.SharePressed);
+            return row;
+        });
+    }
+}

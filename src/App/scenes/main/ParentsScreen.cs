@@ -1,0 +1,27 @@
+using System.Numerics;
+
+namespace QLX.Home.Detail;
+
+/// <summary>The parent area behind the gate: the child's statistics, the downloads and the settings.</summary>
+public static class ParentsScreen
+{
+    public static ParentsArea Build(MainScreens main)
+    {
+        var kit = main.Kit;
+        var page = main.Page(ParentsPaths.PageName);
+        kit.Header(page, "Zona de padres", "El progreso de tu hijo y el material del curso", kit.Theme.Grape.Darken(0.2f));
+        var card = kit.Card(page, "Card", new Vector2(640, 500), new Vector2(0, -66)).Owner;
+        var top = new Vector2(0.5f, 1);
+        var size = new Vector2(480, 92);
+        var area = new ParentsArea(
+            Statistics: kit.Button(card, "Statistics", "Estadísticas", kit.Theme.Secondary.Darken(0.3f), top, size, new Vector2(0, -40), top),
+            Downloads: kit.Button(card, "Downloads", "Descargas", kit.Theme.Success.Darken(0.35f), top, size, new Vector2(0, -150), top),
+            Settings: kit.Button(card, "Settings", "Ajustes", kit.Theme.Grape.Darken(0.2f), top, size, new Vector2(0, -260), top),
+            Back: kit.Button(card, "Back", "Volver", kit.Theme.Primary.Darken(0.2f), new Vector2(0.5f, 0), new Vector2(300, 80), new Vector2(0, 36), new Vector2(0.5f, 0)));
+        area.Back.Clicked.AddListener(main.ShowMenu);
+        area.Settings.Clicked.AddListener(() => main.Show(SettingsScreen.PageName));
+        area.Downloads.Clicked.AddListener(() => main.Show(DownloadsPaths.PageName));
+        StatisticsScreen.Build(main, page, area.Statistics);
+        return area;
+    }
+}
