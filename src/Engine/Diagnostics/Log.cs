@@ -56,10 +56,14 @@ public static class Log
 
 public sealed class StderrLogSink : ILogSink
 {
+    // colours only for a person at a terminal; a redirected stream gets plain text
+    private readonly bool terminal = !Console.IsErrorRedirected;
+
     public void Write(in LogEntry entry)
     {
         var tag = entry.Level switch { LogLevel.Warning => "WARN ", LogLevel.Error => "ERROR", _ => "INFO " };
-        Console.Error.WriteLine($"{entry.TimeUtc:HH:mm:ss.fff} {tag} {entry.Message}");
+        var message = terminal ? ColorTags.ToAnsi(entry.Message) : ColorTags.Strip(entry.Message);
+        Console.Error.WriteLine($"{entry.TimeUtc:HH:mm:ss.fff} {tag} {message}");
     }
 }
 
