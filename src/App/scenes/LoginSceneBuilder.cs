@@ -30,9 +30,22 @@ public static class LoginSceneBuilder
 
         // the screen opens on the form of the stored session's kind, the one whose first frame may sign in
         var navigator = new UiNavigator(scene.Runtime);
-        navigator.ShowOnly(UIUserManagement.Category, StoredSession.IsTeacher ? UIUserManagement.TeachersSignIn : UIUserManagement.ParentsSignIn);
-        parentsTab.Clicked.AddListener(() => navigator.ShowOnly(UIUserManagement.Category, UIUserManagement.ParentsSignIn));
-        teachersTab.Clicked.AddListener(() => navigator.ShowOnly(UIUserManagement.Category, UIUserManagement.TeachersSignIn));
+        var tabs = new[] { (Tab: parentsTab, Color: kit.Theme.Sunny, Panel: UIUserManagement.ParentsSignIn), (Tab: teachersTab, Color: kit.Theme.Grape, Panel: UIUserManagement.TeachersSignIn) };
+        // the chosen tab turns white and sits pressed in, so which form is open is plain to see
+        void Open(string panel)
+        {
+            navigator.ShowOnly(UIUserManagement.Category, panel);
+            foreach (var (tab, color, tabPanel) in tabs)
+            {
+                var chosen = tabPanel == panel;
+                var face = chosen ? UiColor.White : color;
+                tab.Colors = StateColors.From(face, kit.Theme.Disabled);
+                tab.Label!.Color = face.ReadableText(kit.Theme.Text);
+                tab.Depth = chosen ? 2 : 8;
+            }
+        }
+        Open(StoredSession.IsTeacher ? UIUserManagement.TeachersSignIn : UIUserManagement.ParentsSignIn);
+        foreach (var (tab, _, panel) in tabs) tab.Clicked.AddListener(() => Open(panel));
     }
 
     private static SceneObject Panel(SceneObject canvas, string name)
@@ -69,8 +82,8 @@ public static class LoginSceneBuilder
     private static UIUserManagement ParentsSignIn(SceneKit kit, SceneObject canvas)
     {
         var form = SignInForm(kit, canvas, UIUserManagement.ParentsSignIn, isTeacher: false,
-            new FieldSpec(LoginPaths.EmailName, "Correo electrónico", "mamá@ejemplo.com", "Por favor escribe tu correo electrónico."),
-            new FieldSpec(LoginPaths.CodeName, "Código del libro", "ABCD-1234", "Por favor escribe el código de tu libro."),
+            new FieldSpec(LoginPaths.EmailName, "Correo electrónico", "Ej.: mama@correo.com", "Por favor escribe tu correo electrónico."),
+            new FieldSpec(LoginPaths.CodeName, "Código del libro", "Ej.: XXXX-0000", "Por favor escribe el código de tu libro."),
             cardHeight: 520, enterY: 126, kit.Theme.Success);
         var profile = kit.Button(form.Owner, LoginPaths.CompleteProfileName, "Completar mi perfil", kit.Theme.Grape, new Vector2(0.5f, 0), new Vector2(360, 70), new Vector2(0, 50));
         profile.Label!.FontSize = 26;
@@ -83,8 +96,8 @@ public static class LoginSceneBuilder
     {
         var panel = Panel(canvas, UIUserManagement.ParentsProfile);
         var card = kit.Card(panel, LoginPaths.CardName, new Vector2(1200, 560), new Vector2(0, -6)).Owner;
-        var code = kit.Field(card, LoginPaths.CodeName, "Código del libro", "ABCD-1234", 0, 0, 3, 24);
-        var mail = kit.Field(card, LoginPaths.EmailName, "Tu correo", "mamá@ejemplo.com", 0, 1, 3, 24);
+        var code = kit.Field(card, LoginPaths.CodeName, "Código del libro", "Ej.: XXXX-0000", 0, 0, 3, 24);
+        var mail = kit.Field(card, LoginPaths.EmailName, "Tu correo", "Ej.: mama@correo.com", 0, 1, 3, 24);
         var phone = kit.Field(card, LoginPaths.PhoneName, "Teléfono (opcional)", "600 000 000", 0, 2, 3, 24);
         var childFirst = kit.Field(card, LoginPaths.ChildFirstNameName, "Nombre de tu hijo", "Lucía", 1, 0, 3, 24);
         var childLast = kit.Field(card, LoginPaths.ChildLastNameName, "Apellido de tu hijo", "García", 1, 1, 3, 24);
@@ -117,7 +130,7 @@ public static class LoginSceneBuilder
 
     private static UIUserManagement TeachersSignIn(SceneKit kit, SceneObject canvas) =>
         SignInForm(kit, canvas, UIUserManagement.TeachersSignIn, isTeacher: true,
-            new FieldSpec(LoginPaths.TeacherUserName, "Tu usuario de profe", "profe.marta", "Por favor escribe tu usuario de profe."),
+            new FieldSpec(LoginPaths.TeacherUserName, "Tu usuario de profe", "Ej.: nombre.apellido", "Por favor escribe tu usuario de profe."),
             pass: null, cardHeight: 340, enterY: 50, kit.Theme.Grape);
 
     private static void TeachersSignedIn(SceneKit kit, SceneObject canvas)
