@@ -121,51 +121,20 @@ book_words=( # clip name | emoji name | what is said
   'plane|airplane|plane'
 )
 make_book_media() {
-  for tool in npm rsvg-convert python3 espeak-ng ffmpeg; do
-    command -v "$tool" >/dev/null || { echo "missing $tool (apt-get install -y npm librsvg2-bin python3 espeak-ng ffmpeg)" >&2; exit 1; }
+  for tool in espeak-ng ffmpeg; do
+    command -v "$tool" >/dev/null || { echo "missing $tool (apt-get install -y espeak-ng ffmpeg)" >&2; exit 1; }
   done
-  mkdir -p "$book/Pictures" "$book/Sounds" "$tmp/emoji"
-  (cd "$tmp/emoji" && npm pack --silent @iconify-json/fluent-emoji-flat@1.2.6 >/dev/null && tar xzf ./*.tgz)
+  . tools/lib/fluent-emoji.sh
+  fluent_emoji_fetch "$tmp/emoji"
+  mkdir -p "$book/Pictures" "$book/Sounds"
   local entry name emoji said
   for entry in "${book_words[@]}"; do
     IFS='|' read -r name emoji said <<<"$entry"
-    python3 - "$tmp/emoji/package/icons.json" "$emoji" >"$tmp/emoji.svg" <<'PY'
-import json, sys
-icons = json.load(open(sys.argv[1]))
-body = icons["icons"][sys.argv[2]]["body"]
-size = icons.get("width", 32)
-print(f'<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 {size} {size}" width="{size}" height="{size}">{body}</svg>')
-PY
-    rsvg-convert -w 192 -h 192 "$tmp/emoji.svg" -o "$book/Pictures/$name.png"
+    fluent_emoji_png "$tmp/emoji" "$emoji" 192 "$book/Pictures/$name.png"
     espeak-ng -v en-gb -s 120 -w "$tmp/word.wav" "$said"
     ffmpeg -hide_banner -loglevel error -y -i "$tmp/word.wav" -ac 1 -ar 22050 -c:a libvorbis -q:a 2 "$book/Sounds/$name.ogg"
   done
-  cat >"$book/Pictures/LICENSE-FluentEmoji.txt" <<'TXT'
-The pictures in this folder are from Fluent Emoji Flat (npm package @iconify-json/fluent-emoji-flat),
-rasterised to PNG.
-
-MIT License
-
-Copyright (c) Microsoft Corporation.
-
-Permission is hereby granted, free of charge, to any person obtaining a copy
-of this software and associated documentation files (the "Software"), to deal
-in the Software without restriction, including without limitation the rights
-to use, copy, modify, merge, publish, distribute, sublicense, and/or sell
-copies of the Software, and to permit persons to whom the Software is
-furnished to do so, subject to the following conditions:
-
-The above copyright notice and this permission notice shall be included in all
-copies or substantial portions of the Software.
-
-THE SOFTWARE IS PROVIDED "AS IS", WITHOUT WARRANTY OF ANY KIND, EXPRESS OR
-IMPLIED, INCLUDING BUT NOT LIMITED TO THE WARRANTIES OF MERCHANTABILITY,
-FITNESS FOR A PARTICULAR PURPOSE AND NONINFRINGEMENT. IN NO EVENT SHALL THE
-AUTHORS OR COPYRIGHT HOLDERS BE LIABLE FOR ANY CLAIM, DAMAGES OR OTHER
-LIABILITY, WHETHER IN AN ACTION OF CONTRACT, TORT OR OTHERWISE, ARISING FROM,
-OUT OF OR IN CONNECTION WITH THE SOFTWARE OR THE USE OR OTHER DEALINGS IN THE
-SOFTWARE.
-TXT
+  fluent_emoji_licence "$book/Pictures/LICENSE-FluentEmoji.txt"
 }
 
 # `tools/make-media.sh book` makes only the book pages' pictures and clips.
