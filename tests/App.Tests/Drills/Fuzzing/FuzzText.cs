@@ -104,6 +104,13 @@ internal static class FuzzText
     private static readonly Gen<List<Edit>> Edits =
         Gen.Frequency((1, Gen.Constant(new List<Edit>())), (9, Gen.Choose(1, 4).SelectMany(n => Edit.Any.ListOf(n).Select(e => e.ToList()))));
 
+    /// <summary>
+    /// A text as file content: UTF-8 (a lone surrogate becomes U+FFFD, as any writer would make it), and
+    /// for a third of the texts each character's low byte, so that the file need not be UTF-8 at all.
+    /// </summary>
+    public static byte[] AsFile(string text) =>
+        text.Length % 3 == 0 ? Encoding.Latin1.GetBytes(text) : Encoding.UTF8.GetBytes(text);
+
     /// <summary>How an input is shown in a message: escaped, so control characters and surrogates stay readable.</summary>
     public static string Show(string input)
     {
