@@ -20,6 +20,8 @@ public class DataAnalyticsServiceBase
     public DataAnalyticsServiceBase(string DatabaseName)
     {
         var path = AppPlatform.Paths.DataFile(DatabaseName);
+        // a first-run copy cut short by a crash leaves only its temporary file
+        AtomicFile.DeleteLeftovers(path);
         if (!File.Exists(path)) CopyPackaged(DatabaseName, path);
         else
         {
