@@ -198,7 +198,7 @@ internal sealed class KillTally(string drill)
                      .Where(f => f.EndsWith(".tmp", StringComparison.Ordinal) || f.Contains(".corrupt-", StringComparison.Ordinal) || f.EndsWith("-journal", StringComparison.Ordinal)))
         {
             leftovers++;
-            Problems.Add($"leftover: run {run}: {Path.GetFileName(file)}");
+            Problems.Add($"leftover: run {run}: {Path.GetFileName(file)} ({new FileInfo(file).Length} bytes)");
         }
     }
 
