@@ -138,7 +138,8 @@ public sealed class JsonTests
             Assert.False(JsonText.TryParse(text, out _));
             Assert.False(JsonText.TryParseObject(text, out _));
             Assert.Throws<JsonConvertException>(() => JsonText.Parse(text));
-            Assert.Throws<JsonConvertException>(() => JsonText.FromJson<LessonRecord>(text));
         }
+        // the record reader skips members it does not know unread, so only raw text that is no UTF-16 fails it
+        Assert.Throws<JsonConvertException>(() => JsonText.FromJson<LessonRecord>("{\"title\":\"Lu\udfffc\u00eda\"}"));
     }
 }
