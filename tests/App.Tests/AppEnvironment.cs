@@ -13,9 +13,10 @@ public sealed class AppEnvironment : IDisposable
 {
     private readonly string? previousDataDir = Environment.GetEnvironmentVariable(DataPaths.DataDirVariable);
 
-    public AppEnvironment()
+    /// <param name="under">The folder the test's folder goes in; the system's temporary folder when null.</param>
+    public AppEnvironment(string? under = null)
     {
-        Root = Path.Combine(Path.GetTempPath(), "lingora-app-tests", Guid.NewGuid().ToString("N"));
+        Root = Path.Combine(under ?? Path.GetTempPath(), "lingora-app-tests", Guid.NewGuid().ToString("N"));
         DataFolder = Path.Combine(Root, "data");
         Directory.CreateDirectory(DataFolder);
         Environment.SetEnvironmentVariable(DataPaths.DataDirVariable, DataFolder);
@@ -23,6 +24,9 @@ public sealed class AppEnvironment : IDisposable
         OVLog.Reset();
         Log.AddSink(Sink);
     }
+
+    /// <summary>A memory-backed folder where there is one, for tests that write a file for every one of many inputs.</summary>
+    public static string? InMemory => Directory.Exists("/dev/shm") ? "/dev/shm" : null;
 
     public string Root { get; }
     public string DataFolder { get; }

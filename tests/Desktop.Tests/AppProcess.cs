@@ -8,12 +8,13 @@ internal sealed class AppProcess : IDisposable
 {
     private readonly Process process;
     private readonly Task<string> stderr;
+    private readonly Task<string> stdout;
 
     private AppProcess(Process process)
     {
         this.process = process;
         stderr = process.StandardError.ReadToEndAsync();
-        _ = process.StandardOutput.ReadToEndAsync();
+        stdout = process.StandardOutput.ReadToEndAsync();
     }
 
     public static string Display =>
@@ -73,6 +74,9 @@ internal sealed class AppProcess : IDisposable
     }
 
     public string Errors => process.HasExited ? stderr.Result : "";
+
+    /// <summary>What the app wrote to stdout, once it has exited.</summary>
+    public string Output => process.HasExited ? stdout.Result : "";
 
     public void Terminate() => Run("kill", "-TERM", process.Id.ToString());
 

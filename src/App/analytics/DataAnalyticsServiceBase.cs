@@ -20,6 +20,8 @@ public class DataAnalyticsServiceBase
     public DataAnalyticsServiceBase(string DatabaseName)
     {
         var path = AppPlatform.Paths.DataFile(DatabaseName);
+        // a first-run copy cut short by a crash leaves only its temporary file
+        AtomicFile.DeleteLeftovers(path);
         if (!File.Exists(path)) CopyPackaged(DatabaseName, path);
         else
         {
@@ -28,6 +30,7 @@ public class DataAnalyticsServiceBase
             if (DamagedDatabase.Check(path) is { } fault) ReplaceDamaged(DatabaseName, path, fault);
         }
         _connection = Open(path);
+        DeleteStaleJournal(_connection, path);
         Log("Initializing Analytics - PATH: " + path);
     }
 
@@ -70,6 +73,35 @@ public class DataAnalyticsServiceBase
         _connection.Table<AnalyticEventIntercepted>().Where(a => a.EventName == eventName).FirstOrDefault();
 
     public void UpdateAnalytic(AnalyticEventIntercepted analytic) => _connection.InsertOrReplace(analytic);
+
+    /// <summary>
+    /// A write killed before its journal was complete leaves a journal SQLite does not play back and
+    /// leaves lying. Opening rolls back a journal that is whole; under an exclusive lock no other
+    /// write can own one, so what is still there then is only debris.
+    /// </summary>
+    private static void DeleteStaleJournal(SQLiteConnection connection, string path)
+    {
+        var journal = path + "-journal";
+        if (!File.Exists(journal)) return;
+        try
+        {
+            connection.ExecuteScalar<int>("SELECT count(*) FROM sqlite_master");
+            connection.Execute("BEGIN EXCLUSIVE");
+            try
+            {
+                if (File.Exists(journal)) File.Delete(journal);
+            }
+            finally
+            {
+                connection.Execute("COMMIT");
+            }
+        }
+        catch (Exception e) when (e is SQLiteException or IOException or UnauthorizedAccessException)
+        {
+            // another process is writing: its journal is its own
+            OVLog.LogWarning($"Analytics journal beside {path} left in place: {e.Message}", LogCategory.ANALYTICS);
+        }
+    }
 
     private static SQLiteConnection Open(string path) =>
         new(path, SQLiteOpenFlags.ReadWrite | SQLiteOpenFlags.Create | SQLiteOpenFlags.FullMutex);

@@ -148,7 +148,9 @@ public sealed class BookCodesGenerator : Component
         }
         try
         {
-            // written beside the file and renamed over it, so a failed run leaves no half-written picture
+            // written beside the file and renamed over it, so a failed run leaves no half-written picture;
+            // what a killed run left beside it goes first
+            AtomicFile.DeleteLeftovers(file);
             AtomicFile.Write(file, png);
             FilesWritten++;
         }

@@ -17,7 +17,8 @@ public static class PageTemplates
         PageTemplateData? data;
         try
         {
-            data = Json.FromJson<PageTemplateData>(text);
+            // a member written as null counts as left out, so the page is built from its defaults
+            data = Json.FromJson<PageTemplateData>(text, ignoreNulls: true);
         }
         catch (JsonConvertException e)
         {
@@ -25,6 +26,8 @@ public static class PageTemplates
             return null;
         }
         if (data is null) return null;
+        data.items.RemoveAll(item => item is null);
+        data.categories.RemoveAll(category => category is null);
         return new Template(path, () => BookPageBuilder.Build(data, theme));
     }
 }

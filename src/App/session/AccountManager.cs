@@ -88,14 +88,11 @@ public class AccountManager : Component
     public void OnParentLoginOK(string response)
     {
         Log.Info("el servicio retorno:" + CredentialMask.Apply(response));
-        if (response.Contains("key", StringComparison.Ordinal))
+        if (UserKey.Read(response) is { } read)
         {
-            key = Json.FromJsonOrNull<UserKey>(response);
-            if (key is not null && !string.IsNullOrEmpty(key.key))
-            {
-                GetDataUser(key.key);
-                return;
-            }
+            key = read;
+            GetDataUser(read.key);
+            return;
         }
         var invalidEmail = response.Contains(InvalidEmailMessage, StringComparison.Ordinal);
         var wrongCredentials = response.Contains(WrongCredentialsMessage, StringComparison.Ordinal);

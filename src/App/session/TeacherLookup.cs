@@ -36,6 +36,6 @@ public static class TeacherLookup
     /// The teacher record in an answer, or null when the answer is not one. An empty or nameless
     /// record names no teacher either, so it cannot sign anyone in.
     /// </summary>
-    private static UserAccountTeachers? Read(string text) =>
+    internal static UserAccountTeachers? Read(string text) =>
         Json.FromJsonOrNull<UserAccountTeachers>(text) is { username.Length: > 0 } record ? record : null;
 }

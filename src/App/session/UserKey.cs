@@ -5,4 +5,10 @@ namespace QLX.Backend.Detail;
 public class UserKey
 {
     public string key = "";
+
+    /// <summary>The key of a sign-in answer, or null when the answer holds no usable one.</summary>
+    public static UserKey? Read(string answer) =>
+        answer.Contains("key", StringComparison.Ordinal) && Lingora.Engine.Json.Json.FromJsonOrNull<UserKey>(answer) is { key.Length: > 0 } read
+            ? read
+            : null;
 }

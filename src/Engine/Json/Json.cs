@@ -20,11 +20,37 @@ public static class Json
         if (string.IsNullOrWhiteSpace(text)) throw new JsonConvertException("Invalid JSON: no text.");
         try
         {
+            using (var document = JsonDocument.Parse(text, StrictDocument)) EnsureReadableTexts(document.RootElement);
             return JsonNode.Parse(text, documentOptions: StrictDocument);
         }
-        catch (JsonException e)
+        // a lone surrogate, raw (the text cannot be made UTF-8) or escaped in a member name, is no JSON either
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {
             throw new JsonConvertException($"Invalid JSON: {e.Message}", e);
+        }
+    }
+
+    /// <summary>
+    /// The tree reads its texts only when asked, so a text that is no valid UTF-16 (an escaped lone
+    /// surrogate) would fail far from the parse; every name and text is read once here instead.
+    /// </summary>
+    private static void EnsureReadableTexts(JsonElement element)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.String:
+                element.GetString();
+                break;
+            case JsonValueKind.Array:
+                foreach (var item in element.EnumerateArray()) EnsureReadableTexts(item);
+                break;
+            case JsonValueKind.Object:
+                foreach (var member in element.EnumerateObject())
+                {
+                    _ = member.Name;
+                    EnsureReadableTexts(member.Value);
+                }
+                break;
         }
     }
 

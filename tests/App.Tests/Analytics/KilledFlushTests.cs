@@ -61,7 +61,8 @@ public class KilledFlushTests : IDisposable
     private Process StartFlush(string legacyApiUrl, string probeUrl)
     {
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Lingora.FlushChild.dll"));
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Lingora.DrillChild.dll"));
+        info.ArgumentList.Add("flush");
         info.ArgumentList.Add(legacyApiUrl);
         info.ArgumentList.Add(probeUrl);
         info.Environment["LINGORA_DATA_DIR"] = env.DataFolder;

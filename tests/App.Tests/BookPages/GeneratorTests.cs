@@ -100,4 +100,16 @@ public class GeneratorTests : IDisposable
         Assert.StartsWith("Cannot write", generator.statusText!.Text);
         Assert.Equal(new[] { "Book_01/01_01.png" }, Files());
     }
+
+    [Fact]
+    public void A_run_clears_what_a_killed_run_left_beside_the_pictures()
+    {
+        // the temporary file of a write cut off by kill -9, and one of another file that this run does not write
+        var book = Path.Combine(Output, "Book_01");
+        Directory.CreateDirectory(book);
+        File.WriteAllText(Path.Combine(book, ".01_02.png.0123456789abcdef0123456789abcdef.tmp"), "half a picture");
+        File.WriteAllText(Path.Combine(book, "notes.txt"), "the publisher's own file");
+        Run(new BookCodesSettings { MaxBooks = 1, MaxPages = 3 });
+        Assert.Equal(new[] { "Book_01/01_01.png", "Book_01/01_02.png", "Book_01/01_03.png", "Book_01/notes.txt" }, Files());
+    }
 }

@@ -128,4 +128,18 @@ public sealed class JsonTests
         if (valid) Assert.Equal(text, tree?.ToJsonString() ?? "null");
         else Assert.Throws<JsonConvertException>(() => JsonText.Parse(text));
     }
+
+    // found by fuzzing the answer readers: the text could not even be turned into UTF-8
+    [Fact]
+    public void Text_with_a_lone_surrogate_is_invalid_JSON_like_any_other()
+    {
+        foreach (var text in new[] { "\uda6f\ua8b2\u616f", "{\"first_name\":\"Lu\udfffc\u00eda\"}", "{\"error\\ud800\":[]}", "{\"error\":[\"c\u00f3digo d\\ud800-1\"]}" })
+        {
+            Assert.False(JsonText.TryParse(text, out _));
+            Assert.False(JsonText.TryParseObject(text, out _));
+            Assert.Throws<JsonConvertException>(() => JsonText.Parse(text));
+        }
+        // the record reader skips members it does not know unread, so only raw text that is no UTF-16 fails it
+        Assert.Throws<JsonConvertException>(() => JsonText.FromJson<LessonRecord>("{\"title\":\"Lu\udfffc\u00eda\"}"));
+    }
 }
