@@ -55,7 +55,8 @@ public sealed class SecretsWindowTests : IDisposable
             foreach (var button in new[] { MenuPaths.Classes, MenuPaths.Songs, MenuPaths.Book, MenuPaths.Statistics, MenuPaths.Downloads, MenuPaths.Parents, MenuPaths.Settings })
             {
                 window.Click(button);
-                window.Until(s => !MenuIsBack(s), $"{button} to open");
+                if (button is MenuPaths.Downloads or MenuPaths.Parents or MenuPaths.Settings) window.PassGate();
+                window.Until(s => !MenuIsBack(s) && !s.Popups.Any(p => p.GetProperty("path").GetString() == ParentGatePaths.Root), $"{button} to open");
                 // long enough for its answers to come in and its screenshot to be taken
                 Thread.Sleep(2000);
                 BackToMenu(window);

@@ -58,7 +58,7 @@ public sealed class SharedComputerWindowTests : IDisposable
             window.Key("Return");
             window.Until(s => s.Scene == AppScenes.Main && s.Text(MenuPaths.ChildName) == "¡Hola, Lucía!" && NoPopup(s), "the menu");
             window.Click(MenuPaths.Settings);
-            PassGate(window);
+            window.PassGate();
             window.Until(s => s.Text(LoginPaths.LabelOf(SettingsPaths.SignOut)) == "Cerrar sesión", "the settings");
             window.Click(SettingsPaths.SignOut);
             window.Until(s => s.Text(PopupBox + "/Title") == "Cerrar sesión", "the sign-out question");
@@ -96,15 +96,5 @@ public sealed class SharedComputerWindowTests : IDisposable
         window.Until(s => s.Focused == path, $"{path} focused");
         window.Type(text);
         window.Until(s => s.Text(path) == text, $"'{text}' in {path}");
-    }
-
-    /// <summary>Reads the gate's words and taps their numbers, as a parent would.</summary>
-    private static void PassGate(WindowDriver window)
-    {
-        var words = window.Until(s => s.Text(ParentGatePaths.Numbers) is { Length: > 0 } t && !t.Contains('{')
-            && s.Find(ParentGatePaths.Number(1)) is { Interactable: true }, "the gate").Text(ParentGatePaths.Numbers)!;
-        // the panel scales in; a tap before it has grown would miss
-        Thread.Sleep(TimeSpan.FromSeconds(ParentGateScreen.TransitionDuration + UnlockParentZone.ShowDelay + 0.3));
-        foreach (var n in App.Tests.Support.GateWords.Read(words)) window.Click(ParentGatePaths.Number(n));
     }
 }

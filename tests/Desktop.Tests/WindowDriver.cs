@@ -69,6 +69,16 @@ internal sealed class WindowDriver
         return last;
     }
 
+    /// <summary>Reads the parent gate's words and taps their numbers, as a parent would.</summary>
+    public void PassGate()
+    {
+        var words = Until(s => s.Text(QLX.Home.Detail.ParentGatePaths.Numbers) is { Length: > 0 } t && !t.Contains('{')
+            && s.Find(QLX.Home.Detail.ParentGatePaths.Number(1)) is { Interactable: true }, "the gate").Text(QLX.Home.Detail.ParentGatePaths.Numbers)!;
+        // the panel scales in; a tap before it has grown would miss
+        Thread.Sleep(TimeSpan.FromSeconds(QLX.Home.Detail.ParentGateScreen.TransitionDuration + QLX.Home.Detail.UnlockParentZone.ShowDelay + 0.3));
+        foreach (var n in App.Tests.Support.GateWords.Read(words)) Click(QLX.Home.Detail.ParentGatePaths.Number(n));
+    }
+
     public void Type(string text) => AppProcess.Run("xdotool", "type", "--delay", "30", text);
 
     /// <summary>A key to the focused window (events sent to a named window are synthetic, and the window library ignores them).</summary>

@@ -24,6 +24,8 @@ public static class ParentGateScreen
         var kit = main.Kit;
         var theme = kit.Theme;
         var root = Lingora.Engine.UI.UiFactory.Child(main.Canvas, ParentGatePaths.Name);
+        // over the screen like a popup: the keyboard stays in it and the screen tree lists it apart
+        root.AddComponent<Lingora.Engine.UI.Dialog>();
         kit.Ui.Panel(root, "Dim", new UiColor(45, 48, 71, 170));
 
         var panel = kit.Card(root, "Panel", new Vector2(900, 560), Vector2.Zero).Owner;

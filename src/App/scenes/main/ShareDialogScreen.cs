@@ -13,6 +13,8 @@ public static class ShareDialogScreen
     {
         var kit = main.Kit;
         var root = UiFactory.Child(main.Canvas, ShareDialogPaths.Name);
+        // over the screen like a popup: the keyboard stays in it and the screen tree lists it apart
+        root.AddComponent<Lingora.Engine.UI.Dialog>();
         kit.Ui.Panel(root, "Dim", new UiColor(45, 48, 71, 170));
         var box = kit.Card(root, "Box", new Vector2(820, 500), Vector2.Zero).Owner;
         var title = kit.Ui.Label(box, "Title", "Compartir", 46, TextStyle.Title, kit.Theme.Grape.Darken(0.2f));
