@@ -25,7 +25,10 @@ internal sealed class VideoFrameBuffer
     /// <summary>Pictures libVLC finished, counted on its thread.</summary>
     public long Delivered => Interlocked.Read(ref delivered);
 
-    /// <summary>libVLC's format callback: RGBA rows at the picture's own size (or scaled under the cap).</summary>
+    /// <summary>
+    /// libVLC's format callback: RGBA rows at the picture's own size (or scaled under the cap). There is no
+    /// cleanup: the last picture stays for the main thread to show until the next media brings its own.
+    /// </summary>
     public uint Format(ref IntPtr opaque, IntPtr chroma, ref uint width, ref uint height, ref uint pitches, ref uint lines)
     {
         Marshal.Copy("RGBA"u8.ToArray(), 0, chroma, 4);
@@ -43,9 +46,6 @@ internal sealed class VideoFrameBuffer
         lines = height;
         return 1;
     }
-
-    /// <summary>The last picture stays for the main thread to show until the next media brings its own.</summary>
-    public void Cleanup(ref IntPtr opaque) { }
 
     public IntPtr Lock(IntPtr opaque, IntPtr planes)
     {
