@@ -4,11 +4,11 @@ using Lingora.Engine.UI.Driving;
 
 namespace Lingora.Engine.Tests.Media;
 
-/// <summary>The player on the real libVLC, fed a two-second clip from disk.</summary>
+/// <summary>The player on the real libVLC, fed a two-second red clip from disk.</summary>
 public sealed class VideoPlayerTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
-    private static string Clip => Path.Combine(AppContext.BaseDirectory, "Media", "Clips", "test-pattern.mp4");
+    private static string Clip => Path.Combine(AppContext.BaseDirectory, "Media", "Clips", "red-160x120.mp4");
 
     private readonly UiDriver driver = UiDriver.CreateHeadless();
     private readonly List<VideoEventKind> events = new();
@@ -59,7 +59,10 @@ public sealed class VideoPlayerTests : IDisposable
             Assert.True(player.OpenMedia(path, autoPlay: true));
             Until(() => player.HasFrame, $"a picture of opening {opening}");
             Assert.Equal((160, 120), player.FrameSize);
-            Assert.Contains(player.LastFramePixels!, b => b != 0);
+            var pixels = player.LastFramePixels!;
+            var middle = (60 * 160 + 80) * 4;
+            Assert.True(pixels[middle] > 180 && pixels[middle + 1] < 80 && pixels[middle + 2] < 80 && pixels[middle + 3] == 255,
+                $"red, opaque, in RGBA order: {pixels[middle]} {pixels[middle + 1]} {pixels[middle + 2]} {pixels[middle + 3]}");
         }
         Assert.Equal(3, events.Count(e => e == VideoEventKind.FirstFrameReady));
         Assert.DoesNotContain(VideoEventKind.Error, events);
