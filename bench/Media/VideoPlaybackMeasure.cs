@@ -84,8 +84,9 @@ public static class VideoPlaybackMeasure
     // the CPU of waited-for children (ffmpeg), from the kernel's own account of this process
     private static double ChildrenCpu()
     {
+        // after the name the fields start at the third, the state: cutime and cstime are the 16th and 17th
         var fields = File.ReadAllText("/proc/self/stat").Split(')')[1].Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        return (long.Parse(fields[14]) + long.Parse(fields[15])) / 100.0; // cutime + cstime, in clock ticks
+        return (long.Parse(fields[16 - 3]) + long.Parse(fields[17 - 3])) / 100.0; // in clock ticks
     }
 
     private static string Exec(string tool, string args)

@@ -74,6 +74,7 @@ public sealed class BookPageScanner : Component
             ShowCameraStatus(ScanMessages.NoCamera);
             return;
         }
+        camera.Events -= OnCameraEvent; // once, however often the camera is started
         camera.Events += OnCameraEvent;
         CameraRunning = true;
         ShowCameraStatus(null);

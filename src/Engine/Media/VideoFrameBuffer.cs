@@ -25,27 +25,31 @@ internal sealed class VideoFrameBuffer
     /// <summary>Pictures libVLC finished, counted on its thread.</summary>
     public long Delivered => Interlocked.Read(ref delivered);
 
-    /// <summary>libVLC's format callback: RGBA rows at the picture's own size (or scaled under the cap).</summary>
+    /// <summary>
+    /// libVLC's format callback: 32-bit rows at the picture's own size (or scaled under the cap), made RGBA
+    /// as each picture is handed over. There is no cleanup: the last picture stays for the main thread to
+    /// show until the next media brings its own.
+    /// </summary>
     public uint Format(ref IntPtr opaque, IntPtr chroma, ref uint width, ref uint height, ref uint pitches, ref uint lines)
     {
-        Marshal.Copy("RGBA"u8.ToArray(), 0, chroma, 4);
+        // RV32 goes through libVLC's unscaled fast converter, but only at the visible size: the padded
+        // decoding size libVLC offers would make it scale every picture
+        Marshal.Copy("RV32"u8.ToArray(), 0, chroma, 4);
         if (visibleSize() is { Width: > 0, Height: > 0 } shown) (width, height) = shown;
         (width, height) = Fit(width, height);
         var w = (int)width;
         var h = (int)height;
         lock (gate)
         {
-            writing = new VideoFrame(w, h);
-            ready = new VideoFrame(w, h);
+            // libVLC sets its output up more than once per media; same-sized buffers are kept
+            if (writing is not { } a || a.Width != w || a.Height != h) writing = new VideoFrame(w, h);
+            if (ready is not { } b || b.Width != w || b.Height != h) ready = new VideoFrame(w, h);
             fresh = false;
         }
         pitches = width * 4;
         lines = height;
         return 1;
     }
-
-    /// <summary>The last picture stays for the main thread to show until the next media brings its own.</summary>
-    public void Cleanup(ref IntPtr opaque) { }
 
     public IntPtr Lock(IntPtr opaque, IntPtr planes)
     {
@@ -57,6 +61,10 @@ internal sealed class VideoFrameBuffer
 
     public void Display(IntPtr opaque, IntPtr picture)
     {
+        // only libVLC's side touches the picture being written, so it is put in order outside the lock
+        VideoFrame written;
+        lock (gate) written = writing!;
+        PixelOrder.BgrxToRgba(written.Pixels);
         lock (gate)
         {
             (writing, ready) = (ready, writing);

@@ -211,8 +211,14 @@ public sealed class VideoPlayer : Component
     protected override void OnDestroyed()
     {
         Close();
-        player?.Dispose();
-        player = null;
+        if (player is not null)
+        {
+            // the wrapper lets go of what libVLC's threads call back into before it releases the native
+            // player, so nothing may still be playing then
+            player.Stop();
+            player.Dispose();
+            player = null;
+        }
         if (Texture is not null && Owner.Runtime is { } rt) UiSystem.Of(rt)?.Renderer.ReleaseTexture(Texture);
         Texture = null;
     }
@@ -392,7 +398,8 @@ public sealed class VideoPlayer : Component
     private MediaPlayer CreatePlayer(LibVLC vlc)
     {
         var p = new MediaPlayer(vlc) { EnableHardwareDecoding = false };
-        p.SetVideoFormatCallbacks(frames.Format, frames.Cleanup);
+        // no cleanup callback: the wrapper would hand libVLC that delegate itself, not its own static entry
+        p.SetVideoFormatCallbacks(frames.Format, null);
         p.SetVideoCallbacks(frames.Lock, null, frames.Display);
         // libVLC's threads only leave a note; the main thread reads the notes each frame
         p.Buffering += (_, e) => Signal(VlcSignalKind.Buffering, cache: e.Cache);
@@ -446,7 +453,19 @@ public sealed class VideoPlayer : Component
         return null;
     }
 
-    // "/home/x.mp4" is an absolute file URI to .NET on Unix, but to libVLC a path: only "scheme://" is an address
-    private static bool IsAddress(string text) =>
-        text.Contains("://", StringComparison.Ordinal) && Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" or "file" or "rtsp";
+    /// <summary>
+    /// Whether libVLC gets the text as a location ("scheme://…": http, file, v4l2, rtsp…) or as a file path.
+    /// "/home/x.mp4" is an absolute file URI to .NET on Unix, but given to libVLC as a location it has no
+    /// access scheme, and libVLC's input thread then hangs in a network module and dies when stopped.
+    /// </summary>
+    internal static bool IsAddress(string text)
+    {
+        var mark = text.IndexOf("://", StringComparison.Ordinal);
+        if (mark <= 0) return false;
+        var scheme = text.AsSpan(0, mark);
+        if (!char.IsAsciiLetter(scheme[0])) return false;
+        foreach (var c in scheme)
+            if (!char.IsAsciiLetterOrDigit(c) && c is not ('+' or '-' or '.')) return false;
+        return true;
+    }
 }

@@ -6,7 +6,7 @@ public class CameraTests
 {
     private static string Clip => Path.Combine(AppContext.BaseDirectory, "BookPages", "Media", "page-07-held-up.mp4");
 
-    [Fact(Skip = "libVLC opens the clip but hands over no picture in this scene, and closing it then ends the test host; the camera path is not finished")]
+    [Fact]
     public void A_clip_of_a_page_held_up_to_the_camera_opens_that_page()
     {
         using var book = new BookScene(camera: Clip);

@@ -16,7 +16,7 @@ public class VideoFrameBufferTests
             IntPtr opaque = 0;
             uint width = 64, height = 36, pitch = 0, lines = 0;
             Assert.Equal(1u, buffer.Format(ref opaque, chroma, ref width, ref height, ref pitch, ref lines));
-            Assert.Equal("RGBA", Marshal.PtrToStringAnsi(chroma, 4));
+            Assert.Equal("RV32", Marshal.PtrToStringAnsi(chroma, 4));
             Assert.Equal(64u * 4, pitch);
 
             var size = (int)(width * height * 4);
@@ -39,9 +39,9 @@ public class VideoFrameBufferTests
             while (taken < 500 && DateTime.UtcNow < deadline)
             {
                 if (buffer.TakeFresh() is not { } frame) continue;
-                var first = frame.Pixels[0];
-                Assert.NotEqual(0, first);
-                Assert.True(frame.Pixels.AsSpan().IndexOfAnyExcept(first) < 0, "a picture mixed two frames");
+                Assert.NotEqual(0, frame.Pixels[0]);
+                var pixels = MemoryMarshal.Cast<byte, uint>(frame.Pixels.AsSpan());
+                Assert.True(pixels.IndexOfAnyExcept(pixels[0]) < 0, "a picture mixed two frames");
                 taken++;
             }
             stop.Cancel();
@@ -72,6 +72,49 @@ public class VideoFrameBufferTests
             buffer.Display(0, 0);
             Assert.NotNull(buffer.TakeFresh());
             Assert.Null(buffer.TakeFresh());
+        }
+        finally
+        {
+            Marshal.FreeHGlobal(chroma);
+            Marshal.FreeHGlobal(planes);
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]   // shorter than one vector
+    [InlineData(8)]
+    [InlineData(13)]  // whole vectors and a tail
+    [InlineData(1280 * 3)]
+    public void Pictures_are_handed_over_as_opaque_rgba(int pixelCount)
+    {
+        var pixels = new byte[pixelCount * 4];
+        for (var p = 0; p < pixelCount; p++) (pixels[p * 4], pixels[p * 4 + 1], pixels[p * 4 + 2], pixels[p * 4 + 3]) = ((byte)p, (byte)(p >> 8), (byte)(p * 7), 0);
+        PixelOrder.BgrxToRgba(pixels);
+        for (var p = 0; p < pixelCount; p++)
+            Assert.Equal(((byte)(p * 7), (byte)(p >> 8), (byte)p, (byte)255), (pixels[p * 4], pixels[p * 4 + 1], pixels[p * 4 + 2], pixels[p * 4 + 3]));
+    }
+
+    [Fact]
+    public void Buffers_of_the_same_size_are_kept_when_libVLC_sets_its_output_up_again()
+    {
+        var buffer = new VideoFrameBuffer(() => null);
+        var chroma = Marshal.AllocHGlobal(4);
+        var planes = Marshal.AllocHGlobal(IntPtr.Size);
+        try
+        {
+            IntPtr opaque = 0;
+            uint width = 64, height = 36, pitch = 0, lines = 0;
+            buffer.Format(ref opaque, chroma, ref width, ref height, ref pitch, ref lines);
+            buffer.Lock(0, planes);
+            var first = Marshal.ReadIntPtr(planes);
+            buffer.Format(ref opaque, chroma, ref width, ref height, ref pitch, ref lines);
+            buffer.Lock(0, planes);
+            Assert.Equal(first, Marshal.ReadIntPtr(planes));
+            width = 32;
+            buffer.Format(ref opaque, chroma, ref width, ref height, ref pitch, ref lines);
+            buffer.Lock(0, planes);
+            Assert.NotEqual(first, Marshal.ReadIntPtr(planes));
         }
         finally
         {
