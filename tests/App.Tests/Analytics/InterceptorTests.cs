@@ -116,6 +116,12 @@ public class InterceptorTests : IDisposable
         Assert.Equal(new[] { "RegisterStart", "PlayAudio", "ClosePage" }, flushed.Select(EventName));
         Assert.All(flushed, b => Assert.Contains("\"code\":\"EFGH-5678\"", b));
         Assert.Empty(store.GetNonDispatchedAnalytics());
+
+        // the next focus loss finds nothing left to send
+        f.Host.Runtime.SetFocus(true);
+        var sent = f.Server.Received.Count;
+        f.Host.Runtime.SetFocus(false);
+        Assert.Equal(sent, f.Server.Received.Count);
     }
 
     [Fact]
@@ -136,6 +142,20 @@ public class InterceptorTests : IDisposable
 
         Assert.Equal(new[] { "PlayAudio", "ClosePage" }, Uploads.Skip(before).Select(EventName));
         Assert.Equal(2, second.Store!.GetDispatchedAnalytics().Count());
+    }
+
+    [Fact]
+    public void The_start_up_chain_stops_at_the_first_refusal_and_leaves_the_events_pending()
+    {
+        var stored = new DataAnalyticsServiceBase(AnalyticsInterceptorBase.DatabaseName);
+        foreach (var name in new[] { "PlayAudio", "ClosePage" }) stored.CreateAnalytic(name, new Dictionary<string, object?>());
+        answer = _ => new Reply(200, "{\"error\":[\"Faltan datos\"]}");
+        var store = StartInterceptor().Store!;
+        f.StepWhileWaiting(() => f.Host.Runtime.Tasks.RunningCount == 0);
+        f.Host.Step(10);
+
+        Assert.Equal(new[] { "PlayAudio" }, Uploads.Select(EventName));
+        Assert.Equal(2, store.GetNonDispatchedAnalytics().Count());
     }
 
     private static string EventName(string body) =>
