@@ -26,6 +26,7 @@ public sealed class StoredNamesTests : IDisposable
     [Theory]
     [InlineData("parent signed in", "AUTH_TOKEN,CHILD_NAME=string:Mateo,LW_CODE=string:EFGH-5678,USER_MAIL=string:pablo@example.com")]
     [InlineData("parent chose a child", "AUTH_TOKEN,CHILD_NAME=string:Mateo,CHOSEN_CHILD=string:Sofía,LW_CODE=string:EFGH-5678,USER_MAIL=string:pablo@example.com")]
+    [InlineData("parent signed out", "CHILD_NAME=string:Mateo,LW_CODE=string:EFGH-5678,SIGNED_OUT=int:1,USER_MAIL=string:pablo@example.com")]
     [InlineData("code refused", "LW_CODE=string:ZZZZ-0000,SIGNED_OUT=int:1,USER_MAIL=string:pablo@example.com")]
     [InlineData("e-mail refused", "LW_CODE=string:EFGH-5678,SIGNED_OUT=int:1,USER_MAIL=string:pablo")]
     [InlineData("teacher signed in", "IS_TEACHER=int:1,LW_CODE=string:profe.marta")]
@@ -40,6 +41,12 @@ public sealed class StoredNamesTests : IDisposable
             case "parent chose a child":
                 SignIn("pablo@example.com", "EFGH-5678");
                 ChildChoice.Choose(world.Accounts.userData!.child[1]);
+                break;
+            case "parent signed out":
+                SignIn("pablo@example.com", "EFGH-5678");
+                var logout = world.Services.AddComponent<UILogoutManagement>();
+                logout.Logout();
+                logout.confirmLogoutPopup.OnGreenPressed();
                 break;
             case "code refused":
                 SignIn("pablo@example.com", "ZZZZ-0000");

@@ -210,21 +210,28 @@ public class TaskTests
             yield return null;
             resumed.Add(("task resumed", host.Runtime.FrameCount));
         }
+        IEnumerator ToTheEndOfFrame()
+        {
+            yield return WaitEndOfFrame.Instance;
+            resumed.Add(("end of frame", host.Runtime.FrameCount));
+        }
         var begun = 0L;
         probe.EachFrame = () =>
         {
             if (begun != 0) return;
             begun = host.Runtime.FrameCount;
             probe.StartTask(Yielding());
+            probe.StartTask(ToTheEndOfFrame());
             probe.Schedule(nameof(Probe.Ping), 0f);
         };
         probe.Journal.Clear();
         host.Step();
-        Assert.Equal(new[] { ("task began", begun) }, resumed);
+        // the end of the frame is still ahead of a frame callback: that wait ends in the same frame
+        Assert.Equal(new[] { ("task began", begun), ("end of frame", begun) }, resumed);
         Assert.DoesNotContain("p:ping", probe.Journal);
 
         host.Step(3);
-        Assert.Equal(new[] { ("task began", begun), ("task resumed", begun + 1) }, resumed);
+        Assert.Equal(new[] { ("task began", begun), ("end of frame", begun), ("task resumed", begun + 1) }, resumed);
         Assert.Equal(1, probe.Journal.Count(j => j == "p:ping"));
         Assert.Equal(new[] { "p:frame", "p:frame", "p:ping" }, probe.Journal.Take(3));
     }
