@@ -92,6 +92,19 @@ public class InterceptorTests : IDisposable
     }
 
     [Fact]
+    public void A_refusal_that_echoes_the_parents_code_leaves_no_code_in_the_log()
+    {
+        AppPlatform.Preferences.SetString("LW_CODE", "ABCD-1234");
+        answer = _ => new Reply(200, "{\"error\":[\"Faltan datos\"],\"userData\":{\"UUID\":\"x\",\"code\":\"ABCD-1234\"}}");
+        var store = StartInterceptor().Store!;
+        Intercept("PlayAudio");
+
+        Assert.False(Assert.Single(store.GetAnalytics()).Dispatched);
+        Assert.Contains(f.Env.Lines(LogLevel.Warning), l => l.Contains("Analytic PlayAudio not reported.\nBackend response: {\"error\":[\"Faltan datos\"]"));
+        Assert.DoesNotContain("ABCD-1234", string.Join("\n", f.Env.AllLines));
+    }
+
+    [Fact]
     public void Events_stored_offline_go_out_in_order_at_the_next_focus_loss_with_the_code_of_that_moment()
     {
         var store = StartInterceptor().Store!;
