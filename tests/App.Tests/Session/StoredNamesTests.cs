@@ -80,7 +80,7 @@ public sealed class StoredNamesTests : IDisposable
     {
         StoredPreferences.Write("""
             "AUTH_TOKEN":{"string":"abc123"},"CHILD_NAME":{"string":"Lucía"},"SIGNED_OUT":{"int":1},"IS_TEACHER":{"int":1},
-            "LAST_VIDEO_TIME":{"float":"457a0000"},"CAPTIONS_ON":{"int":1}
+            "LAST_VIDEO_TIME":{"float":"457a0000"},"CAPTIONS_ON":{"int":1},"TEACHER_USERNAME":{"string":"profe.marta"}
             """);
         AppPlatform.Preferences = new Lingora.Engine.Storage.PreferenceStore(AppPlatform.Preferences.Path);
 
@@ -90,6 +90,15 @@ public sealed class StoredNamesTests : IDisposable
         Assert.True(StoredSession.IsTeacher);
         Assert.Equal(4000f, new UIUserVideoClasses().LastVideoTime);
         Assert.True(UICaptionsToggle.Remembered);
+
+        // the silent sign-in finds the teacher under the stored name
+        var outcome = new List<string>();
+        var initial = world.Services.AddComponent<InitialLogin>();
+        initial.OnLoginOK.AddListener(() => outcome.Add("ok"));
+        initial.OnLoginFail.AddListener(() => outcome.Add("fail"));
+        initial.TryLogin();
+        world.StepWhile(() => outcome.Count == 0);
+        Assert.Equal(new[] { "ok" }, outcome);
     }
 
     [Fact]
