@@ -92,7 +92,8 @@ public abstract class AnalyticsInterceptorBase : Component
         }
         else
         {
-            OVLog.LogWarning("Analytic " + analytic.EventName + " not reported.\nBackend response: " + response, LogCategory.ANALYTICS);
+            // a refusal may echo the upload, and with it the parent's code
+            OVLog.LogWarning("Analytic " + analytic.EventName + " not reported.\nBackend response: " + CredentialMask.Apply(response), LogCategory.ANALYTICS);
         }
     }
 

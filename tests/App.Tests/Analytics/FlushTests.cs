@@ -64,6 +64,21 @@ public sealed class FlushTests : IDisposable
     }
 
     [Fact]
+    public void The_flush_also_stops_at_a_connection_dropped_without_an_answer_while_online()
+    {
+        var store = StartInterceptor().Store!;
+        f.Host.Step();
+        foreach (var i in Enumerable.Range(1, 3)) store.CreateAnalytic($"Pending{i}", new Dictionary<string, object?>());
+        answer = _ => throw new IOException("the connection is dropped");
+
+        f.Host.Runtime.SetFocus(false);
+
+        Assert.Equal(new[] { "Pending1" }, Uploaded);
+        Assert.Equal(3, store.GetNonDispatchedAnalytics().Count());
+        Assert.Empty(f.Popups.Outstanding());
+    }
+
+    [Fact]
     public void A_row_whose_upload_is_under_way_is_not_sent_again_by_the_flush()
     {
         using var release = new ManualResetEventSlim();

@@ -92,6 +92,19 @@ public class InterceptorTests : IDisposable
     }
 
     [Fact]
+    public void A_refusal_that_echoes_the_parents_code_leaves_no_code_in_the_log()
+    {
+        AppPlatform.Preferences.SetString("LW_CODE", "ABCD-1234");
+        answer = _ => new Reply(200, "{\"error\":[\"Faltan datos\"],\"userData\":{\"UUID\":\"x\",\"code\":\"ABCD-1234\"}}");
+        var store = StartInterceptor().Store!;
+        Intercept("PlayAudio");
+
+        Assert.False(Assert.Single(store.GetAnalytics()).Dispatched);
+        Assert.Contains(f.Env.Lines(LogLevel.Warning), l => l.Contains("Analytic PlayAudio not reported.\nBackend response: {\"error\":[\"Faltan datos\"]"));
+        Assert.DoesNotContain("ABCD-1234", string.Join("\n", f.Env.AllLines));
+    }
+
+    [Fact]
     public void Events_stored_offline_go_out_in_order_at_the_next_focus_loss_with_the_code_of_that_moment()
     {
         var store = StartInterceptor().Store!;
@@ -116,6 +129,12 @@ public class InterceptorTests : IDisposable
         Assert.Equal(new[] { "RegisterStart", "PlayAudio", "ClosePage" }, flushed.Select(EventName));
         Assert.All(flushed, b => Assert.Contains("\"code\":\"EFGH-5678\"", b));
         Assert.Empty(store.GetNonDispatchedAnalytics());
+
+        // the next focus loss finds nothing left to send
+        f.Host.Runtime.SetFocus(true);
+        var sent = f.Server.Received.Count;
+        f.Host.Runtime.SetFocus(false);
+        Assert.Equal(sent, f.Server.Received.Count);
     }
 
     [Fact]
@@ -136,6 +155,20 @@ public class InterceptorTests : IDisposable
 
         Assert.Equal(new[] { "PlayAudio", "ClosePage" }, Uploads.Skip(before).Select(EventName));
         Assert.Equal(2, second.Store!.GetDispatchedAnalytics().Count());
+    }
+
+    [Fact]
+    public void The_start_up_chain_stops_at_the_first_refusal_and_leaves_the_events_pending()
+    {
+        var stored = new DataAnalyticsServiceBase(AnalyticsInterceptorBase.DatabaseName);
+        foreach (var name in new[] { "PlayAudio", "ClosePage" }) stored.CreateAnalytic(name, new Dictionary<string, object?>());
+        answer = _ => new Reply(200, "{\"error\":[\"Faltan datos\"]}");
+        var store = StartInterceptor().Store!;
+        f.StepWhileWaiting(() => f.Host.Runtime.Tasks.RunningCount == 0);
+        f.Host.Step(10);
+
+        Assert.Equal(new[] { "PlayAudio" }, Uploads.Select(EventName));
+        Assert.Equal(2, store.GetNonDispatchedAnalytics().Count());
     }
 
     private static string EventName(string body) =>

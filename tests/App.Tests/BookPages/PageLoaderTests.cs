@@ -32,6 +32,8 @@ public class PageLoaderTests : IDisposable
     [InlineData("Q3LX_ab_07", true)]
     [InlineData("Q3LX_01", true)]
     [InlineData("Q3LX__07", true)]
+    [InlineData("Q3LX__01_07", true)] // empty pieces count: the book piece is empty
+    [InlineData("Q3LX_01_99999999999", true)] // no 32-bit page number
     public void Other_texts_open_nothing_and_damaged_codes_leave_a_log_line(string scanned, bool logged)
     {
         book.Loader.OnQRScanFinished(scanned);

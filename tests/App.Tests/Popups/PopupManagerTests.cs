@@ -108,6 +108,28 @@ public class PopupManagerTests : IDisposable
     }
 
     [Fact]
+    public void Each_popup_after_an_answered_one_takes_its_own_press_and_one_hidden_without_a_press_runs_no_callback()
+    {
+        var log = new List<string>();
+        popups.QueuePopup(new PopupData("Uno", "primero", () => log.Add("first green"), () => log.Add("first red")));
+        popups.QueuePopup(new PopupData("Dos", "segundo", () => log.Add("second green"), () => log.Add("second red")));
+        popups.QueuePopup(new PopupData("Tres", "tercero", () => log.Add("third green"), () => log.Add("third red")));
+
+        UntilShown();
+        ui.Click(Box + "GreenButton");
+        UntilGone();
+        UntilShown();
+        Assert.Equal("segundo", Read("Description"));
+        ui.Click(Box + "RedButton");
+        UntilGone();
+        UntilShown();
+        popups.Hide();
+        UntilGone();
+
+        Assert.Equal(new[] { "first green", "second red" }, log);
+    }
+
+    [Fact]
     public void A_loading_popup_has_no_buttons_and_goes_only_when_hidden_without_callbacks()
     {
         var loading = new PopupData { title = "Cargando", description = "Un momento…", greenButtonText = "", redButtonText = "" };

@@ -183,4 +183,40 @@ public class PipelineTests : IDisposable
         foreach (var secret in new[] { "ABCD-1234", "s3cr3t-key", "t0k" }) Assert.DoesNotContain(secret, all);
         Assert.Contains("Send request auth/login/ with body: \n{\"email\":\"ana@example.com\",\"password\":\"********\"}", all);
     }
+
+    public static TheoryData<string, string> EveryLineKindWithEveryCredential()
+    {
+        var table = new TheoryData<string, string>();
+        foreach (var kind in new[] { "success", "http error", "offline", "not json" })
+            foreach (var name in new[] { "password", "token", "key", "code", "app_code" })
+                table.Add(kind, name);
+        return table;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryLineKindWithEveryCredential))]
+    public void No_line_of_any_kind_carries_a_credential(string kind, string name)
+    {
+        const string sent = "Sent-S3cr3t", quoted = "Quoted-S3cr3t", bare = "918273645", form = "Form-S3cr3t";
+        var json = $"{{\"{name}\":\"{quoted}\",\"user\":[{{\"{name}\":{bare}}}]}}";
+        // what a proxy or a crashed server sends: HTML with the fields in it, quoted, bare and in a link
+        var html = $"<html><pre>\"{name}\": \"{quoted}\", \"{name}\": {bare}</pre><a href=\"/login?{name}={form}&uid=7\">otra vez</a></html>";
+        (reply, var lines) = kind switch
+        {
+            "success" => (new Reply(200, json), new[] { "Response Code: [200]" }),
+            "http error" => (new Reply(400, json), new[] { "Response Code: [400]", "HasInternetConnection? True" }),
+            "offline" => (new Reply(502, html), new[] { "Response Code: [502]", "HasInternetConnection? False" }),
+            _ => (new Reply(200, html), new[] { "Response Code: [200]" }),
+        };
+        if (kind == "offline") f.GoOffline();
+        var request = f.Request("auth/login/", ServiceType.POST);
+        request.BodyMap["email"] = "ana@example.com";
+        request.BodyMap[name] = sent;
+        f.SendAsync(request, null);
+
+        var log = string.Join("\n", f.Env.AllLines);
+        Assert.All(lines.Append("Send request auth/login/"), line => Assert.Contains(line, log));
+        Assert.Contains("ana@example.com", log);
+        Assert.All(new[] { sent, quoted, bare, form }, secret => Assert.DoesNotContain(secret, log));
+    }
 }

@@ -35,7 +35,7 @@ public class SignInFlowTests : IDisposable
     [InlineData("ana", "ABCD-1234", "Ingrese un email válido")]
     [InlineData("", "ABCD-1234", "Por favor escribe tu correo electrónico.")]
     [InlineData("ana@example.com", "", "Por favor escribe el código de tu libro.")]
-    public void A_refused_or_incomplete_sign_in_explains_itself_and_stays_on_the_form(string email, string code, string message)
+    public void A_refused_or_incomplete_sign_in_explains_itself_stays_on_the_form_and_a_second_try_signs_in(string email, string code, string message)
     {
         app.SignInAsParent(email, code);
         app.Until(() => app.Popups.CurrentPopup?.Description == message, "the message " + message);
@@ -44,6 +44,21 @@ public class SignInFlowTests : IDisposable
         app.UntilNoPopup();
         Assert.Equal(AppScenes.Login, app.Scene);
         Assert.True(app.IsShown(UIUserManagement.ParentsSignIn));
+        Assert.False(app.ParentsForm.isTryingLogin);
+
+        // the same form, corrected, signs in; and the next start does so by itself
+        foreach (var (field, text) in new[] { (LoginPaths.ParentsEmail, "ana@example.com"), (LoginPaths.ParentsCode, "ABCD-1234") })
+        {
+            app.Ui.Click(field);
+            app.Ui.PressKey(Lingora.Engine.UI.Input.UiKey.A, control: true);
+            app.Ui.Input.Type(text);
+            app.Ui.Step();
+        }
+        app.Ui.Click(LoginPaths.ParentsSignIn);
+        app.Until(() => app.Scene == AppScenes.Main && app.Ui.ReadLabel(MenuPaths.ChildName) == "Lucía", "the menu after the second try");
+        app.UntilNoPopup();
+        app.Restart();
+        app.Until(() => app.Scene == AppScenes.Main, "the menu again, without typing");
     }
 
     [Fact]

@@ -35,6 +35,10 @@ public class AccountManagerTests : IDisposable
 
         var token = world.Accounts.Token;
         Assert.Equal(SessionToken.FromKey(world.Accounts.key!.key), token);
+        var log = string.Join("\n", world.Env.AllLines);
+        Assert.Contains("el servicio retorno:", log);
+        Assert.DoesNotContain(world.Accounts.key.key, log);
+        Assert.DoesNotContain("EFGH-5678", log);
         Assert.Matches("^[0-9a-f]{64}$", token);
         using var page = WebRequest.Get($"{world.Backend.StatisticsSiteUrl}?controller=login&action=login_web_view_app&uid={token}&last_vid=");
         page.WaitBlocking();
@@ -133,5 +137,43 @@ public class AccountManagerTests : IDisposable
         Assert.Empty(world.Host.Runtime.CaughtExceptions);
         Assert.Empty(world.Accounts.userData!.child);
         Assert.Equal("", Prefs.GetString(SessionKeys.CHILD_NAME, "missing"));
+    }
+
+    [Theory]
+    [InlineData(200, "{\"key\":\"\"}", null, null, "kept")]                          // a key that is no key
+    [InlineData(200, "{\"key\":null}", null, null, "kept")]
+    [InlineData(502, "<html>no key today</html>", null, null, "kept")]                 // says "key" but is no record
+    [InlineData(200, "{\"key\":\"k3y\"}", 200, "{\"detail\":\"Sin datos.\"}", "emptied")] // user data without "pk"
+    [InlineData(200, "{\"key\":\"k3y\"}", 500, "<html>pk</html>", "emptied")]         // says "pk" but is no record
+    [InlineData(200, "{\"key\":\"k3y\"}", 200, "{\"pk\":7,\"child\":[{\"last_name\":\"Sin Nombre\"}]}", "signed in")] // a nameless child
+    public void A_sign_in_answer_that_is_not_a_session_shows_the_error_popup_and_stores_no_session(
+        int loginStatus, string loginBody, int? userStatus, string? userBody, string outcome)
+    {
+        using var main = new Lingora.Engine.Tests.Net.LoopbackServer(r => r.Target switch
+        {
+            "/api/auth/login/" => new Lingora.Engine.Tests.Net.Reply(loginStatus, loginBody),
+            "/api/auth/user/" when userStatus is { } status => new Lingora.Engine.Tests.Net.Reply(status, userBody!),
+            _ => new Lingora.Engine.Tests.Net.Reply(404, "{\"detail\":\"No encontrado.\"}"),
+        });
+        AppPlatform.Settings.MainApiUrl = main.Url("/api/");
+        SignInParent("ana@example.com", "ABCD-1234");
+        world.Host.Step();
+
+        Assert.Equal(userStatus is null ? 1 : 2, main.Received.Count);
+        Assert.Empty(world.Host.Runtime.CaughtExceptions);
+        if (outcome == "signed in")
+        {
+            Assert.Equal("Main", world.ActiveScene);
+            Assert.Empty(world.Popups.Outstanding());
+            Assert.Equal("", Prefs.GetString(SessionKeys.CHILD_NAME, "missing"));
+            Assert.Equal(SessionToken.FromKey("k3y"), world.Accounts.Token);
+            return;
+        }
+        Assert.NotEqual("Main", world.ActiveScene);
+        Assert.Same(world.Accounts.serverErrorPopup, Assert.Single(world.Popups.Outstanding()));
+        Assert.False(world.Accounts.IsSignedIn);
+        Assert.False(Prefs.HasKey(SessionKeys.AUTH_TOKEN));
+        Assert.Equal(outcome == "kept", Prefs.HasKey(SessionKeys.USER_MAIL));
+        Assert.Equal(outcome == "kept", Prefs.HasKey(SessionKeys.LW_CODE));
     }
 }

@@ -118,6 +118,9 @@ public class VideoClassFlowTests : IDisposable
         App.Until(() => App.IsShown(MainScreens.MenuName), "the menu");
         var stored = AppPlatform.Preferences.GetFloat(VideoClassKeys.LAST_VIDEO_TIME, 0);
         Assert.InRange(stored, 2000, 5000);
+        // leaving part-way is no end: the class is not reported
+        App.Idle();
+        Assert.Equal(0, ReportedCount());
 
         screen.OpenClasses();
         App.Until(() => screen.Player.PositionMs >= (long)stored, "the stored position");

@@ -10,13 +10,16 @@ public sealed class Probe : Component
     public string Tag { get; set; } = "p";
     public int Frames { get; private set; }
 
+    /// <summary>Runs inside every frame call, after it is noted.</summary>
+    public Action? EachFrame { get; set; }
+
     private void Note(string what) => Journal.Add($"{Tag}:{what}");
 
     protected override void OnCreated() => Note("created");
     protected override void OnEnabled() => Note("enabled");
     protected override void OnDisabled() => Note("disabled");
     protected override void OnFirstFrame() => Note("first");
-    protected override void OnFrame() { Frames++; Note("frame"); }
+    protected override void OnFrame() { Frames++; Note("frame"); EachFrame?.Invoke(); }
     protected override void OnFocusChanged(bool hasFocus) => Note(hasFocus ? "focus" : "unfocus");
     protected override void OnPauseChanged(bool paused) => Note(paused ? "pause" : "resume");
     protected override void OnDestroyed() => Note("destroyed");

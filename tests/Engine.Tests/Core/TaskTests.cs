@@ -201,6 +201,58 @@ public class TaskTests
     }
 
     [Fact]
+    public void Work_begun_in_a_frame_callback_goes_on_in_the_next_frame_not_the_same_one()
+    {
+        var resumed = new List<(string What, long Frame)>();
+        IEnumerator Yielding()
+        {
+            resumed.Add(("task began", host.Runtime.FrameCount));
+            yield return null;
+            resumed.Add(("task resumed", host.Runtime.FrameCount));
+        }
+        IEnumerator ToTheEndOfFrame()
+        {
+            yield return WaitEndOfFrame.Instance;
+            resumed.Add(("end of frame", host.Runtime.FrameCount));
+        }
+        var begun = 0L;
+        probe.EachFrame = () =>
+        {
+            if (begun != 0) return;
+            begun = host.Runtime.FrameCount;
+            probe.StartTask(Yielding());
+            probe.StartTask(ToTheEndOfFrame());
+            probe.Schedule(nameof(Probe.Ping), 0f);
+        };
+        probe.Journal.Clear();
+        host.Step();
+        // the end of the frame is still ahead of a frame callback: that wait ends in the same frame
+        Assert.Equal(new[] { ("task began", begun), ("end of frame", begun) }, resumed);
+        Assert.DoesNotContain("p:ping", probe.Journal);
+
+        host.Step(3);
+        Assert.Equal(new[] { ("task began", begun), ("end of frame", begun), ("task resumed", begun + 1) }, resumed);
+        Assert.Equal(1, probe.Journal.Count(j => j == "p:ping"));
+        Assert.Equal(new[] { "p:frame", "p:frame", "p:ping" }, probe.Journal.Take(3));
+    }
+
+    public static TheoryData<string> Absences => new() { "inactive when scheduled", "deactivated while waiting", "destroyed while waiting" };
+
+    [Theory]
+    [MemberData(nameof(Absences))]
+    public void A_scheduled_call_never_runs_on_an_inactive_or_destroyed_component(string how)
+    {
+        probe.Journal.Clear();
+        if (how == "inactive when scheduled") probe.Owner.SetActive(false);
+        probe.Schedule(nameof(Probe.Ping), 0.2f);
+        if (how == "deactivated while waiting") probe.Owner.SetActive(false);
+        if (how == "destroyed while waiting") host.Runtime.Destroy(probe.Owner);
+        host.Step(6);
+        Assert.DoesNotContain("p:ping", probe.Journal);
+        Assert.Empty(host.Runtime.CaughtExceptions);
+    }
+
+    [Fact]
     public void Scheduling_an_unknown_operation_is_refused()
     {
         Assert.Throws<MissingMethodException>(() => probe.Schedule("NoSuchMethod", 1f));

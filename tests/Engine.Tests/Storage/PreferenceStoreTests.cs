@@ -85,6 +85,25 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void ASaveThatFailedKeepsTheChangesAndTheNextSaveWritesThemAll()
+    {
+        var failures = 1;
+        var store = new PreferenceStore(file, beforeReplace: () =>
+        {
+            if (failures-- > 0) throw new IOException("disk full");
+        });
+        store.SetString("child", "Mateo");
+        store.SetInt("level", 3);
+        using (new LogCapture()) Assert.False(store.Save());
+
+        Assert.Equal(("Mateo", 3), (store.GetString("child"), store.GetInt("level")));
+        Assert.False(File.Exists(file));
+        Assert.True(store.Save());
+        var reopened = new PreferenceStore(file);
+        Assert.Equal(("Mateo", 3), (reopened.GetString("child"), reopened.GetInt("level")));
+    }
+
+    [Fact]
     public void TempFileLeftByACrashIsIgnoredAndRemoved()
     {
         var store = new PreferenceStore(file);
