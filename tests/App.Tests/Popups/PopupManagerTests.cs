@@ -93,18 +93,21 @@ public class PopupManagerTests : IDisposable
         Assert.Same(first, popups.CurrentPopup);
     }
 
-    [Fact]
-    public void Only_the_first_button_pressed_counts()
+    [Theory]
+    [InlineData("RedButton", "GreenButton", new[] { "red override", "red" })]
+    [InlineData("GreenButton", "RedButton", new[] { "green" })]
+    public void Only_the_first_button_pressed_counts(string first, string second, string[] expected)
     {
         var log = new List<string>();
         var record = new PopupData("¿Salir?", "¿Seguro?", () => log.Add("green"), () => log.Add("red"));
         record.OnRedButtonPressedOverride = () => log.Add("red override");
         popups.QueuePopup(record);
         UntilShown();
-        ui.Click(Box + "RedButton");
-        ui.Click(Box + "GreenButton");
+        ui.Click(Box + first);
+        ui.Click(Box + second);
         UntilGone();
-        Assert.Equal(new[] { "red override", "red" }, log);
+        ui.Step(5);
+        Assert.Equal(expected, log);
     }
 
     [Fact]
