@@ -22,6 +22,7 @@ internal static class VlcLibrary
                 if (shared is not null || failed) return shared;
                 try
                 {
+                    NativeHeap.KeepLargeBuffersMapped();
                     LibVLCSharp.Shared.Core.Initialize();
                     var audio = AudioOutputChoice.Detect();
                     var verbose = Environment.GetEnvironmentVariable(VerboseVariable) == "1";
