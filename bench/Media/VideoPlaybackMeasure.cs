@@ -41,14 +41,19 @@ public static class VideoPlaybackMeasure
 
         GC.Collect();
         var rssBefore = Process.GetCurrentProcess().WorkingSet64;
-        for (var i = 0; i < 3; i++) PlayToEnd(host, player, file);
-        GC.Collect();
+        var steps = new List<double>();
+        for (var i = 0; i < 3; i++)
+        {
+            PlayToEnd(host, player, file);
+            GC.Collect();
+            steps.Add(Process.GetCurrentProcess().WorkingSet64 / 1048576.0);
+        }
         var rssAfter = Process.GetCurrentProcess().WorkingSet64;
 
         Console.WriteLine($"file: 1280x720, 30 fps, {Seconds} s, {frames} frames");
         Console.WriteLine($"CPU seconds: engine player {engine:0.00}, ffmpeg -re {ffmpeg:0.00}, ratio {engine / ffmpeg:0.00}");
         Console.WriteLine($"pictures shown {shown} of {delivered} delivered ({100.0 * shown / Math.Max(1, delivered):0.0}%), of {frames} in the file ({100.0 * shown / frames:0.0}%)");
-        Console.WriteLine($"resident memory after three more classes: {(rssAfter - rssBefore) / 1048576.0:+0.0;-0.0} MiB ({rssBefore / 1048576.0:0} -> {rssAfter / 1048576.0:0} MiB)");
+        Console.WriteLine($"resident memory after three more classes: {(rssAfter - rssBefore) / 1048576.0:+0.0;-0.0} MiB ({rssBefore / 1048576.0:0} -> {string.Join(" -> ", steps.Select(m => m.ToString("0")))} MiB)");
         return 0;
     }
 

@@ -22,6 +22,7 @@ internal static class VlcLibrary
                 if (shared is not null || failed) return shared;
                 try
                 {
+                    NativeHeap.KeepLargeBuffersMapped();
                     LibVLCSharp.Shared.Core.Initialize();
                     var audio = AudioOutputChoice.Detect();
                     var verbose = Environment.GetEnvironmentVariable(VerboseVariable) == "1";
@@ -52,6 +53,8 @@ internal static class VlcLibrary
         "--sub-text-scale=160",       // captions a child can read on small class videos
         "--no-snapshot-preview",
         "--stats",                    // decoded and shown picture counts
+        // a frame thread per core costs a sixth more CPU on a 720p class than two; two keep up with 1080p
+        "--avcodec-threads=2",
         "--aout=" + audio,
     ];
 }

@@ -79,7 +79,9 @@ public sealed class RecordingRenderer : IUiRenderer
     public void UpdateTexture(UiTexture texture, ReadOnlySpan<byte> rgba)
     {
         if (rgba.Length != texture.Width * texture.Height * 4) throw new ArgumentException("Expected width × height × 4 bytes.", nameof(rgba));
-        texture.Handle = rgba.ToArray();
+        // a video uploads every frame: its pixels go into the same array, as a GPU texture keeps its memory
+        if (texture.Handle is byte[] kept && kept.Length == rgba.Length) rgba.CopyTo(kept);
+        else texture.Handle = rgba.ToArray();
         texture.Touch();
     }
 

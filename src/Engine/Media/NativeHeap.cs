@@ -1,0 +1,32 @@
+using System.Runtime.InteropServices;
+using Lingora.Engine.Diagnostics;
+
+namespace Lingora.Engine.Media;
+
+/// <summary>
+/// libVLC allocates and frees its picture buffers (megabytes each) with every media it opens. glibc
+/// raises its mmap threshold after such frees, so later buffers come from the heap and stay resident
+/// after they are freed: about 10 MiB more per class played. A fixed threshold keeps big buffers as
+/// their own mappings, which go back to the system when freed.
+/// </summary>
+internal static partial class NativeHeap
+{
+    private const int MmapThresholdOption = -3; // M_MMAP_THRESHOLD
+    private const int MmapThresholdBytes = 256 * 1024;
+
+    public static void KeepLargeBuffersMapped()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            if (mallopt(MmapThresholdOption, MmapThresholdBytes) != 1) Log.Warning("the native heap kept its own mmap threshold");
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            // not glibc (musl has no such tuning): nothing to change
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int mallopt(int param, int value);
+}
