@@ -6,7 +6,7 @@ namespace Lingora.Desktop.Tests;
 /// <summary>A teacher and a parent on one computer, in the real window through its screen tree.</summary>
 public sealed class SharedComputerWindowTests : IDisposable
 {
-    private const string PopupBox = "Services/Popups/PopupsContainer/Box";
+    private const string PopupBox = AppWindow.PopupBox;
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "lingora-shared-" + Guid.NewGuid().ToString("N"));
 

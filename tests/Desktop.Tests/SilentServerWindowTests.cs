@@ -14,7 +14,7 @@ namespace Lingora.Desktop.Tests;
 /// </summary>
 public sealed class SilentServerWindowTests : IDisposable
 {
-    private const string PopupBox = "Services/Popups/PopupsContainer/Box";
+    private const string PopupBox = AppWindow.PopupBox;
     private static readonly TimeSpan LongestFrame = TimeSpan.FromSeconds(AppSettings.DefaultProbeTimeoutSeconds + 1);
     private static readonly TimeSpan SigtermAnswer = TimeSpan.FromSeconds(2);
 

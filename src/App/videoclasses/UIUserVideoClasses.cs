@@ -21,9 +21,9 @@ namespace QLX.UI.Detail;
 /// </summary>
 public class UIUserVideoClasses : Component, IInjectable
 {
-    public const string Category = "Main";
-    public const string MenuElement = "01Menu";
-    public const string PlayerElement = "02VideoPlayer";
+    public const string Category = MainScreens.Category;
+    public const string MenuElement = MainScreens.MenuName;
+    public const string PlayerElement = VideoClassesPaths.Page;
 
     /// <summary>Texts of the main API's refusals of a bearer key that is no longer valid.</summary>
     public static readonly string[] SessionRefusals = ["Token inválido", "credenciales de autenticación no se proveyeron"];
