@@ -110,12 +110,20 @@ public sealed class SilentServerTests : IDisposable
         var task = f.Host.Runtime.StartTask(request.SendAsync(_ => called = true));
         f.Host.Step();
         using var connection = await listener.AcceptTcpClientAsync().WaitAsync(RealTime.Patience);
+        var stream = connection.GetStream();
+        var buffer = new byte[4096];
+        // stopped once the request is on the wire: a connection cancelled before its first use may be kept for the next one
+        var head = "";
+        while (!head.Contains("\r\n\r\n", StringComparison.Ordinal))
+        {
+            var read = await stream.ReadAsync(buffer).AsTask().WaitAsync(RealTime.Patience);
+            if (read == 0) break;
+            head += System.Text.Encoding.ASCII.GetString(buffer, 0, read);
+        }
 
         task.Stop();
 
-        // the client hangs up: the server's read ends, after the request head it sent
-        var stream = connection.GetStream();
-        var buffer = new byte[4096];
+        // the client hangs up: the server's read ends
         while (await stream.ReadAsync(buffer).AsTask().WaitAsync(RealTime.Patience) > 0) { }
         f.Host.Step(3);
         Assert.False(called);
