@@ -1,7 +1,5 @@
-using System.Globalization;
 using System.Text.Json;
 using Lingora.Desktop.Scenes;
-using Lingora.Engine.UI.Driving;
 
 namespace Lingora.Desktop.Tests;
 
@@ -17,10 +15,12 @@ public sealed class GalleryWindowTests : IDisposable
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 
+    private string State => Path.Combine(folder, "state.json");
+
     private Screenshot Shoot(params string[] extra)
     {
         var png = Path.Combine(folder, "shot.png");
-        using var app = AppProcess.Start([.. extra, "--screenshot", png, "--after-frames", "20"]);
+        using var app = AppProcess.Start([.. extra, "--screenshot", png, "--after-frames", "20", "--ui-state", State]);
         Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(60)));
         Assert.True(File.Exists(png), $"no screenshot; stderr: {app.Errors}");
         return new Screenshot(png);
@@ -42,9 +42,8 @@ public sealed class GalleryWindowTests : IDisposable
     [Fact]
     public void Labels_are_drawn_with_the_anti_aliased_ttf_face()
     {
-        var layout = GalleryLayout.Build();
-        var (x, y, w, h) = GalleryLayout.WindowRect(layout, GalleryScene.TitlePath);
         var shot = Shoot("--scene", GalleryScene.Name);
+        var (x, y, w, h) = new WindowDriver(State).Now.Find(GalleryScene.TitlePath)!.Rect;
         // white title on the blue band: how far each pixel went from blue (R 61) to white (R 255)
         var mix = shot.Region(x, y, w, h).Select(c => (c.R - 61) / 194f).ToArray();
         var ink = mix.Count(t => t >= 0.85f);
@@ -65,24 +64,15 @@ public sealed class GalleryWindowTests : IDisposable
     [Fact]
     public void A_real_click_on_a_button_changes_a_label_and_the_app_shuts_down_cleanly_on_sigterm()
     {
-        var layout = GalleryLayout.Build();
-        var target = GalleryLayout.WindowCenter(layout, GalleryScene.HelloButtonPath);
-        var before = layout.ReadLabel(GalleryScene.GreetingPath);
-        var statePath = Path.Combine(folder, "state.json");
-
-        using var app = AppProcess.Start("--scene", GalleryScene.Name, "--ui-state", statePath);
-        AppProcess.WaitForJson(statePath, d => Greeting(d) == before, TimeSpan.FromSeconds(60));
-
-        var window = AppProcess.Run("xdotool", "search", "--sync", "--name", "^Lingora$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-        var geometry = AppProcess.Run("xdotool", "getwindowgeometry", "--shell", window)
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split('=')).ToDictionary(p => p[0], p => p[1]);
-        var sx = int.Parse(geometry["X"], CultureInfo.InvariantCulture) + (int)target.X;
-        var sy = int.Parse(geometry["Y"], CultureInfo.InvariantCulture) + (int)target.Y;
+        using var app = AppProcess.Start("--scene", GalleryScene.Name, "--ui-state", State);
+        var window = new WindowDriver(State);
+        var before = window.Until(s => s.Text(GalleryScene.GreetingPath) is { Length: > 0 }, "the greeting").Text(GalleryScene.GreetingPath);
+        var (x, y) = window.Settled(GalleryScene.HelloButtonPath).Center;
         // press and release in separate frames, as a finger would
-        AppProcess.Run("xdotool", "mousemove", "--sync", $"{sx}", $"{sy}", "mousedown", "1", "sleep", "0.2", "mouseup", "1");
+        AppProcess.Run("xdotool", "mousemove", "--window", window.Window, $"{x}", $"{y}", "mousedown", "1", "sleep", "0.2", "mouseup", "1");
 
-        using var after = AppProcess.WaitForJson(statePath, d => Greeting(d) != before, TimeSpan.FromSeconds(30));
-        Assert.Equal("¡Hola, amigo! Tocaste 1 vez", Greeting(after));
+        var after = window.Until(s => s.Text(GalleryScene.GreetingPath) != before, "the greeting to change");
+        Assert.Equal("¡Hola, amigo! Tocaste 1 vez", after.Text(GalleryScene.GreetingPath));
 
         app.Terminate();
         Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(30)));
@@ -105,7 +95,4 @@ public sealed class GalleryWindowTests : IDisposable
         var max = root.GetProperty("max").GetDouble();
         Assert.True(p50 > 0 && p50 <= p95 && p95 <= max);
     }
-
-    private static string? Greeting(JsonDocument state) =>
-        state.RootElement.GetProperty("texts").TryGetProperty(GalleryScene.GreetingPath, out var t) ? t.GetString() : null;
 }

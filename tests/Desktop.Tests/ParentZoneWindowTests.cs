@@ -1,7 +1,5 @@
 using System.Diagnostics;
-using Lingora.App.Tests.Support;
 using QLX.Home.Detail;
-using static Lingora.Desktop.Tests.AppWindow;
 
 namespace Lingora.Desktop.Tests;
 
@@ -21,25 +19,16 @@ public sealed class ParentZoneWindowTests : IDisposable
         var state = Path.Combine(folder, "state.json");
         var data = Path.Combine(folder, "data");
         using var app = AppProcess.StartWithData(data, "--ui-state", state);
-        AppProcess.WaitForJson(state, d => Scene(d) == AppScenes.Login, TimeSpan.FromSeconds(60)).Dispose();
-        var window = WindowOrigin();
-        var login = Layout(AppScenes.Login);
-        ClickToFocus(window, login, "Canvas/Parents 0/Card/Email", state);
-        AppProcess.Run("xdotool", "type", "--delay", "20", "ana@example.com");
-        ClickToFocus(window, login, "Canvas/Parents 0/Card/Code", state);
-        AppProcess.Run("xdotool", "type", "--delay", "20", "ABCD-1234");
-        AppProcess.Run("xdotool", "key", "Return");
-        AppProcess.WaitForJson(state, d => Scene(d) == AppScenes.Main && Text(d, MenuPaths.ChildName) == "¡Hola, Lucía!", TimeSpan.FromSeconds(60)).Dispose();
-        AppProcess.WaitForJson(state, d => Text(d, PopupBox + "/Title") == null, TimeSpan.FromSeconds(10)).Dispose();
+        var window = new WindowDriver(state);
+        window.SignInParent("ana@example.com", "ABCD-1234", "¡Hola, Lucía!");
+        window.Click(MenuPaths.Parents);
+        window.PassGate();
+        window.Until(s => s.Text(LoginPaths.LabelOf(ParentsPaths.Statistics)) == "Estadísticas", "the parents' zone");
 
-        var main = Layout(AppScenes.Main);
-        ClickUntil(window, main, MenuPaths.Parents, state, d => Text(d, ParentGatePaths.Numbers) is { Length: > 0 });
-        PassGate(window, state);
-        AppProcess.WaitForJson(state, d => Text(d, ParentsPaths.Statistics + "/Label") == "Estadísticas", TimeSpan.FromSeconds(10)).Dispose();
-
-        ClickUntil(window, main, ParentsPaths.Statistics, state, d => Text(d, ParentsPaths.BrowserStatus) is { Length: > 0 });
+        window.Click(ParentsPaths.Statistics);
+        window.Until(s => s.Text(ParentsPaths.BrowserStatus) is { Length: > 0 }, "the browser's status");
         var browserWindow = WaitForWindow("Progreso de Lucía", TimeSpan.FromSeconds(60));
-        AppProcess.WaitForJson(state, d => Text(d, ParentsPaths.BrowserStatus) == StatisticsScreen.Open, TimeSpan.FromSeconds(30)).Dispose();
+        window.Until(s => s.Text(ParentsPaths.BrowserStatus) == StatisticsScreen.Open, "the statistics open");
         // the address joins the page's title once the page has loaded
         var title = "";
         for (var tries = 0; tries < 50 && !title.StartsWith("Progreso de Lucía — ", StringComparison.Ordinal); tries++, Thread.Sleep(200))
@@ -57,11 +46,12 @@ public sealed class ParentZoneWindowTests : IDisposable
         // as the user closes it: the window's close key
         AppProcess.Run("xdotool", "windowfocus", "--sync", browserWindow);
         AppProcess.Run("xdotool", "key", "--window", browserWindow, "ctrl+w");
-        AppProcess.WaitForJson(state, d => Text(d, ParentsPaths.BrowserStatus) is null or "", TimeSpan.FromSeconds(30)).Dispose();
+        window.Until(s => s.Text(ParentsPaths.BrowserStatus) is null or "", "the browser's status cleared");
         Assert.DoesNotContain(chromium, IsAlive);
 
         // the app answers again
-        ClickUntil(window, main, ParentsPaths.Back, state, d => Text(d, MenuPaths.ChildName) == "¡Hola, Lucía!" && Text(d, ParentsPaths.Back + "/Label") == null);
+        window.Click(ParentsPaths.Back);
+        window.Until(s => s.Text(MenuPaths.ChildName) == "¡Hola, Lucía!" && s.Text(LoginPaths.LabelOf(ParentsPaths.Back)) is null, "the menu again");
         app.Terminate();
         Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(30)));
     }
@@ -73,20 +63,12 @@ public sealed class ParentZoneWindowTests : IDisposable
         var data = Path.Combine(folder, "data");
         var before = Profiles();
         using var app = AppProcess.StartWithData(data, "--ui-state", state);
-        AppProcess.WaitForJson(state, d => Scene(d) == AppScenes.Login, TimeSpan.FromSeconds(60)).Dispose();
-        var window = WindowOrigin();
-        var login = Layout(AppScenes.Login);
-        ClickToFocus(window, login, "Canvas/Parents 0/Card/Email", state);
-        AppProcess.Run("xdotool", "type", "--delay", "20", "ana@example.com");
-        ClickToFocus(window, login, "Canvas/Parents 0/Card/Code", state);
-        AppProcess.Run("xdotool", "type", "--delay", "20", "ABCD-1234");
-        AppProcess.Run("xdotool", "key", "Return");
-        AppProcess.WaitForJson(state, d => Scene(d) == AppScenes.Main && Text(d, PopupBox + "/Title") == null && Text(d, MenuPaths.ChildName) == "¡Hola, Lucía!", TimeSpan.FromSeconds(60)).Dispose();
-        var main = Layout(AppScenes.Main);
-        ClickUntil(window, main, MenuPaths.Parents, state, d => Text(d, ParentGatePaths.Numbers) is { Length: > 0 });
-        PassGate(window, state);
-        AppProcess.WaitForJson(state, d => Text(d, ParentsPaths.Statistics + "/Label") == "Estadísticas", TimeSpan.FromSeconds(10)).Dispose();
-        ClickUntil(window, main, ParentsPaths.Statistics, state, d => Text(d, ParentsPaths.BrowserStatus) == StatisticsScreen.Open);
+        var window = new WindowDriver(state);
+        window.SignInParent("ana@example.com", "ABCD-1234", "¡Hola, Lucía!");
+        window.Click(MenuPaths.Parents);
+        window.PassGate();
+        window.Click(ParentsPaths.Statistics);
+        window.Until(s => s.Text(ParentsPaths.BrowserStatus) == StatisticsScreen.Open, "the statistics open");
         var chromium = ChromiumProcesses(app.Id);
         Assert.NotEmpty(chromium);
         var profiles = Profiles().Except(before).ToList();

@@ -6,7 +6,6 @@ namespace Lingora.Desktop.Tests;
 /// <summary>A teacher and a parent on one computer, in the real window through its screen tree.</summary>
 public sealed class SharedComputerWindowTests : IDisposable
 {
-    private const string PopupBox = AppWindow.PopupBox;
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "lingora-shared-" + Guid.NewGuid().ToString("N"));
 
@@ -15,7 +14,7 @@ public sealed class SharedComputerWindowTests : IDisposable
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 
-    private static bool NoPopup(WindowDriver.Screen s) => s.Text(PopupBox + "/Title") is null;
+    private static bool NoPopup(WindowDriver.Screen s) => s.Text(PopupPaths.Title) is null;
 
     [Fact]
     public void A_teacher_and_a_parent_share_the_computer_and_signing_out_stays_signed_out()
@@ -31,8 +30,8 @@ public sealed class SharedComputerWindowTests : IDisposable
             TypeInto(window, LoginPaths.ParentsEmail, "ana@example.com");
             TypeInto(window, LoginPaths.ParentsCode, "ZZZZ-0000");
             window.Key("Return");
-            window.Until(s => s.Text(PopupBox + "/Description") == "Usuario o contraseña incorrectos.", "the refusal");
-            window.Click(PopupBox + "/GreenButton");
+            window.Until(s => s.Text(PopupPaths.Description) == "Usuario o contraseña incorrectos.", "the refusal");
+            window.Click(PopupPaths.GreenButton);
             window.Until(NoPopup, "the refusal answered");
             window.Click(LoginPaths.TeachersTab);
             window.Until(s => s.Text(LoginPaths.TeachersUser) == "", "the teachers' form, empty");
@@ -46,8 +45,8 @@ public sealed class SharedComputerWindowTests : IDisposable
             window.Key("Return");
             window.Until(s => s.Text(LoginPaths.TeachersHello) == "¡Hola, profe!" && NoPopup(s), "the teacher's panel");
             window.Click(LoginPaths.TeachersSignOut);
-            window.Until(s => s.Text(PopupBox + "/Title") == "Cerrar sesión", "the sign-out question");
-            window.Click(PopupBox + "/GreenButton");
+            window.Until(s => s.Text(PopupPaths.Title) == "Cerrar sesión", "the sign-out question");
+            window.Click(PopupPaths.GreenButton);
             window.Until(s => s.Text(LoginPaths.TeachersUser) is not null && NoPopup(s), "the teachers' form again");
 
             // then a parent signs in on the same computer, and signs out from the settings behind the gate
@@ -61,8 +60,8 @@ public sealed class SharedComputerWindowTests : IDisposable
             window.PassGate();
             window.Until(s => s.Text(LoginPaths.LabelOf(SettingsPaths.SignOut)) == "Cerrar sesión", "the settings");
             window.Click(SettingsPaths.SignOut);
-            window.Until(s => s.Text(PopupBox + "/Title") == "Cerrar sesión", "the sign-out question");
-            window.Click(PopupBox + "/GreenButton");
+            window.Until(s => s.Text(PopupPaths.Title) == "Cerrar sesión", "the sign-out question");
+            window.Click(PopupPaths.GreenButton);
             window.Until(s => s.Scene == AppScenes.Login, "the sign-in screen");
             Thread.Sleep(2000);
             AssertSignedOut(window.Now);

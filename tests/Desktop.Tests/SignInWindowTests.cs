@@ -1,15 +1,7 @@
-using System.Globalization;
-using System.Numerics;
 using System.Text.Json;
-using Lingora.Engine.Content;
-using Lingora.Engine.UI;
-using Lingora.Engine.UI.Driving;
 using Lingora.Desktop.Tools;
 using Orvane.Services;
 using QLX.Home.Detail;
-using Lingora.Engine.UI.Widgets;
-
-using static Lingora.Desktop.Tests.AppWindow;
 
 namespace Lingora.Desktop.Tests;
 
@@ -26,39 +18,34 @@ public sealed class SignInWindowTests : IDisposable
     [Fact]
     public void A_parent_signs_in_with_real_typing_and_Enter_and_is_signed_in_again_at_the_next_start()
     {
-        var login = Layout(AppScenes.Login);
         var state = Path.Combine(folder, "state.json");
         var data = Path.Combine(folder, "data");
         var shots = Path.Combine(folder, "screens");
 
         using (var app = AppProcess.StartWithData(data, "--ui-state", state, "--screenshots", shots))
         {
-            AppProcess.WaitForJson(state, d => Scene(d) == AppScenes.Login, TimeSpan.FromSeconds(60));
-            var window = WindowOrigin();
-            ClickToFocus(window, login, "Canvas/Parents 0/Card/Email", state);
-            AppProcess.Run("xdotool", "type", "--delay", "30", "ana@example.com");
-            AppProcess.WaitForJson(state, d => Text(d, "Canvas/Parents 0/Card/Email") == "ana@example.com", TimeSpan.FromSeconds(30)).Dispose();
-            ClickToFocus(window, login, "Canvas/Parents 0/Card/Code", state);
-            AppProcess.Run("xdotool", "type", "--delay", "30", "ABCD-1234");
-            AppProcess.WaitForJson(state, d => Text(d, "Canvas/Parents 0/Card/Code") == "ABCD-1234", TimeSpan.FromSeconds(30)).Dispose();
-            WaitForPicture(shots, p => p.Scene == AppScenes.Login && p.Texts.GetValueOrDefault("Canvas/Parents 0/Card/Code") == "ABCD-1234");
+            var window = new WindowDriver(state);
+            window.Until(s => s.Scene == AppScenes.Login && s.Find(LoginPaths.ParentsEmail) is { Interactable: true }, "the parents' form");
+            window.TypeInto(LoginPaths.ParentsEmail, "ana@example.com");
+            window.TypeInto(LoginPaths.ParentsCode, "ABCD-1234");
+            WaitForPicture(shots, p => p.Scene == AppScenes.Login && p.Texts.GetValueOrDefault(LoginPaths.ParentsCode) == "ABCD-1234");
             // Enter submits the form; xdotool lets the key go within one frame, as a quick finger does
-            AppProcess.Run("xdotool", "key", "Return");
+            window.Key("Return");
 
-            AppProcess.WaitForJson(state, d => Scene(d) == AppScenes.Main && Text(d, MenuPaths.ChildName) == "¡Hola, Lucía!", TimeSpan.FromSeconds(60)).Dispose();
-            WaitForPicture(shots, p => p.Scene == AppScenes.Main && p.Texts.ContainsKey(MenuPaths.Settings + "/Label") && !p.Texts.ContainsKey(PopupBox + "/Title"));
+            window.Until(s => s.Scene == AppScenes.Main && s.Text(MenuPaths.ChildName) == "¡Hola, Lucía!", "the menu");
+            WaitForPicture(shots, p => p.Scene == AppScenes.Main && p.Texts.ContainsKey(LoginPaths.LabelOf(MenuPaths.Settings)) && !p.Texts.ContainsKey(PopupPaths.Title));
 
             // the settings page, and the sign-out question answered "no" in the window itself
-            var main = Layout(AppScenes.Main);
-            ClickUntil(window, main, MenuPaths.Settings, state, d => Text(d, ParentGatePaths.Numbers) is { Length: > 0 });
-            PassGate(window, state);
-            AppProcess.WaitForJson(state, d => Text(d, "Canvas/02Settings/Card/Sign out/Label") == "Cerrar sesión", TimeSpan.FromSeconds(10)).Dispose();
-            WaitForPicture(shots, p => p.Texts.ContainsKey("Canvas/02Settings/Card/Sign out/Label") && !IsPopup(p));
-            ClickUntil(window, main, "Canvas/02Settings/Card/Sign out", state, d => Text(d, PopupBox + "/Title") == "Cerrar sesión");
+            window.Click(MenuPaths.Settings);
+            window.PassGate();
+            window.Until(s => s.Text(LoginPaths.LabelOf(SettingsPaths.SignOut)) == "Cerrar sesión", "the settings");
+            WaitForPicture(shots, p => p.Texts.ContainsKey(LoginPaths.LabelOf(SettingsPaths.SignOut)) && !IsPopup(p));
+            window.Click(SettingsPaths.SignOut);
+            window.Until(s => s.Text(PopupPaths.Title) == "Cerrar sesión", "the sign-out question");
             WaitForPicture(shots, IsPopup);
-            ClickUntil(window, PopupLayout(), PopupBox + "/RedButton", state, d => Text(d, PopupBox + "/Title") == null);
-            using var stayed = AppProcess.WaitForJson(state, d => Scene(d) == AppScenes.Main, TimeSpan.FromSeconds(10));
-            WaitForPicture(shots, p => p.Texts.ContainsKey("Canvas/02Settings/Card/Sign out/Label") && !IsPopup(p), after: IsPopup);
+            window.Click(PopupPaths.RedButton);
+            window.Until(s => s.NoPopup && s.Scene == AppScenes.Main, "the question answered, still in the app");
+            WaitForPicture(shots, p => p.Texts.ContainsKey(LoginPaths.LabelOf(SettingsPaths.SignOut)) && !IsPopup(p), after: IsPopup);
             app.Terminate();
             Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(30)));
         }
@@ -67,9 +54,9 @@ public sealed class SignInWindowTests : IDisposable
         {
             var pictures = Pictures(index).ToList();
             Assert.All(pictures, p => Assert.True(new Screenshot(Path.Combine(shots, p.File)).DistinctColors > 100, $"{p.File} looks blank"));
-            Assert.Contains(pictures, p => p.Scene == AppScenes.Login && p.Texts.GetValueOrDefault("Canvas/Parents 0/Card/Email") == "ana@example.com");
+            Assert.Contains(pictures, p => p.Scene == AppScenes.Login && p.Texts.GetValueOrDefault(LoginPaths.ParentsEmail) == "ana@example.com");
             Assert.Contains(pictures, p => p.Scene == AppScenes.Main && p.Texts.GetValueOrDefault(MenuPaths.ChildName) == "¡Hola, Lucía!");
-            var settings = pictures.First(p => p.Texts.ContainsKey("Canvas/02Settings/Card/Sign out/Label") && !IsPopup(p));
+            var settings = pictures.First(p => p.Texts.ContainsKey(LoginPaths.LabelOf(SettingsPaths.SignOut)) && !IsPopup(p));
             var popup = pictures.First(IsPopup);
             // the popup dims what lies around its box
             var corner = (Func<Screenshot, double>)(shot => shot.Brightness(0, 0, 120, 120));
@@ -80,7 +67,7 @@ public sealed class SignInWindowTests : IDisposable
         File.Delete(state);
         using (var again = AppProcess.StartWithData(data, "--ui-state", state))
         {
-            using var main = AppProcess.WaitForJson(state, d => Scene(d) == AppScenes.Main && Text(d, MenuPaths.ChildName) == "¡Hola, Lucía!", TimeSpan.FromSeconds(60));
+            new WindowDriver(state).Until(s => s.Scene == AppScenes.Main && s.Text(MenuPaths.ChildName) == "¡Hola, Lucía!", "the menu after a restart");
             again.Terminate();
             Assert.Equal(0, again.WaitForExit(TimeSpan.FromSeconds(30)));
         }
@@ -101,5 +88,5 @@ public sealed class SignInWindowTests : IDisposable
             d => Pictures(d).SkipWhile(p => after is not null && !after(p)).Skip(after is null ? 0 : 1).Any(match),
             TimeSpan.FromSeconds(30)).Dispose();
 
-    private static bool IsPopup(Picture p) => p.Texts.GetValueOrDefault(PopupBox + "/Title") == "Cerrar sesión";
+    private static bool IsPopup(Picture p) => p.Texts.GetValueOrDefault(PopupPaths.Title) == "Cerrar sesión";
 }

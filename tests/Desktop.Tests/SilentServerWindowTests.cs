@@ -1,3 +1,4 @@
+using Orvane.Services;
 using System.Diagnostics;
 using System.Text.Json;
 using Lingora.App.Platform;
@@ -14,7 +15,6 @@ namespace Lingora.Desktop.Tests;
 /// </summary>
 public sealed class SilentServerWindowTests : IDisposable
 {
-    private const string PopupBox = AppWindow.PopupBox;
     private static readonly TimeSpan LongestFrame = TimeSpan.FromSeconds(AppSettings.DefaultProbeTimeoutSeconds + 1);
     private static readonly TimeSpan SigtermAnswer = TimeSpan.FromSeconds(2);
 
@@ -70,9 +70,9 @@ public sealed class SilentServerWindowTests : IDisposable
         using var app = Start(probeUrl: silentProbe.Url("/probe"), "--Http:RequestTimeoutSeconds=2");
         SignIn();
         // the sign-in times out at 2 s, the probe at its own bound: offline, and the retry popup comes up
-        using (AppProcess.WaitForJson(State, d => Text(d, PopupBox + "/Title") == "Error", TimeSpan.FromSeconds(30))) { }
+        using (AppProcess.WaitForJson(State, d => Text(d, PopupPaths.Title) == "Error", TimeSpan.FromSeconds(30))) { }
         var sent = silent.Received.Count;
-        ClickUntil(PopupBox + "/GreenButton", () => silent.Received.Count > sent, "the retry sent");
+        ClickUntil(PopupPaths.GreenButton, () => silent.Received.Count > sent, "the retry sent");
 
         // while the retry waits on the silent server the window still draws: a SIGTERM is answered at once
         Thread.Sleep(500);
@@ -85,9 +85,9 @@ public sealed class SilentServerWindowTests : IDisposable
     {
         using var app = Start(probeUrl: probe.Url("/probe"));
         SignIn();
-        using (AppProcess.WaitForJson(State, d => Text(d, PopupBox + "/RedButton/Label") == "Cancelar", TimeSpan.FromSeconds(30))) { }
-        ClickUntil(PopupBox + "/RedButton", () => Window.Now.Text(PopupBox + "/Title") is null, "the popup gone");
-        using (var form = AppProcess.WaitForJson(State, d => Scene(d) == AppScenes.Login && Text(d, PopupBox + "/Title") is null, TimeSpan.FromSeconds(10)))
+        using (AppProcess.WaitForJson(State, d => Text(d, LoginPaths.LabelOf(PopupPaths.RedButton)) == "Cancelar", TimeSpan.FromSeconds(30))) { }
+        ClickUntil(PopupPaths.RedButton, () => Window.Now.Text(PopupPaths.Title) is null, "the popup gone");
+        using (var form = AppProcess.WaitForJson(State, d => Scene(d) == AppScenes.Login && Text(d, PopupPaths.Title) is null, TimeSpan.FromSeconds(10)))
             Assert.Equal("ana@example.com", Text(form, "Canvas/Parents 0/Card/Email"));
         AssertAnswersSigterm(app);
         AssertLongestFrameWithinBound();
@@ -134,7 +134,7 @@ public sealed class SilentServerWindowTests : IDisposable
         Window.Type("ABCD-1234");
         AppProcess.WaitForJson(State, d => Text(d, LoginPaths.ParentsCode) == "ABCD-1234", TimeSpan.FromSeconds(30)).Dispose();
         AppProcess.Run("xdotool", "key", "Return");
-        AppProcess.WaitForJson(State, d => Text(d, PopupBox + "/Title") == "Un momento", TimeSpan.FromSeconds(30)).Dispose();
+        AppProcess.WaitForJson(State, d => Text(d, PopupPaths.Title) == "Un momento", TimeSpan.FromSeconds(30)).Dispose();
     }
 
     private static void AssertAnswersSigterm(AppProcess app)

@@ -81,6 +81,26 @@ internal sealed class WindowDriver
 
     public void Type(string text) => AppProcess.Run("xdotool", "type", "--delay", "30", text);
 
+    /// <summary>Clicks a text field, waits for its focus, types, and waits until the field holds the text.</summary>
+    public void TypeInto(string path, string text)
+    {
+        Click(path);
+        Until(s => s.Focused == path, $"{path} focused");
+        Type(text);
+        Until(s => s.Text(path) == text, $"'{text}' in {path}");
+    }
+
+    /// <summary>Signs a parent in on the parents' form with Enter, and waits for the menu with no popup up.</summary>
+    public Screen SignInParent(string email, string code, string greeting)
+    {
+        Until(s => s.Scene == QLX.Home.Detail.AppScenes.Login && s.Find(QLX.Home.Detail.LoginPaths.ParentsEmail) is { Interactable: true }, "the parents' form");
+        TypeInto(QLX.Home.Detail.LoginPaths.ParentsEmail, email);
+        TypeInto(QLX.Home.Detail.LoginPaths.ParentsCode, code);
+        Key("Return");
+        return Until(s => s.Scene == QLX.Home.Detail.AppScenes.Main && s.Text(QLX.Home.Detail.MenuPaths.ChildName) == greeting && s.NoPopup,
+            "the menu with " + greeting);
+    }
+
     /// <summary>A key to the focused window (events sent to a named window are synthetic, and the window library ignores them).</summary>
     public void Key(string key) => AppProcess.Run("xdotool", "key", key);
 
@@ -104,6 +124,8 @@ internal sealed class WindowDriver
         public string? Text(string path) => Find(path)?.Text;
 
         public IEnumerable<JsonElement> Popups => root.GetProperty("popups").EnumerateArray();
+
+        public bool NoPopup => Text(Orvane.Services.PopupPaths.Title) is null;
 
         public string Describe() => $"scene '{Scene}', focus '{Focused}', popups {Popups.Count()}, elements: " +
             string.Join("; ", Elements.Where(e => e.Text.Length > 0).Take(40).Select(e => $"{e.Path}='{e.Text}'"));

@@ -10,7 +10,7 @@ namespace Lingora.App.Tests.Screens;
 /// <summary>A sign-in whose server takes its time: the family can give up waiting.</summary>
 public sealed class SignInCancelTests : IDisposable
 {
-    private const string RedButton = "Services/Popups/PopupsContainer/Box/RedButton";
+    private const string RedButton = Orvane.Services.PopupPaths.RedButton;
     private readonly AppUi app = new();
     private readonly LoopbackServer silent = new(_ => null);
 

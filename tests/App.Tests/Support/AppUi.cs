@@ -50,7 +50,7 @@ public sealed class AppUi : IDisposable
 
     public string PopupBody => Popups.CurrentPopup?.Description ?? "";
 
-    public void ClickPopupGreen() => Ui.Click("Services/Popups/PopupsContainer/Box/GreenButton");
+    public void ClickPopupGreen() => Ui.Click(Orvane.Services.PopupPaths.GreenButton);
 
     public void SignInAsParent(string email, string code)
     {

@@ -18,24 +18,24 @@ public static class PopupView
     public static PopupManager Build(SceneObject parent, UiTheme theme)
     {
         var ui = new UiFactory(theme);
-        var root = UiFactory.Child(parent, "Popups");
-        var container = UiFactory.Child(root, "PopupsContainer");
+        var root = UiFactory.Child(parent, PopupPaths.RootName);
+        var container = UiFactory.Child(root, PopupPaths.ContainerName);
         var group = container.AddComponent<CanvasGroup>();
         container.AddComponent<Dialog>();
         ui.Panel(container, "Dim", new UiColor(45, 48, 71, 150));
 
-        var box = ui.Card(container, "Box");
+        var box = ui.Card(container, PopupPaths.BoxName);
         box.Rect.Place(anchor: new Vector2(0.5f, 0.5f), size: new Vector2(760, 440), anchoredPosition: Vector2.Zero);
-        var title = ui.Label(box.Owner, "Title", "", 44, TextStyle.Title, theme.Grape);
+        var title = ui.Label(box.Owner, PopupPaths.TitleName, "", 44, TextStyle.Title, theme.Grape);
         title.Align = HorizontalAlign.Center;
         title.Rect.Place(anchor: new Vector2(0.5f, 1f), size: new Vector2(680, 70), anchoredPosition: new Vector2(0, -36));
-        var body = ui.Label(box.Owner, "Description", "", 30);
+        var body = ui.Label(box.Owner, PopupPaths.DescriptionName, "", 30);
         body.Align = HorizontalAlign.Center;
         body.Rect.Stretch(left: 48, bottom: 140, right: 48, top: 110);
 
-        var green = ui.Button(box.Owner, "GreenButton", "OK", theme.Success);
+        var green = ui.Button(box.Owner, PopupPaths.GreenButtonName, "OK", theme.Success);
         green.Rect.Place(anchor: new Vector2(0.5f, 0f), size: new Vector2(280, 96), anchoredPosition: new Vector2(-ButtonSpread, 36), pivot: new Vector2(0.5f, 0f));
-        var red = ui.Button(box.Owner, "RedButton", "CANCELAR", theme.Primary);
+        var red = ui.Button(box.Owner, PopupPaths.RedButtonName, "CANCELAR", theme.Primary);
         red.Rect.Place(anchor: new Vector2(0.5f, 0f), size: new Vector2(280, 96), anchoredPosition: new Vector2(ButtonSpread, 36), pivot: new Vector2(0.5f, 0f));
         // Escape answers "no" where there is a no, else the lone button
         green.Owner.AddComponent<CancelButton>();
