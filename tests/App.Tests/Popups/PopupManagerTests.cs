@@ -54,12 +54,12 @@ public class PopupManagerTests : IDisposable
         UntilShown();
 
         Assert.Equal(("Error", "Sin conexión"), (Read("Title"), Read("Description")));
-        Assert.True(Visible("GreenButton"));
-        Assert.False(Visible("RedButton"));
-        Assert.Equal("OK", Read("GreenButton/Label"));
+        Assert.True(Visible("Buttons/GreenButton"));
+        Assert.False(Visible("Buttons/RedButton"));
+        Assert.Equal("OK", Read("Buttons/GreenButton/Label"));
 
-        ui.Click(Box + "GreenButton");
-        ui.Click(Box + "GreenButton");
+        ui.Click(Box + "Buttons/GreenButton");
+        ui.Click(Box + "Buttons/GreenButton");
         Assert.Equal(0, calls);
         UntilGone();
         Assert.Equal(1, calls);
@@ -78,14 +78,14 @@ public class PopupManagerTests : IDisposable
         UntilShown();
         Assert.Same(first, popups.CurrentPopup);
 
-        ui.Click(Box + "GreenButton");
+        ui.Click(Box + "Buttons/GreenButton");
         UntilGone();
         Assert.Equal(2, popups.QueuedCount);
         ui.Step();
         Assert.Same(second, popups.CurrentPopup);
         UntilShown();
         Assert.Equal("cambiado", Read("Description"));
-        Assert.Equal("CANCEL", Read("RedButton/Label"));
+        Assert.Equal("CANCEL", Read("Buttons/RedButton/Label"));
 
         popups.Hide();
         UntilGone();
@@ -94,8 +94,8 @@ public class PopupManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData("RedButton", "GreenButton", new[] { "red override", "red" })]
-    [InlineData("GreenButton", "RedButton", new[] { "green" })]
+    [InlineData("Buttons/RedButton", "Buttons/GreenButton", new[] { "red override", "red" })]
+    [InlineData("Buttons/GreenButton", "Buttons/RedButton", new[] { "green" })]
     public void Only_the_first_button_pressed_counts(string first, string second, string[] expected)
     {
         var log = new List<string>();
@@ -119,11 +119,11 @@ public class PopupManagerTests : IDisposable
         popups.QueuePopup(new PopupData("Tres", "tercero", () => log.Add("third green"), () => log.Add("third red")));
 
         UntilShown();
-        ui.Click(Box + "GreenButton");
+        ui.Click(Box + "Buttons/GreenButton");
         UntilGone();
         UntilShown();
         Assert.Equal("segundo", Read("Description"));
-        ui.Click(Box + "RedButton");
+        ui.Click(Box + "Buttons/RedButton");
         UntilGone();
         UntilShown();
         popups.Hide();
@@ -144,7 +144,7 @@ public class PopupManagerTests : IDisposable
         // hidden while the show still runs: the show finishes at once and the whole hide follows
         popups.Hide();
         Assert.Equal(Vector3.One, popups.scalerContainer!.LocalScale);
-        Assert.False(Visible("GreenButton") || Visible("RedButton"));
+        Assert.False(Visible("Buttons/GreenButton") || Visible("Buttons/RedButton"));
         UntilGone();
         Assert.False(pressed);
         Assert.False(Visible("PopupsContainer"));
@@ -195,7 +195,7 @@ public class PopupManagerTests : IDisposable
         broken.OnGreenButtonPressedOverride = () => throw new InvalidOperationException("roto");
         popups.QueuePopup(broken);
         UntilShown();
-        ui.Click(Box + "GreenButton");
+        ui.Click(Box + "Buttons/GreenButton");
         UntilGone();
 
         popups.QueuePopup(new PopupData("Hola", "La siguiente", () => { }));

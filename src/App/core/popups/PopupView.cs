@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lingora.Engine.Core;
 using Lingora.Engine.UI;
+using Lingora.Engine.UI.Layout;
 using Lingora.Engine.UI.Rendering;
 using Lingora.Engine.UI.Widgets;
 
@@ -13,7 +14,6 @@ namespace Orvane.Services;
 public static class PopupView
 {
     public const float DefaultDuration = 0.35f;
-    public const float ButtonSpread = 160f;
 
     public static PopupManager Build(SceneObject parent, UiTheme theme)
     {
@@ -33,10 +33,14 @@ public static class PopupView
         body.Align = HorizontalAlign.Center;
         body.Rect.Stretch(left: 48, bottom: 140, right: 48, top: 110);
 
-        var green = ui.Button(box.Owner, PopupPaths.GreenButtonName, "OK", theme.Success);
-        green.Rect.Place(anchor: new Vector2(0.5f, 0f), size: new Vector2(280, 96), anchoredPosition: new Vector2(-ButtonSpread, 36), pivot: new Vector2(0.5f, 0f));
-        var red = ui.Button(box.Owner, PopupPaths.RedButtonName, "CANCELAR", theme.Primary);
-        red.Rect.Place(anchor: new Vector2(0.5f, 0f), size: new Vector2(280, 96), anchoredPosition: new Vector2(ButtonSpread, 36), pivot: new Vector2(0.5f, 0f));
+        // two answers side by side, a lone one in the middle
+        var buttons = UiFactory.Child(box.Owner, PopupPaths.ButtonsName);
+        buttons.Rect.Place(anchor: new Vector2(0.5f, 0f), size: new Vector2(680, 96), anchoredPosition: new Vector2(0, 36), pivot: new Vector2(0.5f, 0f));
+        buttons.AddComponent(new Row { Spacing = 40 });
+        var green = ui.Button(buttons, PopupPaths.GreenButtonName, "OK", theme.Success);
+        green.Rect.SizeDelta = new Vector2(280, 96);
+        var red = ui.Button(buttons, PopupPaths.RedButtonName, "CANCELAR", theme.Primary);
+        red.Rect.SizeDelta = new Vector2(280, 96);
         // Escape answers "no" where there is a no, else the lone button
         green.Owner.AddComponent<CancelButton>();
         red.Owner.AddComponent<CancelButton>();
@@ -55,19 +59,6 @@ public static class PopupView
             showDuration = DefaultDuration,
             hideDuration = DefaultDuration,
         });
-        manager.PopupShown.AddListener(() => ArrangeButtons(green, red));
         return manager;
     }
-
-    /// <summary>Two buttons side by side, a lone one in the middle.</summary>
-    private static void ArrangeButtons(Button green, Button red)
-    {
-        var both = green.Owner.ActiveSelf && red.Owner.ActiveSelf;
-        MoveTo(green, both ? -ButtonSpread : 0);
-        MoveTo(red, both ? ButtonSpread : 0);
-    }
-
-    private static void MoveTo(Button button, float x) =>
-        button.Rect.AnchoredPosition = new Vector2(x, button.Rect.AnchoredPosition.Y);
 }
-
