@@ -152,7 +152,6 @@ public sealed class DesktopWindow : IDesktopWindow
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Bars);
                 redraw.Present();
-                ShowTarget(renderer);
                 foreach (var tool in tools) tool.Drawn(context);
                 Raylib.EndDrawing(); // swaps, then reads the input of the next iteration
             }
@@ -182,27 +181,14 @@ public sealed class DesktopWindow : IDesktopWindow
         return tools;
     }
 
-    /// <summary>Copies the UI's off-screen target into the letterbox of the back buffer.</summary>
-    private void ShowTarget(RaylibRenderer renderer)
-    {
-        if (!renderer.HasTarget) return;
-        var t = renderer.Target.Texture;
-        var dest = new Rectangle(letterbox.Offset.X, letterbox.Offset.Y, letterbox.Size.X, letterbox.Size.Y);
-        // copied without blending: the target's alpha is not coverage, and blending it would fringe every edge
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), dest, Vector2.Zero, 0, Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-    }
-
     /// <summary>Focus, minimising and the window's size; each change of what the window shows forces a redraw.</summary>
     private void ReadWindowState(RaylibRenderer renderer, RedrawPolicy redraw)
     {
         var before = (IsFocused, IsMinimized, letterbox, renderer.RenderScale);
         TrackWindowState();
         letterbox = Letterbox.Fit(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), CanvasSize);
-        renderer.RenderScale = Math.Clamp(MathF.Ceiling(letterbox.Scale - 0.01f), 1, 2);
+        renderer.RenderScale = letterbox.Scale;
+        renderer.Origin = letterbox.Offset;
         if (before != (IsFocused, IsMinimized, letterbox, renderer.RenderScale) || Raylib.IsWindowResized()) redraw.Invalidate();
     }
 

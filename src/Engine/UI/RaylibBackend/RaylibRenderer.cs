@@ -6,10 +6,12 @@ using Raylib_cs;
 namespace Lingora.Engine.UI.RaylibBackend;
 
 /// <summary>
-/// Draws the UI with raylib into an off-screen target of the canvas's size times <see cref="RenderScale"/>;
-/// the host then shows the target scaled to the window. Needs a window (a GL context) to exist.
+/// Draws the UI with raylib straight into the window's back buffer, the canvas placed at
+/// <see cref="Origin"/> and scaled by <see cref="RenderScale"/>, and clipped to its own rectangle so
+/// a page sliding out never paints the bars. Drawing at the window's own scale keeps text sharp at
+/// any size and costs no copy of an off-screen picture. Needs a window (a GL context) to exist.
 /// Rounded corners and circles come from one smooth disc texture, so their edges are anti-aliased
-/// even though the target has no multisampling.
+/// without multisampling.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
 {
@@ -18,44 +20,47 @@ public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
     private readonly Dictionary<(UiFont Font, int Pixels), FontAtlas> atlases = new();
     private readonly Stack<Rectangle> clips = new();
     private Texture2D disc;
-    private RenderTexture2D target;
-    private bool hasTarget;
-    private float height;
+    private float left;
+    private float top;
     private float scale = 1;
+    private float renderScale = 1;
 
-    /// <summary>Target pixels per canvas unit (above 1 keeps text sharp in a large window).</summary>
-    public float RenderScale { get; set; } = 1;
+    /// <summary>Window pixels per canvas unit. A new scale lets go of the text atlases made for the old one.</summary>
+    public float RenderScale
+    {
+        get => renderScale;
+        set
+        {
+            if (value == renderScale) return;
+            renderScale = value;
+            ReleaseAtlases();
+        }
+    }
 
-    public RenderTexture2D Target => target;
-    public bool HasTarget => hasTarget;
+    /// <summary>The window pixel (y down) where the canvas's top-left corner goes.</summary>
+    public Vector2 Origin { get; set; }
 
     /// <summary>Spacing raylib adds between glyphs, in pixels.</summary>
     public float LetterSpacing { get; set; }
 
+    /// <summary>Call between the window's BeginDrawing and EndDrawing.</summary>
     public void BeginFrame(Vector2 canvasSize, UiColor clear)
     {
-        scale = RenderScale;
-        var w = Math.Max(1, (int)MathF.Round(canvasSize.X * scale));
-        var h = Math.Max(1, (int)MathF.Round(canvasSize.Y * scale));
-        if (!hasTarget || target.Texture.Width != w || target.Texture.Height != h)
-        {
-            if (hasTarget) Raylib.UnloadRenderTexture(target);
-            target = Raylib.LoadRenderTexture(w, h);
-            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-            hasTarget = true;
-        }
+        scale = renderScale;
+        left = MathF.Round(Origin.X);
+        top = MathF.Round(Origin.Y) + MathF.Round(canvasSize.Y * scale);
         if (disc.Id == 0) disc = MakeDisc();
-        height = h;
         clips.Clear();
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(ToColor(clear));
+        var canvas = ToScreen(new Rect(0, 0, canvasSize.X, canvasSize.Y));
+        clips.Push(canvas);
+        Scissor(canvas);
+        Solid(canvas, ToColor(clear));
     }
 
     public void EndFrame()
     {
-        if (clips.Count > 0) Raylib.EndScissorMode();
+        Raylib.EndScissorMode();
         clips.Clear();
-        Raylib.EndTextureMode();
     }
 
     public void FillRect(Rect rect, UiColor color, float cornerRadius = 0)
@@ -112,7 +117,7 @@ public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
         var count = 0;
         var buffer = text.Length <= 256 ? stackalloc int[text.Length] : new int[text.Length];
         foreach (var rune in text.EnumerateRunes()) buffer[count++] = rune.Value;
-        var position = new Vector2(MathF.Round(topLeft.X * scale), MathF.Round(height - topLeft.Y * scale));
+        var position = new Vector2(MathF.Round(left + topLeft.X * scale), MathF.Round(top - topLeft.Y * scale));
         fixed (int* codepoints = buffer)
             Raylib.DrawTextCodepoints(atlas.Font, codepoints, count, position, pixels, LetterSpacing, ToColor(color));
     }
@@ -134,9 +139,9 @@ public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
 
     public void PopClip()
     {
-        clips.Pop();
-        if (clips.Count > 0) Scissor(clips.Peek());
-        else Raylib.EndScissorMode();
+        // the canvas's own rectangle stays at the bottom of the stack
+        if (clips.Count > 1) clips.Pop();
+        Scissor(clips.Peek());
     }
 
     public UiTexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
@@ -176,13 +181,16 @@ public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
 
     public void Dispose()
     {
+        ReleaseAtlases();
+        if (disc.Id != 0) Raylib.UnloadTexture(disc);
+        disc = default;
+    }
+
+    private void ReleaseAtlases()
+    {
         foreach (var atlas in atlases.Values)
             if (atlas.Owned) Raylib.UnloadFont(atlas.Font);
         atlases.Clear();
-        if (disc.Id != 0) Raylib.UnloadTexture(disc);
-        disc = default;
-        if (hasTarget) Raylib.UnloadRenderTexture(target);
-        hasTarget = false;
     }
 
     private FontAtlas Atlas(UiFont font, float size, float pixelsPerUnit)
@@ -246,11 +254,16 @@ public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
         return texture;
     }
 
-    private Rectangle ToScreen(Rect r) =>
-        new(MathF.Round(r.X * scale), MathF.Round(height - r.YMax * scale), MathF.Round(r.XMax * scale) - MathF.Round(r.X * scale),
-            MathF.Round(height - r.Y * scale) - MathF.Round(height - r.YMax * scale));
+    private Rectangle ToScreen(Rect r)
+    {
+        var x0 = MathF.Round(left + r.X * scale);
+        var x1 = MathF.Round(left + r.XMax * scale);
+        var y0 = MathF.Round(top - r.YMax * scale);
+        var y1 = MathF.Round(top - r.Y * scale);
+        return new Rectangle(x0, y0, x1 - x0, y1 - y0);
+    }
 
-    private Vector2 ToScreen(Vector2 p) => new(p.X * scale, height - p.Y * scale);
+    private Vector2 ToScreen(Vector2 p) => new(left + p.X * scale, top - p.Y * scale);
 
     private static void Scissor(Rectangle r) =>
         Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Max(0, r.Width), (int)MathF.Max(0, r.Height));
