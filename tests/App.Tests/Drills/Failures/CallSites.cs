@@ -12,19 +12,37 @@ internal static class CallSites
     public const string ParentMail = "ana@example.com";
     public const string ParentCode = "ABCD-1234";
 
+    public const string Connection = "Error: Ha ocurrido un error intentando conectarte. Por favor verifica tu conexión a internet.";
+    public const string SignInFailed = "Error: No pudimos iniciar sesión. Inténtalo de nuevo.";
+    public const string NextClassFailed = "¡Uy!: No pudimos traer tu próxima clase. Inténtalo de nuevo en un momento.";
+    public const string SessionEnded = "Vuelve a entrar: Tu sesión ha terminado. Entra de nuevo para seguir con las clases.";
+    public const string SongsFailed = "Canciones: No hemos podido traer las canciones. Inténtalo de nuevo en un momento.";
+    public const string ProfileFailed = "Error: Hubo un error actualizando tus datos. Intenta más tarde.";
+    public const string LookupFailed = "Error: No pudimos comprobar tu usuario. Inténtalo de nuevo en un momento.";
+    public const string NoSuchTeacher = "Profesor no encontrado: No encontramos ese nombre de usuario.";
+
     public static readonly CallSite[] All =
     [
-        new("sign-in", "/api/auth/login/", AtLogin, SignIn, (app, mark) => Answered(app, mark, "auth/login/", 1) && SignInOver(app), LoadingPopups),
-        new("user data", "/api/auth/user/", AtLogin, SignIn, (app, mark) => Answered(app, mark, "auth/user/", 1) && SignInOver(app), LoadingPopups),
-        new("next class", "/api/class-management/", SignedIn, OpenClasses, (app, mark) => Answered(app, mark, "class-management/", 1) && !ClassLoading(app), ClassLoadingShown),
-        new("report", "/api/class-management/", PlayingAClass, EndTheClass,
-            (app, mark) => Answered(app, mark, "class-management/", 1) && !ClassLoading(app), ClassLoadingShown),
-        new("songs", "/songs/user/restricted-songs/", SignedIn, OpenSongs, (app, mark) => Answered(app, mark, "restricted-songs/", 2), SongsLoadingShown),
+        new("sign-in", "/api/auth/login/", AtLogin, SignIn, (app, mark) => Answered(app, mark, "auth/login/", 1) && SignInOver(app), LoadingPopups,
+            fault => fault == "down" ? [Connection] : [SignInFailed]),
+        new("user data", "/api/auth/user/", AtLogin, SignIn, (app, mark) => Answered(app, mark, "auth/user/", 1) && SignInOver(app), LoadingPopups,
+            _ => [SignInFailed], DownAlone: true),
+        new("next class", "/api/class-management/", SignedIn, OpenClasses, (app, mark) => Answered(app, mark, "class-management/", 1) && !ClassLoading(app),
+            ClassLoadingShown, fault => fault switch { "down" => [Connection], "401" => [SessionEnded], _ => [NextClassFailed] }),
+        // the report's answer is not looked at: the class page stays and the same class comes next time
+        new("report", "/api/class-management/", PlayingAClass, EndTheClass, (app, mark) => Answered(app, mark, "class-management/", 1) && !ClassLoading(app),
+            ClassLoadingShown, fault => fault == "down" ? [Connection] : []),
+        new("songs", "/songs/user/restricted-songs/", SignedIn, OpenSongs, (app, mark) => Answered(app, mark, "restricted-songs/", 2), SongsLoadingShown,
+            fault => fault == "down" ? [Connection] : [SongsFailed]),
         new("registration", "/api-lw-spain/public/Auth", AtProfileForm, SendProfile,
-            (app, mark) => Answered(app, mark, "public/Auth", 1) && !LoadingPopups(app).Any(), LoadingPopups),
-        new("events", "/api-lw-spain/public/Events", SignedInAllSent, LoseFocus, NoUploadUnderWay, _ => []),
+            (app, mark) => Answered(app, mark, "public/Auth", 1) && !LoadingPopups(app).Any(), LoadingPopups,
+            fault => fault == "down" ? [Connection] : [ProfileFailed]),
+        // uploads are silent: what is not accepted stays stored for the next flush
+        new("events", "/api-lw-spain/public/Events", SignedInAllSent, LoseFocus, NoUploadUnderWay, _ => [],
+            fault => fault == "down" ? [Connection] : []),
+        // a 200 whose body is no teacher record means no teacher has that name
         new("teacher lookup", "/legacy/users.php", AtTeacherForm, app => app.Ui.Click(LoginPaths.TeachersSignIn),
-            (app, _) => !app.TeachersForm.isTryingLogin, LoadingPopups),
+            (app, _) => !app.TeachersForm.isTryingLogin, LoadingPopups, fault => fault == "malformed JSON" ? [NoSuchTeacher] : [LookupFailed]),
     ];
 
     public static CallSite Named(string name) => All.Single(s => s.Name == name);

@@ -41,7 +41,7 @@ public sealed class FailureDrillTests
         site.Arrange(app);
 
         var mark = app.Env.Sink.Entries.Count;
-        app.Backend.Faults.Set(fault.Plan(site.PathPrefix));
+        app.Backend.Faults.Set(fault.For(site));
         frames.Start();
         site.Act(app);
         app.Ui.Step(2);
@@ -69,6 +69,15 @@ public sealed class FailureDrillTests
             $"{ledger.Stored} / {ledger.OnServer} / {ledger.Lost}",
             DateTime.UtcNow.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
 
+        var expected = site.Expected(fault.Name);
+        if (expected.Length == 0) Assert.Empty(seen.Popups);
+        else
+        {
+            Assert.NotEmpty(seen.Popups);
+            Assert.All(seen.Popups, p => Assert.Contains(p.Trim('"'), expected));
+        }
+        // an upload that failed keeps its row for a later flush
+        if (site.Name == "events") Assert.True(kept > 0, "the events sent under the fault were not kept");
         Assert.Empty(crashes);
         Assert.Empty(loading);
         Assert.True(frames.Longest <= DrillFault.Bound + TimeSpan.FromSeconds(1), $"a frame took {frames.Longest}");
