@@ -49,6 +49,25 @@ public sealed class FaultModeTests(FaultModeFixture fx) : IClassFixture<FaultMod
     }
 
     [Fact]
+    public async Task Unauthorized_is_a_401_with_a_json_refusal_and_the_request_is_not_handled()
+    {
+        fx.Backend.Faults.Set(new FaultPlan(FaultKind.Unauthorized, PathPrefix: "/api-lw-spain/"));
+        var before = fx.Count("SELECT COUNT(*) FROM events");
+        using var response = await fx.PostJson("api-lw-spain/public/Events",
+            """{"product":"1","analytic":{"eventName":"FocusLost","time":"2025-03-01 10:00:00","userData":{},"parameters":{}}}""");
+        Assert.Equal(HttpStatusCode.Unauthorized, response.StatusCode);
+        Assert.Equal("application/json", response.Content.Headers.ContentType?.MediaType);
+        var refusal = JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement;
+        Assert.Equal("Token inválido.", refusal.GetProperty("detail").GetString());
+        Assert.Equal(before, fx.Count("SELECT COUNT(*) FROM events"));
+
+        // a key the songs API would take is refused all the same
+        fx.Backend.Faults.Set(new FaultPlan(FaultKind.Unauthorized));
+        using var songs = await GetSongs();
+        Assert.Equal(HttpStatusCode.Unauthorized, songs.StatusCode);
+    }
+
+    [Fact]
     public async Task Malformed_json_is_a_200_whose_body_does_not_parse()
     {
         fx.Backend.Faults.Set(new FaultPlan(FaultKind.MalformedJson));

@@ -75,6 +75,8 @@ public class AccountManager : Component
         }
         var request = new AuthServiceData(new AuthData(code, userName));
         yield return attemptTask = StartTask(request.SendAsync(OnParentLoginOK));
+        // a key starts the user-data request: the attempt, and the form's loading popup, last until it answers
+        while (attemptTask is { IsDone: false } userDataTask) yield return userDataTask;
     }
 
     /// <summary>Ends the attempt under way: its request is dropped and none of its handlers runs.</summary>

@@ -77,9 +77,7 @@ public class UISongsManagement : Component, IInjectable
     {
         if (!response.Contains("levels", StringComparison.Ordinal))
         {
-            // both language lists share the popup: one failed catalogue asks the child once
-            if (PopupManager.Instance is { } popups && popups.CurrentPopup != findSongsFailedPopup && !popups.Waiting.Contains(findSongsFailedPopup))
-                popups.QueuePopup(findSongsFailedPopup);
+            QueueFailedPopup();
             return;
         }
         OrderedIndexMap data;
@@ -94,10 +92,19 @@ public class UISongsManagement : Component, IInjectable
         catch (Exception e) when (e is JsonConvertException or ArgumentException)
         {
             OVLog.LogError("Error: " + e.Message, LogCategory.SERVICES);
+            // with no list yet the page would stay empty without a word; an earlier list simply stays
+            if (!isUpdated) QueueFailedPopup();
             return;
         }
         StartTask(SetupSongs(data, () => OnSetupSongsEnded?.Invoke()));
         isUpdated = true;
+    }
+
+    // both language lists share the popup: one failed catalogue asks the child once
+    private void QueueFailedPopup()
+    {
+        if (PopupManager.Instance is { } popups && popups.CurrentPopup != findSongsFailedPopup && !popups.Waiting.Contains(findSongsFailedPopup))
+            popups.QueuePopup(findSongsFailedPopup);
     }
 
     public IEnumerator SetupSongs(OrderedIndexMap data, Action callback)

@@ -15,6 +15,8 @@ public enum FaultKind
     CutMidBody,
     /// <summary>New connections are closed at once and requests on open ones are aborted unanswered.</summary>
     RefuseConnections,
+    /// <summary>401 with a small JSON refusal, as the APIs give for a key they no longer accept; the request is not handled.</summary>
+    Unauthorized,
 }
 
 /// <summary>What to break. PathPrefix limits a fault to some requests (it cannot limit the refusal of new

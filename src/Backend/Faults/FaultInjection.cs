@@ -1,4 +1,5 @@
 using System.Net;
+using Lingora.Backend.Endpoints;
 using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.Connections.Features;
 using Microsoft.AspNetCore.Http;
@@ -55,6 +56,9 @@ internal static class FaultInjection
                 return;
             case FaultKind.RefuseConnections:
                 ctx.Abort();
+                return;
+            case FaultKind.Unauthorized:
+                await Wire.Json(new { detail = MainApi.InvalidKey }, StatusCodes.Status401Unauthorized).ExecuteAsync(ctx);
                 return;
             case FaultKind.MalformedJson:
             {

@@ -1,5 +1,6 @@
 using Lingora.App.Platform;
 using Lingora.App.Tests.Support;
+using Lingora.Backend.Faults;
 using QLX.Backend.Detail;
 using QLX.Home.Detail;
 using QLX.UI.Detail;
@@ -27,6 +28,20 @@ public class SignInFlowTests : IDisposable
         app.Until(() => app.Scene == AppScenes.Main, "the menu again, without typing");
         app.Until(() => app.Ui.ReadLabel(MenuPaths.ChildName) == "Lucía", "the name again");
         // the loading popup of the automatic sign-in goes too, though the form that showed it has gone
+        app.UntilNoPopup();
+    }
+
+    [Fact]
+    public void The_loading_popup_stays_while_the_user_data_is_on_its_way()
+    {
+        app.Backend.Faults.Set(new FaultPlan(FaultKind.Delay, TimeSpan.FromSeconds(1), "/api/auth/user/"));
+        app.SignInAsParent("ana@example.com", "ABCD-1234");
+        app.Until(() => app.Env.AllLines.Any(l => l.Contains("auth/login/, Response Code", StringComparison.Ordinal)), "the key");
+        app.Ui.Step(3);
+        Assert.Contains(app.ParentsForm.loadingPopup, app.Popups.Outstanding());
+        Assert.True(app.ParentsForm.isTryingLogin);
+
+        app.Until(() => app.Scene == AppScenes.Main, "the menu");
         app.UntilNoPopup();
     }
 

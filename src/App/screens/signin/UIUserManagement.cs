@@ -26,6 +26,8 @@ public class UIUserManagement : Component
     public PopupData loadingPopup = new() { title = "Un momento", description = "Estamos entrando…", greenButtonText = "", redButtonText = "" };
     public PopupData errorEmptyUserPopup = new() { title = "Falta un dato", description = "Por favor escribe tu correo electrónico.", redButtonText = "" };
     public PopupData errorEmptyPassPopup = new() { title = "Falta un dato", description = "Por favor escribe el código de tu libro.", redButtonText = "" };
+    /// <summary>Shown when the teacher lookup got no usable answer; the session manager says nothing then.</summary>
+    public PopupData teacherLookupFailedPopup = new() { title = "Error", description = "No pudimos comprobar tu usuario.\nInténtalo de nuevo en un momento.", redButtonText = "" };
     public AccountManager? accountManager;
     public UIUserRegister? uiRegister;
     public bool isTryingLogin;
@@ -110,6 +112,13 @@ public class UIUserManagement : Component
                 navigator.Hide(ParentsSignIn, Category);
                 Runtime.Scenes.Load(AppScenes.Main);
                 break;
+            case LoginState.Failed when isTeacher && PopupManager.Instance is { } popups && !IsOutstanding(popups, accountManager?.teacherNotFoundPopup):
+                // a lookup that failed as a request would otherwise end in silence once the loading popup goes
+                popups.QueuePopup(teacherLookupFailedPopup);
+                break;
         }
     }
+
+    private static bool IsOutstanding(PopupManager popups, PopupData? popup) =>
+        popup is not null && (popups.CurrentPopup == popup || popups.Waiting.Contains(popup));
 }
