@@ -153,17 +153,28 @@ public sealed class JourneyWindowTests(ITestOutputHelper output) : IDisposable
     private void Songs(WindowDriver window)
     {
         window.Click(MenuPaths.Songs);
-        foreach (var (tab, items, language) in new[] { (SongsPaths.EnglishTab, SongsPaths.EnglishItems, "English"), (SongsPaths.SpanishTab, SongsPaths.SpanishItems, "Spanish") })
-        {
-            window.Click(tab);
-            var list = window.Until(s => s.Elements.Any(e => e.Path.StartsWith(items + "/", StringComparison.Ordinal) && e.Interactable), $"the {language} songs");
-            var first = list.Elements.First(e => e.Path.StartsWith(items + "/", StringComparison.Ordinal) && e.Interactable);
-            window.Click(first.Path);
-            window.Until(s => s.Text(SongsPaths.Bar + "/Time") is "00:01" or "00:02" && NoPopup(s), $"the {language} song playing", TimeSpan.FromSeconds(30));
-            Shot(window, $"{language} song playing", s => s.Find(SongsPaths.Display) is { Kind: "video" });
-        }
+        // the first English song waits in the video area for "Ver"
+        window.Until(s => s.Focused == SongsPaths.EnglishItems && s.Text(SongsPaths.Bar + "/Play/Label") == "Ver" && NoPopup(s), "the English songs");
+        window.Click(SongsPaths.Bar + "/Play");
+        PlayingSong(window, "English song playing");
+
+        // a Spanish song chosen by its picture: the second, as the first waits for "Ver" and a tap on it does nothing
+        window.Click(SongsPaths.SpanishTab);
+        window.Until(s => Pictures(s, SongsPaths.SpanishItems).Count() > 1, "the Spanish songs");
+        window.Click(Pictures(window.Steady("the Spanish songs"), SongsPaths.SpanishItems).ElementAt(1));
+        PlayingSong(window, "Spanish song playing");
         window.Click(SongsPaths.Back);
         window.Until(s => Menu(s, "Lucía"), "the menu after the songs");
+    }
+
+    private static IEnumerable<WindowDriver.Element> Pictures(WindowDriver.Screen s, string items) =>
+        s.Elements.Where(e => e.Path == items + "/Song/Button" && e.Interactable);
+
+    private void PlayingSong(WindowDriver window, string step)
+    {
+        window.Until(s => s.Text(SongsPaths.Bar + "/Time") is "00:01" or "00:02" && s.Text(SongsPaths.Bar + "/Pause/Label") == "Pausa" && NoPopup(s),
+            step, TimeSpan.FromSeconds(30));
+        Shot(window, step, s => s.Find(SongsPaths.Display) is { Kind: "video" });
     }
 
     private void BookPages(WindowDriver window, string photo)
@@ -174,15 +185,21 @@ public sealed class JourneyWindowTests(ITestOutputHelper output) : IDisposable
         Shot(window, "book page 7 from the camera", s => s.Text(fromCamera) == "Clothes");
 
         var dropped = DecoderPaths.Page(1, 4) + "/" + BookPagePaths.Title;
-        var target = window.Now.Find(DecoderPaths.Pages) ?? window.Now.Find(DecoderPaths.Root)!;
-        var (x, y) = target.Center;
+        // dropped over the open page, as a parent drags a photo from the file manager onto the window
+        var (x, y) = window.Now.Find(fromCamera)!.Center;
         AppProcess.Run("xdotool", "mousemove", "--window", window.Window, $"{x}", $"{y}");
         FileDrop.Drop(window.Window, photo, TimeSpan.FromSeconds(10));
         window.Until(s => s.Text(dropped) == "Food" && NoPopup(s), "page 4 opened from the dropped photo", TimeSpan.FromSeconds(30));
         Shot(window, "book page 4 from a dropped photo", s => s.Text(dropped) == "Food");
         window.Key("Escape");
-        window.Until(s => s.Scene == AppScenes.Decoder && s.Text(dropped) is null, "the page closed");
-        window.Click(DecoderPaths.Menu);
+        window.Until(s => s.Scene == AppScenes.Decoder && s.Text(dropped) is null, "the page closed by Escape");
+        // the camera still sees page 7 and may open it again once back from a page; Escape goes back from that too, then leaves the book
+        for (var presses = 0; presses < 6 && !Menu(window.Now, "Lucía"); presses++)
+        {
+            window.Key("Escape");
+            try { window.Until(s => Menu(s, "Lucía"), "the menu", TimeSpan.FromSeconds(1.5)); }
+            catch (TimeoutException) { }
+        }
         window.Until(s => Menu(s, "Lucía"), "the menu after the book");
     }
 

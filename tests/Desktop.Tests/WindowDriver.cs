@@ -55,6 +55,13 @@ internal sealed class WindowDriver
         AppProcess.Run("xdotool", "mousemove", "--window", Window, $"{x}", $"{y}", "click", "1");
     }
 
+    /// <summary>An instant click at the centre of an element read off a steady screen (one of several with the same path).</summary>
+    public void Click(Element element)
+    {
+        var (x, y) = element.Center;
+        AppProcess.Run("xdotool", "mousemove", "--window", Window, $"{x}", $"{y}", "click", "1");
+    }
+
     /// <summary>The element once it can be pressed and has stopped moving (a popup grows in, a page slides).</summary>
     public Element Settled(string path)
     {
