@@ -10,6 +10,9 @@ internal sealed class ContactSheet
 {
     public const string FileName = "contact-sheet.png";
 
+    // ImageMagick's default face is not on a minimal Debian; DejaVu comes with fonts-dejavu-core (tools/install-deps.sh)
+    private const string Font = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+
     private readonly List<(string Step, string File)> shots = new();
 
     /// <summary>Starts an empty folder: the one <paramref name="variable"/> names, else <paramref name="name"/> beside the tests.</summary>
@@ -50,7 +53,7 @@ internal sealed class ContactSheet
             args.Add(string.Create(CultureInfo.InvariantCulture, $"{shots.FindIndex(s => s.File == file) + 1}. {step}"));
             args.Add(file);
         }
-        args.AddRange(["-tile", "5x", "-geometry", "400x225+8+8", "-pointsize", "16", "-background", "#f4f4f4", SheetPath]);
+        args.AddRange(["-tile", "5x", "-geometry", "400x225+8+8", "-font", Font, "-pointsize", "16", "-background", "#f4f4f4", SheetPath]);
         AppProcess.Run("montage", [.. args]);
         return SheetPath;
     }
