@@ -206,7 +206,8 @@ public sealed class JourneyWindowTests(ITestOutputHelper output) : IDisposable
     private void ParentZone(WindowDriver window)
     {
         window.Click(MenuPaths.Parents);
-        window.Until(s => s.Text(ParentGatePaths.Numbers) is { Length: > 0 } t && !t.Contains('{'), "the gate");
+        // the panel waits a moment, then grows in from nothing
+        window.Until(s => s.Text(ParentGatePaths.Numbers) is { Length: > 0 } t && !t.Contains('{') && s.Find(ParentGatePaths.Number(1))?.Rect.Width > 60, "the gate grown in");
         Shot(window, "parent gate", s => s.Find(ParentGatePaths.Number(1)) is { Interactable: true });
         window.PassGate();
         window.Until(s => s.Text(ParentsPaths.Statistics + "/Label") == "Estadísticas" && s.Find(ParentGatePaths.Root) is null, "the parents' zone");
