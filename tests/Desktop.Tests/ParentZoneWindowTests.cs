@@ -27,12 +27,10 @@ public sealed class ParentZoneWindowTests : IDisposable
 
         window.Click(ParentsPaths.Statistics);
         window.Until(s => s.Text(ParentsPaths.BrowserStatus) is { Length: > 0 }, "the browser's status");
-        var browserWindow = WaitForWindow("Progreso de Lucía", TimeSpan.FromSeconds(60));
+        var browserWindow = BrowserWindow.WaitFor("Progreso de Lucía", TimeSpan.FromSeconds(60));
         window.Until(s => s.Text(ParentsPaths.BrowserStatus) == StatisticsScreen.Open, "the statistics open");
         // the address joins the page's title once the page has loaded
-        var title = "";
-        for (var tries = 0; tries < 50 && !title.StartsWith("Progreso de Lucía — ", StringComparison.Ordinal); tries++, Thread.Sleep(200))
-            title = AppProcess.Run("xdotool", "getwindowname", browserWindow).Trim();
+        var title = BrowserWindow.WaitForTitle(browserWindow, "Progreso de Lucía — ", TimeSpan.FromSeconds(10));
         Assert.StartsWith("Progreso de Lucía — http://127.0.0.1:", title);
         Assert.DoesNotContain("uid=", title);
         var shot = Path.Combine(folder, "statistics.png");
@@ -44,8 +42,7 @@ public sealed class ParentZoneWindowTests : IDisposable
         Assert.NotEmpty(chromium);
 
         // as the user closes it: the window's close key
-        AppProcess.Run("xdotool", "windowfocus", "--sync", browserWindow);
-        AppProcess.Run("xdotool", "key", "--window", browserWindow, "ctrl+w");
+        BrowserWindow.Close(browserWindow);
         window.Until(s => s.Text(ParentsPaths.BrowserStatus) is null or "", "the browser's status cleared");
         Assert.DoesNotContain(chromium, IsAlive);
 
@@ -115,24 +112,4 @@ public sealed class ParentZoneWindowTests : IDisposable
     private static HashSet<string> Profiles() => Directory.GetDirectories(Path.GetTempPath(), "lingora-browser-*").ToHashSet();
 
     private static bool IsAlive(int pid) => Directory.Exists($"/proc/{pid}") && !File.ReadAllText($"/proc/{pid}/stat").Contains(") Z ", StringComparison.Ordinal);
-
-    private static string WindowNames() =>
-        string.Join(" | ", AppProcess.Run("xdotool", "search", "--name", ".").Split('\n', StringSplitOptions.RemoveEmptyEntries)
-            .Select(w => AppProcess.Run("xdotool", "getwindowname", w).Trim()).Where(n => n.Length > 0));
-
-    private static string WaitForWindow(string name, TimeSpan timeout)
-    {
-        var until = DateTime.UtcNow + timeout;
-        while (true)
-        {
-            try
-            {
-                var found = AppProcess.Run("xdotool", "search", "--name", name).Split('\n', StringSplitOptions.RemoveEmptyEntries);
-                if (found.Length > 0) return found[^1];
-            }
-            catch (InvalidOperationException) { }
-            if (DateTime.UtcNow > until) throw new TimeoutException($"No window named {name}; there are: {WindowNames()}");
-            Thread.Sleep(200);
-        }
-    }
 }

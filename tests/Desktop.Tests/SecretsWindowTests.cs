@@ -52,13 +52,17 @@ public sealed class SecretsWindowTests : IDisposable
             window.Key("Return");
             window.Until(MenuIsBack, "the menu after signing in");
 
+            var indexFile = Path.Combine(shots, ScreenshotSeries.IndexName);
             foreach (var button in new[] { MenuPaths.Classes, MenuPaths.Songs, MenuPaths.Book, MenuPaths.Statistics, MenuPaths.Downloads, MenuPaths.Parents, MenuPaths.Settings })
             {
+                var taken = File.Exists(indexFile) ? Shots(indexFile) : 0;
                 window.Click(button);
                 if (button is MenuPaths.Downloads or MenuPaths.Parents or MenuPaths.Settings) window.PassGate();
                 window.Until(s => !MenuIsBack(s) && !s.Popups.Any(p => p.GetProperty("path").GetString() == ParentGatePaths.Root), $"{button} to open");
                 // long enough for its answers to come in and its screenshot to be taken
                 Thread.Sleep(2000);
+                // Escape leaves some screens at once: their picture must be in before
+                AppProcess.WaitForJson(indexFile, d => d.RootElement.GetArrayLength() > taken, TimeSpan.FromSeconds(15)).Dispose();
                 BackToMenu(window);
             }
             Thread.Sleep(1500);
@@ -99,6 +103,12 @@ public sealed class SecretsWindowTests : IDisposable
         var control = new List<string>();
         Search("", [(prefs, File.ReadAllText(prefs))], control);
         Assert.Equal(2, control.Count);
+    }
+
+    private static int Shots(string index)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(index));
+        return doc.RootElement.GetArrayLength();
     }
 
     private static bool MenuIsBack(WindowDriver.Screen s) =>

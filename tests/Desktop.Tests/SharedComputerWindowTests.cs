@@ -27,8 +27,8 @@ public sealed class SharedComputerWindowTests : IDisposable
             window.Until(s => s.Scene == AppScenes.Login && s.Find(LoginPaths.ParentsEmail) is not null, "the parents' form");
 
             // a parent's refused code, then the teachers' tab: that form must not sign in with the parent's details
-            TypeInto(window, LoginPaths.ParentsEmail, "ana@example.com");
-            TypeInto(window, LoginPaths.ParentsCode, "ZZZZ-0000");
+            window.TypeInto(LoginPaths.ParentsEmail, "ana@example.com");
+            window.TypeInto(LoginPaths.ParentsCode, "ZZZZ-0000");
             window.Key("Return");
             window.Until(s => s.Text(PopupPaths.Description) == "Usuario o contraseña incorrectos.", "the refusal");
             window.Click(PopupPaths.GreenButton);
@@ -41,7 +41,7 @@ public sealed class SharedComputerWindowTests : IDisposable
             Assert.True(NoPopup(teachers), "a popup came up on the teachers' form by itself");
 
             // the teacher signs in with her user name and reaches her panel with no popup left up
-            TypeInto(window, LoginPaths.TeachersUser, "profe.marta");
+            window.TypeInto(LoginPaths.TeachersUser, "profe.marta");
             window.Key("Return");
             window.Until(s => s.Text(LoginPaths.TeachersHello) == "¡Hola, profe!" && NoPopup(s), "the teacher's panel");
             window.Click(LoginPaths.TeachersSignOut);
@@ -52,8 +52,8 @@ public sealed class SharedComputerWindowTests : IDisposable
             // then a parent signs in on the same computer, and signs out from the settings behind the gate
             window.Click(LoginPaths.ParentsTab);
             window.Until(s => s.Text(LoginPaths.ParentsEmail) is not null, "the parents' form");
-            TypeInto(window, LoginPaths.ParentsEmail, "ana@example.com");
-            TypeInto(window, LoginPaths.ParentsCode, "ABCD-1234");
+            window.TypeInto(LoginPaths.ParentsEmail, "ana@example.com");
+            window.TypeInto(LoginPaths.ParentsCode, "ABCD-1234");
             window.Key("Return");
             window.Until(s => s.Scene == AppScenes.Main && s.Text(MenuPaths.ChildName) == "¡Hola, Lucía!" && NoPopup(s), "the menu");
             window.Click(MenuPaths.Settings);
@@ -87,13 +87,5 @@ public sealed class SharedComputerWindowTests : IDisposable
         Assert.Equal("ana@example.com", s.Text(LoginPaths.ParentsEmail));
         Assert.Equal("", s.Text(LoginPaths.ParentsCode));
         Assert.True(NoPopup(s), "a popup is up on the sign-in form");
-    }
-
-    private static void TypeInto(WindowDriver window, string path, string text)
-    {
-        window.Click(path);
-        window.Until(s => s.Focused == path, $"{path} focused");
-        window.Type(text);
-        window.Until(s => s.Text(path) == text, $"'{text}' in {path}");
     }
 }

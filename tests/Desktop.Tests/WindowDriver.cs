@@ -55,6 +55,13 @@ internal sealed class WindowDriver
         AppProcess.Run("xdotool", "mousemove", "--window", Window, $"{x}", $"{y}", "click", "1");
     }
 
+    /// <summary>An instant click at the centre of an element read off a steady screen (one of several with the same path).</summary>
+    public void Click(Element element)
+    {
+        var (x, y) = element.Center;
+        AppProcess.Run("xdotool", "mousemove", "--window", Window, $"{x}", $"{y}", "click", "1");
+    }
+
     /// <summary>The element once it can be pressed and has stopped moving (a popup grows in, a page slides).</summary>
     public Element Settled(string path)
     {
@@ -79,9 +86,7 @@ internal sealed class WindowDriver
         foreach (var n in App.Tests.Support.GateWords.Read(words)) Click(QLX.Home.Detail.ParentGatePaths.Number(n));
     }
 
-    public void Type(string text) => AppProcess.Run("xdotool", "type", "--delay", "30", text);
-
-    /// <summary>Clicks a text field, waits for its focus, types, and waits until the field holds the text.</summary>
+    /// <summary>Clicks a field, waits for it to take the keyboard, types into it and waits until it shows the text.</summary>
     public void TypeInto(string path, string text)
     {
         Click(path);
@@ -89,6 +94,24 @@ internal sealed class WindowDriver
         Type(text);
         Until(s => s.Text(path) == text, $"'{text}' in {path}");
     }
+
+    /// <summary>The screen once nothing on it has moved for a few reads (a page has slid in, a popup has grown).</summary>
+    public Screen Steady(string what)
+    {
+        var started = DateTime.UtcNow;
+        var last = Now;
+        for (var still = 0; still < 3;)
+        {
+            Thread.Sleep(80);
+            var now = Now;
+            still = now.Layout == last.Layout ? still + 1 : 0;
+            last = now;
+            if (still == 0 && DateTime.UtcNow > started + Patience) throw new TimeoutException($"Waited for {what} to hold still; the screen was {now.Describe()}.");
+        }
+        return last;
+    }
+
+    public void Type(string text) => AppProcess.Run("xdotool", "type", "--delay", "30", text);
 
     /// <summary>Signs a parent in on the parents' form with Enter, and waits for the menu with no popup up.</summary>
     public Screen SignInParent(string email, string code, string greeting)
@@ -103,6 +126,10 @@ internal sealed class WindowDriver
 
     /// <summary>A key to the focused window (events sent to a named window are synthetic, and the window library ignores them).</summary>
     public void Key(string key) => AppProcess.Run("xdotool", "key", key);
+
+    /// <summary>A shortcut with its modifier held across a few frames, as fingers do (the window reads modifiers as held, not as events).</summary>
+    public void Shortcut(string modifier, string key) =>
+        AppProcess.Run("xdotool", "keydown", modifier, "sleep", "0.1", "key", key, "sleep", "0.1", "keyup", modifier);
 
     /// <summary>A PNG of the window as the X server shows it now.</summary>
     public Screenshot Capture(string path)
@@ -126,6 +153,9 @@ internal sealed class WindowDriver
         public IEnumerable<JsonElement> Popups => root.GetProperty("popups").EnumerateArray();
 
         public bool NoPopup => Text(Orvane.Services.PopupPaths.Title) is null;
+
+        /// <summary>Every visible element's path and rectangle, to tell whether anything moved.</summary>
+        public string Layout => string.Join(";", Elements.Select(e => $"{e.Path}@{e.Rect}"));
 
         public string Describe() => $"scene '{Scene}', focus '{Focused}', popups {Popups.Count()}, elements: " +
             string.Join("; ", Elements.Where(e => e.Text.Length > 0).Take(40).Select(e => $"{e.Path}='{e.Text}'"));

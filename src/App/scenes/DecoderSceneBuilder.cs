@@ -111,6 +111,9 @@ public static class DecoderSceneBuilder
         menu.Clicked.AddListener(root.AddComponent<UIMenuEntry>().Open);
         closeList.Clicked.AddListener(picker.CloseList);
         back.Clicked.AddListener(() => { loader.HideAll(); WatchCamera(); });
+        // Escape goes back as on every other screen: from a page to the scanner (the later, topmost button), then to the menu
+        back.Owner.AddComponent<CancelButton>();
+        menu.Owner.AddComponent<CancelButton>();
         scanner.PhotoOpened += ShowPhoto;
         // the overlay shows the camera, or says there is none
         decoder.OpenDecoder(lastCode);

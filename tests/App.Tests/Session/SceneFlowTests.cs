@@ -100,6 +100,19 @@ public class SceneFlowTests : IDisposable
     }
 
     [Fact]
+    public void Reset_empties_the_file_on_disk_before_it_says_so()
+    {
+        foreach (var (key, value) in new[] { (SessionKeys.USER_MAIL, "ana@example.com"), (SessionKeys.LW_CODE, "ABCD-1234"), (SessionKeys.AUTH_TOKEN, "t") })
+            Prefs.SetString(key, value);
+        Prefs.Save();
+        world.Services.AddComponent<SettingsHelper>().DeleteAllPreferences();
+        Assert.Single(world.Popups.Outstanding());
+        // what a crash or a power cut right after the popup would leave for the next start
+        var reread = new Lingora.Engine.Storage.PreferenceStore(Prefs.Path);
+        Assert.False(reread.HasKey(SessionKeys.USER_MAIL) || reread.HasKey(SessionKeys.LW_CODE) || reread.HasKey(SessionKeys.AUTH_TOKEN));
+    }
+
+    [Fact]
     public void The_preference_wipe_empties_the_file_on_disk()
     {
         Prefs.SetString(SessionKeys.LW_CODE, "ABCD-1234");

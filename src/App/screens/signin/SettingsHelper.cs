@@ -15,6 +15,8 @@ public class SettingsHelper : Component
     {
         var popup = new PopupData(PopupTitle, "Se ha cerrado sesión satisfactoriamente.", () => Runtime.Scenes.Load(AppScenes.Start));
         AppPlatform.Preferences.DeleteAll();
+        // on disk before the popup says so: a crash or a power cut must not bring the family back signed in
+        AppPlatform.Preferences.Save();
         PopupManager.Instance?.QueuePopup(popup);
     }
 
