@@ -142,6 +142,35 @@ public class WidgetTests
         Assert.Equal(new Rect(30, 180, 70, 20), line.Bounds);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    [InlineData(0f)]
+    public void A_label_in_a_group_that_scales_in_scales_its_text_and_keeps_its_lines(float scale)
+    {
+        var ui = new UiFixture((scene, f) =>
+        {
+            var group = UiFactory.Child(UiFixture.CanvasOf(scene), "Group");
+            group.Rect.Place(Vector2.Zero, new Vector2(100, 200), Vector2.Zero, pivot: Vector2.Zero);
+            group.Rect.LocalScale = new Vector3(scale, scale, 1);
+            var label = f.Label(group, "Title", "uno dos tres", size: 20);
+            label.Rect.Stretch();
+            label.Align = HorizontalAlign.Center;
+        });
+        // 10 units per character at size 20: two lines at full size ("uno dos", "tres"), whatever the scale
+        var lines = ui.Recording.Commands.Where(c => c.Kind == DrawKind.Text).ToList();
+        if (scale == 0)
+        {
+            Assert.Empty(lines);
+            return;
+        }
+        Assert.Equal(["uno dos", "tres"], lines.Select(l => l.Text));
+        Assert.All(lines, l => Assert.Equal(20 * scale, l.Bounds.Height, 3));
+        Assert.Equal(70 * scale, lines[0].Bounds.Width, 3);
+        // centred in the scaled rectangle, to the whole unit it is placed at
+        Assert.InRange(lines[0].Bounds.X + lines[0].Bounds.Width / 2, 50 * scale - 1, 50 * scale + 1);
+    }
+
     [Fact]
     public void The_navigator_shows_and_hides_by_name_and_by_category()
     {

@@ -109,17 +109,17 @@ public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
         Raylib.DrawTexturePro(handle.Texture, src, ToScreen(destination), Vector2.Zero, 0, ToColor(tint));
     }
 
-    public void DrawText(UiFont font, float size, ReadOnlySpan<char> text, Vector2 topLeft, UiColor color)
+    public void DrawText(UiFont font, float size, ReadOnlySpan<char> text, Vector2 topLeft, UiColor color, float scale = 1)
     {
-        if (color.A == 0 || text.IsEmpty) return;
-        var atlas = Atlas(font, size, scale);
-        var pixels = size * scale;
+        if (color.A == 0 || text.IsEmpty || scale <= 0) return;
+        var atlas = Atlas(font, size, this.scale);
+        var pixels = size * this.scale * scale;
         var count = 0;
         var buffer = text.Length <= 256 ? stackalloc int[text.Length] : new int[text.Length];
         foreach (var rune in text.EnumerateRunes()) buffer[count++] = rune.Value;
-        var position = new Vector2(MathF.Round(left + topLeft.X * scale), MathF.Round(top - topLeft.Y * scale));
+        var position = new Vector2(MathF.Round(left + topLeft.X * this.scale), MathF.Round(top - topLeft.Y * this.scale));
         fixed (int* codepoints = buffer)
-            Raylib.DrawTextCodepoints(atlas.Font, codepoints, count, position, pixels, LetterSpacing, ToColor(color));
+            Raylib.DrawTextCodepoints(atlas.Font, codepoints, count, position, pixels, LetterSpacing * scale, ToColor(color));
     }
 
     // at the scale the next frame draws with: text is measured while a frame is recorded, before it is drawn

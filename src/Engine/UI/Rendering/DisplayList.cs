@@ -40,11 +40,11 @@ public sealed class DisplayList
     public void Texture(UiTexture texture, Rect source, Rect destination, UiColor tint) =>
         Add(new Command { Op = Op.Texture, Bounds = destination, Source = source, Color = tint, Resource = texture, Version = texture.Version });
 
-    public void Text(UiFont font, float size, ReadOnlySpan<char> text, Vector2 topLeft, UiColor color)
+    public void Text(UiFont font, float size, ReadOnlySpan<char> text, Vector2 topLeft, UiColor color, float scale = 1)
     {
         if (charCount + text.Length > chars.Length) Array.Resize(ref chars, Math.Max(chars.Length * 2, charCount + text.Length));
         text.CopyTo(chars.AsSpan(charCount));
-        Add(new Command { Op = Op.Text, Bounds = new Rect(topLeft, Vector2.Zero), Color = color, Value = size, Resource = font, TextStart = charCount, TextLength = text.Length });
+        Add(new Command { Op = Op.Text, Bounds = new Rect(topLeft, Vector2.Zero), Color = color, Value = size, Scale = scale, Resource = font, TextStart = charCount, TextLength = text.Length });
         charCount += text.Length;
     }
 
@@ -60,7 +60,7 @@ public sealed class DisplayList
         {
             ref readonly var a = ref commands[i];
             ref readonly var b = ref other.commands[i];
-            if (a.Op != b.Op || a.Bounds != b.Bounds || a.Color != b.Color || a.Value != b.Value || a.Source != b.Source
+            if (a.Op != b.Op || a.Bounds != b.Bounds || a.Color != b.Color || a.Value != b.Value || a.Scale != b.Scale || a.Source != b.Source
                 || !ReferenceEquals(a.Resource, b.Resource) || a.Version != b.Version || a.TextLength != b.TextLength)
                 return false;
             if (a.TextLength > 0 && !chars.AsSpan(a.TextStart, a.TextLength).SequenceEqual(other.chars.AsSpan(b.TextStart, b.TextLength)))
@@ -82,7 +82,7 @@ public sealed class DisplayList
                 case Op.Circle: renderer.FillCircle(c.Bounds.Min, c.Value, c.Color); break;
                 case Op.Line: renderer.DrawLine(c.Bounds.Min, c.Bounds.Max, c.Value, c.Color); break;
                 case Op.Texture: renderer.DrawTexture((UiTexture)c.Resource!, c.Source, c.Bounds, c.Color); break;
-                case Op.Text: renderer.DrawText((UiFont)c.Resource!, c.Value, chars.AsSpan(c.TextStart, c.TextLength), c.Bounds.Min, c.Color); break;
+                case Op.Text: renderer.DrawText((UiFont)c.Resource!, c.Value, chars.AsSpan(c.TextStart, c.TextLength), c.Bounds.Min, c.Color, c.Scale); break;
                 case Op.PushClip: renderer.PushClip(c.Bounds); break;
                 case Op.PopClip: renderer.PopClip(); break;
             }
@@ -105,6 +105,7 @@ public sealed class DisplayList
         public Rect Source;
         public UiColor Color;
         public float Value;
+        public float Scale;
         public object? Resource;
         public int Version;
         public int TextStart;

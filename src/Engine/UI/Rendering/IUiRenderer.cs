@@ -16,8 +16,11 @@ public interface IUiRenderer
     void DrawLine(Vector2 from, Vector2 to, float thickness, UiColor color);
     void DrawTexture(UiTexture texture, Rect source, Rect destination, UiColor tint);
 
-    /// <summary>One line of text with the top-left corner of its line box at <paramref name="topLeft"/>.</summary>
-    void DrawText(UiFont font, float size, ReadOnlySpan<char> text, Vector2 topLeft, UiColor color);
+    /// <summary>
+    /// One line of text with the top-left corner of its line box at <paramref name="topLeft"/>, shrunk or
+    /// grown by <paramref name="scale"/> (a group scaling in) while its glyphs stay those of <paramref name="size"/>.
+    /// </summary>
+    void DrawText(UiFont font, float size, ReadOnlySpan<char> text, Vector2 topLeft, UiColor color, float scale = 1);
     float MeasureText(UiFont font, float size, ReadOnlySpan<char> text);
 
     /// <summary>Limits drawing to the intersection with the current clip until the matching <see cref="PopClip"/>.</summary>

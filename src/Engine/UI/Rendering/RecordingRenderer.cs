@@ -48,10 +48,10 @@ public sealed class RecordingRenderer : IUiRenderer
     public void DrawTexture(UiTexture texture, Rect source, Rect destination, UiColor tint) =>
         Add(DrawKind.Texture, destination, tint, texture: texture);
 
-    public void DrawText(UiFont font, float size, ReadOnlySpan<char> text, Vector2 topLeft, UiColor color)
+    public void DrawText(UiFont font, float size, ReadOnlySpan<char> text, Vector2 topLeft, UiColor color, float scale = 1)
     {
-        var width = MeasureText(font, size, text);
-        Add(DrawKind.Text, new Rect(topLeft.X, topLeft.Y - size, width, size), color, text.ToString());
+        var width = MeasureText(font, size, text) * scale;
+        Add(DrawKind.Text, new Rect(topLeft.X, topLeft.Y - size * scale, width, size * scale), color, text.ToString());
     }
 
     public float MeasureText(UiFont font, float size, ReadOnlySpan<char> text) => text.Length * size * AdvancePerSize;

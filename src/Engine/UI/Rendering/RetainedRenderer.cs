@@ -41,7 +41,7 @@ public sealed class RetainedRenderer : IUiRenderer
     public void FillCircle(Vector2 center, float radius, UiColor color) => recording.Circle(center, radius, color);
     public void DrawLine(Vector2 from, Vector2 to, float thickness, UiColor color) => recording.Line(from, to, thickness, color);
     public void DrawTexture(UiTexture texture, Rect source, Rect destination, UiColor tint) => recording.Texture(texture, source, destination, tint);
-    public void DrawText(UiFont font, float size, ReadOnlySpan<char> text, Vector2 topLeft, UiColor color) => recording.Text(font, size, text, topLeft, color);
+    public void DrawText(UiFont font, float size, ReadOnlySpan<char> text, Vector2 topLeft, UiColor color, float scale = 1) => recording.Text(font, size, text, topLeft, color, scale);
     public void PushClip(Rect rect) => recording.PushClip(rect);
     public void PopClip() => recording.PopClip();
 

@@ -62,12 +62,16 @@ public sealed class Label : Graphic, IScreenElement
         if (text.Length == 0) return;
         var renderer = context.Renderer;
         var font = Font ?? context.Theme.FontFor(Style);
-        LayOut(renderer, font, text, rect.Width);
+        // a group scaling in (a popup, the gate) scales its text too, with its lines broken as at full size
+        var scale = MathF.Abs(Rect.LossyScale.Y);
+        if (scale < 1e-3f) return;
+        LayOut(renderer, font, text, rect.Width / scale);
         var color = context.Faded(Color);
         if (color.A == 0) return;
 
-        var lineHeight = FontSize * LineSpacing;
-        var total = (lines.Count - 1) * lineHeight + FontSize;
+        var size = FontSize * scale;
+        var lineHeight = size * LineSpacing;
+        var total = (lines.Count - 1) * lineHeight + size;
         var top = VerticalAlign switch
         {
             VerticalAlign.Top => rect.YMax,
@@ -78,14 +82,15 @@ public sealed class Label : Graphic, IScreenElement
         {
             var line = lines[i];
             if (line.Length == 0) continue;
+            var width = line.Width * scale;
             var x = Align switch
             {
-                HorizontalAlign.Center => rect.X + (rect.Width - line.Width) / 2,
-                HorizontalAlign.Right => rect.XMax - line.Width,
+                HorizontalAlign.Center => rect.X + (rect.Width - width) / 2,
+                HorizontalAlign.Right => rect.XMax - width,
                 _ => rect.X,
             };
             var y = top - i * lineHeight;
-            renderer.DrawText(font, FontSize, text.AsSpan(line.Start, line.Length), new Vector2(MathF.Round(x), MathF.Round(y)), color);
+            renderer.DrawText(font, FontSize, text.AsSpan(line.Start, line.Length), new Vector2(MathF.Round(x), MathF.Round(y)), color, scale);
         }
     }
 
