@@ -63,8 +63,7 @@ public class StatisticsPageBenchmarks
         var url = new StatisticsServiceData(AppPlatform.Preferences.GetString(SessionKeys.AUTH_TOKEN, "")).FinalURL;
         var profile = Directory.CreateTempSubdirectory("lingora-bench-chromium-").FullName;
         var info = new ProcessStartInfo(ChromiumLocator.Find(null)!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in ChromiumArguments.For(null, headless: true).Where(a => !a.StartsWith("--app=", StringComparison.Ordinal))) info.ArgumentList.Add(a);
-        info.ArgumentList.Add("--user-data-dir=" + profile);
+        foreach (var a in ChromiumArguments.For(profile, null, headless: true).Where(a => !a.StartsWith("--app=", StringComparison.Ordinal))) info.ArgumentList.Add(a);
         info.ArgumentList.Add("--dump-dom");
         info.ArgumentList.Add(url);
         using var process = Process.Start(info)!;

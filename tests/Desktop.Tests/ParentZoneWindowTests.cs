@@ -33,6 +33,8 @@ public sealed class ParentZoneWindowTests : IDisposable
         var title = BrowserWindow.WaitForTitle(browserWindow, "Progreso de Lucía — ", TimeSpan.FromSeconds(10));
         Assert.StartsWith("Progreso de Lucía — http://127.0.0.1:", title);
         Assert.DoesNotContain("uid=", title);
+        // an app-mode window is named by its page alone; an ordinary one, with tabs and an address bar, adds the browser's name
+        Assert.DoesNotContain("Chromium", title);
         var shot = Path.Combine(folder, "statistics.png");
         // the page paints a moment after its load event
         Thread.Sleep(1500);
@@ -69,7 +71,9 @@ public sealed class ParentZoneWindowTests : IDisposable
         var chromium = ChromiumProcesses(app.Id);
         Assert.NotEmpty(chromium);
         var profiles = Profiles().Except(before).ToList();
-        Assert.NotEmpty(profiles);
+        var profile = Assert.Single(profiles);
+        // the browser keeps its data in the profile that the app deletes, not in one of its own
+        Assert.Contains(chromium, pid => File.ReadAllText($"/proc/{pid}/cmdline").Contains("--user-data-dir=" + profile, StringComparison.Ordinal));
 
         app.Terminate();
         Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(30)));

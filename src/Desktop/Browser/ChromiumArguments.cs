@@ -7,15 +7,19 @@ public static class ChromiumArguments
 {
     public const int Width = 760;
     public const int MinimumHeight = 640;
+    public const string BlankPage = "data:text/html,<title>Lingora</title>";
 
     /// <summary>The whole command line: none of the driver's defaults, whose own blank page would open a second, ordinary window.</summary>
-    public static string[] For(AppWindowPlace? window, bool headless)
+    public static string[] For(string profile, AppWindowPlace? window, bool headless)
     {
         var height = Math.Max(MinimumHeight, window?.Height ?? 820);
         var args = new List<string>
         {
-            // app mode: a plain window with no address bar or tabs, its title the page's
-            "--app=about:blank",
+            // without it the driver would make a profile of its own, beside the one the app cleans up
+            "--user-data-dir=" + profile,
+            // app mode: a plain window with no address bar or tabs, its title the page's; chromium opens
+            // about:blank as an ordinary tab, so the first page is an empty document of its own
+            "--app=" + BlankPage,
             "--window-size=" + Size(Width, height),
             "--no-first-run",
             "--no-default-browser-check",

@@ -49,6 +49,7 @@ public sealed class ChromiumBrowser : IInAppBrowser, IDisposable
             if (open) return true;
             open = true;
             ProfileFolder = Directory.CreateTempSubdirectory("lingora-browser-").FullName;
+            WritePreferences(ProfileFolder);
             var window = options.AppWindow?.Invoke();
             var profile = ProfileFolder;
             session = Task.Run(() => RunAsync(executable, url, display, profile, window));
@@ -95,12 +96,14 @@ public sealed class ChromiumBrowser : IInAppBrowser, IDisposable
                 Headless = options.Headless,
                 UserDataDir = profile,
                 DefaultViewport = null,
-                Args = ChromiumArguments.For(window, options.Headless),
+                Args = ChromiumArguments.For(profile, window, options.Headless),
                 IgnoreDefaultArgs = true,
                 Timeout = (int)options.StartTimeout.TotalMilliseconds,
             });
             browser = started;
-            var page = (await started.PagesAsync()).FirstOrDefault() ?? await started.NewPageAsync();
+            // the app-mode window's page can attach a moment after launch; a new page would open a tabbed window
+            var first = await started.WaitForTargetAsync(t => t.Type == TargetType.Page, new WaitForOptions { Timeout = (int)options.StartTimeout.TotalMilliseconds });
+            var page = await first.PageAsync();
             var closed = new TaskCompletionSource();
             started.Disconnected += (_, _) => closed.TrySetResult();
             page.Close += (_, _) => closed.TrySetResult();
@@ -134,6 +137,16 @@ public sealed class ChromiumBrowser : IInAppBrowser, IDisposable
             }
             Closed?.Invoke();
         }
+    }
+
+    /// <summary>
+    /// The new profile's settings: no offer to translate the Spanish page, which chromium's English
+    /// interface would make over it (its command-line switch for that is no longer honoured).
+    /// </summary>
+    private static void WritePreferences(string profile)
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(profile, "Default")).FullName;
+        File.WriteAllText(Path.Combine(folder, "Preferences"), """{"translate":{"enabled":false}}""");
     }
 
     private async Task LoadedAsync(IPage page, InAppBrowserOptions display)
