@@ -149,14 +149,7 @@ public class SessionJourneyTests : IDisposable
 
     private void CompleteProfileAndRegister(string email, string code)
     {
-        app.Ui.Type(LoginPaths.ParentsEmail, email);
-        app.Ui.Type(LoginPaths.ParentsCode, code);
-        app.Ui.Click(LoginPaths.CompleteProfile);
-        app.Ui.Type(LoginPaths.ProfileChildFirstName, "Íñigo");
-        app.Ui.Type(LoginPaths.ProfileChildLastName, "Núñez");
-        app.Ui.Type(LoginPaths.ProfileParentFirstName, "Begoña");
-        app.Ui.Type(LoginPaths.ProfileParentLastName, "Núñez");
-        app.Ui.Click(LoginPaths.ProfileTerms);
+        app.FillNewFamilyProfile(email, code);
         app.Ui.Click(LoginPaths.ProfileSend);
         app.Until(() => app.Scene == AppScenes.Decoder, "the decoder scene");
         app.UntilNoPopup();

@@ -60,6 +60,19 @@ public sealed class AppUi : IDisposable
         Ui.Click(LoginPaths.ParentsSignIn);
     }
 
+    /// <summary>From the parents' form to a filled profile of a new family, terms accepted, not yet sent.</summary>
+    public void FillNewFamilyProfile(string email, string code)
+    {
+        Ui.Type(LoginPaths.ParentsEmail, email);
+        Ui.Type(LoginPaths.ParentsCode, code);
+        Ui.Click(LoginPaths.CompleteProfile);
+        Ui.Type(LoginPaths.ProfileChildFirstName, "Íñigo");
+        Ui.Type(LoginPaths.ProfileChildLastName, "Núñez");
+        Ui.Type(LoginPaths.ProfileParentFirstName, "Begoña");
+        Ui.Type(LoginPaths.ProfileParentLastName, "Núñez");
+        Ui.Click(LoginPaths.ProfileTerms);
+    }
+
     public UIUserManagement ParentsForm => Ui.Get<UIUserManagement>(LoginPaths.ParentsCard);
 
     public UIUserManagement TeachersForm => Ui.Get<UIUserManagement>(LoginPaths.TeachersCard);

@@ -106,14 +106,7 @@ internal static class CallSites
     private static void AtProfileForm(AppUi app)
     {
         AtLogin(app);
-        app.Ui.Type(LoginPaths.ParentsEmail, "nueva@example.com");
-        app.Ui.Type(LoginPaths.ParentsCode, "NUEVO-0001");
-        app.Ui.Click(LoginPaths.CompleteProfile);
-        app.Ui.Type(LoginPaths.ProfileChildFirstName, "Íñigo");
-        app.Ui.Type(LoginPaths.ProfileChildLastName, "Núñez");
-        app.Ui.Type(LoginPaths.ProfileParentFirstName, "Begoña");
-        app.Ui.Type(LoginPaths.ProfileParentLastName, "Núñez");
-        app.Ui.Click(LoginPaths.ProfileTerms);
+        app.FillNewFamilyProfile("nueva@example.com", "NUEVO-0001");
     }
 
     private static void SendProfile(AppUi app) => app.Ui.Click(LoginPaths.ProfileSend);
