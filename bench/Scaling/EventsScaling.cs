@@ -95,29 +95,35 @@ public static class EventsScaling
                 Check(backend.DatabasePath, sent, "resent");
             }
 
-            for (var i = 0; i < n; i++) store.CreateAnalytic(EventName, Parameters);
-            (ms, mib) = Measured.Once(() =>
+            if (!over.Contains(Flush))
             {
-                host.Runtime.SetFocus(false);
-                return null;
-            });
-            var left = store.GetNonDispatchedAnalytics().Count();
-            if (left != 0) throw new InvalidOperationException($"{left} of {n} events were not sent by the flush.");
-            host.Runtime.SetFocus(true);
-            sent += n;
-            Check(backend.DatabasePath, sent, "flushed");
-            points.Add(new ScalingPoint(Series, Flush, n, ms, mib,
-                $"the default {AppSettings.DefaultFlushLimitSeconds:0} s limit sends about {Math.Min(n, n * AppSettings.DefaultFlushLimitSeconds * 1000 / ms):0} of them"));
+                for (var i = 0; i < n; i++) store.CreateAnalytic(EventName, Parameters);
+                (ms, mib) = Measured.Once(() =>
+                {
+                    host.Runtime.SetFocus(false);
+                    return null;
+                });
+                var left = store.GetNonDispatchedAnalytics().Count();
+                if (left != 0) throw new InvalidOperationException($"{left} of {n} events were not sent by the flush.");
+                host.Runtime.SetFocus(true);
+                sent += n;
+                Check(backend.DatabasePath, sent, "flushed");
+                points.Add(new ScalingPoint(Series, Flush, n, ms, mib,
+                    $"the default {AppSettings.DefaultFlushLimitSeconds:0} s limit sends about {Math.Min(n, n * AppSettings.DefaultFlushLimitSeconds * 1000 / ms):0} of them"));
+            }
 
-            var bodies = BodiesLike(interceptor, n);
-            using var client = new HttpClient(new SocketsHttpHandler { UseProxy = false, UseCookies = false });
-            var url = new Uri(backend.LegacyApiUrl, new AnalyticServiceData(new AnalyticEventIntercepted(), new Dictionary<string, object?>()).ServiceURL);
-            (ms, mib) = Measured.Once(() =>
+            if (!over.Contains(Baseline))
             {
-                foreach (var body in bodies) Post(client, url, body);
-                return null;
-            });
-            points.Add(new ScalingPoint(Series, Baseline, n, ms, mib));
+                var bodies = BodiesLike(interceptor, n);
+                using var client = new HttpClient(new SocketsHttpHandler { UseProxy = false, UseCookies = false });
+                var url = new Uri(backend.LegacyApiUrl, new AnalyticServiceData(new AnalyticEventIntercepted(), new Dictionary<string, object?>()).ServiceURL);
+                (ms, mib) = Measured.Once(() =>
+                {
+                    foreach (var body in bodies) Post(client, url, body);
+                    return null;
+                });
+                points.Add(new ScalingPoint(Series, Baseline, n, ms, mib));
+            }
             return points;
         }
         finally

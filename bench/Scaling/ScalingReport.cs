@@ -5,7 +5,7 @@ namespace Lingora.Bench.Scaling;
 
 /// <summary>
 /// "scaling [--series songs,events,pages] [--out DIR] [--quick]": runs the growth series, prints a
-/// table and writes it (scaling.md, scaling.csv) with one PNG plot per series into DIR (bench/plots).
+/// table and writes, per series, its table (NAME.md), its figures (NAME.csv) and its plot (NAME.png) into DIR (bench/plots).
 /// </summary>
 public static class ScalingReport
 {
@@ -20,10 +20,10 @@ public static class ScalingReport
         // the song pictures are decoded through raylib, which reports every one
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
 
-        var table = new StringBuilder();
-        var csv = new StringBuilder("series,measure,size,milliseconds,retained_mib,note\n");
         foreach (var name in series)
         {
+            var table = new StringBuilder();
+            var csv = new StringBuilder("series,measure,size,milliseconds,retained_mib,note\n");
             var (title, sizeLabel, linear, points) = name switch
             {
                 SongsScaling.Series => ("Songs catalogue: cost against catalogue size", "songs in the catalogue", SongsScaling.Reading,
@@ -44,11 +44,11 @@ public static class ScalingReport
             }
             ScalingPlot.Write(Path.Combine(output, name + ".png"), title, sizeLabel, measured, linear);
             Table(table, title, measured);
+            File.WriteAllText(Path.Combine(output, name + ".md"), table.ToString());
+            File.WriteAllText(Path.Combine(output, name + ".csv"), csv.ToString());
+            Console.WriteLine();
+            Console.WriteLine(table);
         }
-        File.WriteAllText(Path.Combine(output, "scaling.md"), table.ToString());
-        File.WriteAllText(Path.Combine(output, "scaling.csv"), csv.ToString());
-        Console.WriteLine();
-        Console.WriteLine(table);
         Console.WriteLine($"written to {output}");
         return 0;
     }
