@@ -27,6 +27,8 @@ public static class EventsScaling
     public const string Resend = "next start: resend all, one per frame";
     public const string Flush = "focus loss: flush all";
     public const string Baseline = "N sequential HTTP POSTs (baseline)";
+    public const string ScanStep = "one resend step's lookup after N sent: scan from the start (before)";
+    public const string KeyStep = "one resend step's lookup after N sent: from the last key (now)";
 
     private const string EventName = "OpenPage";
     private static readonly Dictionary<string, object?> Parameters = new() { ["Book"] = "01", ["Page"] = "07" };
@@ -73,6 +75,7 @@ public static class EventsScaling
                 return null;
             });
             points.Add(new ScalingPoint(Series, Store, n, ms, mib));
+            points.AddRange(Lookups(store, n));
 
             if (!over.Contains(Resend))
             {
@@ -132,6 +135,35 @@ public static class EventsScaling
             backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
             SqliteConnection.ClearAllPools();
         }
+    }
+
+    /// <summary>
+    /// The query each step of the resend at start-up runs, with the N stored events sent and one more pending:
+    /// the scan reads the N sent rows first, so the whole resend of N events reads about N²/2 rows.
+    /// </summary>
+    private static IEnumerable<ScalingPoint> Lookups(DataAnalyticsServiceBase store, int n)
+    {
+        using var db = new SqliteConnection($"Data Source={store.DatabasePath};Pooling=False");
+        db.Open();
+        Exec(db, "UPDATE AnalyticEventIntercepted SET Dispatched = 1");
+        var pending = store.CreateAnalytic(EventName, Parameters);
+        var (scan, _) = Measured.Median(() => store.GetNonDispatchedAnalytics().FirstOrDefault() ?? throw new InvalidOperationException("no pending row"));
+        var (key, _) = Measured.Median(() => store.GetNonDispatchedAnalyticsAfter(pending.Id - 1).FirstOrDefault() ?? throw new InvalidOperationException("no pending row"));
+        // back to N pending events for the measures that follow
+        Exec(db, $"DELETE FROM AnalyticEventIntercepted WHERE Id = {pending.Id}");
+        Exec(db, "UPDATE AnalyticEventIntercepted SET Dispatched = 0");
+        return
+        [
+            new ScalingPoint(Series, ScanStep, n, scan, 0, $"a resend of N events spends about {n / 2.0 * scan / 1000:0.#} s in these lookups"),
+            new ScalingPoint(Series, KeyStep, n, key, 0),
+        ];
+    }
+
+    private static void Exec(SqliteConnection db, string sql)
+    {
+        using var command = db.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
     }
 
     private static AnalyticsInterceptorComplement Start(HeadlessHost host)

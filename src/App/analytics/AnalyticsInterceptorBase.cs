@@ -146,10 +146,13 @@ public abstract class AnalyticsInterceptorBase : Component
 
     private IEnumerator ReportPendingOneByOne()
     {
+        // each step starts after the row it sent last: what lies before is sent or has its own upload under way
+        var after = 0;
         while (true)
         {
-            var first = NonDispatchedAnalytics.FirstOrDefault(a => !inFlight.Contains(a.Id));
+            var first = dbService?.GetNonDispatchedAnalyticsAfter(after).FirstOrDefault(a => !inFlight.Contains(a.Id));
             if (first is null) yield break;
+            after = first.Id;
             OVLog.Log("Trying report pending analytic " + first.EventName + ".", LogCategory.ANALYTICS, LogType.LOG);
             string? answer = null;
             yield return Upload(first, response => answer = response);

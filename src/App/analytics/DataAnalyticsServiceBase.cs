@@ -63,6 +63,13 @@ public class DataAnalyticsServiceBase
     public IEnumerable<AnalyticEventIntercepted> GetNonDispatchedAnalytics() =>
         _connection.Table<AnalyticEventIntercepted>().Where(a => a.Dispatched == false);
 
+    /// <summary>
+    /// The pending events after <paramref name="afterId"/>, in store order. The key bound lets SQLite start at that
+    /// row instead of reading every row before it, which a walk through the pending events would do at each step.
+    /// </summary>
+    public IEnumerable<AnalyticEventIntercepted> GetNonDispatchedAnalyticsAfter(int afterId) =>
+        _connection.Table<AnalyticEventIntercepted>().Where(a => a.Id > afterId && a.Dispatched == false).OrderBy(a => a.Id);
+
     public IEnumerable<AnalyticEventIntercepted> GetDispatchedAnalytics() =>
         _connection.Table<AnalyticEventIntercepted>().Where(a => a.Dispatched == true);
 

@@ -171,6 +171,28 @@ public class InterceptorTests : IDisposable
         Assert.Equal(2, store.GetNonDispatchedAnalytics().Count());
     }
 
+    [Fact]
+    public void The_start_up_chain_sends_each_pending_event_once_in_store_order_past_the_ones_already_sent()
+    {
+        var stored = new DataAnalyticsServiceBase(AnalyticsInterceptorBase.DatabaseName);
+        var rows = new[] { "OpenPage", "PlayAudio", "ClosePage", "PlayVideo", "OpenBook" }
+            .Select(name => stored.CreateAnalytic(name, new Dictionary<string, object?>())).ToList();
+        foreach (var sent in new[] { rows[0], rows[2] })
+        {
+            sent.Dispatched = true;
+            stored.UpdateAnalytic(sent);
+        }
+        // after the second row: the third is sent already, so the fourth and fifth
+        Assert.Equal(new[] { rows[3].Id, rows[4].Id }, stored.GetNonDispatchedAnalyticsAfter(rows[1].Id).Select(a => a.Id));
+
+        var store = StartInterceptor().Store!;
+        f.StepWhileWaiting(() => !store.GetNonDispatchedAnalytics().Any());
+        f.Host.Step(10);
+
+        Assert.Equal(new[] { "PlayAudio", "PlayVideo", "OpenBook" }, Uploads.Select(EventName));
+        Assert.Equal(5, store.GetDispatchedAnalytics().Count());
+    }
+
     private static string EventName(string body) =>
         Lingora.Engine.Json.Json.Parse(body)!["analytic"]!["eventName"]!.GetValue<string>();
 }
