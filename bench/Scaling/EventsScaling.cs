@@ -27,18 +27,20 @@ public static class EventsScaling
     public const string Resend = "next start: resend all, one per frame";
     public const string Flush = "focus loss: flush all";
     public const string Baseline = "N sequential HTTP POSTs (baseline)";
-    public const string ScanStep = "one resend step's lookup after N sent: scan from the start (before)";
-    public const string KeyStep = "one resend step's lookup after N sent: from the last key (now)";
+    public const string ScanStep = "one resend step's lookup, N pending: all pending rows read (before)";
+    public const string KeyStep = "one resend step's lookup, N pending: the next row alone (now)";
 
     private const string EventName = "OpenPage";
     private static readonly Dictionary<string, object?> Parameters = new() { ["Book"] = "01", ["Page"] = "07" };
 
     /// <summary>Sizes of a measure after the one that took longer than this are left out: the next would take many minutes.</summary>
-    private static readonly TimeSpan Budget = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan Budget = TimeSpan.FromSeconds(100);
 
     public static IEnumerable<ScalingPoint> Run(IReadOnlyList<int> sizes)
     {
         var over = new HashSet<string>();
+        // the first size loads and compiles the store, the requests and the backend: not part of any size
+        RunSize(sizes[0], over);
         foreach (var n in sizes)
             foreach (var point in RunSize(n, over))
             {
@@ -84,15 +86,16 @@ public static class EventsScaling
                 host.Step();
                 var clock = new FrameClock(host, paced: false);
                 DataAnalyticsServiceBase? reopened = null;
+                var progress = new ResendProgress(backend.DatabasePath, sent, n);
                 (ms, mib) = Measured.Once(() =>
                 {
                     interceptor = Start(host);
                     reopened = interceptor.Store!;
-                    clock.Until(() => !reopened.GetNonDispatchedAnalytics().Any(), TimeSpan.FromMinutes(20), $"{n} events resent", costlyCheck: true);
+                    clock.Until(() => progress.Arrived() && !reopened.GetNonDispatchedAnalytics().Any(), TimeSpan.FromMinutes(20), $"{n} events resent", costlyCheck: true);
                     return null;
                 });
                 // frames here go as fast as they can; the window's 60 a second allow at most one upload per frame
-                points.Add(new ScalingPoint(Series, Resend, n, ms, mib, $"in the window at least {n} frames: {n / 60.0:0.#} s at 60 fps"));
+                points.Add(new ScalingPoint(Series, Resend, n, ms, mib, $"{progress}; in the window at least {n} frames: {n / 60.0:0.#} s at 60 fps"));
                 store = reopened!;
                 sent += n;
                 Check(backend.DatabasePath, sent, "resent");
@@ -138,32 +141,18 @@ public static class EventsScaling
     }
 
     /// <summary>
-    /// The query each step of the resend at start-up runs, with the N stored events sent and one more pending:
-    /// the scan reads the N sent rows first, so the whole resend of N events reads about N²/2 rows.
+    /// The query each step of the resend at start-up runs, with N events pending. The list query reads every
+    /// pending row into memory before the first is taken, so a whole resend of N events reads about N²/2 rows.
     /// </summary>
     private static IEnumerable<ScalingPoint> Lookups(DataAnalyticsServiceBase store, int n)
     {
-        using var db = new SqliteConnection($"Data Source={store.DatabasePath};Pooling=False");
-        db.Open();
-        Exec(db, "UPDATE AnalyticEventIntercepted SET Dispatched = 1");
-        var pending = store.CreateAnalytic(EventName, Parameters);
-        var (scan, _) = Measured.Median(() => store.GetNonDispatchedAnalytics().FirstOrDefault() ?? throw new InvalidOperationException("no pending row"));
-        var (key, _) = Measured.Median(() => store.GetNonDispatchedAnalyticsAfter(pending.Id - 1).FirstOrDefault() ?? throw new InvalidOperationException("no pending row"));
-        // back to N pending events for the measures that follow
-        Exec(db, $"DELETE FROM AnalyticEventIntercepted WHERE Id = {pending.Id}");
-        Exec(db, "UPDATE AnalyticEventIntercepted SET Dispatched = 0");
+        var (all, _) = Measured.Median(() => store.GetNonDispatchedAnalytics().FirstOrDefault(a => a.Id > 0) ?? throw new InvalidOperationException("no pending row"));
+        var (next, _) = Measured.Median(() => store.GetFirstNonDispatchedAfter(0) ?? throw new InvalidOperationException("no pending row"));
         return
         [
-            new ScalingPoint(Series, ScanStep, n, scan, 0, $"a resend of N events spends about {n / 2.0 * scan / 1000:0.#} s in these lookups"),
-            new ScalingPoint(Series, KeyStep, n, key, 0),
+            new ScalingPoint(Series, ScanStep, n, all, 0, $"a resend of N events spent about {n / 2.0 * all / 1000:0.#} s in these lookups"),
+            new ScalingPoint(Series, KeyStep, n, next, 0),
         ];
-    }
-
-    private static void Exec(SqliteConnection db, string sql)
-    {
-        using var command = db.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
     }
 
     private static AnalyticsInterceptorComplement Start(HeadlessHost host)

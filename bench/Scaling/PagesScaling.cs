@@ -21,6 +21,9 @@ public static class PagesScaling
 
     public static IEnumerable<ScalingPoint> Run(IReadOnlyList<int> sizes)
     {
+        // the first use of the encoder and the scene loads and compiles their code: not part of any size
+        Loop(1);
+        Scene(1);
         foreach (var n in sizes)
         {
             yield return Loop(n);

@@ -4,7 +4,11 @@ using ScottPlot.TickGenerators;
 
 namespace Lingora.Bench.Scaling;
 
-/// <summary>One series as a PNG: time against size on log-log axes, one line per measure, and a dashed line of linear growth.</summary>
+/// <summary>
+/// One series as a PNG: time against size on log-log axes, one line per measure, and a dashed line of
+/// linear growth through the largest size of one measure: a measure that grows faster than linear lies
+/// under it on the left, one with fixed costs above it.
+/// </summary>
 public static class ScalingPlot
 {
     public static void Write(string file, string title, string sizeLabel, IReadOnlyList<ScalingPoint> points, string linearThrough)
@@ -21,13 +25,13 @@ public static class ScalingPlot
             scatter.LineWidth = 2;
             scatter.MarkerSize = 8;
         }
-        if (points.Where(p => p.Measure == linearThrough).OrderBy(p => p.Size).FirstOrDefault() is { } start)
+        if (points.Where(p => p.Measure == linearThrough).OrderBy(p => p.Size).LastOrDefault() is { } end)
         {
-            var last = points.Max(p => p.Size);
-            var x = new[] { Math.Log10(start.Size), Math.Log10(last) };
-            var y = new[] { Math.Log10(start.Milliseconds), Math.Log10(start.Milliseconds * last / start.Size) };
+            var first = points.Min(p => p.Size);
+            var x = new[] { Math.Log10(first), Math.Log10(end.Size) };
+            var y = new[] { Math.Log10(end.Milliseconds * first / end.Size), Math.Log10(end.Milliseconds) };
             var linear = plot.Add.Scatter(x, y);
-            linear.LegendText = "linear growth from the first point of: " + linearThrough;
+            linear.LegendText = "linear growth through the largest size of: " + linearThrough;
             linear.Color = Colors.Gray;
             linear.LinePattern = LinePattern.Dashed;
             linear.MarkerSize = 0;

@@ -31,6 +31,8 @@ public static class SongsScaling
 
     public static IEnumerable<ScalingPoint> Run(IReadOnlyList<int> sizes)
     {
+        // the first songs screen loads and compiles the whole app: not part of any size
+        ScreenReady(sizes[0]);
         foreach (var n in sizes)
         {
             var text = SongCatalogueBenchmarks.Catalogue(n);

@@ -146,11 +146,12 @@ public abstract class AnalyticsInterceptorBase : Component
 
     private IEnumerator ReportPendingOneByOne()
     {
-        // each step starts after the row it sent last: what lies before is sent or has its own upload under way
+        // one row at a time, after the one sent last: what lies before it is sent or has its own upload under way
         var after = 0;
         while (true)
         {
-            var first = dbService?.GetNonDispatchedAnalyticsAfter(after).FirstOrDefault(a => !inFlight.Contains(a.Id));
+            var first = dbService?.GetFirstNonDispatchedAfter(after);
+            while (first is not null && inFlight.Contains(first.Id)) first = dbService!.GetFirstNonDispatchedAfter(first.Id);
             if (first is null) yield break;
             after = first.Id;
             OVLog.Log("Trying report pending analytic " + first.EventName + ".", LogCategory.ANALYTICS, LogType.LOG);

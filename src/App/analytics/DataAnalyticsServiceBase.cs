@@ -64,11 +64,11 @@ public class DataAnalyticsServiceBase
         _connection.Table<AnalyticEventIntercepted>().Where(a => a.Dispatched == false);
 
     /// <summary>
-    /// The pending events after <paramref name="afterId"/>, in store order. The key bound lets SQLite start at that
-    /// row instead of reading every row before it, which a walk through the pending events would do at each step.
+    /// The first pending event after <paramref name="afterId"/>, in store order. Read alone and from that key:
+    /// walking the pending events through the list query would read every pending row at each step.
     /// </summary>
-    public IEnumerable<AnalyticEventIntercepted> GetNonDispatchedAnalyticsAfter(int afterId) =>
-        _connection.Table<AnalyticEventIntercepted>().Where(a => a.Id > afterId && a.Dispatched == false).OrderBy(a => a.Id);
+    public AnalyticEventIntercepted? GetFirstNonDispatchedAfter(int afterId) =>
+        _connection.Table<AnalyticEventIntercepted>().Where(a => a.Id > afterId && a.Dispatched == false).OrderBy(a => a.Id).FirstOrDefault();
 
     public IEnumerable<AnalyticEventIntercepted> GetDispatchedAnalytics() =>
         _connection.Table<AnalyticEventIntercepted>().Where(a => a.Dispatched == true);

@@ -182,8 +182,9 @@ public class InterceptorTests : IDisposable
             sent.Dispatched = true;
             stored.UpdateAnalytic(sent);
         }
-        // after the second row: the third is sent already, so the fourth and fifth
-        Assert.Equal(new[] { rows[3].Id, rows[4].Id }, stored.GetNonDispatchedAnalyticsAfter(rows[1].Id).Select(a => a.Id));
+        // after the second row the third is sent already: the fourth; after the last, none
+        Assert.Equal(rows[3].Id, stored.GetFirstNonDispatchedAfter(rows[1].Id)?.Id);
+        Assert.Null(stored.GetFirstNonDispatchedAfter(rows[4].Id));
 
         var store = StartInterceptor().Store!;
         f.StepWhileWaiting(() => !store.GetNonDispatchedAnalytics().Any());
