@@ -13,6 +13,8 @@ namespace Lingora.Bench.Load;
 /// Many clients on loopback against an in-process backend for a bounded time, each signed in to an
 /// account of its own: sign-in, next class, class report and event upload. Prints throughput,
 /// latencies and errors, then checks the stored rows against the writes the server acknowledged.
+/// The baseline, in the same run against the same server: the same clients on the connectivity probe,
+/// which touches no database, for a third of the time.
 /// </summary>
 public static class BackendLoad
 {
@@ -52,7 +54,18 @@ public static class BackendLoad
 
             Print(settings, recorder, clock.Elapsed, JournalMode(databasePath));
             var consistent = CheckRows(databasePath, settings.Clients, recorder);
-            return recorder.TotalErrors == 0 && consistent ? 0 : 1;
+
+            var probes = new LoadRecorder();
+            var probeSeconds = Math.Max(3, settings.Seconds / 3);
+            stopAt = Stopwatch.GetTimestamp() + probeSeconds * Stopwatch.Frequency;
+            clock.Restart();
+            await Task.WhenAll(Enumerable.Range(0, settings.Clients).Select(_ => Task.Run(() => ProbeClientAsync(http, stopAt, probes))));
+            clock.Stop();
+            var probeLatencies = probes.Latencies();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  baseline: {settings.Clients} clients on GET /probe for {clock.Elapsed.TotalSeconds:0.0} s: {probeLatencies.Count / clock.Elapsed.TotalSeconds:0} requests/s, " +
+                $"p50 {LoadRecorder.Percentile(probeLatencies, 0.50):0.0} ms, p99 {LoadRecorder.Percentile(probeLatencies, 0.99):0.0} ms, errors {probes.TotalErrors}"));
+            return recorder.TotalErrors == 0 && probes.TotalErrors == 0 && consistent ? 0 : 1;
         }
         finally
         {
@@ -135,6 +148,15 @@ public static class BackendLoad
                 if (status == HttpStatusCode.OK && text.Contains("OK", StringComparison.Ordinal)) recorder.Acknowledged("event POST");
                 else recorder.Failed("event POST", $"{(int)status} {Snippet(text)}");
             }
+        }
+    }
+
+    private static async Task ProbeClientAsync(HttpClient http, long stopAt, LoadRecorder recorder)
+    {
+        while (Stopwatch.GetTimestamp() < stopAt)
+        {
+            var (status, text) = await SendAsync(http, recorder, "probe", HttpMethod.Get, "probe", null, null);
+            if (status != HttpStatusCode.OK) recorder.Failed("probe", $"{(int)status} {Snippet(text)}");
         }
     }
 

@@ -2,7 +2,7 @@
 # The QR benchmark: printed book pages photographed badly (make-photos.sh), then in one run
 #   1. the share of photos with a code that `--scan` reads, against zbarimg on the same photos;
 #   2. decode time per 1280x720 photo against zbarimg, and encode time per code against qrencode
-#      (BenchmarkDotNet, bench/Qr/*Benchmarks.cs).
+#      (BenchmarkDotNet, bench/Qr/*Benchmarks.cs; arguments go to it, e.g. --job short).
 # Installs its own tools (zbar-tools, qrencode, imagemagick); the app's install step does not need them.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
@@ -39,4 +39,4 @@ mkdir -p "$work/hd"
 for f in "$work"/photos/photo_*.jpg; do
   [ "$(identify -format '%wx%h' "$f")" = 1280x720 ] && cp "$f" "$work/hd/"
 done
-QR_BENCH_PHOTOS="$work/hd" dotnet run -c Release --project bench -- --filter '*QrDecodeBenchmarks*' '*QrEncodeBenchmarks*'
+QR_BENCH_PHOTOS="$work/hd" dotnet run -c Release --project bench -- "$@" --filter '*QrDecodeBenchmarks*' '*QrEncodeBenchmarks*'

@@ -146,10 +146,14 @@ public abstract class AnalyticsInterceptorBase : Component
 
     private IEnumerator ReportPendingOneByOne()
     {
+        // one row at a time, after the one sent last: what lies before it is sent or has its own upload under way
+        var after = 0;
         while (true)
         {
-            var first = NonDispatchedAnalytics.FirstOrDefault(a => !inFlight.Contains(a.Id));
+            var first = dbService?.GetFirstNonDispatchedAfter(after);
+            while (first is not null && inFlight.Contains(first.Id)) first = dbService!.GetFirstNonDispatchedAfter(first.Id);
             if (first is null) yield break;
+            after = first.Id;
             OVLog.Log("Trying report pending analytic " + first.EventName + ".", LogCategory.ANALYTICS, LogType.LOG);
             string? answer = null;
             yield return Upload(first, response => answer = response);

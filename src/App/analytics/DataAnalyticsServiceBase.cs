@@ -63,6 +63,13 @@ public class DataAnalyticsServiceBase
     public IEnumerable<AnalyticEventIntercepted> GetNonDispatchedAnalytics() =>
         _connection.Table<AnalyticEventIntercepted>().Where(a => a.Dispatched == false);
 
+    /// <summary>
+    /// The first pending event after <paramref name="afterId"/>, in store order. Read alone and from that key:
+    /// walking the pending events through the list query would read every pending row at each step.
+    /// </summary>
+    public AnalyticEventIntercepted? GetFirstNonDispatchedAfter(int afterId) =>
+        _connection.Table<AnalyticEventIntercepted>().Where(a => a.Id > afterId && a.Dispatched == false).OrderBy(a => a.Id).FirstOrDefault();
+
     public IEnumerable<AnalyticEventIntercepted> GetDispatchedAnalytics() =>
         _connection.Table<AnalyticEventIntercepted>().Where(a => a.Dispatched == true);
 

@@ -171,6 +171,29 @@ public class InterceptorTests : IDisposable
         Assert.Equal(2, store.GetNonDispatchedAnalytics().Count());
     }
 
+    [Fact]
+    public void The_start_up_chain_sends_each_pending_event_once_in_store_order_past_the_ones_already_sent()
+    {
+        var stored = new DataAnalyticsServiceBase(AnalyticsInterceptorBase.DatabaseName);
+        var rows = new[] { "OpenPage", "PlayAudio", "ClosePage", "PlayVideo", "OpenBook" }
+            .Select(name => stored.CreateAnalytic(name, new Dictionary<string, object?>())).ToList();
+        foreach (var sent in new[] { rows[0], rows[2] })
+        {
+            sent.Dispatched = true;
+            stored.UpdateAnalytic(sent);
+        }
+        // after the second row the third is sent already: the fourth; after the last, none
+        Assert.Equal(rows[3].Id, stored.GetFirstNonDispatchedAfter(rows[1].Id)?.Id);
+        Assert.Null(stored.GetFirstNonDispatchedAfter(rows[4].Id));
+
+        var store = StartInterceptor().Store!;
+        f.StepWhileWaiting(() => !store.GetNonDispatchedAnalytics().Any());
+        f.Host.Step(10);
+
+        Assert.Equal(new[] { "PlayAudio", "PlayVideo", "OpenBook" }, Uploads.Select(EventName));
+        Assert.Equal(5, store.GetDispatchedAnalytics().Count());
+    }
+
     private static string EventName(string body) =>
         Lingora.Engine.Json.Json.Parse(body)!["analytic"]!["eventName"]!.GetValue<string>();
 }
