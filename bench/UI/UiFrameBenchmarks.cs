@@ -13,9 +13,9 @@ using Lingora.Engine.UI.Widgets;
 namespace Lingora.Bench.UI;
 
 /// <summary>
-/// One UI frame (hierarchy walk, layout prepass, drawing into the off-screen target) of 60 rectangles,
+/// One UI frame (hierarchy walk, layout prepass, drawing into the window's back buffer) of 60 rectangles,
 /// 20 textured pictures and 20 one-line labels, against raylib drawing the same rectangles, textures
-/// and texts straight into a target of the same size. Needs an X display (a hidden window is opened).
+/// and texts straight into the same back buffer. Needs an X display (a hidden window is opened).
 /// </summary>
 [MemoryDiagnoser]
 public class UiFrameBenchmarks
@@ -25,7 +25,6 @@ public class UiFrameBenchmarks
     private HeadlessHost host = null!;
     private UiSystem ui = null!;
     private RaylibRenderer renderer = null!;
-    private RenderTexture2D target;
     private Texture2D picture;
     private Font font;
     private readonly List<(Rectangle Rect, Color Color)> rects = new();
@@ -49,7 +48,6 @@ public class UiFrameBenchmarks
         picture = Raylib.LoadRenderTexture(64, 64).Texture; // same size, drawn the same way by the baseline
         var codepoints = Enumerable.Range(32, 224).ToArray();
         font = Raylib.LoadFontFromMemory(".ttf", theme.BodyFont.Data!, 24, codepoints, codepoints.Length);
-        target = Raylib.LoadRenderTexture(1280, 720);
 
         host.Runtime.Scenes.Register("Bench", scene =>
         {
@@ -92,7 +90,6 @@ public class UiFrameBenchmarks
     public void Cleanup()
     {
         renderer.Dispose();
-        Raylib.UnloadRenderTexture(target);
         Raylib.UnloadFont(font);
         Raylib.CloseWindow();
     }
@@ -100,12 +97,10 @@ public class UiFrameBenchmarks
     [Benchmark(Baseline = true)]
     public void RaylibDirect()
     {
-        Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(Color.RayWhite);
         foreach (var (rect, color) in rects) Raylib.DrawRectangleRec(rect, color);
         foreach (var dest in pictures) Raylib.DrawTexturePro(picture, new Rectangle(0, 0, 64, 64), dest, Vector2.Zero, 0, Color.White);
         foreach (var (text, position) in texts) Raylib.DrawTextEx(font, text, position, 24, 0, Color.DarkGray);
-        Raylib.EndTextureMode();
         Rlgl.DrawRenderBatchActive();
     }
 
