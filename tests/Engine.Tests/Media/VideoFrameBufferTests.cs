@@ -5,51 +5,35 @@ namespace Lingora.Engine.Tests.Media;
 
 public class VideoFrameBufferTests
 {
-    [Fact]
-    public async Task Pictures_taken_while_the_decoder_writes_are_never_torn()
+    /// <summary>libVLC's side of the buffer: the chroma and plane memory it passes in, and its calls.</summary>
+    private sealed class Decoder : IDisposable
     {
-        var buffer = new VideoFrameBuffer(() => null);
-        var chroma = Marshal.AllocHGlobal(4);
-        var planes = Marshal.AllocHGlobal(IntPtr.Size);
-        try
+        private readonly IntPtr chroma = Marshal.AllocHGlobal(4);
+        private readonly IntPtr planes = Marshal.AllocHGlobal(IntPtr.Size);
+
+        public VideoFrameBuffer Buffer { get; } = new(() => null);
+
+        public string Chroma => Marshal.PtrToStringAnsi(chroma, 4);
+
+        /// <summary>The output set up for a picture of this size: the buffer count, the size it chose and its row pitch.</summary>
+        public (uint Buffers, uint Width, uint Height, uint Pitch) Format(uint width, uint height)
         {
             IntPtr opaque = 0;
-            uint width = 64, height = 36, pitch = 0, lines = 0;
-            Assert.Equal(1u, buffer.Format(ref opaque, chroma, ref width, ref height, ref pitch, ref lines));
-            Assert.Equal("RV32", Marshal.PtrToStringAnsi(chroma, 4));
-            Assert.Equal(64u * 4, pitch);
-
-            var size = (int)(width * height * 4);
-            using var stop = new CancellationTokenSource();
-            // the decoder's side: fill each picture with one value, byte by byte, then hand it over
-            var writer = Task.Run(() =>
-            {
-                var pattern = new byte[size];
-                for (byte n = 1; !stop.IsCancellationRequested; n = (byte)(n % 250 + 1))
-                {
-                    buffer.Lock(0, planes);
-                    var target = Marshal.ReadIntPtr(planes);
-                    Array.Fill(pattern, n);
-                    for (var i = 0; i < size; i += 4096) Marshal.Copy(pattern, i, target + i, Math.Min(4096, size - i));
-                    buffer.Display(0, 0);
-                }
-            });
-            var taken = 0;
-            var deadline = DateTime.UtcNow.AddSeconds(2);
-            while (taken < 500 && DateTime.UtcNow < deadline)
-            {
-                if (buffer.TakeFresh() is not { } frame) continue;
-                Assert.NotEqual(0, frame.Pixels[0]);
-                var pixels = MemoryMarshal.Cast<byte, uint>(frame.Pixels.AsSpan());
-                Assert.True(pixels.IndexOfAnyExcept(pixels[0]) < 0, "a picture mixed two frames");
-                taken++;
-            }
-            stop.Cancel();
-            await writer;
-            Assert.True(taken >= 50, $"only {taken} pictures were taken");
-            Assert.True(buffer.Delivered >= taken);
+            uint pitch = 0, lines = 0;
+            var count = Buffer.Format(ref opaque, chroma, ref width, ref height, ref pitch, ref lines);
+            return (count, width, height, pitch);
         }
-        finally
+
+        /// <summary>The memory the next picture is written to.</summary>
+        public IntPtr Lock()
+        {
+            Buffer.Lock(0, planes);
+            return Marshal.ReadIntPtr(planes);
+        }
+
+        public void Display() => Buffer.Display(0, 0);
+
+        public void Dispose()
         {
             Marshal.FreeHGlobal(chroma);
             Marshal.FreeHGlobal(planes);
@@ -57,27 +41,55 @@ public class VideoFrameBufferTests
     }
 
     [Fact]
+    public async Task Pictures_taken_while_the_decoder_writes_are_never_torn()
+    {
+        using var decoder = new Decoder();
+        var buffer = decoder.Buffer;
+        var (count, width, height, pitch) = decoder.Format(64, 36);
+        Assert.Equal(1u, count);
+        Assert.Equal("RV32", decoder.Chroma);
+        Assert.Equal(64u * 4, pitch);
+
+        var size = (int)(width * height * 4);
+        using var stop = new CancellationTokenSource();
+        // the decoder's side: fill each picture with one value, byte by byte, then hand it over
+        var writer = Task.Run(() =>
+        {
+            var pattern = new byte[size];
+            for (byte n = 1; !stop.IsCancellationRequested; n = (byte)(n % 250 + 1))
+            {
+                var target = decoder.Lock();
+                Array.Fill(pattern, n);
+                for (var i = 0; i < size; i += 4096) Marshal.Copy(pattern, i, target + i, Math.Min(4096, size - i));
+                decoder.Display();
+            }
+        });
+        var taken = 0;
+        var deadline = DateTime.UtcNow.AddSeconds(2);
+        while (taken < 500 && DateTime.UtcNow < deadline)
+        {
+            if (buffer.TakeFresh() is not { } frame) continue;
+            Assert.NotEqual(0, frame.Pixels[0]);
+            var pixels = MemoryMarshal.Cast<byte, uint>(frame.Pixels.AsSpan());
+            Assert.True(pixels.IndexOfAnyExcept(pixels[0]) < 0, "a picture mixed two frames");
+            taken++;
+        }
+        stop.Cancel();
+        await writer;
+        Assert.True(taken >= 50, $"only {taken} pictures were taken");
+        Assert.True(buffer.Delivered >= taken);
+    }
+
+    [Fact]
     public void Nothing_is_taken_twice()
     {
-        var buffer = new VideoFrameBuffer(() => null);
-        var chroma = Marshal.AllocHGlobal(4);
-        var planes = Marshal.AllocHGlobal(IntPtr.Size);
-        try
-        {
-            IntPtr opaque = 0;
-            uint width = 4, height = 2, pitch = 0, lines = 0;
-            buffer.Format(ref opaque, chroma, ref width, ref height, ref pitch, ref lines);
-            Assert.Null(buffer.TakeFresh());
-            buffer.Lock(0, planes);
-            buffer.Display(0, 0);
-            Assert.NotNull(buffer.TakeFresh());
-            Assert.Null(buffer.TakeFresh());
-        }
-        finally
-        {
-            Marshal.FreeHGlobal(chroma);
-            Marshal.FreeHGlobal(planes);
-        }
+        using var decoder = new Decoder();
+        decoder.Format(4, 2);
+        Assert.Null(decoder.Buffer.TakeFresh());
+        decoder.Lock();
+        decoder.Display();
+        Assert.NotNull(decoder.Buffer.TakeFresh());
+        Assert.Null(decoder.Buffer.TakeFresh());
     }
 
     [Theory]
@@ -98,29 +110,13 @@ public class VideoFrameBufferTests
     [Fact]
     public void Buffers_of_the_same_size_are_kept_when_libVLC_sets_its_output_up_again()
     {
-        var buffer = new VideoFrameBuffer(() => null);
-        var chroma = Marshal.AllocHGlobal(4);
-        var planes = Marshal.AllocHGlobal(IntPtr.Size);
-        try
-        {
-            IntPtr opaque = 0;
-            uint width = 64, height = 36, pitch = 0, lines = 0;
-            buffer.Format(ref opaque, chroma, ref width, ref height, ref pitch, ref lines);
-            buffer.Lock(0, planes);
-            var first = Marshal.ReadIntPtr(planes);
-            buffer.Format(ref opaque, chroma, ref width, ref height, ref pitch, ref lines);
-            buffer.Lock(0, planes);
-            Assert.Equal(first, Marshal.ReadIntPtr(planes));
-            width = 32;
-            buffer.Format(ref opaque, chroma, ref width, ref height, ref pitch, ref lines);
-            buffer.Lock(0, planes);
-            Assert.NotEqual(first, Marshal.ReadIntPtr(planes));
-        }
-        finally
-        {
-            Marshal.FreeHGlobal(chroma);
-            Marshal.FreeHGlobal(planes);
-        }
+        using var decoder = new Decoder();
+        decoder.Format(64, 36);
+        var first = decoder.Lock();
+        decoder.Format(64, 36);
+        Assert.Equal(first, decoder.Lock());
+        decoder.Format(32, 36);
+        Assert.NotEqual(first, decoder.Lock());
     }
 
     [Theory]
