@@ -103,7 +103,7 @@ public class UISongsManagement : Component, IInjectable
     // both language lists share the popup: one failed catalogue asks the child once
     private void QueueFailedPopup()
     {
-        if (PopupManager.Instance is { } popups && popups.CurrentPopup != findSongsFailedPopup && !popups.Waiting.Contains(findSongsFailedPopup))
+        if (PopupManager.Instance is { } popups && !popups.IsOutstanding(findSongsFailedPopup))
             popups.QueuePopup(findSongsFailedPopup);
     }
 

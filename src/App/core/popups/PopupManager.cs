@@ -44,6 +44,10 @@ public class PopupManager : Component
     /// <summary>Records waiting to be shown, oldest first.</summary>
     public IReadOnlyCollection<PopupData> Waiting => popupsQueue;
 
+    /// <summary>The record is on screen or waiting its turn.</summary>
+    public bool IsOutstanding(PopupData? popup) =>
+        popup is not null && (currentPopup == popup || popupsQueue.Contains(popup));
+
     public void QueuePopup(PopupData? data)
     {
         // a missing record has nothing to show: say so and go on

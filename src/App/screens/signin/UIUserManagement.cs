@@ -112,13 +112,10 @@ public class UIUserManagement : Component
                 navigator.Hide(ParentsSignIn, Category);
                 Runtime.Scenes.Load(AppScenes.Main);
                 break;
-            case LoginState.Failed when isTeacher && PopupManager.Instance is { } popups && !IsOutstanding(popups, accountManager?.teacherNotFoundPopup):
+            case LoginState.Failed when isTeacher && PopupManager.Instance is { } popups && !popups.IsOutstanding(accountManager?.teacherNotFoundPopup):
                 // a lookup that failed as a request would otherwise end in silence once the loading popup goes
                 popups.QueuePopup(teacherLookupFailedPopup);
                 break;
         }
     }
-
-    private static bool IsOutstanding(PopupManager popups, PopupData? popup) =>
-        popup is not null && (popups.CurrentPopup == popup || popups.Waiting.Contains(popup));
 }
