@@ -118,10 +118,7 @@ public sealed class JourneyWindowTests(ITestOutputHelper output) : IDisposable
 
     private void SignIn(WindowDriver window, string email, string code, string child, string step)
     {
-        if (window.Now.Text(LoginPaths.ParentsEmail) != email) window.TypeInto(LoginPaths.ParentsEmail, email);
-        window.TypeInto(LoginPaths.ParentsCode, code);
-        window.Key("Return");
-        window.Until(s => Menu(s, child), $"{child}'s menu");
+        window.SignInParent(email, code, $"¡Hola, {child}!");
         Shot(window, step, s => Menu(s, child));
     }
 

@@ -51,11 +51,7 @@ public sealed class SharedComputerWindowTests : IDisposable
 
             // then a parent signs in on the same computer, and signs out from the settings behind the gate
             window.Click(LoginPaths.ParentsTab);
-            window.Until(s => s.Text(LoginPaths.ParentsEmail) is not null, "the parents' form");
-            window.TypeInto(LoginPaths.ParentsEmail, "ana@example.com");
-            window.TypeInto(LoginPaths.ParentsCode, "ABCD-1234");
-            window.Key("Return");
-            window.Until(s => s.Scene == AppScenes.Main && s.Text(MenuPaths.ChildName) == "¡Hola, Lucía!" && NoPopup(s), "the menu");
+            window.SignInParent("ana@example.com", "ABCD-1234", "¡Hola, Lucía!");
             window.Click(MenuPaths.Settings);
             window.PassGate();
             window.Until(s => s.Text(LoginPaths.LabelOf(SettingsPaths.SignOut)) == "Cerrar sesión", "the settings");

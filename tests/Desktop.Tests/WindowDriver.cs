@@ -113,11 +113,11 @@ internal sealed class WindowDriver
 
     public void Type(string text) => AppProcess.Run("xdotool", "type", "--delay", "30", text);
 
-    /// <summary>Signs a parent in on the parents' form with Enter, and waits for the menu with no popup up.</summary>
+    /// <summary>Signs a parent in on the parents' form with Enter (the e-mail typed unless the form keeps it already), and waits for the menu with no popup up.</summary>
     public Screen SignInParent(string email, string code, string greeting)
     {
-        Until(s => s.Scene == QLX.Home.Detail.AppScenes.Login && s.Find(QLX.Home.Detail.LoginPaths.ParentsEmail) is { Interactable: true }, "the parents' form");
-        TypeInto(QLX.Home.Detail.LoginPaths.ParentsEmail, email);
+        var form = Until(s => s.Scene == QLX.Home.Detail.AppScenes.Login && s.Find(QLX.Home.Detail.LoginPaths.ParentsEmail) is { Interactable: true }, "the parents' form");
+        if (form.Text(QLX.Home.Detail.LoginPaths.ParentsEmail) != email) TypeInto(QLX.Home.Detail.LoginPaths.ParentsEmail, email);
         TypeInto(QLX.Home.Detail.LoginPaths.ParentsCode, code);
         Key("Return");
         return Until(s => s.Scene == QLX.Home.Detail.AppScenes.Main && s.Text(QLX.Home.Detail.MenuPaths.ChildName) == greeting && s.NoPopup,
