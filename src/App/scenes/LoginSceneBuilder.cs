@@ -108,6 +108,7 @@ public static class LoginSceneBuilder
         terms.Rect.Place(anchor: new Vector2(0, 0), size: new Vector2(560, 56), anchoredPosition: new Vector2(32, 130), pivot: Vector2.Zero);
         var send = kit.Button(card, LoginPaths.SendName, "Enviar", kit.Theme.Success, new Vector2(1, 0), new Vector2(260, 96), new Vector2(-162, 64));
         var back = kit.Button(card, LoginPaths.BackName, "Volver", kit.Theme.Disabled.Darken(0.2f), new Vector2(1, 0), new Vector2(220, 96), new Vector2(-430, 64));
+        back.Owner.AddComponent<CancelButton>();
 
         // one field shows the book's code (read-only once it is known) and is what is sent
         var form = card.AddComponent(new UIUserRegister

@@ -2,6 +2,7 @@ using Lingora.App.Tests.Support;
 using Lingora.Engine.Core;
 using Lingora.Engine.UI.Input;
 using QLX.Home.Detail;
+using QLX.UI.Detail;
 
 namespace Lingora.App.Tests.Screens;
 
@@ -65,5 +66,32 @@ public sealed class KeyboardTests : IDisposable
 
         app.Ui.PressKey(UiKey.Escape);
         app.Until(() => app.IsShown(MainScreens.MenuName), "back at the menu");
+    }
+
+    [Theory]
+    [InlineData(MenuPaths.Parents, ParentsPaths.PageName, true)]
+    [InlineData(MenuPaths.Downloads, DownloadsPaths.PageName, true)]
+    [InlineData(MenuPaths.Statistics, AchievementsPaths.PageName, false)]
+    public void Escape_goes_back_from_a_page_of_the_menu_to_the_menu(string opener, string page, bool gated)
+    {
+        app.SignInAsParent("ana@example.com", "ABCD-1234");
+        app.Until(() => app.Scene == AppScenes.Main && app.Popups.CurrentPopup is null, "the menu");
+        app.Ui.Click(opener);
+        if (gated) app.PassParentGate();
+        app.Until(() => app.IsShown(page), page);
+        app.Ui.PressKey(UiKey.Escape);
+        app.Until(() => app.IsShown(MainScreens.MenuName) && !app.IsShown(page), "back at the menu");
+    }
+
+    [Fact]
+    public void Escape_goes_back_from_the_profile_form_to_the_sign_in_form()
+    {
+        app.Until(() => app.Scene == AppScenes.Login, "the login screen");
+        app.Ui.Type(LoginPaths.ParentsEmail, "nueva@example.com");
+        app.Ui.Type(LoginPaths.ParentsCode, "NUEVO-0001");
+        app.Ui.Click(LoginPaths.CompleteProfile);
+        app.Until(() => app.IsShown(UIUserManagement.ParentsProfile), "the profile form");
+        app.Ui.PressKey(UiKey.Escape);
+        app.Until(() => app.IsShown(UIUserManagement.ParentsSignIn) && !app.IsShown(UIUserManagement.ParentsProfile), "the sign-in form");
     }
 }

@@ -23,6 +23,7 @@ public static class DownloadsScreen
         list.Spacing = 12;
         var backButton = kit.Button(page, "Back", "Volver", kit.Theme.Primary.Darken(0.2f), new Vector2(0.5f, 0), new Vector2(300, 80), new Vector2(0, 24), new Vector2(0.5f, 0));
         backButton.Clicked.AddListener(() => back());
+        backButton.Owner.AddComponent<CancelButton>();
         card.AddComponent(new UIDownloads
         {
             itemTemplate = ItemTemplate(kit),

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lingora.Engine.UI.Widgets;
 
 namespace QLX.Home.Detail;
 
@@ -19,6 +20,7 @@ public static class ParentsScreen
             Settings: kit.Button(card, "Settings", "Ajustes", kit.Theme.Grape.Darken(0.2f), top, size, new Vector2(0, -260), top),
             Back: kit.Button(card, "Back", "Volver", kit.Theme.Primary.Darken(0.2f), new Vector2(0.5f, 0), new Vector2(300, 80), new Vector2(0, 36), new Vector2(0.5f, 0)));
         area.Back.Clicked.AddListener(main.ShowMenu);
+        area.Back.Owner.AddComponent<CancelButton>();
         area.Settings.Clicked.AddListener(() => main.Show(SettingsScreen.PageName));
         area.Downloads.Clicked.AddListener(() => main.Show(DownloadsPaths.PageName));
         StatisticsScreen.Build(main, page, area.Statistics);
