@@ -32,6 +32,8 @@ public static class SongsPaths
     public const string Display = VideoFrame + "/" + VideoName;
     public const string VideoLoading = VideoFrame + "/" + LoadingName;
     public const string Bar = VideoFrame + "/Bar";
+    public const string BigPlay = VideoFrame + "/" + VideoClassesScreen.BigPlayName;
+    public const string BigPlayButton = BigPlay + "/Button";
     public const string SoundArea = PagePath + "/" + SoundAreaName;
     public const string SoundPanel = SoundArea + "/" + SoundPanelBuilder.PanelName;
 

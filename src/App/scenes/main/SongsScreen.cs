@@ -53,7 +53,7 @@ public static class SongsScreen
         var loading = kit.Ui.Label(frame.Owner, SongsPaths.LoadingName, "Cargando…", 40, TextStyle.Title, UiColor.White);
         loading.Align = HorizontalAlign.Center;
         loading.Owner.SetActive(false);
-        var bar = VideoClassesScreen.BuildBar(kit, frame.Owner, ump, out var play, out var pause, out var seek, out _, out _);
+        var bar = VideoClassesScreen.BuildBar(kit, frame.Owner, ump, out var seek, out var time, out _);
         bar.isSongs = true;
         page.AddComponent(new OnAppPause { ump = ump });
 
@@ -76,7 +76,7 @@ public static class SongsScreen
             sounds = sounds,
             player = ump,
         });
-        WireBar(bar, ump, play, pause, seek, loading.Owner);
+        WireBar(bar, ump, seek, time, loading.Owner);
         englishTab.Clicked.AddListener(tabs.ShowEnglish);
         spanishTab.Clicked.AddListener(tabs.ShowSpanish);
 
@@ -95,33 +95,19 @@ public static class SongsScreen
         return tabs;
     }
 
-    private static void WireBar(UIVideoControls bar, VideoPlayer ump, SceneObject play, SceneObject pause, Slider seek, SceneObject loading)
+    private static void WireBar(UIVideoControls bar, VideoPlayer ump, Slider seek, Label time, SceneObject loading)
     {
-        play.GetComponent<Button>()!.Clicked.AddListener(bar.PlayPause);
-        pause.GetComponent<Button>()!.Clicked.AddListener(bar.PlayPause);
-        seek.PointerDown.AddListener(bar.OnVideoSliderDown);
-        seek.PointerUp.AddListener(bar.OnVideoSliderUp);
         bar.OnCharge.AddListener(() => loading.SetActive(true));
         bar.OnFinishCharge.AddListener(() => loading.SetActive(false));
         ump.Events += (_, kind, _) =>
         {
-            switch (kind)
-            {
-                case VideoEventKind.Started:
-                    // a song opened by its picture is already open: the bar's first play need not reopen it
-                    bar.isplaying = true;
-                    play.SetActive(false);
-                    pause.SetActive(true);
-                    break;
-                case VideoEventKind.FinishedPlaying or VideoEventKind.Closing or VideoEventKind.Error:
-                    // a song that fails leaves the list as it was, ready for another
-                    loading.SetActive(false);
-                    play.SetActive(true);
-                    pause.SetActive(false);
-                    seek.SetValueWithoutNotify(0);
-                    bar._setVideoSeekSliderValue = 0;
-                    break;
-            }
+            // a song that ends, fails or is put away leaves the list as it was, ready for another, and its
+            // place does not stay on the bar beside the next song
+            if (kind is not (VideoEventKind.FinishedPlaying or VideoEventKind.Closing or VideoEventKind.Error)) return;
+            loading.SetActive(false);
+            seek.SetValueWithoutNotify(0);
+            bar._setVideoSeekSliderValue = 0;
+            time.Text = UIVideoControls.FormatTime(0);
         };
     }
 
