@@ -57,13 +57,21 @@ public static class SongsScreen
         bar.isSongs = true;
         page.AddComponent(new OnAppPause { ump = ump });
 
-        var englishList = List(kit, page, SongsPaths.EnglishListName, out var englishItems, out var englishLoading);
-        var spanishList = List(kit, page, SongsPaths.SpanishListName, out var spanishItems, out var spanishLoading);
+        var englishList = List(kit, page, SongsPaths.EnglishListName, out var englishItems, out var englishLoading, out var englishEmpty);
+        var spanishList = List(kit, page, SongsPaths.SpanishListName, out var spanishItems, out var spanishLoading, out var spanishEmpty);
 
         var template = ItemTemplate(kit, sounds);
         var failed = FindSongsFailed();
-        var english = Controller(page, SongsPaths.EnglishControllerName, true, template, englishItems, englishLoading, display, ump, failed);
-        var spanish = Controller(page, SongsPaths.SpanishControllerName, false, template, spanishItems, spanishLoading, display, ump, failed);
+        // one connection popup for the page: its retry asks again for whatever list is missing
+        UISongsTabs? shown = null;
+        var offline = new PopupData(RequestPipeline.ErrorTitle, RequestPipeline.ErrorDescription, () => shown?.Retry(), () => { })
+        {
+            redButtonText = RequestPipeline.CloseButtonText,
+        };
+        var english = Controller(page, SongsPaths.EnglishControllerName, true, template, englishItems, englishLoading, display, ump, failed, offline);
+        var spanish = Controller(page, SongsPaths.SpanishControllerName, false, template, spanishItems, spanishLoading, display, ump, failed, offline);
+        englishEmpty.list = english;
+        spanishEmpty.list = spanish;
 
         var tabs = page.AddComponent(new UISongsTabs
         {
@@ -76,6 +84,7 @@ public static class SongsScreen
             sounds = sounds,
             player = ump,
         });
+        shown = tabs;
         WireBar(bar, ump, seek, time, loading.Owner);
         englishTab.Clicked.AddListener(tabs.ShowEnglish);
         spanishTab.Clicked.AddListener(tabs.ShowSpanish);
@@ -112,7 +121,7 @@ public static class SongsScreen
     }
 
     private static UISongsManagement Controller(SceneObject page, string name, bool isEnglish, Template template,
-        SceneObject items, SceneObject loading, VideoDisplay display, VideoPlayer ump, PopupData failed)
+        SceneObject items, SceneObject loading, VideoDisplay display, VideoPlayer ump, PopupData failed, PopupData offline)
     {
         var obj = page.CreateChild(name);
         return obj.AddComponent(new UISongsManagement
@@ -125,6 +134,7 @@ public static class SongsScreen
             ump = ump,
             OnSetupSongsEnded = new UiEvent(),
             findSongsFailedPopup = failed,
+            offlinePopup = offline,
         });
     }
 
@@ -178,7 +188,7 @@ public static class SongsScreen
         stripe.Rect.Place(anchor: new Vector2(0.5f, 0.5f), size: size, anchoredPosition: Vector2.Zero);
     }
 
-    private static SceneObject List(SceneKit kit, SceneObject page, string name, out SceneObject items, out SceneObject loading)
+    private static SceneObject List(SceneKit kit, SceneObject page, string name, out SceneObject items, out SceneObject loading, out UISongsEmptyNote empty)
     {
         var holder = kit.Ui.Card(page, name);
         TopLeft(holder.Owner, 870, 262, 370, 450);
@@ -193,6 +203,16 @@ public static class SongsScreen
         text.Align = HorizontalAlign.Center;
         wait.Owner.SetActive(false);
         loading = wait.Owner;
+
+        var note = UiFactory.Child(holder.Owner, SongsPaths.EmptyName);
+        note.Rect.Stretch(24, 24, 24, 24);
+        var message = kit.Ui.Label(note, "Label", UISongsEmptyNote.NoCatalogueText, 30, TextStyle.Bold, kit.Theme.Text);
+        message.Align = HorizontalAlign.Center;
+        message.Rect.Place(anchor: new Vector2(0.5f, 1), size: new Vector2(320, 180), anchoredPosition: new Vector2(0, -40), pivot: new Vector2(0.5f, 1));
+        var retry = kit.Button(note, SongsPaths.RetryName, "Reintentar", kit.Theme.Secondary, new Vector2(0.5f, 0), new Vector2(280, 96), new Vector2(0, 60), new Vector2(0.5f, 0));
+        note.SetActive(false);
+        empty = holder.Owner.AddComponent(new UISongsEmptyNote { note = note, message = message, retryButton = retry.Owner });
+        retry.Clicked.AddListener(empty.Retry);
         return holder.Owner;
     }
 
