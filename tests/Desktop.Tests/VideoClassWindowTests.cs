@@ -1,4 +1,5 @@
 using Lingora.Engine.Storage;
+using Lingora.Engine.UI.Rendering;
 using QLX.Backend.Detail;
 using QLX.Home.Detail;
 
@@ -14,18 +15,74 @@ public sealed class VideoClassWindowTests : IDisposable
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 
-    [Fact]
-    public void Clases_then_play_shows_the_class_video_with_a_moving_time()
+    /// <summary>Ana signed in before: the login form signs in again from the stored keys, as after any restart.</summary>
+    private AppProcess StartSignedIn(string state)
     {
-        var state = Path.Combine(folder, "state.json");
         var data = Path.Combine(folder, "data");
-        // signed in before: the login form signs in again from the stored keys, as after any restart
         var prefs = new PreferenceStore(Path.Combine(data, PreferenceStore.FileName));
         prefs.SetString(SessionKeys.USER_MAIL, "ana@example.com");
         prefs.SetString(SessionKeys.LW_CODE, "ABCD-1234");
         prefs.Save();
+        return AppProcess.StartWithData(data, "--ui-state", state);
+    }
 
-        using var app = AppProcess.StartWithData(data, "--ui-state", state);
+    [Fact]
+    public void A_paused_class_keeps_its_large_play_control_after_the_bar_fades_and_its_buttons_stand_out()
+    {
+        var state = Path.Combine(folder, "state.json");
+        using var app = StartSignedIn(state);
+        var window = new WindowDriver(state);
+        window.Until(s => s.Scene == AppScenes.Main && s.Text(MenuPaths.ChildName) == "¡Hola, Lucía!" && !s.Popups.Any(), "the menu");
+        window.Click(MenuPaths.Classes);
+        window.Until(s => s.Find(VideoClassesPaths.BigPlayButton) is { Interactable: true } && s.Find(VideoClassesPaths.Play) is not null, "the class, paused, with both play controls");
+
+        // the bar fades 3 s after it came up and takes a second to go; the large control stays
+        var paused = window.Until(s => s.Find(VideoClassesPaths.Play) is null, "the bar faded", TimeSpan.FromSeconds(20));
+        var big = paused.Find(VideoClassesPaths.BigPlayButton);
+        Assert.NotNull(big);
+        Assert.True(big.Interactable);
+        Assert.Equal("Ver", paused.Text(VideoClassesPaths.BigPlayButton + "/Label"));
+        var shot = window.Capture(Path.Combine(folder, "paused.png"));
+        var scale = big.Rect.Width / 268.0; // the button's width in layout units
+        AssertStandsOut(shot, big.Rect, Ring(big.Rect, (int)Math.Round(8 * scale)), "the large play control");
+
+        window.Click(big);
+        window.Until(s => s.Find(VideoClassesPaths.BigPlay) is null && s.Text(VideoClassesPaths.Time) is "00:01" or "00:02", "the class playing, the large control gone");
+        var ended = window.Until(s => s.Find(VideoClassesPaths.NextClass) is not null, "the end screen", TimeSpan.FromSeconds(30));
+        Assert.Null(ended.Find(VideoClassesPaths.BigPlay)); // the end screen has its own button
+        var next = ended.Find(VideoClassesPaths.NextClass)!;
+        shot = window.Capture(Path.Combine(folder, "ended.png"));
+        AssertStandsOut(shot, next.Rect, Ring(next.Rect, (int)Math.Round(24 * scale)), "Siguiente clase");
+        app.Terminate();
+        Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(30)));
+    }
+
+    /// <summary>A thin band left of a rectangle, at its middle height: what lies behind a button there.</summary>
+    private static (int X, int Y, int Width, int Height) Ring((int X, int Y, int Width, int Height) r, int gap) =>
+        (r.X - gap, r.Y + r.Height / 3, Math.Max(2, gap / 2), r.Height / 3);
+
+    /// <summary>The button's face against what is behind it, and its text (its darkest or lightest pixels) against its face: 4.5:1 each.</summary>
+    private static void AssertStandsOut(Screenshot shot, (int X, int Y, int Width, int Height) button, (int X, int Y, int Width, int Height) behind, string what)
+    {
+        static UiColor Mean(IEnumerable<Raylib_cs.Color> pixels)
+        {
+            var list = pixels.ToList();
+            return new UiColor((byte)list.Average(c => c.R), (byte)list.Average(c => c.G), (byte)list.Average(c => c.B));
+        }
+        // the face at the button's left, clear of its rounded corners and of its centred text
+        var face = Mean(shot.Region(button.X + button.Width / 20, button.Y + button.Height * 2 / 5, Math.Max(2, button.Width / 20), button.Height / 5));
+        var back = Mean(shot.Region(behind.X, behind.Y, behind.Width, behind.Height));
+        var text = shot.Region(button.X + button.Width / 5, button.Y + button.Height / 4, button.Width * 3 / 5, button.Height / 2)
+            .Select(c => new UiColor(c.R, c.G, c.B)).MaxBy(c => c.ContrastWith(face));
+        Assert.True(face.ContrastWith(back) >= 4.5, $"{what}: face {face} on {back}: {face.ContrastWith(back):0.00}");
+        Assert.True(text.ContrastWith(face) >= 4.5, $"{what}: text {text} on {face}: {text.ContrastWith(face):0.00}");
+    }
+
+    [Fact]
+    public void Clases_then_play_shows_the_class_video_with_a_moving_time()
+    {
+        var state = Path.Combine(folder, "state.json");
+        using var app = StartSignedIn(state);
         var window = new WindowDriver(state);
         window.Until(s => s.Scene == AppScenes.Main && s.Text(MenuPaths.ChildName) == "¡Hola, Lucía!" && !s.Popups.Any(), "the menu");
         window.Click(MenuPaths.Classes);

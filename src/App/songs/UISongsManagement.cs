@@ -28,11 +28,19 @@ public class UISongsManagement : Component, IInjectable
     public VideoPlayer? ump;
     public UiEvent? OnSetupSongsEnded;
     public PopupData findSongsFailedPopup = new();
+    /// <summary>The connection popup, shared by the page's lists so an offline page asks once; null for each request's own.</summary>
+    public PopupData? offlinePopup;
 
     public SongsContainer? currentSongs;
     public bool isUpdated;
     public readonly List<UISongItem> instancedItems = new();
     public int playingSongId;
+
+    /// <summary>The catalogue request is under way.</summary>
+    public bool IsFetching { get; private set; }
+
+    /// <summary>The items are being made, one picture after another.</summary>
+    public bool IsBuilding { get; private set; }
 
     /// <summary>The fixed access token of the songs API.</summary>
     public static string authorizationToken => AppPlatform.Settings.SongsAccessToken;
@@ -49,6 +57,8 @@ public class UISongsManagement : Component, IInjectable
     {
         if (!isUpdated)
         {
+            // a second call while the first is out would only ask the backend twice
+            if (IsFetching) return;
             Owner.SetActive(true);
             StartTask(GetSongs());
             return;
@@ -62,6 +72,9 @@ public class UISongsManagement : Component, IInjectable
         if (!Owner.ActiveInHierarchy) return;
         // nothing to show for an empty list: the display keeps what it has
         if (LanguageSongs.FirstOrDefault() is not { } first) return;
+        // a song the child chose while the list was still being built goes on playing
+        if (ump is { } player && Playback.IsUnderWay(player.State)
+            && LanguageSongs.Any(s => s.id == playingSongId && s.url == player.MediaPath)) return;
         playingSongId = first.id;
         if (ump is not null) ump.MediaPath = first.url;
         StartTask(SetPreview(first.preview));
@@ -70,7 +83,19 @@ public class UISongsManagement : Component, IInjectable
     public IEnumerator GetSongs()
     {
         var request = new SongsServiceData(authorizationToken);
-        yield return request.SendAsync(GetSongsResponse);
+        if (offlinePopup is not null) request.serviceFailedPopupData = offlinePopup;
+        IsFetching = true;
+        // an empty list says it is waiting; a list already shown stays as it is
+        if (instancedItems.Count == 0) loadingPanel?.SetActive(true);
+        try
+        {
+            yield return request.SendAsync(GetSongsResponse);
+        }
+        finally
+        {
+            IsFetching = false;
+            if (!IsBuilding) loadingPanel?.SetActive(false);
+        }
     }
 
     public void GetSongsResponse(string response)
@@ -96,6 +121,7 @@ public class UISongsManagement : Component, IInjectable
             if (!isUpdated) QueueFailedPopup();
             return;
         }
+        IsBuilding = true; // from now, so the list never looks empty between the answer and its first item
         StartTask(SetupSongs(data, () => OnSetupSongsEnded?.Invoke()));
         isUpdated = true;
     }
@@ -110,15 +136,23 @@ public class UISongsManagement : Component, IInjectable
     public IEnumerator SetupSongs(OrderedIndexMap data, Action callback)
     {
         loadingPanel?.SetActive(true);
-        foreach (var (index, preview) in data)
+        IsBuilding = true;
+        try
         {
-            if (itemTemplate is null || songsParent is null) break;
-            var item = Runtime.Instantiate<UISongItem>(itemTemplate, songsParent);
-            instancedItems.Add(item);
-            item.previewPlayer = previewTexture;
-            yield return item.SetUp(index, preview, OnSongPressed);
+            foreach (var (index, preview) in data)
+            {
+                if (itemTemplate is null || songsParent is null) break;
+                var item = Runtime.Instantiate<UISongItem>(itemTemplate, songsParent);
+                instancedItems.Add(item);
+                item.previewPlayer = previewTexture;
+                yield return item.SetUp(index, preview, OnSongPressed);
+            }
+            yield return Lingora.Engine.Tasks.WaitEndOfFrame.Instance;
         }
-        yield return Lingora.Engine.Tasks.WaitEndOfFrame.Instance;
+        finally
+        {
+            IsBuilding = false;
+        }
         callback();
         loadingPanel?.SetActive(false);
         if (!isEnglish) Owner.SetActive(false);

@@ -54,6 +54,13 @@ public class UISongsTabs : Component
         sounds?.ForceStop();
     }
 
+    /// <summary>Asks again for every list that has no catalogue yet (the connection popup's retry).</summary>
+    public void Retry()
+    {
+        if (english is { isUpdated: false }) english.GetAndSetupSongs();
+        if (spanish is { isUpdated: false }) spanish.GetAndSetupSongs();
+    }
+
     public void ShowEnglish() => Choose(true);
 
     public void ShowSpanish() => Choose(false);
@@ -61,6 +68,8 @@ public class UISongsTabs : Component
     private void Choose(bool isEnglish)
     {
         Show(isEnglish);
+        // after a failed catalogue the child's tab is the way to ask again
+        if (Shown is { isUpdated: false } missing) missing.GetAndSetupSongs();
         if (sounds is null) return;
         var clip = isEnglish
             ? englishClip ??= AudioClip.Load(AppPlatform.Resources, EnglishClipPath)
@@ -78,6 +87,8 @@ public class UISongsTabs : Component
         spanishMark?.SetActive(!isEnglish);
         if (changed) player?.Stop();
         if (Shown is { isUpdated: true } controller) ShowMainSong(controller);
+        // a list with nothing to show leaves no picture of the other list behind
+        else if (changed && Shown?.previewTexture is { } display) display.DefaultTexture = null;
         FocusList();
     }
 

@@ -11,7 +11,8 @@ namespace QLX.UI.Detail;
 
 /// <summary>
 /// The control bar of a video player: play/pause, a seek slider that goes back but not forward, the
-/// time, a bar that fades, its own stored position, and the player's events as UI events.
+/// time, a bar that fades, its own stored position, and the player's events as UI events. It alone
+/// shows the play, pause and large play controls, read from the player's state every frame.
 /// </summary>
 public class UIVideoControls : Component
 {
@@ -22,6 +23,8 @@ public class UIVideoControls : Component
     public Slider? _videoSeekSlider;
     public SceneObject? PLayButton;
     public SceneObject? PauseButton;
+    /// <summary>The large play control over the picture, outside the fading bar: up whenever the media waits for a play.</summary>
+    public SceneObject? BigPlayButton;
     public UiEvent OnCharge = new();
     public UiEvent OnFinishCharge = new();
     public UiEvent OnEndVideo = new();
@@ -58,6 +61,7 @@ public class UIVideoControls : Component
     {
         // a faded-out bar lets taps through to what lies below
         if (cGroup is not null) cGroup.BlocksPointerInput = cGroup.Alpha > 0.5f;
+        ShowPlayerState();
         if (videoPlayer is not { HasMediaInfo: true, IsPlaying: true }) return;
         var duration = videoPlayer.DurationMs;
         if (duration <= 0) return;
@@ -83,17 +87,27 @@ public class UIVideoControls : Component
         {
             Log.Info("pausa");
             OnPauseButton();
-            PauseButton?.SetActive(false);
-            PLayButton?.SetActive(true);
         }
         else
         {
             OnBtonPlayPausa.Invoke();
             Log.Info("play");
-            PLayButton?.SetActive(false);
-            PauseButton?.SetActive(true);
             OnPlayButton();
         }
+        ShowPlayerState();
+    }
+
+    /// <summary>
+    /// Pause while the player plays (or opens to play), play otherwise; the large play control while a
+    /// media waits for a play: not before there is one, nor at its end or failure, which have their own screens.
+    /// </summary>
+    public void ShowPlayerState()
+    {
+        var playing = videoPlayer?.IsPlaying ?? false;
+        PLayButton?.SetActive(!playing);
+        PauseButton?.SetActive(playing);
+        BigPlayButton?.SetActive(videoPlayer is { IsPlaying: false, State: not (PlaybackState.Ended or PlaybackState.Failed) } waiting
+            && !string.IsNullOrWhiteSpace(waiting.MediaPath));
     }
 
     public void OnPlayButton()
@@ -177,6 +191,8 @@ public class UIVideoControls : Component
         switch (et)
         {
             case VideoEventKind.Started or VideoEventKind.Unstalled or VideoEventKind.FinishedBuffering:
+                // a media that plays (a song opened by its picture) needs no reopening at the bar's first play
+                if (et == VideoEventKind.Started) isplaying = true;
                 OnFinishCharge.Invoke();
                 break;
             case VideoEventKind.Stalled or VideoEventKind.StartedBuffering:

@@ -11,7 +11,8 @@ namespace Lingora.Engine.Media;
 /// Plays a video file or address with libVLC: pictures are decoded into memory and uploaded into
 /// <see cref="Texture"/> on the main thread, at most once a frame; sound goes to the default output.
 /// libVLC's events reach <see cref="Events"/> on the main thread in the frame after they happen.
-/// Every operation belongs to the main thread.
+/// Every operation belongs to the main thread. Where playback stands is one <see cref="State"/>, moved
+/// only by <see cref="Playback.Next"/>; the other facts about playback are read from it.
 /// </summary>
 public sealed class VideoPlayer : Component
 {
@@ -23,7 +24,8 @@ public sealed class VideoPlayer : Component
     private MediaPlayer? player;
     private volatile VlcMedia? media;
     private volatile int generation;
-    private bool isOpen, ready, ended, started, buffering, stalled, waitForPlay, hasFrame;
+    private Fill fill;
+    private bool hasFrame, startsPaused;
     private long pendingSeek = -1, lastTime, duration;
     private bool showCaptions;
     private long decodedBefore;
@@ -48,16 +50,24 @@ public sealed class VideoPlayer : Component
     }
 
     /// <summary>Subtitle tracks of the open media that can be shown.</summary>
-    public int CaptionTrackCount => player is not null && isOpen && ready ? player.SpuDescription.Count(t => t.Id != -1) : 0;
+    public int CaptionTrackCount => player is not null && HasMediaInfo ? player.SpuDescription.Count(t => t.Id != -1) : 0;
 
     /// <summary>A subtitle track is being drawn into the pictures now.</summary>
-    public bool CaptionsShown => player is not null && isOpen && ready && player.Spu != -1;
+    public bool CaptionsShown => player is not null && HasMediaInfo && player.Spu != -1;
+
+    /// <summary>Where playback stands.</summary>
+    public PlaybackState State { get; private set; } = PlaybackState.Closed;
 
     /// <summary>The media is open and its duration (or that it has none) is known.</summary>
-    public bool HasMediaInfo => isOpen && ready;
+    public bool HasMediaInfo => IsReady || State == PlaybackState.Ended;
 
-    /// <summary>True from <see cref="Play"/> until a pause, stop, end or error.</summary>
-    public bool IsPlaying { get; private set; }
+    /// <summary>True from <see cref="Play"/> (or an opening with auto-play) until a pause, stop, end or error.</summary>
+    public bool IsPlaying => State is PlaybackState.Opening or PlaybackState.Playing;
+
+    // the media is there and libVLC answers about it: its position is live and a seek lands at once
+    private bool IsReady => State is PlaybackState.Paused or PlaybackState.Playing;
+
+    private bool IsOpen => media is not null;
 
     /// <summary>The playback position in milliseconds (where a pending seek will land, before the media is ready).</summary>
     public long PositionMs
@@ -65,7 +75,7 @@ public sealed class VideoPlayer : Component
         get
         {
             if (pendingSeek >= 0) return pendingSeek;
-            if (player is not null && isOpen && !ended && ready)
+            if (player is not null && IsOpen && IsReady)
             {
                 var t = player.Time;
                 if (t >= 0) lastTime = t;
@@ -79,7 +89,7 @@ public sealed class VideoPlayer : Component
     {
         get
         {
-            if (player is not null && isOpen && !ended && player.Length > 0) duration = player.Length;
+            if (player is not null && IsOpen && Playback.IsUnderWay(State) && player.Length > 0) duration = player.Length;
             return duration;
         }
     }
@@ -87,7 +97,7 @@ public sealed class VideoPlayer : Component
     /// <summary>The newest picture; null until the first. Made and released through the UI's renderer.</summary>
     public UiTexture? Texture { get; private set; }
 
-    /// <summary>The current opening has put a picture into <see cref="Texture"/> (or into memory, without a UI).</summary>
+    /// <summary>The current opening has put a picture into <see cref="Texture"/> (or into memory, without a UI); a stop takes it away.</summary>
     public bool HasFrame => hasFrame;
 
     /// <summary>Width and height of the pictures in memory; zero before the first.</summary>
@@ -121,6 +131,7 @@ public sealed class VideoPlayer : Component
         MediaPath = pathOrUrl ?? "";
         var gen = ++generation;
         ResetOpening();
+        State = PlaybackState.Closed;
         var vlc = VlcLibrary.Shared;
         if (vlc is null || string.IsNullOrWhiteSpace(MediaPath))
         {
@@ -128,16 +139,9 @@ public sealed class VideoPlayer : Component
             return false;
         }
         player ??= CreatePlayer(vlc);
-        media = IsAddress(MediaPath)
-            ? new VlcMedia(vlc, MediaPath, FromType.FromLocation)
-            : new VlcMedia(vlc, Path.GetFullPath(MediaPath), FromType.FromPath);
-        if (!autoPlay) media.AddOption(":start-paused");
-        if (!string.IsNullOrWhiteSpace(CaptionsPath))
-            media.AddSlave(MediaSlaveType.Subtitle, 4, IsAddress(CaptionsPath) ? CaptionsPath : new Uri(Path.GetFullPath(CaptionsPath)).AbsoluteUri);
+        media = CreateMedia(vlc, startPaused: !autoPlay);
         player.Media = media;
-        isOpen = true;
-        waitForPlay = !autoPlay;
-        IsPlaying = autoPlay;
+        Apply(autoPlay ? PlaybackSignal.Open : PlaybackSignal.OpenPaused);
         if (!player.Play())
         {
             signals.Enqueue(new VlcSignal(VlcSignalKind.Error, gen, (long)VideoErrorCode.OpenFailed));
@@ -149,41 +153,52 @@ public sealed class VideoPlayer : Component
     /// <summary>Plays or resumes; after the end, or a stop, starts the media again (at a pending seek, if any).</summary>
     public void Play()
     {
-        if (player is null || !isOpen)
+        if (player is null || !IsOpen)
         {
             if (!string.IsNullOrWhiteSpace(MediaPath)) OpenMedia(MediaPath, autoPlay: true);
             return;
         }
-        waitForPlay = false;
-        IsPlaying = true;
-        if (ended || player.State is VLCState.Stopped or VLCState.Ended or VLCState.Error)
+        if (!Playback.IsUnderWay(State) || player.State is VLCState.Stopped or VLCState.Ended or VLCState.Error)
         {
-            ended = false;
-            ready = false;
+            // libVLC starts a finished or stopped media only from the beginning of an opening
+            Apply(PlaybackSignal.Stop);
+            Apply(PlaybackSignal.Play);
             player.Stop();
+            if (startsPaused && VlcLibrary.Shared is { } vlc)
+            {
+                // a media opened to wait would wait again: its next run is one that plays
+                decodedBefore += Decoded(media);
+                media!.Dispose();
+                media = CreateMedia(vlc, startPaused: false);
+                player.Media = media;
+            }
             player.Play();
             return;
         }
+        Apply(PlaybackSignal.Play);
         player.SetPause(false);
     }
 
     public void Pause()
     {
-        IsPlaying = false;
-        waitForPlay = false;
-        if (player is null || !isOpen || ended) return;
+        var wasUnderWay = Playback.IsUnderWay(State);
+        Apply(PlaybackSignal.Pause);
+        if (player is null || !IsOpen || !wasUnderWay) return;
         player.SetPause(true);
     }
 
     /// <summary>Stops playback and closes the media (raising <see cref="VideoEventKind.Closing"/>); <see cref="Play"/> starts it again.</summary>
     public void Stop()
     {
-        if (!isOpen) return;
+        if (!IsOpen) return;
         RaiseNow(VideoEventKind.Closing);
-        IsPlaying = false;
+        Apply(PlaybackSignal.Stop);
         player?.Stop();
-        ended = true;
-        ready = false;
+        // a stopped player has no picture to show: the display goes back to its own until the next start,
+        // and a picture libVLC handed over before the stop is not shown after it
+        frames.TakeFresh();
+        hasFrame = false;
+        EndBuffering();
     }
 
     /// <summary>Moves to a position in milliseconds, limited to the media; before the media is ready, or after its end, the move waits for the next start.</summary>
@@ -191,7 +206,7 @@ public sealed class VideoPlayer : Component
     {
         var d = DurationMs;
         var target = Math.Max(0, d > 0 ? Math.Min(milliseconds, d) : milliseconds);
-        if (player is null || !isOpen || !ready || ended)
+        if (player is null || !IsOpen || !IsReady)
         {
             pendingSeek = target;
             return;
@@ -231,16 +246,15 @@ public sealed class VideoPlayer : Component
                 OnBuffering(s.Cache);
                 break;
             case VlcSignalKind.Playing:
-                BecomeReady();
-                ApplyPendingSeek();
+                Report(PlaybackSignal.ReportedPlaying);
                 ApplyCaptions();
-                if (waitForPlay) break;
-                if (!started || !stalled) Raise(VideoEventKind.Started);
-                started = true;
+                if (State == PlaybackState.Playing && fill != Fill.Stalled) Raise(VideoEventKind.Started);
                 break;
             case VlcSignalKind.Paused:
-                BecomeReady();
-                ApplyPendingSeek();
+                var wanted = State;
+                Report(PlaybackSignal.ReportedPaused);
+                // play was asked for while libVLC still carried out the opening's pause
+                if (wanted == PlaybackState.Opening) player?.SetPause(false);
                 break;
             case VlcSignalKind.LengthChanged:
                 if (s.Value > 0) duration = s.Value;
@@ -262,63 +276,65 @@ public sealed class VideoPlayer : Component
 
     private void OnBuffering(float cache)
     {
-        if (cache < 100f && !buffering)
+        if (cache < 100f && fill == Fill.Full)
         {
-            buffering = true;
-            stalled = hasFrame && IsPlaying;
-            Raise(stalled ? VideoEventKind.Stalled : VideoEventKind.StartedBuffering);
+            fill = hasFrame && IsPlaying ? Fill.Stalled : Fill.Filling;
+            Raise(fill == Fill.Stalled ? VideoEventKind.Stalled : VideoEventKind.StartedBuffering);
         }
-        else if (cache >= 100f && buffering)
+        else if (cache >= 100f && fill != Fill.Full)
         {
-            buffering = false;
-            Raise(stalled ? VideoEventKind.Unstalled : VideoEventKind.FinishedBuffering);
-            stalled = false;
+            var was = fill;
+            fill = Fill.Full;
+            Raise(was == Fill.Stalled ? VideoEventKind.Unstalled : VideoEventKind.FinishedBuffering);
         }
     }
 
     private void OnEnd()
     {
+        if (!Playback.IsUnderWay(State)) return;
         var d = duration;
-        ended = true;
-        IsPlaying = false;
         EndBuffering();
         if (!hasFrame && d <= 0)
         {
-            Raise(VideoEventKind.Error, VideoErrorCode.OpenFailed); // nothing playable came
+            Fail(VideoErrorCode.OpenFailed, "nothing playable came");
             return;
         }
         if (d > 0 && lastTime < d - CutTolerance && pendingSeek < 0)
         {
-            Log.Warning($"video stream ended at {lastTime} ms of {d} ms: {MediaPath}");
-            Raise(VideoEventKind.Error, VideoErrorCode.StreamCut);
+            Fail(VideoErrorCode.StreamCut, $"the stream ended at {lastTime} ms of {d} ms");
             return;
         }
+        Apply(PlaybackSignal.ReportedEnd);
         lastTime = d;
         Raise(VideoEventKind.FinishedPlaying);
     }
 
-    private void Fail(VideoErrorCode code)
+    private void Fail(VideoErrorCode code, string? why = null)
     {
-        IsPlaying = false;
-        ended = true;
+        var before = State;
+        Apply(PlaybackSignal.ReportedError);
+        if (State == before) return; // about a media already stopped
         EndBuffering();
-        Log.Warning($"video error ({code}): {MediaPath}");
+        Log.Warning($"video error ({code}{(why is null ? "" : ", " + why)}): {MediaPath}");
         Raise(VideoEventKind.Error, code);
     }
 
-    private void EndBuffering()
+    private void EndBuffering() => fill = Fill.Full;
+
+    /// <summary>libVLC says the media runs or holds: the first such report of an opening makes it ready.</summary>
+    private void Report(PlaybackSignal signal)
     {
-        buffering = false;
-        stalled = false;
+        var opening = State is PlaybackState.Opening or PlaybackState.OpeningPaused;
+        Apply(signal);
+        if (opening && IsReady)
+        {
+            if (player!.Length > 0) duration = player.Length;
+            Raise(VideoEventKind.ReadyToPlay);
+        }
+        if (IsReady) ApplyPendingSeek();
     }
 
-    private void BecomeReady()
-    {
-        if (ready) return;
-        ready = true;
-        if (player!.Length > 0) duration = player.Length;
-        Raise(VideoEventKind.ReadyToPlay);
-    }
+    private void Apply(PlaybackSignal signal) => State = Playback.Next(State, signal);
 
     private void ApplyPendingSeek()
     {
@@ -331,7 +347,7 @@ public sealed class VideoPlayer : Component
 
     private void ApplyCaptions()
     {
-        if (player is null || !isOpen || !ready) return;
+        if (player is null || !HasMediaInfo) return;
         var current = player.Spu;
         if (!showCaptions)
         {
@@ -350,7 +366,7 @@ public sealed class VideoPlayer : Component
     private void UploadFrame()
     {
         var frame = frames.TakeFresh();
-        if (frame is null || !isOpen) return;
+        if (frame is null || !IsOpen) return;
         FrameSize = (frame.Width, frame.Height);
         LastFramePixels = frame.Pixels;
         if (Owner.Runtime is { } rt && UiSystem.Of(rt)?.Renderer is { } renderer)
@@ -373,10 +389,9 @@ public sealed class VideoPlayer : Component
 
     private void Close()
     {
-        if (!isOpen) return;
+        if (!IsOpen) return;
         RaiseNow(VideoEventKind.Closing);
-        isOpen = false;
-        IsPlaying = false;
+        Apply(PlaybackSignal.Close);
         generation++; // whatever libVLC still says about this media is dropped
         player?.Stop();
         if (media is not null)
@@ -389,10 +404,23 @@ public sealed class VideoPlayer : Component
 
     private void ResetOpening()
     {
-        ready = ended = started = buffering = stalled = hasFrame = false;
+        hasFrame = false;
+        fill = Fill.Full;
         pendingSeek = -1;
         lastTime = 0;
         duration = 0;
+    }
+
+    private VlcMedia CreateMedia(LibVLC vlc, bool startPaused)
+    {
+        var m = IsAddress(MediaPath)
+            ? new VlcMedia(vlc, MediaPath, FromType.FromLocation)
+            : new VlcMedia(vlc, Path.GetFullPath(MediaPath), FromType.FromPath);
+        startsPaused = startPaused;
+        if (startPaused) m.AddOption(":start-paused");
+        if (!string.IsNullOrWhiteSpace(CaptionsPath))
+            m.AddSlave(MediaSlaveType.Subtitle, 4, IsAddress(CaptionsPath) ? CaptionsPath : new Uri(Path.GetFullPath(CaptionsPath)).AbsoluteUri);
+        return m;
     }
 
     private MediaPlayer CreatePlayer(LibVLC vlc)
@@ -429,6 +457,9 @@ public sealed class VideoPlayer : Component
             Log.Error($"{this}: a listener of {kind} failed: {e}");
         }
     }
+
+    /// <summary>libVLC's buffer, told apart by whether pictures had begun to play.</summary>
+    private enum Fill { Full, Filling, Stalled }
 
     private static long Decoded(VlcMedia? m)
     {

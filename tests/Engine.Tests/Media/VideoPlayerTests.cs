@@ -116,5 +116,33 @@ public sealed class VideoPlayerTests : IDisposable
         Until(() => player.HasFrame, "a picture after the error");
     }
 
+    [Fact]
+    public void A_paused_opening_waits_plays_on_request_and_after_a_stop_takes_the_picture_away_plays_again()
+    {
+        var player = NewPlayer();
+        player.OpenMedia(Clip, autoPlay: false);
+        Assert.Equal(PlaybackState.OpeningPaused, player.State);
+        Until(() => player.State == PlaybackState.Paused, "the media ready, paused");
+        Assert.False(player.IsPlaying);
+        Assert.DoesNotContain(VideoEventKind.Started, events);
+
+        player.Play();
+        Until(() => events.Contains(VideoEventKind.Started) && player.HasFrame, "playback started");
+        Assert.Equal(PlaybackState.Playing, player.State);
+        player.Pause();
+        Assert.Equal(PlaybackState.Paused, player.State);
+
+        player.Stop();
+        Assert.Equal(PlaybackState.Stopped, player.State);
+        Assert.False(player.HasFrame);
+        for (var i = 0; i < 10; i++) driver.Step();
+        Assert.False(player.HasFrame); // nothing from before the stop comes back
+
+        player.Play();
+        Until(() => player.State == PlaybackState.Playing && player.HasFrame, "a picture after the stop");
+        Until(() => player.State == PlaybackState.Ended, "the end");
+        Assert.Equal(VideoEventKind.FinishedPlaying, events.Last(e => e is VideoEventKind.FinishedPlaying or VideoEventKind.Error));
+    }
+
     public void Dispose() => driver.Runtime.Shutdown();
 }

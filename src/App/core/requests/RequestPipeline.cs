@@ -160,7 +160,11 @@ internal static class RequestPipeline
     private static void QueueRetry(IServiceRequest request)
     {
         request.LastOutcome = RequestOutcome.Offline;
-        if (PopupManager.Instance is { } popups) popups.QueuePopup(request.serviceFailedPopupData);
+        // requests that share one popup (the lists of a page) ask once while it is up or waiting
+        if (PopupManager.Instance is { } popups)
+        {
+            if (!popups.IsOutstanding(request.serviceFailedPopupData)) popups.QueuePopup(request.serviceFailedPopupData);
+        }
         else Log.Warning("No popup presenter is loaded; the connection error is only logged.");
     }
 

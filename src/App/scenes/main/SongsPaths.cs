@@ -18,6 +18,8 @@ public static class SongsPaths
     public const string VideoName = "Video";
     public const string LoadingName = "Loading";
     public const string SoundAreaName = "Sound";
+    public const string EmptyName = "Empty";
+    public const string RetryName = "Retry";
 
     public const string Back = PagePath + "/" + BackName;
     public const string EnglishTab = PagePath + "/" + EnglishTabName;
@@ -28,10 +30,16 @@ public static class SongsPaths
     public const string SpanishList = PagePath + "/" + SpanishListName;
     public const string EnglishItems = EnglishList + "/" + ItemsName;
     public const string SpanishItems = SpanishList + "/" + ItemsName;
+    public const string EnglishEmpty = EnglishList + "/" + EmptyName;
+    public const string SpanishEmpty = SpanishList + "/" + EmptyName;
+    public const string EnglishRetry = EnglishEmpty + "/" + RetryName;
+    public const string SpanishRetry = SpanishEmpty + "/" + RetryName;
     public const string VideoFrame = PagePath + "/" + VideoFrameName;
     public const string Display = VideoFrame + "/" + VideoName;
     public const string VideoLoading = VideoFrame + "/" + LoadingName;
     public const string Bar = VideoFrame + "/Bar";
+    public const string BigPlay = VideoFrame + "/" + VideoClassesScreen.BigPlayName;
+    public const string BigPlayButton = BigPlay + "/Button";
     public const string SoundArea = PagePath + "/" + SoundAreaName;
     public const string SoundPanel = SoundArea + "/" + SoundPanelBuilder.PanelName;
 

@@ -53,17 +53,25 @@ public static class SongsScreen
         var loading = kit.Ui.Label(frame.Owner, SongsPaths.LoadingName, "Cargando…", 40, TextStyle.Title, UiColor.White);
         loading.Align = HorizontalAlign.Center;
         loading.Owner.SetActive(false);
-        var bar = VideoClassesScreen.BuildBar(kit, frame.Owner, ump, out var play, out var pause, out var seek, out _, out _);
+        var bar = VideoClassesScreen.BuildBar(kit, frame.Owner, ump, out var seek, out var time, out _);
         bar.isSongs = true;
         page.AddComponent(new OnAppPause { ump = ump });
 
-        var englishList = List(kit, page, SongsPaths.EnglishListName, out var englishItems, out var englishLoading);
-        var spanishList = List(kit, page, SongsPaths.SpanishListName, out var spanishItems, out var spanishLoading);
+        var englishList = List(kit, page, SongsPaths.EnglishListName, out var englishItems, out var englishLoading, out var englishEmpty);
+        var spanishList = List(kit, page, SongsPaths.SpanishListName, out var spanishItems, out var spanishLoading, out var spanishEmpty);
 
         var template = ItemTemplate(kit, sounds);
         var failed = FindSongsFailed();
-        var english = Controller(page, SongsPaths.EnglishControllerName, true, template, englishItems, englishLoading, display, ump, failed);
-        var spanish = Controller(page, SongsPaths.SpanishControllerName, false, template, spanishItems, spanishLoading, display, ump, failed);
+        // one connection popup for the page: its retry asks again for whatever list is missing
+        UISongsTabs? shown = null;
+        var offline = new PopupData(RequestPipeline.ErrorTitle, RequestPipeline.ErrorDescription, () => shown?.Retry(), () => { })
+        {
+            redButtonText = RequestPipeline.CloseButtonText,
+        };
+        var english = Controller(page, SongsPaths.EnglishControllerName, true, template, englishItems, englishLoading, display, ump, failed, offline);
+        var spanish = Controller(page, SongsPaths.SpanishControllerName, false, template, spanishItems, spanishLoading, display, ump, failed, offline);
+        englishEmpty.list = english;
+        spanishEmpty.list = spanish;
 
         var tabs = page.AddComponent(new UISongsTabs
         {
@@ -76,7 +84,8 @@ public static class SongsScreen
             sounds = sounds,
             player = ump,
         });
-        WireBar(bar, ump, play, pause, seek, loading.Owner);
+        shown = tabs;
+        WireBar(bar, ump, seek, time, loading.Owner);
         englishTab.Clicked.AddListener(tabs.ShowEnglish);
         spanishTab.Clicked.AddListener(tabs.ShowSpanish);
 
@@ -95,38 +104,24 @@ public static class SongsScreen
         return tabs;
     }
 
-    private static void WireBar(UIVideoControls bar, VideoPlayer ump, SceneObject play, SceneObject pause, Slider seek, SceneObject loading)
+    private static void WireBar(UIVideoControls bar, VideoPlayer ump, Slider seek, Label time, SceneObject loading)
     {
-        play.GetComponent<Button>()!.Clicked.AddListener(bar.PlayPause);
-        pause.GetComponent<Button>()!.Clicked.AddListener(bar.PlayPause);
-        seek.PointerDown.AddListener(bar.OnVideoSliderDown);
-        seek.PointerUp.AddListener(bar.OnVideoSliderUp);
         bar.OnCharge.AddListener(() => loading.SetActive(true));
         bar.OnFinishCharge.AddListener(() => loading.SetActive(false));
         ump.Events += (_, kind, _) =>
         {
-            switch (kind)
-            {
-                case VideoEventKind.Started:
-                    // a song opened by its picture is already open: the bar's first play need not reopen it
-                    bar.isplaying = true;
-                    play.SetActive(false);
-                    pause.SetActive(true);
-                    break;
-                case VideoEventKind.FinishedPlaying or VideoEventKind.Closing or VideoEventKind.Error:
-                    // a song that fails leaves the list as it was, ready for another
-                    loading.SetActive(false);
-                    play.SetActive(true);
-                    pause.SetActive(false);
-                    seek.SetValueWithoutNotify(0);
-                    bar._setVideoSeekSliderValue = 0;
-                    break;
-            }
+            // a song that ends, fails or is put away leaves the list as it was, ready for another, and its
+            // place does not stay on the bar beside the next song
+            if (kind is not (VideoEventKind.FinishedPlaying or VideoEventKind.Closing or VideoEventKind.Error)) return;
+            loading.SetActive(false);
+            seek.SetValueWithoutNotify(0);
+            bar._setVideoSeekSliderValue = 0;
+            time.Text = UIVideoControls.FormatTime(0);
         };
     }
 
     private static UISongsManagement Controller(SceneObject page, string name, bool isEnglish, Template template,
-        SceneObject items, SceneObject loading, VideoDisplay display, VideoPlayer ump, PopupData failed)
+        SceneObject items, SceneObject loading, VideoDisplay display, VideoPlayer ump, PopupData failed, PopupData offline)
     {
         var obj = page.CreateChild(name);
         return obj.AddComponent(new UISongsManagement
@@ -139,6 +134,7 @@ public static class SongsScreen
             ump = ump,
             OnSetupSongsEnded = new UiEvent(),
             findSongsFailedPopup = failed,
+            offlinePopup = offline,
         });
     }
 
@@ -192,7 +188,7 @@ public static class SongsScreen
         stripe.Rect.Place(anchor: new Vector2(0.5f, 0.5f), size: size, anchoredPosition: Vector2.Zero);
     }
 
-    private static SceneObject List(SceneKit kit, SceneObject page, string name, out SceneObject items, out SceneObject loading)
+    private static SceneObject List(SceneKit kit, SceneObject page, string name, out SceneObject items, out SceneObject loading, out UISongsEmptyNote empty)
     {
         var holder = kit.Ui.Card(page, name);
         TopLeft(holder.Owner, 870, 262, 370, 450);
@@ -207,6 +203,16 @@ public static class SongsScreen
         text.Align = HorizontalAlign.Center;
         wait.Owner.SetActive(false);
         loading = wait.Owner;
+
+        var note = UiFactory.Child(holder.Owner, SongsPaths.EmptyName);
+        note.Rect.Stretch(24, 24, 24, 24);
+        var message = kit.Ui.Label(note, "Label", UISongsEmptyNote.NoCatalogueText, 30, TextStyle.Bold, kit.Theme.Text);
+        message.Align = HorizontalAlign.Center;
+        message.Rect.Place(anchor: new Vector2(0.5f, 1), size: new Vector2(320, 180), anchoredPosition: new Vector2(0, -40), pivot: new Vector2(0.5f, 1));
+        var retry = kit.Button(note, SongsPaths.RetryName, "Reintentar", kit.Theme.Secondary, new Vector2(0.5f, 0), new Vector2(280, 96), new Vector2(0, 60), new Vector2(0.5f, 0));
+        note.SetActive(false);
+        empty = holder.Owner.AddComponent(new UISongsEmptyNote { note = note, message = message, retryButton = retry.Owner });
+        retry.Clicked.AddListener(empty.Retry);
         return holder.Owner;
     }
 

@@ -23,6 +23,8 @@ public static class VideoClassesPaths
     public const string Seek = Bar + "/Seek";
     public const string Time = Bar + "/Time";
     public const string Captions = Bar + "/CC";
+    public const string BigPlay = Frame + "/" + VideoClassesScreen.BigPlayName;
+    public const string BigPlayButton = BigPlay + "/Button";
 
     /// <summary>The value label of statistic <paramref name="index"/> (0 to 4).</summary>
     public static string StatValue(int index) => $"{Stats}/Stat {index}/Value";

@@ -64,10 +64,11 @@ public static class VideoClassesScreen
         var well = ui.Label(ended.Owner, "Well done", "¡Muy bien! Clase terminada", 44, TextStyle.Title, UiColor.White);
         well.Align = HorizontalAlign.Center;
         well.Rect.Place(anchor: new Vector2(0.5f, 0.5f), size: new Vector2(800, 80), anchoredPosition: new Vector2(0, 70));
-        var next = kit.Button(ended.Owner, "Next class", "Siguiente clase", theme.Success.Darken(0.4f), new Vector2(0.5f, 0.5f), new Vector2(360, 96), new Vector2(0, -50));
+        // bright on the dark end panel, whatever the class's last picture
+        var next = kit.Button(ended.Owner, "Next class", "Siguiente clase", theme.Sunny, new Vector2(0.5f, 0.5f), new Vector2(360, 96), new Vector2(0, -50));
         ended.Owner.SetActive(false);
 
-        var bar = BuildBar(kit, frame.Owner, ump, out var play, out var pause, out var seek, out var time, out var captions);
+        var bar = BuildBar(kit, frame.Owner, ump, out var seek, out var time, out var captions);
 
         var classes = page.AddComponent(new UIUserVideoClasses
         {
@@ -87,7 +88,6 @@ public static class VideoClassesScreen
         {
             if (fullscreen.fullscreen) fullscreen.FullScreen();
             classes.SaveVideoTime();
-            ShowPlayButton(play, pause);
             main.ShowMenu();
         }
 
@@ -100,13 +100,11 @@ public static class VideoClassesScreen
         bar.OnEndVideo.AddListener(() =>
         {
             loading.Owner.SetActive(false);
-            ShowPlayButton(play, pause);
             classes.VideoEnded();
         });
         bar.OnVideoError.AddListener(() =>
         {
             if (fullscreen.fullscreen) fullscreen.FullScreen();
-            ShowPlayButton(play, pause);
             classes.VideoClassEncounteredError();
         });
         bar.OnBtonPlayPausa.AddListener(() => ended.Owner.SetActive(false));
@@ -115,7 +113,6 @@ public static class VideoClassesScreen
         {
             title.Text = classes.ClassToPlay?.category is { Length: > 0 } category ? category : "Tu clase";
             ended.Owner.SetActive(false);
-            ShowPlayButton(play, pause);
             seek.SetValueWithoutNotify(0);
             bar._setVideoSeekSliderValue = 0;
             time.Text = "00:00";
@@ -123,10 +120,6 @@ public static class VideoClassesScreen
             bar.ShowControls();
         });
 
-        play.GetComponent<Button>()!.Clicked.AddListener(bar.PlayPause);
-        pause.GetComponent<Button>()!.Clicked.AddListener(bar.PlayPause);
-        seek.PointerDown.AddListener(bar.OnVideoSliderDown);
-        seek.PointerUp.AddListener(bar.OnVideoSliderUp);
         fullButton.Clicked.AddListener(fullscreen.FullScreen);
         next.Clicked.AddListener(classes.InitToGetNextVideoClass);
         back.Clicked.AddListener(Leave);
@@ -137,12 +130,6 @@ public static class VideoClassesScreen
             classes.InitToGetNextVideoClass();
         });
         return classes;
-    }
-
-    private static void ShowPlayButton(SceneObject play, SceneObject pause)
-    {
-        play.SetActive(true);
-        pause.SetActive(false);
     }
 
     private static SetVideoStats BuildStats(SceneKit kit, SceneObject page)
@@ -165,8 +152,12 @@ public static class VideoClassesScreen
         return display;
     }
 
+    /// <summary>
+    /// The control bar over a player's frame, and the large play control above it, both wired to the bar,
+    /// which shows its buttons from the player's state.
+    /// </summary>
     internal static UIVideoControls BuildBar(SceneKit kit, SceneObject frame, VideoPlayer ump,
-        out SceneObject play, out SceneObject pause, out Slider seek, out Label time, out Toggle captions)
+        out Slider seek, out Label time, out Toggle captions)
     {
         var ui = kit.Ui;
         var strip = ui.Panel(frame, "Bar", new UiColor(0, 0, 0, 170));
@@ -176,11 +167,10 @@ public static class VideoClassesScreen
         strip.Rect.OffsetMax = new Vector2(0, 96);
         strip.Owner.AddComponent(new CanvasGroup { Alpha = 1 });
 
-        var playButton = kit.Button(strip.Owner, "Play", "Ver", kit.Theme.Success.Darken(0.4f), new Vector2(0, 0.5f), new Vector2(130, 72), new Vector2(14, 0), new Vector2(0, 0.5f));
+        // bright on the dark bar, whatever the picture under it
+        var playButton = kit.Button(strip.Owner, "Play", "Ver", kit.Theme.Sunny, new Vector2(0, 0.5f), new Vector2(130, 72), new Vector2(14, 0), new Vector2(0, 0.5f));
         var pauseButton = kit.Button(strip.Owner, "Pause", "Pausa", kit.Theme.Text, new Vector2(0, 0.5f), new Vector2(130, 72), new Vector2(14, 0), new Vector2(0, 0.5f));
         pauseButton.Owner.SetActive(false);
-        play = playButton.Owner;
-        pause = pauseButton.Owner;
 
         seek = ui.Slider(strip.Owner, "Seek");
         seek.Rect.Place(anchor: new Vector2(0, 0.5f), size: new Vector2(440, 56), anchoredPosition: new Vector2(172, 0), pivot: new Vector2(0, 0.5f));
@@ -195,13 +185,34 @@ public static class VideoClassesScreen
         ccLabel.Rect.Stretch(left: captions.SwitchWidth + 10);
         captions.Owner.SetActive(false);
 
-        return strip.Owner.AddComponent(new UIVideoControls
+        var bigPlay = BigPlay(kit, frame);
+        var bar = strip.Owner.AddComponent(new UIVideoControls
         {
             videoPlayer = ump,
             TimeText = time,
             _videoSeekSlider = seek,
-            PLayButton = play,
-            PauseButton = pause,
+            PLayButton = playButton.Owner,
+            PauseButton = pauseButton.Owner,
+            BigPlayButton = bigPlay.Owner.Parent,
         });
+        playButton.Clicked.AddListener(bar.PlayPause);
+        pauseButton.Clicked.AddListener(bar.PlayPause);
+        bigPlay.Clicked.AddListener(bar.PlayPause);
+        seek.PointerDown.AddListener(bar.OnVideoSliderDown);
+        seek.PointerUp.AddListener(bar.OnVideoSliderUp);
+        return bar;
     }
+
+    /// <summary>A big bright button on a dark ring in the middle of the frame, so it stands out on any picture.</summary>
+    private static Button BigPlay(SceneKit kit, SceneObject frame)
+    {
+        var ring = kit.Ui.Panel(frame, BigPlayName, new UiColor(0, 0, 0, 220), kit.Theme.CornerRadius + 16);
+        ring.Rect.Place(anchor: new Vector2(0.5f, 0.5f), size: new Vector2(300, 150), anchoredPosition: new Vector2(0, 20));
+        var button = kit.Button(ring.Owner, "Button", "Ver", kit.Theme.Sunny, new Vector2(0.5f, 0.5f), new Vector2(268, 118), Vector2.Zero);
+        button.Label!.FontSize = 56;
+        ring.Owner.SetActive(false);
+        return button;
+    }
+
+    public const string BigPlayName = "Big play";
 }
