@@ -126,11 +126,12 @@ public class PendingClassReports : Component
     }
 
     /// <summary>
-    /// The backend has taken the report or refused it for good. A network failure, a silence, a server
-    /// error (5xx) or a "too many requests" (429) says nothing about the class, so the report is kept.
+    /// The backend has taken the report or refused the class for good. A network failure, a silence,
+    /// a server error (5xx), "too many requests" (429), a time-out (408) or a refused key (401, 403)
+    /// says nothing about the class: the report is kept, for a later try or a new sign-in.
     /// </summary>
     public static bool IsAnswered(NewServiceData request) =>
-        request.LastOutcome == RequestOutcome.Answered && request.LastStatusCode is < 500 and not 429;
+        request.LastOutcome == RequestOutcome.Answered && request.LastStatusCode is < 500 and not (401 or 403 or 408 or 429);
 
     private PendingClassReport? NextToSend() =>
         SignedInAccount is { } account ? queue.Find(r => r.account == account) : null;
