@@ -1,6 +1,7 @@
 using Lingora.App.Platform;
 using Lingora.App.Tests.Support;
 using Lingora.Backend.Faults;
+using Lingora.Engine.Tests.Net;
 using Lingora.Engine.UI.Input;
 using QLX.Home.Detail;
 using QLX.UI.Detail;
@@ -115,6 +116,32 @@ public sealed class ClassReportTests : IDisposable
         App.Backend.Faults.Clear();
         App.Ui.Click(VideoClassesPaths.NextClass);
         App.Until(() => screen.Classes.ClassToPlay?.class_pk == "2" && screen.Player.HasMediaInfo, "the following class");
+    }
+
+    [Theory]
+    [InlineData(200, false)]
+    [InlineData(400, false)] // a refusal of the class: sending it again would be refused again
+    [InlineData(404, false)]
+    [InlineData(401, true)]  // the key was refused, not the class: it goes with the next session
+    [InlineData(403, true)]
+    [InlineData(408, true)]
+    [InlineData(429, true)]
+    [InlineData(500, true)]
+    [InlineData(503, true)]
+    public void A_report_leaves_the_queue_only_on_an_answer_about_the_class(int status, bool kept)
+    {
+        using var main = new LoopbackServer(_ => new Reply(status, "{\"detail\":\"x\"}"));
+        AppPlatform.Settings.MainApiUrl = main.Url("/api/");
+        screen.Reports.Report("1");
+        App.Until(() => !screen.Reports.IsSending, "the try over");
+        Assert.Equal(kept, screen.Reports.HasPending);
+
+        // the wire of the report is the one the class page always sent
+        var sent = Assert.Single(main.Received);
+        Assert.Equal(("POST", "/api/class-management/"), (sent.Method, sent.Target));
+        Assert.Equal("{\"class_pk\":\"1\"}", System.Text.Encoding.UTF8.GetString(sent.Body));
+        Assert.Equal("Bearer " + screen.Accounts.key!.key, sent.Header("Authorization"));
+        Assert.Equal("application/json", sent.Header("Content-Type"));
     }
 
     [Fact]
