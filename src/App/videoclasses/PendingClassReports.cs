@@ -91,7 +91,7 @@ public class PendingClassReports : Component
 
     private void StartSending()
     {
-        if (IsSending || WaitingForNetwork || !IsActiveAndAlive || Runtime.Time < nextTry || NextToSend() is null) return;
+        if (queue.Count == 0 || IsSending || WaitingForNetwork || !IsActiveAndAlive || Runtime.Time < nextTry || NextToSend() is null) return;
         sending = StartTask(SendInOrder());
     }
 
@@ -106,7 +106,9 @@ public class PendingClassReports : Component
             {
                 WaitingForNetwork = request.LastOutcome == RequestOutcome.Offline;
                 nextTry = Runtime.Time + retryDelay;
-                Log.Info($"The report of class {report.class_pk} got no answer; it is sent again in {retryDelay:0} s or once the connection is back.");
+                Log.Info(WaitingForNetwork
+                    ? $"The report of class {report.class_pk} waits for the connection."
+                    : $"The report of class {report.class_pk} was not taken ({request.LastStatusCode}); it is sent again in {retryDelay:0} s.");
                 retryDelay = Math.Min(retryDelay * 2, LongestRetrySeconds);
                 yield break;
             }
@@ -118,7 +120,7 @@ public class PendingClassReports : Component
     private void OnAnswer(NewServiceData request, PendingClassReport report)
     {
         if (!IsAnswered(request)) return;
-        Log.Info("Se reporto la clase");
+        Log.Info($"Se reporto la clase {report.class_pk} ({request.LastStatusCode})");
         // after a reset of the store the report is gone already, and the reset is not this owner's to save
         if (queue.Remove(report)) Save();
         WaitingForNetwork = false;
