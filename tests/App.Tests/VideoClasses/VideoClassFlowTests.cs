@@ -91,6 +91,7 @@ public class VideoClassFlowTests : IDisposable
         App.Backend.Faults.Clear();
         Assert.False(screen.Loading);
         Assert.Equal(0, ReportedCount());
+        Assert.Empty(screen.Reports.Queue);
     }
 
     [Fact]
@@ -119,6 +120,7 @@ public class VideoClassFlowTests : IDisposable
         // leaving part-way is no end: the class is not reported
         App.Idle();
         Assert.Equal(0, ReportedCount());
+        Assert.Empty(screen.Reports.Queue);
 
         screen.OpenClasses();
         App.Until(() => screen.Player.PositionMs >= (long)stored, "the stored position");
