@@ -7,6 +7,7 @@ using Orvane.Analytics;
 using Orvane.Services;
 using QLX.Attributes.Injector;
 using QLX.Backend.Detail;
+using QLX.UI.Detail;
 using Lingora.Engine.UI.Widgets;
 
 namespace QLX.Home.Detail;
@@ -43,6 +44,7 @@ public static class StartSceneBuilder
         services.AddComponent<ObjectPersister>();
         services.AddComponent<AccountManager>();
         services.AddComponent<SceneLoader>();
+        services.AddComponent<PendingClassReports>();
         services.AddComponent<OrientationManager>();
         services.AddComponent<NeverSleep>();
         services.AddComponent<AnalyticsInterceptorComplement>();

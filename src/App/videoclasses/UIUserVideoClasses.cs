@@ -4,6 +4,7 @@ using Lingora.Engine.Core;
 using Lingora.Engine.Diagnostics;
 using Lingora.Engine.Json;
 using Lingora.Engine.Media;
+using Lingora.Engine.Tasks;
 using Lingora.Engine.Tweening;
 using Lingora.Engine.UI;
 using Lingora.Engine.UI.Navigation;
@@ -17,7 +18,8 @@ namespace QLX.UI.Detail;
 
 /// <summary>
 /// The video class screen: asks for the child's next class, shows its statistics, opens its video
-/// paused at the stored position, and reports the class when its video has played to the end.
+/// paused at the stored position, and hands the class to the pending reports when its video has played
+/// to the end. A next class is asked for only once the reports before it are answered.
 /// </summary>
 public class UIUserVideoClasses : Component, IInjectable
 {
@@ -36,6 +38,14 @@ public class UIUserVideoClasses : Component, IInjectable
         greenButtonText = "OK",
         redButtonText = "",
     };
+    /// <summary>Queued when the backend answers that the child has watched every class.</summary>
+    public PopupData courseFinishedPopup = new()
+    {
+        title = "¡Enhorabuena!",
+        description = "Has terminado el curso.",
+        greenButtonText = "Volver al menú",
+        redButtonText = "",
+    };
     public PopupData sessionEndedPopup = new()
     {
         title = "Vuelve a entrar",
@@ -49,9 +59,12 @@ public class UIUserVideoClasses : Component, IInjectable
     public UiEvent OnClassReadytoPlay = new();
     /// <summary>Shown while the next class is asked for.</summary>
     public SceneObject? loading;
+    /// <summary>The control bar: it takes no input while a class is asked for, so play never opens a class that is not there yet.</summary>
+    public CanvasGroup? playControls;
 
     [Inject] public AccountManager? accountManager;
     [Inject] public SceneLoader? sceneLoader;
+    [Inject] public PendingClassReports? reports;
 
     public InfoVideo? ClassToPlay;
 
@@ -61,33 +74,83 @@ public class UIUserVideoClasses : Component, IInjectable
 
     private string BearerKey => (accountManager ?? AccountManager.Instance)?.key?.key ?? "";
 
+    private PendingClassReports? Reports => reports ?? PendingClassReports.Instance;
+
+    // kept to leave its quitting notice: at destruction the owner may already be detached
+    private Runtime? quittingRuntime;
+
     protected override void OnCreated()
     {
         getNextVideoFailedPopup.OnGreenButtonPressedOverride ??= BackToMenuWithoutClass;
+        courseFinishedPopup.OnGreenButtonPressedOverride ??= BackToMenu;
         sessionEndedPopup.OnGreenButtonPressedOverride ??= () => (sceneLoader ?? SceneLoader.Instance)?.LoadScene(AppScenes.Login);
+        quittingRuntime = Runtime;
+        quittingRuntime.Quitting += KeepVideoTime;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (quittingRuntime is not null) quittingRuntime.Quitting -= KeepVideoTime;
+    }
+
+    // leaving the page stops the request, and the bar must not stay locked for a class nobody waits for
+    protected override void OnDisabled() => SetAsking(false);
+
+    // the window lost focus: the app may be closed or killed from here, so the place is kept now
+    protected override void OnFocusChanged(bool hasFocus)
+    {
+        if (!hasFocus) KeepVideoTime();
     }
 
     public void PostInject() { }
 
     public void InitToGetNextVideoClass()
     {
-        loading?.SetActive(true);
-        StartTask(GetNextVideoClass(GetNextVideoClassResponse));
+        SetAsking(true);
+        StartTask(AfterPendingReports(GetNextVideoClass(GetNextVideoClassResponse)));
     }
 
     public IEnumerator GetNextVideoClass(ServiceResponse response)
     {
         yield return new GetNextVideoClassServiceData(BearerKey).SendAsync(response);
         // offline, the pipeline's retry popup is up and no answer came: nothing is loading any more
-        loading?.SetActive(false);
+        SetAsking(false);
+    }
+
+    /// <summary>
+    /// Runs the request once the backend has answered every report of this account: asked before, the
+    /// next class would still be the one just finished.
+    /// </summary>
+    private IEnumerator AfterPendingReports(IEnumerator request)
+    {
+        if (Reports is { HasPending: true } pending)
+        {
+            pending.SendNow();
+            yield return new WaitWhile(() => pending.IsSending);
+            if (pending.HasPending)
+            {
+                SetAsking(false);
+                // without a connection the pipeline's own popup says so already
+                if (!pending.WaitingForNetwork) PopupManager.Instance?.QueuePopup(getNextVideoFailedPopup);
+                yield break;
+            }
+        }
+        yield return request;
     }
 
     public void GetNextVideoClassResponse(string response)
     {
-        loading?.SetActive(false);
+        SetAsking(false);
         Log.Info("the next class response: " + response);
         if (!response.Contains("class_pk", StringComparison.Ordinal))
         {
+            if (IsCourseFinished(response))
+            {
+                // the answer still carries the figures, now complete
+                if (Json.FromJsonOrNull<InfoVideo>(response) is { } figures) videoStats?.StatsSetter(figures);
+                PopupManager.Instance?.QueuePopup(courseFinishedPopup);
+                return;
+            }
             var sessionEnded = SessionRefusals.Any(r => response.Contains(r, StringComparison.Ordinal));
             PopupManager.Instance?.QueuePopup(sessionEnded ? sessionEndedPopup : getNextVideoFailedPopup);
             return;
@@ -124,35 +187,40 @@ public class UIUserVideoClasses : Component, IInjectable
     public void VideoClassEncounteredError()
     {
         loading?.SetActive(false);
-        var navigator = new UiNavigator(Runtime);
-        navigator.Show(MenuElement, Category);
-        navigator.Hide(PlayerElement, Category);
+        BackToMenu();
     }
 
     public void VideoEnded()
     {
-        if (ClassToPlay is not null) StartTask(UpdateLastVideoClass(UpdateLastVideoResponse));
+        // only the class's own video ends the class
+        if (ClassToPlay is { } ended && ump?.MediaPath == ended.next_class) Reports?.Report(ended.class_pk);
         ump?.Seek(0);
         ump?.Pause();
         // the ended class's position would otherwise start the next class part-way through
-        SaveVideoTime();
+        StorePosition(0);
         OnVideoEnded.Invoke();
     }
 
+    /// <summary>Pauses and stores where the class stands; with no class opened in the player there is no place to store.</summary>
     public void SaveVideoTime()
     {
         if (ump is null) return;
         ump.Pause();
-        AppPlatform.Preferences.SetFloat(VideoClassKeys.LAST_VIDEO_TIME, ump.PositionMs);
-        AppPlatform.Preferences.Save();
+        KeepVideoTime();
     }
 
-    public IEnumerator UpdateLastVideoClass(ServiceResponse response)
+    /// <summary>Stores where the class stands without pausing it (the window lost focus, the app is closing).</summary>
+    public void KeepVideoTime()
     {
-        yield return new UpdateLastVideoServiceData(BearerKey, ClassToPlay?.class_pk ?? "").SendAsync(response);
+        if (!IsActiveAndAlive || ump is not { HasMediaInfo: true } || ClassToPlay is not { } lesson || ump.MediaPath != lesson.next_class) return;
+        StorePosition(ump.PositionMs);
     }
 
-    public void UpdateLastVideoResponse(string response) => Log.Info("Se reporto la clase");
+    /// <summary>The backend's answer past the last class: no class, and "finished" true.</summary>
+    public static bool IsCourseFinished(string response) =>
+        Json.TryParseObject(response, out var answer)
+        && answer["finished"] is System.Text.Json.Nodes.JsonValue finished
+        && finished.TryGetValue<bool>(out var done) && done;
 
     public void ShowControls()
     {
@@ -174,5 +242,24 @@ public class UIUserVideoClasses : Component, IInjectable
     private void BackToMenuWithoutClass()
     {
         if (ClassToPlay is null) VideoClassEncounteredError();
+    }
+
+    private void BackToMenu()
+    {
+        var navigator = new UiNavigator(Runtime);
+        navigator.Show(MenuElement, Category);
+        navigator.Hide(PlayerElement, Category);
+    }
+
+    private void SetAsking(bool asking)
+    {
+        loading?.SetActive(asking);
+        if (playControls is not null) playControls.Interactable = !asking;
+    }
+
+    private static void StorePosition(float milliseconds)
+    {
+        AppPlatform.Preferences.SetFloat(VideoClassKeys.LAST_VIDEO_TIME, milliseconds);
+        AppPlatform.Preferences.Save();
     }
 }

@@ -9,4 +9,6 @@ public static class VideoClassKeys
     public const string LastVideoTime = "_LastVideoTime";
     /// <summary>Int, 1 when the captions are shown; off unless chosen.</summary>
     public const string CAPTIONS_ON = "CAPTIONS_ON";
+    /// <summary>Text, a JSON array of the finished classes whose reports the backend has not answered, oldest first.</summary>
+    public const string PENDING_CLASS_REPORTS = "PENDING_CLASS_REPORTS";
 }

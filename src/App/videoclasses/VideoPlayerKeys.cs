@@ -29,7 +29,8 @@ public class VideoPlayerKeys : Component
         foreach (var key in input.Keys.ToArray())
             switch (key.Key)
             {
-                case UiKey.Space when !widgetHasKeys:
+                // Space is the bar's play button: while the bar takes no input, neither does the key
+                case UiKey.Space when !widgetHasKeys && bar?.cGroup is not { Interactable: false }:
                     bar?.PlayPause();
                     break;
                 case UiKey.Left when !widgetHasKeys:

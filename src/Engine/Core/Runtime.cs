@@ -80,11 +80,19 @@ public sealed class Runtime
     public void Destroy(SceneObject obj) => Lifecycle.MarkForDestroy(obj);
 
     /// <summary>
+    /// Raised at the start of <see cref="Shutdown"/>, while every object still lives: the last
+    /// moment to keep what the next start should find (a scene change does not raise it).
+    /// </summary>
+    public event Action? Quitting;
+
+    /// <summary>
     /// Destroys every object of every loaded scene, the persistent one too, and runs their destroy
     /// calls now: what a component holds (a player, a browser, a singleton's registration) is let go.
     /// </summary>
     public void Shutdown()
     {
+        try { Quitting?.Invoke(); }
+        catch (Exception ex) { ReportException(ex, null); }
         foreach (var scene in Scenes.All.ToArray())
             foreach (var root in scene.Roots.ToArray())
                 Lifecycle.MarkForDestroy(root);

@@ -31,6 +31,7 @@ public sealed class StoredNamesTests : IDisposable
     [InlineData("e-mail refused", "LW_CODE=string:EFGH-5678,SIGNED_OUT=int:1,USER_MAIL=string:pablo")]
     [InlineData("teacher signed in", "IS_TEACHER=int:1,LW_CODE=string:profe.marta")]
     [InlineData("video positions and captions", "CAPTIONS_ON=int:1,LAST_VIDEO_TIME=float:00000000,_LastVideoTime=float:44bb8000")]
+    [InlineData("class report waiting", "PENDING_CLASS_REPORTS")] // its text is checked with the reports
     public void What_the_app_stores_lies_in_the_preference_file_under_its_known_names(string what, string expected)
     {
         switch (what)
@@ -62,9 +63,15 @@ public sealed class StoredNamesTests : IDisposable
             case "video positions and captions":
                 var owner = new SceneObject("Player");
                 world.Host.Runtime.Scenes.Persistent.Add(owner);
-                new UIUserVideoClasses { ump = owner.AddComponent<VideoPlayer>() }.SaveVideoTime();
+                // the end of a class stores its cleared position; a player that never opened has none to store
+                new UIUserVideoClasses { ump = owner.AddComponent<VideoPlayer>() }.VideoEnded();
                 new UIVideoControls().SaveProgressVideo(1500f);
                 new UICaptionsToggle().Choose(true);
+                break;
+            case "class report waiting":
+                // nobody is signed in, so it waits, in the store, for its account
+                world.Services.GetComponent<PendingClassReports>()!.Report("3");
+                world.Host.Step();
                 break;
         }
 

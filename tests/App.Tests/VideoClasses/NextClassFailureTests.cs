@@ -55,4 +55,24 @@ public sealed class NextClassFailureTests : IDisposable
         Assert.Equal("1", screen.Classes.ClassToPlay!.class_pk);
         Assert.Null(App.Popups.CurrentPopup);
     }
+
+    [Fact]
+    public void After_the_last_class_the_page_says_the_course_is_finished_and_leads_back_to_the_menu()
+    {
+        for (var pk = 1; pk <= 8; pk++) Assert.Equal(200, screen.ReportBesideTheApp(pk.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Null(screen.BackendNextClassPk());
+
+        App.Ui.Click(MenuPaths.Classes);
+        App.UntilPopupShown();
+        Assert.Equal("¡Enhorabuena!", App.Popups.CurrentPopup!.Title);
+        Assert.Equal("Has terminado el curso.", App.PopupBody);
+        Assert.Equal("Volver al menú", App.Popups.CurrentPopup.GreenButtonText);
+        Assert.False(screen.Loading);
+        // the figures of the whole course
+        Assert.Equal("8", App.Ui.ReadLabel(VideoClassesPaths.StatValue(3)));
+
+        App.ClickPopupGreen();
+        App.Until(() => App.IsShown(MainScreens.MenuName) && !App.IsShown(VideoClassesPaths.Page), "the menu");
+        Assert.Null(App.Popups.CurrentPopup);
+    }
 }

@@ -71,6 +71,29 @@ public class StoredPositionTests : IDisposable
         Assert.Equal(0f, screen.Classes.LastVideoTime);
     }
 
+    [Theory]
+    [InlineData("focus")] // the window lost focus: what lies on disk is what a killed app leaves
+    [InlineData("quit")]  // a clean exit
+    public void The_place_in_a_class_is_kept_when_the_window_loses_focus_or_the_app_quits(string what)
+    {
+        PlayTo(3000);
+        var app = screen.App;
+        if (what == "focus")
+        {
+            app.Ui.Runtime.SetFocus(false);
+            var onDisk = new Lingora.Engine.Storage.PreferenceStore(AppPlatform.Preferences.Path).GetFloat(VideoClassKeys.LAST_VIDEO_TIME, 0);
+            Assert.InRange(onDisk, 3000, Player.DurationMs);
+            // losing focus keeps the place; it does not stop the class
+            Assert.True(Player.IsPlaying);
+            return;
+        }
+        var before = Player.PositionMs;
+        screen.RestartSignedIn();
+        Assert.Equal(before, screen.Classes.LastVideoTime, tolerance: 250);
+        screen.OpenClasses();
+        app.Until(() => Player.PositionMs >= 3000, "the kept place");
+    }
+
     private void PlayTo(long ms)
     {
         screen.OpenClasses();

@@ -1,5 +1,3 @@
-using System.Net.Http.Json;
-using System.Text.Json;
 using Lingora.App.Platform;
 using Lingora.Backend.Faults;
 using Lingora.Engine.Media;
@@ -93,6 +91,7 @@ public class VideoClassFlowTests : IDisposable
         App.Backend.Faults.Clear();
         Assert.False(screen.Loading);
         Assert.Equal(0, ReportedCount());
+        Assert.Empty(screen.Reports.Queue);
     }
 
     [Fact]
@@ -121,6 +120,7 @@ public class VideoClassFlowTests : IDisposable
         // leaving part-way is no end: the class is not reported
         App.Idle();
         Assert.Equal(0, ReportedCount());
+        Assert.Empty(screen.Reports.Queue);
 
         screen.OpenClasses();
         App.Until(() => screen.Player.PositionMs >= (long)stored, "the stored position");
@@ -153,18 +153,7 @@ public class VideoClassFlowTests : IDisposable
         Assert.Empty(App.Ui.Runtime.CaughtExceptions);
     }
 
-    private int ReportedCount() => Stats().GetProperty("watched").GetInt32();
+    private int ReportedCount() => screen.ReportedCount();
 
-    private JsonElement Stats() => NextClass().GetProperty("stats");
-
-    private string? NextClassPk() => NextClass().TryGetProperty("class_pk", out var pk) ? pk.GetString() : null;
-
-    private JsonElement NextClass()
-    {
-        using var http = new HttpClient();
-        var request = new HttpRequestMessage(HttpMethod.Get, new Uri(App.Backend.MainApiUrl, "class-management/"));
-        request.Headers.Authorization = new("Bearer", App.Ui.Runtime.FindFirst<QLX.Backend.Detail.AccountManager>()!.key!.key);
-        using var response = http.Send(request);
-        return response.Content.ReadFromJsonAsync<JsonElement>().GetAwaiter().GetResult();
-    }
+    private string? NextClassPk() => screen.BackendNextClassPk();
 }

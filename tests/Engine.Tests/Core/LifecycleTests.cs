@@ -95,6 +95,19 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Quitting_comes_before_any_destruction_and_a_scene_change_does_not_raise_it()
+    {
+        LoadScene(s => s.CreateObject("A").CreateChild("Kid").AddComponent(new Probe { Journal = journal }));
+        host.Runtime.Quitting += () => journal.Add("quitting");
+        LoadScene(s => s.CreateObject("B").AddComponent(new Probe { Journal = journal, Tag = "b" }), "Other");
+        Assert.DoesNotContain("quitting", journal);
+
+        journal.Clear();
+        host.Runtime.Shutdown();
+        Assert.Equal(new[] { "quitting", "b:disabled", "b:destroyed" }, journal);
+    }
+
+    [Fact]
     public void A_throwing_component_is_reported_and_the_others_still_run()
     {
         Probe? good = null;

@@ -76,6 +76,7 @@ public static class VideoClassesScreen
             controls = overlay,
             videoStats = stats,
             loading = loading.Owner,
+            playControls = bar.GetComponent<CanvasGroup>(),
         });
         bar.classe = classes;
         var fullscreen = page.AddComponent(new FullscreenVideo { Frame = frame, referencia = area, mascara = mask });
