@@ -5,7 +5,7 @@ Signs Ana in, then opens and closes one screen N times with real X clicks (xdoto
 app's VmRSS from /proc before the first visit and after the last. Needs DISPLAY (Xvfb), xdotool and
 a built app (dotnet build -c Release).
 
-  tools/visit-rss.py book 50 [--camera CLIP]
+  tools/visit-rss.py book 50 [--camera CLIP]   (with a clip of a page's code: the page opens, "Volver", then "Menú")
   tools/visit-rss.py songs 50
 """
 import argparse, json, os, subprocess, sys, tempfile, time
@@ -20,6 +20,7 @@ BOOK = "Canvas/01Menu/Activities/Book"
 SONGS = "Canvas/01Menu/Activities/Songs"
 BOOK_MENU = "Decoder/Toolbar/Menu"
 SONGS_BACK = "Canvas/03Songs/Back"
+PAGE_BACK = "Decoder/Page back"
 
 
 def state(path):
@@ -101,6 +102,10 @@ def main():
         def visit():
             settled_click(window, st, opener)
             until(st, pressable(closer), "the screen open")
+            if a.camera and a.screen == "book":
+                # the camera opens the page it sees; the child goes back from it first
+                settled_click(window, st, PAGE_BACK)
+                until(st, lambda s: find(s, PAGE_BACK) is None, "the page closed")
             time.sleep(0.5)  # the screen runs a little, as a child would look at it
             settled_click(window, st, closer)
             until(st, lambda s: s["scene"] == "Main" and pressable(BOOK)(s) and find(s, closer) is None, "back at the menu")

@@ -17,6 +17,8 @@ public class PageLoaderTests : IDisposable
     [InlineData("Q3LX_1_7")] // numbers are read as integers and padded again
     [InlineData("Q3LX_01_07_extra")] // pieces after the third are ignored
     [InlineData("https://libro.example/abrir?codigo=Q3LX_01_07")] // the prefix may sit anywhere
+    [InlineData("Q3LX_01_07\n")] // a code made from a line of text (echo … | qrencode)
+    [InlineData("Q3LX_ 01 _07 \r\n")] // blanks around the numbers are no part of them
     public void A_page_code_opens_its_page_and_reports_it(string scanned)
     {
         book.Loader.OnQRScanFinished(scanned);
