@@ -78,12 +78,13 @@ def main():
     p.add_argument("screen", choices=["book", "songs"])
     p.add_argument("visits", type=int)
     p.add_argument("--camera", default="")
+    p.add_argument("--app", default=APP, help="the Lingora.Desktop.dll to measure (another build, for a before-and-after)")
     a = p.parse_args()
 
     work = tempfile.mkdtemp(prefix="lingora-rss-")
     st = os.path.join(work, "state.json")
     env = dict(os.environ, LINGORA_DATA_DIR=os.path.join(work, "data"))
-    args = ["dotnet", APP, "--ui-state", st]
+    args = ["dotnet", a.app, "--ui-state", st]
     if a.camera:
         args.append("--Camera:Source=" + a.camera)
     app = subprocess.Popen(args, env=env, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
@@ -103,9 +104,13 @@ def main():
             settled_click(window, st, opener)
             until(st, pressable(closer), "the screen open")
             if a.camera and a.screen == "book":
-                # the camera opens the page it sees; the child goes back from it first
-                settled_click(window, st, PAGE_BACK)
-                until(st, lambda s: find(s, PAGE_BACK) is None, "the page closed")
+                # a clip of a page's code opens it; the child goes back from it first
+                end = time.time() + 3
+                while time.time() < end and not pressable(PAGE_BACK)(state(st) or {"elements": []}):
+                    time.sleep(0.05)
+                if pressable(PAGE_BACK)(state(st)):
+                    settled_click(window, st, PAGE_BACK)
+                    until(st, lambda s: find(s, PAGE_BACK) is None, "the page closed")
             time.sleep(0.5)  # the screen runs a little, as a child would look at it
             settled_click(window, st, closer)
             until(st, lambda s: s["scene"] == "Main" and pressable(BOOK)(s) and find(s, closer) is None, "back at the menu")

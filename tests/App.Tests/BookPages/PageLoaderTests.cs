@@ -69,6 +69,24 @@ public class PageLoaderTests : IDisposable
     }
 
     [Fact]
+    public void A_page_holds_its_pictures_while_it_shows_and_gives_them_back_when_it_closes()
+    {
+        var before = book.App.Ui.Recording!.LiveTextures;
+        var picture = DecoderPaths.Page(1, 7) + "/Items/Item 1/Picture";
+        for (var visit = 1; visit <= 2; visit++)
+        {
+            book.Loader.OnQRScanFinished("Q3LX_01_07");
+            book.App.Ui.Step();
+            Assert.Equal(before + 4, book.App.Ui.Recording.LiveTextures);
+            Assert.False(book.App.Ui.Get<Image>(picture).Sprite!.Texture.IsReleased);
+
+            book.App.Ui.Click(DecoderPaths.PageBack);
+            book.App.Ui.Step();
+            Assert.Equal(before, book.App.Ui.Recording.LiveTextures);
+        }
+    }
+
+    [Fact]
     public void The_page_number_label_shows_the_plain_number()
     {
         book.Loader.Scanner_PageFound(1, 7);
