@@ -189,13 +189,8 @@ public sealed class JourneyWindowTests(ITestOutputHelper output) : IDisposable
         Shot(window, "book page 4 from a dropped photo", s => s.Text(dropped) == "Food");
         window.Key("Escape");
         window.Until(s => s.Scene == AppScenes.Decoder && s.Text(dropped) is null, "the page closed by Escape");
-        // the camera still sees page 7 and may open it again once back from a page; Escape goes back from that too, then leaves the book
-        for (var presses = 0; presses < 6 && !Menu(window.Now, "Lucía"); presses++)
-        {
-            window.Key("Escape");
-            try { window.Until(s => Menu(s, "Lucía"), "the menu", TimeSpan.FromSeconds(1.5)); }
-            catch (TimeoutException) { }
-        }
+        // the camera still sees page 7, but a code that stayed in view does not open its page again: one more Escape leaves the book
+        window.Key("Escape");
         window.Until(s => Menu(s, "Lucía"), "the menu after the book");
     }
 

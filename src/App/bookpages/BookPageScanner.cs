@@ -12,12 +12,20 @@ namespace QLX.Home.Detail;
 /// <summary>
 /// The book scene's QR scanner: reads photos (opened, dropped, pasted) and camera frames off the main
 /// thread, shows the photo, and hands every decoded text to the page loader and the decoder screen on the
-/// main thread. A few camera frames a second are decoded, never more than one at a time.
+/// main thread. A few camera frames a second are decoded, never more than one at a time. A code the
+/// camera keeps seeing is handed on once: again only after it has left the view, so a child who goes
+/// back from a page while still holding the book up stays on the scanner.
 /// </summary>
 public sealed class BookPageScanner : Component
 {
     /// <summary>Time between two camera frames sent to the decoder.</summary>
     public const float CameraScanInterval = 0.3f;
+
+    /// <summary>
+    /// Decoded camera frames in a row without the code in view before it counts as gone (about 1.2 s):
+    /// one blurred or missed frame does not.
+    /// </summary>
+    public const int FramesToLeaveView = 4;
 
     /// <summary>A photo is shown at most this big; scanning uses the full picture.</summary>
     private const long ShownPixels = 2_000_000;
@@ -32,10 +40,15 @@ public sealed class BookPageScanner : Component
     /// <summary>Raised when a photo starts to be read (opened, dropped or pasted).</summary>
     public event Action? PhotoOpened;
 
+    /// <summary>Raised on the main thread right after a code seen by the camera was handed on.</summary>
+    public event Action<string>? CameraCodeRead;
+
     private Task<(QrReading Reading, Picture? Shown)>? photoScan;
     private Task<string?>? frameScan;
     private float sinceFrameScan;
     private long lastScannedFrame = -1;
+    private string? codeInView;
+    private int framesWithoutCode;
     private UiTexture? shownPhoto;
     private UiSystem? ui;
 
@@ -82,6 +95,12 @@ public sealed class BookPageScanner : Component
 
     private void OnCameraEvent(VideoPlayer player, VideoEventKind kind, VideoErrorCode error)
     {
+        // a camera never ends; a clip given as the camera source plays round
+        if (kind == VideoEventKind.FinishedPlaying)
+        {
+            player.Play();
+            return;
+        }
         if (kind != VideoEventKind.Error) return;
         CameraRunning = false;
         ShowCameraStatus(ScanMessages.NoCamera);
@@ -162,10 +181,11 @@ public sealed class BookPageScanner : Component
         if (frameScan is { IsCompleted: true } done)
         {
             frameScan = null;
-            if (done.Result is { } text && !PageShown) Deliver(text);
+            OnCameraFrameRead(done.Status == TaskStatus.RanToCompletion ? done.Result : null);
         }
         sinceFrameScan += Runtime.DeltaTime;
-        if (!CameraRunning || camera is null || frameScan is not null || sinceFrameScan < CameraScanInterval || PageShown) return;
+        // frames are read while a page is open too, so the scanner knows when its code has left the view
+        if (!CameraRunning || camera is null || frameScan is not null || sinceFrameScan < CameraScanInterval) return;
         if (camera.LastFramePixels is not { } pixels || camera.FramesShown == lastScannedFrame) return;
         var (w, h) = camera.FrameSize;
         if (w <= 0 || h <= 0 || pixels.Length < w * h * 4) return;
@@ -176,8 +196,27 @@ public sealed class BookPageScanner : Component
         frameScan = Task.Run(() => AppPlatform.QrScanner.Decode(frame));
     }
 
+    /// <summary>
+    /// The code in view is handed on when it comes into view, not on every frame that shows it. While a
+    /// page is open nothing is handed on; a new code seen then is handed on once the child has gone back.
+    /// </summary>
+    private void OnCameraFrameRead(string? text)
+    {
+        if (text is not null && text == codeInView)
+        {
+            framesWithoutCode = 0;
+            return;
+        }
+        if (codeInView is not null && ++framesWithoutCode >= FramesToLeaveView) codeInView = null;
+        if (text is null || PageShown) return;
+        codeInView = text;
+        framesWithoutCode = 0;
+        Deliver(text);
+        CameraCodeRead?.Invoke(text);
+    }
+
     /// <summary>While a page is open the camera keeps running, but its codes wait until the child goes back.</summary>
-    private static bool PageShown => UIPageLoader.Instance?.backButton?.ActiveSelf == true;
+    private static bool PageShown => UIPageLoader.Instance?.PageShown == true;
 
     private void Show(Picture picture)
     {

@@ -3,18 +3,21 @@ using Lingora.Engine.Audio;
 using Lingora.Engine.Core;
 using Lingora.Engine.Diagnostics;
 using Lingora.Engine.UI;
+using Lingora.Engine.UI.Rendering;
 using Lingora.Engine.UI.Widgets;
 
 namespace QLX.Home.Detail;
 
 /// <summary>
-/// Gives a page its pictures when it is created, and plays a word's clip through the scene's sound
-/// player when its button is pressed. Pictures and clips are read once, when first needed.
+/// Gives a page its pictures while it is shown, and plays a word's clip through the scene's sound
+/// player when its button is pressed. Pictures are loaded when the page shows and released when it
+/// closes (or the scene goes), so a page left behind holds none; clips are read once, when first needed.
 /// </summary>
 public sealed class BookPageView : Component
 {
     private readonly List<(Image Image, string? Path)> pictures = new();
     private readonly Dictionary<string, AudioClip?> clips = new();
+    private readonly List<UiTexture> loaded = new();
 
     public void Add(Image picture, string? picturePath, Button sound, string? soundPath)
     {
@@ -23,7 +26,7 @@ public sealed class BookPageView : Component
         else sound.Clicked.AddListener(() => Play(soundPath));
     }
 
-    protected override void OnCreated()
+    protected override void OnEnabled()
     {
         if (UiSystem.Of(Runtime)?.Renderer is not { } renderer) return;
         foreach (var (image, path) in pictures)
@@ -31,9 +34,22 @@ public sealed class BookPageView : Component
             if (string.IsNullOrEmpty(path)) continue;
             var file = AppPlatform.Resources.Find(path);
             var texture = file is null ? null : renderer.LoadTexture(File.ReadAllBytes(file), Path.GetExtension(file));
-            if (texture is null) Log.Warning($"Page picture {path} is missing.");
-            else image.Sprite = new Sprite(texture, path);
+            if (texture is null)
+            {
+                Log.Warning($"Page picture {path} is missing.");
+                continue;
+            }
+            loaded.Add(texture);
+            image.Sprite = new Sprite(texture, path);
         }
+    }
+
+    protected override void OnDisabled()
+    {
+        var renderer = Owner.Runtime is { } runtime ? UiSystem.Of(runtime)?.Renderer : null;
+        foreach (var (image, _) in pictures) image.Sprite = null;
+        foreach (var texture in loaded) renderer?.ReleaseTexture(texture);
+        loaded.Clear();
     }
 
     public void Play(string soundPath)

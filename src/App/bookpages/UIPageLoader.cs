@@ -26,13 +26,16 @@ public sealed class UIPageLoader : Component
     public List<PageIdentifier> instancedPages = new();
     public PageIdentifier? lastPage;
 
-    /// <summary>Shown, with its text set, when a scanned page has no template; hidden when a page opens or on back.</summary>
+    /// <summary>Shown, with its text set, when a scanned page has no template; closed by its own button, Escape, or whatever is shown next.</summary>
     public SceneObject? missingPagePanel;
     public Label? missingPageText;
 
     public static UIPageLoader? Instance => instance;
 
     public IReadOnlyList<PageIdentifier> InstancedPages => instancedPages;
+
+    /// <summary>A page is open (the back button shows).</summary>
+    public bool PageShown => backButton?.ActiveSelf == true;
 
     protected override void OnCreated()
     {
@@ -50,7 +53,8 @@ public sealed class UIPageLoader : Component
     public void OnQRScanFinished(string decoded)
     {
         if (!decoded.Contains(QR_CODE_PREFIX, StringComparison.Ordinal)) return;
-        var pieces = decoded.Split('_');
+        // a code made from a line of text ends in a line break: blanks around the numbers are no part of them
+        var pieces = decoded.Split('_').Select(p => p.Trim()).ToArray();
         if (pieces.Length < 3 || !TryNumber(pieces[1], out var book) || !TryNumber(pieces[2], out var page))
         {
             // a damaged or foreign code that happens to hold the prefix
@@ -97,7 +101,7 @@ public sealed class UIPageLoader : Component
     private void ShowPage(PageIdentifier foundPage)
     {
         AnalyticsInterceptorBase.InterceptAnalytic("OpenPage", PageParameters(foundPage));
-        missingPagePanel?.SetActive(false);
+        CloseMissingPage();
         foundPage.Show();
         foundPage.Owner.SetAsLastSibling();
         backButton?.SetActive(true);
@@ -121,9 +125,12 @@ public sealed class UIPageLoader : Component
         sPlayer = Runtime.FindFirst<SoundPlayer>();
         sPlayer?.ForceStop();
         backButton?.SetActive(false);
-        missingPagePanel?.SetActive(false);
+        CloseMissingPage();
         foreach (var page in instancedPages) page.Hide();
     }
+
+    /// <summary>Closes the missing-page card, if it is up.</summary>
+    public void CloseMissingPage() => missingPagePanel?.SetActive(false);
 
     private static Dictionary<string, object?> PageParameters(PageIdentifier page) => new()
     {

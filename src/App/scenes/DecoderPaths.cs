@@ -19,6 +19,7 @@ public static class DecoderPaths
     public const string PageBack = Root + "/Page back";
     public const string MissingPage = Root + "/Missing page";
     public const string MissingPageText = MissingPage + "/Text";
+    public const string MissingPageClose = MissingPage + "/Close";
     public const string PhotoList = Root + "/Photo list";
     public const string PhotoListItems = PhotoList + "/Items";
     public const string PhotoListEmpty = PhotoList + "/Empty";

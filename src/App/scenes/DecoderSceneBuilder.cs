@@ -76,10 +76,11 @@ public static class DecoderSceneBuilder
         var pages = UiFactory.Child(root, Name(DecoderPaths.Pages));
         pages.Rect.Stretch();
         var missing = ui.Card(root, Name(DecoderPaths.MissingPage));
-        missing.Rect.Place(anchor: new Vector2(0.5f, 0.5f), size: new Vector2(860, 180), anchoredPosition: new Vector2(0, -40));
+        missing.Rect.Place(anchor: new Vector2(0.5f, 0.5f), size: new Vector2(860, 280), anchoredPosition: new Vector2(0, -40));
         var missingText = ui.Label(missing.Owner, "Text", "", 32, TextStyle.Bold);
         missingText.Align = HorizontalAlign.Center;
-        missingText.Rect.Stretch(left: 30, right: 30);
+        missingText.Rect.Stretch(left: 30, bottom: 110, right: 30, top: 20);
+        var closeMissing = kit.Button(missing.Owner, Name(DecoderPaths.MissingPageClose), "Cerrar", theme.Primary.Darken(0.35f), new Vector2(0.5f, 0), new Vector2(260, 80), new Vector2(0, 24), new Vector2(0.5f, 0));
         var back = kit.Button(root, Name(DecoderPaths.PageBack), "Volver", theme.Primary.Darken(0.35f), new Vector2(1, 1), new Vector2(220, 84), new Vector2(-30, -24), new Vector2(1, 1));
 
         // the in-app list of photos, for a desktop without a file chooser
@@ -105,8 +106,19 @@ public static class DecoderSceneBuilder
             if (scanner.CameraRunning) decoder.OpenDecoder(lastCode);
         }
         picker.Chosen += _ => ShowPhoto();
-        open.Clicked.AddListener(picker.Open);
-        paste.Clicked.AddListener(() => { ShowPhoto(); scanner.PastePicture(); });
+        open.Clicked.AddListener(() => { loader.CloseMissingPage(); picker.Open(); });
+        void Paste()
+        {
+            loader.CloseMissingPage();
+            ShowPhoto();
+            scanner.PastePicture();
+        }
+        paste.Clicked.AddListener(Paste);
+        // Ctrl+V pastes as the button does, but not into the scanner hidden under an open page
+        root.AddComponent<PasteShortcut>().OnPaste.AddListener(() =>
+        {
+            if (!loader.PageShown) Paste();
+        });
         // a family just registered has no session yet: the menu opens through the sign-in
         menu.Clicked.AddListener(root.AddComponent<UIMenuEntry>().Open);
         closeList.Clicked.AddListener(picker.CloseList);
@@ -114,7 +126,15 @@ public static class DecoderSceneBuilder
         // Escape goes back as on every other screen: from a page to the scanner (the later, topmost button), then to the menu
         back.Owner.AddComponent<CancelButton>();
         menu.Owner.AddComponent<CancelButton>();
-        scanner.PhotoOpened += ShowPhoto;
+        scanner.PhotoOpened += () => { loader.CloseMissingPage(); ShowPhoto(); };
+        // the camera view stays after whatever the camera read, unless a page opened over it
+        scanner.CameraCodeRead += _ =>
+        {
+            if (!loader.PageShown) WatchCamera();
+        };
+        // the card of a page we do not have goes with its button, or Escape while it is the topmost
+        closeMissing.Clicked.AddListener(loader.CloseMissingPage);
+        closeMissing.Owner.AddComponent<CancelButton>();
         // the overlay shows the camera, or says there is none
         decoder.OpenDecoder(lastCode);
     }

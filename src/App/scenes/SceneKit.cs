@@ -87,17 +87,26 @@ public sealed class SceneKit
     /// <summary>A packaged picture ("MenuPictures/Classes"), kept at its aspect ratio; the default picture when it is missing.</summary>
     public Image Picture(SceneObject parent, string name, string resourcePath, Runtime runtime)
     {
+        var texture = PictureTexture(resourcePath, runtime);
+        var image = Ui.Image(parent, name, texture is null ? null : new Sprite(texture, name));
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    /// <summary>
+    /// A packaged picture, loaded once per UI and shared by every scene built after (a scene built again
+    /// on each visit would otherwise load its pictures again and never let them go); the default picture when it is missing.
+    /// </summary>
+    public static UiTexture? PictureTexture(string resourcePath, Runtime runtime)
+    {
         var ui = UiSystem.Of(runtime);
-        var texture = ui is null ? null : Pictures.GetValue(ui, _ => new()).GetOrAdd(resourcePath, path =>
+        return ui is null ? null : Pictures.GetValue(ui, _ => new()).GetOrAdd(resourcePath, path =>
         {
             var file = AppPlatform.Resources.Find(path);
             var loaded = file is null ? null : ui.Renderer.LoadTexture(File.ReadAllBytes(file), Path.GetExtension(file));
             if (loaded is null) Log.Warning($"Picture '{path}' is missing under {AppPlatform.Resources.Root}; the default picture shows instead.");
             return loaded ?? ui.DefaultPicture;
         });
-        var image = Ui.Image(parent, name, texture is null ? null : new Sprite(texture, name));
-        image.RaycastTarget = false;
-        return image;
     }
 
     private static readonly ConditionalWeakTable<UiSystem, ConcurrentDictionary<string, UiTexture>> Pictures = new();

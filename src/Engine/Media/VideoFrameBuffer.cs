@@ -73,6 +73,16 @@ internal sealed class VideoFrameBuffer
         Interlocked.Increment(ref delivered);
     }
 
+    /// <summary>Lets go of the pictures once the player is gone (libVLC has stopped writing by then).</summary>
+    public void Release()
+    {
+        lock (gate)
+        {
+            writing = ready = reading = null;
+            fresh = false;
+        }
+    }
+
     /// <summary>The newest complete picture, if one arrived since the last call; it stays valid until the next call.</summary>
     public VideoFrame? TakeFresh()
     {

@@ -231,9 +231,12 @@ public sealed class VideoPlayer : Component
             // the wrapper lets go of what libVLC's threads call back into before it releases the native
             // player, so nothing may still be playing then
             player.Stop();
+            Unsubscribe(player);
             player.Dispose();
             player = null;
         }
+        frames.Release();
+        LastFramePixels = null;
         if (Texture is not null && Owner.Runtime is { } rt) UiSystem.Of(rt)?.Renderer.ReleaseTexture(Texture);
         Texture = null;
     }
@@ -430,16 +433,41 @@ public sealed class VideoPlayer : Component
         p.SetVideoFormatCallbacks(frames.Format, null);
         p.SetVideoCallbacks(frames.Lock, null, frames.Display);
         // libVLC's threads only leave a note; the main thread reads the notes each frame
-        p.Buffering += (_, e) => Signal(VlcSignalKind.Buffering, cache: e.Cache);
-        p.Playing += (_, _) => Signal(VlcSignalKind.Playing);
-        p.Paused += (_, _) => Signal(VlcSignalKind.Paused);
-        p.EndReached += (_, _) => Signal(VlcSignalKind.EndReached);
-        p.EncounteredError += (_, _) => Signal(VlcSignalKind.Error);
-        p.LengthChanged += (_, e) => Signal(VlcSignalKind.LengthChanged, e.Length);
-        p.TimeChanged += (_, e) => Signal(VlcSignalKind.TimeChanged, e.Time);
-        p.ESAdded += (_, _) => Signal(VlcSignalKind.TracksChanged);
+        p.Buffering += OnVlcBuffering;
+        p.Playing += OnVlcPlaying;
+        p.Paused += OnVlcPaused;
+        p.EndReached += OnVlcEndReached;
+        p.EncounteredError += OnVlcError;
+        p.LengthChanged += OnVlcLengthChanged;
+        p.TimeChanged += OnVlcTimeChanged;
+        p.ESAdded += OnVlcTrackAdded;
         return p;
     }
+
+    /// <summary>
+    /// The wrapper keeps its native callbacks, and through them their targets, alive past the player's
+    /// disposal; without this a destroyed player, its scene and its picture buffers would stay in memory.
+    /// </summary>
+    private void Unsubscribe(MediaPlayer p)
+    {
+        p.Buffering -= OnVlcBuffering;
+        p.Playing -= OnVlcPlaying;
+        p.Paused -= OnVlcPaused;
+        p.EndReached -= OnVlcEndReached;
+        p.EncounteredError -= OnVlcError;
+        p.LengthChanged -= OnVlcLengthChanged;
+        p.TimeChanged -= OnVlcTimeChanged;
+        p.ESAdded -= OnVlcTrackAdded;
+    }
+
+    private void OnVlcBuffering(object? sender, MediaPlayerBufferingEventArgs e) => Signal(VlcSignalKind.Buffering, cache: e.Cache);
+    private void OnVlcPlaying(object? sender, EventArgs e) => Signal(VlcSignalKind.Playing);
+    private void OnVlcPaused(object? sender, EventArgs e) => Signal(VlcSignalKind.Paused);
+    private void OnVlcEndReached(object? sender, EventArgs e) => Signal(VlcSignalKind.EndReached);
+    private void OnVlcError(object? sender, EventArgs e) => Signal(VlcSignalKind.Error);
+    private void OnVlcLengthChanged(object? sender, MediaPlayerLengthChangedEventArgs e) => Signal(VlcSignalKind.LengthChanged, e.Length);
+    private void OnVlcTimeChanged(object? sender, MediaPlayerTimeChangedEventArgs e) => Signal(VlcSignalKind.TimeChanged, e.Time);
+    private void OnVlcTrackAdded(object? sender, MediaPlayerESAddedEventArgs e) => Signal(VlcSignalKind.TracksChanged);
 
     private void Signal(VlcSignalKind kind, long value = 0, float cache = 0) =>
         signals.Enqueue(new VlcSignal(kind, generation, value, cache));

@@ -27,4 +27,23 @@ public sealed class BookKeyboardTests : IDisposable
         // signed out, the menu button's way goes through the sign-in
         Assert.Equal(AppScenes.Login, book.App.Scene);
     }
+
+    [Fact]
+    public void Ctrl_V_pastes_a_copied_photo_as_the_Pegar_foto_button_does_but_V_alone_does_not()
+    {
+        var photo = Path.Combine(book.App.Env.Root, "page3.png");
+        File.WriteAllBytes(photo, Lingora.Engine.Qr.QrEncoder.EncodePng("Q3LX_01_03"));
+        book.App.Ui.Ui.Clipboard.SetText("file://" + photo);
+
+        book.App.Ui.PressKey(UiKey.V);
+        book.App.Ui.Step(2);
+        Assert.False(book.Scanner.IsReadingPhoto);
+        Assert.Empty(book.Scanner.Delivered);
+
+        book.App.Ui.PressKey(UiKey.V, control: true);
+        book.App.Ui.Step(2);
+        book.UntilPhotoRead();
+        book.App.Ui.Step();
+        Assert.NotNull(book.ShownPage(1, 3));
+    }
 }

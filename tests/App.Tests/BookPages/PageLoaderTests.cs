@@ -17,6 +17,8 @@ public class PageLoaderTests : IDisposable
     [InlineData("Q3LX_1_7")] // numbers are read as integers and padded again
     [InlineData("Q3LX_01_07_extra")] // pieces after the third are ignored
     [InlineData("https://libro.example/abrir?codigo=Q3LX_01_07")] // the prefix may sit anywhere
+    [InlineData("Q3LX_01_07\n")] // a code made from a line of text (echo … | qrencode)
+    [InlineData("Q3LX_ 01 _07 \r\n")] // blanks around the numbers are no part of them
     public void A_page_code_opens_its_page_and_reports_it(string scanned)
     {
         book.Loader.OnQRScanFinished(scanned);
@@ -64,6 +66,24 @@ public class PageLoaderTests : IDisposable
         book.App.Ui.Step();
         Assert.Same(seven, book.ShownPage(1, 7));
         Assert.Equal(2, book.Loader.InstancedPages.Count);
+    }
+
+    [Fact]
+    public void A_page_holds_its_pictures_while_it_shows_and_gives_them_back_when_it_closes()
+    {
+        var before = book.App.Ui.Recording!.LiveTextures;
+        var picture = DecoderPaths.Page(1, 7) + "/Items/Item 1/Picture";
+        for (var visit = 1; visit <= 2; visit++)
+        {
+            book.Loader.OnQRScanFinished("Q3LX_01_07");
+            book.App.Ui.Step();
+            Assert.Equal(before + 4, book.App.Ui.Recording.LiveTextures);
+            Assert.False(book.App.Ui.Get<Image>(picture).Sprite!.Texture.IsReleased);
+
+            book.App.Ui.Click(DecoderPaths.PageBack);
+            book.App.Ui.Step();
+            Assert.Equal(before, book.App.Ui.Recording.LiveTextures);
+        }
     }
 
     [Fact]

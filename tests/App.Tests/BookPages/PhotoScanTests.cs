@@ -31,6 +31,17 @@ public class PhotoScanTests : IDisposable
     }
 
     [Fact]
+    public void A_photo_of_a_code_made_from_a_line_of_text_opens_its_page()
+    {
+        book.Scanner.OpenPicture(Write("line.png", QrEncoder.EncodePng("Q3LX_01_07\n")));
+        book.UntilPhotoRead();
+        book.App.Ui.Step();
+        Assert.Equal(new[] { "Q3LX_01_07\n" }, book.Scanner.Delivered);
+        Assert.NotNull(book.ShownPage(1, 7));
+        Assert.Equal("", book.Status);
+    }
+
+    [Fact]
     public void A_pasted_file_path_is_read_like_a_dropped_photo()
     {
         var photo = Write("page3.png", QrEncoder.EncodePng("Q3LX_01_03"));

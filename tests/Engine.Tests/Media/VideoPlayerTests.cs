@@ -145,4 +145,26 @@ public sealed class VideoPlayerTests : IDisposable
     }
 
     public void Dispose() => driver.Runtime.Shutdown();
+    [Fact]
+    public void A_destroyed_player_that_played_is_let_go_with_its_pictures()
+    {
+        var left = PlayThenDestroy();
+        driver.Step(2);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        // libVLC's wrapper outlives the player; what it still holds must not reach the player or its picture buffers
+        Assert.False(left.IsAlive);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference PlayThenDestroy()
+    {
+        var player = driver.Runtime.Scenes.Persistent.CreateObject("Played").AddComponent<VideoPlayer>();
+        driver.Step();
+        Assert.True(player.OpenMedia(Clip, autoPlay: true));
+        Until(() => player.HasFrame, "a picture");
+        driver.Runtime.Destroy(player.Owner);
+        return new WeakReference(player);
+    }
 }

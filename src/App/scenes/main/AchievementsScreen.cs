@@ -62,13 +62,6 @@ public static class AchievementsScreen
         return note.Owner;
     }
 
-    private static Sprite? Picture(MainScreens main, string name)
-    {
-        if (UiSystem.Of(main.Scene.Runtime) is not { } ui) return null;
-        var path = "Achievements/" + name;
-        var file = AppPlatform.Resources.Find(path);
-        var texture = file is null ? null : ui.Renderer.LoadTexture(File.ReadAllBytes(file), Path.GetExtension(file));
-        if (texture is null) Log.Warning($"The picture '{path}' is missing; the card shows without it.");
-        return new Sprite(texture ?? ui.DefaultPicture, name);
-    }
+    private static Sprite? Picture(MainScreens main, string name) =>
+        SceneKit.PictureTexture("Achievements/" + name, main.Scene.Runtime) is { } texture ? new Sprite(texture, name) : null;
 }

@@ -24,6 +24,7 @@ public sealed unsafe class RaylibInput : IInputSource
     private readonly HashSet<int> pressedThisFrame = new();
 
     private readonly bool buttonEvents;
+    private readonly bool keyEvents;
     private bool down;
 
     /// <param name="windowToCanvas">Maps a window pixel (y down) to the canvas (y up), letterbox included.</param>
@@ -31,6 +32,7 @@ public sealed unsafe class RaylibInput : IInputSource
     {
         this.windowToCanvas = windowToCanvas;
         buttonEvents = MouseButtonEvents.TryHook();
+        keyEvents = KeyEvents.TryHook();
     }
 
     public InputFrame Poll()
@@ -48,8 +50,39 @@ public sealed unsafe class RaylibInput : IInputSource
 
         for (var cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed()) frame.Characters.Add(cp);
 
+        if (keyEvents) ReadKeyEvents();
+        else ReadPolledKeys();
+
+        if (Raylib.IsFileDropped())
+        {
+            var files = Raylib.LoadDroppedFiles();
+            for (uint i = 0; i < files.Count; i++) frame.DroppedFiles.Add(files[i]);
+            Raylib.UnloadDroppedFiles(files);
+        }
+        return frame;
+    }
+
+    /// <summary>Every press and repeat since the last poll, each with the modifiers held when it happened.</summary>
+    private void ReadKeyEvents()
+    {
+        // raylib queues the same presses; its queue is emptied so it never fills
+        while (Raylib.GetKeyPressed() != 0) { }
+        var control = false;
+        while (KeyEvents.TryTake(out var code, out var shift, out var withControl))
+        {
+            control |= withControl;
+            foreach (var (key, ui, needsControl) in KeyMap)
+                if ((int)key == code && (withControl || !needsControl)) frame.Keys.Add(new KeyPress(ui, shift, withControl));
+        }
+        // a letter typed with Ctrl is a shortcut, not text
+        if (control || ControlHeld) frame.Characters.Clear();
+    }
+
+    /// <summary>raylib's key queue with the modifiers as held at the end of the poll: a shortcut shorter than a poll loses its modifier.</summary>
+    private void ReadPolledKeys()
+    {
         var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        var control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        var control = ControlHeld;
         // the queue keeps a press even when the key was already let go before this frame looked
         pressedThisFrame.Clear();
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) pressedThisFrame.Add(k);
@@ -60,15 +93,9 @@ public sealed unsafe class RaylibInput : IInputSource
         }
         // with Ctrl held the OS still reports the letter as typed text; it is a shortcut, not text
         if (control) frame.Characters.Clear();
-
-        if (Raylib.IsFileDropped())
-        {
-            var files = Raylib.LoadDroppedFiles();
-            for (uint i = 0; i < files.Count; i++) frame.DroppedFiles.Add(files[i]);
-            Raylib.UnloadDroppedFiles(files);
-        }
-        return frame;
     }
+
+    private static bool ControlHeld => Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
 
     /// <summary>
     /// One press or release of the left button per frame, where it happened: a press and a release

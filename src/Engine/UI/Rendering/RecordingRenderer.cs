@@ -20,8 +20,13 @@ public sealed class RecordingRenderer : IUiRenderer
     private readonly List<DrawCommand> commands = new();
     private readonly Stack<Rect> clips = new();
 
+    private int texturesMade, texturesReleased;
+
     public IReadOnlyList<DrawCommand> Commands => commands;
     public int FramesDrawn { get; private set; }
+
+    /// <summary>Textures made (created or loaded) and not yet released.</summary>
+    public int LiveTextures => texturesMade - texturesReleased;
     public Vector2 CanvasSize { get; private set; }
 
     public void BeginFrame(Vector2 canvasSize, UiColor clear)
@@ -63,6 +68,7 @@ public sealed class RecordingRenderer : IUiRenderer
     public UiTexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
     {
         if (rgba.Length != width * height * 4) throw new ArgumentException("Expected width × height × 4 bytes.", nameof(rgba));
+        texturesMade++;
         return new UiTexture(width, height, rgba.ToArray());
     }
 
@@ -73,6 +79,7 @@ public sealed class RecordingRenderer : IUiRenderer
         if (encoded.Length < 24 || !encoded.AsSpan(0, 4).SequenceEqual(signature)) return null;
         var width = BinaryPrimitives.ReadInt32BigEndian(encoded.AsSpan(16, 4));
         var height = BinaryPrimitives.ReadInt32BigEndian(encoded.AsSpan(20, 4));
+        texturesMade++;
         return new UiTexture(width, height);
     }
 
@@ -85,7 +92,12 @@ public sealed class RecordingRenderer : IUiRenderer
         texture.Touch();
     }
 
-    public void ReleaseTexture(UiTexture texture) => texture.IsReleased = true;
+    public void ReleaseTexture(UiTexture texture)
+    {
+        if (texture.IsReleased) return;
+        texture.IsReleased = true;
+        texturesReleased++;
+    }
 
     /// <summary>Texts drawn in the last frame, in drawing order.</summary>
     public IEnumerable<string> Texts => commands.Where(c => c.Kind == DrawKind.Text).Select(c => c.Text!);
