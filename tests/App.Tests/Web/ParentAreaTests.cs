@@ -99,12 +99,10 @@ public sealed class ParentAreaTests : IDisposable
         PassGate();
         app.Ui.Click(ParentsPaths.Statistics);
         app.Until(() => app.Ui.ReadLabel(ParentsPaths.BrowserStatus) == StatisticsScreen.Open, "the page loaded");
-        var remote = await PuppeteerSharp.Puppeteer.ConnectAsync(new PuppeteerSharp.ConnectOptions { BrowserWSEndpoint = chromium.DevToolsEndpoint });
-        var page = (await remote.PagesAsync()).Single(p => p.Url.StartsWith("http", StringComparison.Ordinal));
+        var page = (await chromium.Connection!.PagesAsync()).Single(p => p.Url.StartsWith("http", StringComparison.Ordinal));
         Assert.StartsWith("Progreso de Lucía", await page.GetTitleAsync());
         Assert.Contains("uid=" + QLX.Backend.Detail.AccountManager.Instance!.Token, page.Url);
         await page.CloseAsync();
-        remote.Disconnect();
         app.Until(() => app.Ui.ReadLabel(ParentsPaths.BrowserStatus) == "", "the status cleared after the close");
         Assert.True(app.IsShown(ParentsPaths.PageName));
     }
