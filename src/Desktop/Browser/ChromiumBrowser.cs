@@ -126,8 +126,9 @@ public sealed class ChromiumBrowser : IInAppBrowser, IDisposable
         {
             if (started is not null)
             {
-                try { await started.CloseAsync(); }
-                catch (Exception e) when (e is PuppeteerException or ObjectDisposedException) { }
+                // a chromium whose window was destroyed may never finish a polite close
+                try { await started.CloseAsync().WaitAsync(CloseWait); }
+                catch (Exception e) when (e is PuppeteerException or ObjectDisposedException or TimeoutException) { }
                 KillIfRunning(started);
             }
             browser = null;
@@ -152,7 +153,7 @@ public sealed class ChromiumBrowser : IInAppBrowser, IDisposable
     /// <summary>
     /// Until the page closes: chromium reports a closed page or a dead process over its pipe, but a
     /// window destroyed from outside leaves it running with nothing on screen, so the display is
-    /// asked too. Once its window has been seen, a browser without one is done.
+    /// asked too. A browser whose window has gone, or never came within its bound, is done.
     /// </summary>
     private async Task WatchWindowAsync(IBrowser started, Task closed)
     {
@@ -162,17 +163,17 @@ public sealed class ChromiumBrowser : IInAppBrowser, IDisposable
             return;
         }
         var seen = false;
+        var since = DateTime.UtcNow;
         while (!closed.IsCompleted)
         {
-            await Task.WhenAny(closed, Task.Delay(options.WindowCheckInterval));
-            if (closed.IsCompleted) return;
             var now = shown(pid);
             if (now == true) seen = true;
-            else if (now == false && seen)
+            else if (now == false && (seen || DateTime.UtcNow - since > options.WindowAppearTimeout))
             {
                 Log.Warning("The browser's window went away without closing; closing the browser.");
                 return;
             }
+            await Task.WhenAny(closed, Task.Delay(options.WindowCheckInterval));
         }
     }
 

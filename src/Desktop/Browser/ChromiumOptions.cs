@@ -23,4 +23,7 @@ public sealed record ChromiumOptions
 
     /// <summary>How often the browser's window is looked for while a page is open.</summary>
     public TimeSpan WindowCheckInterval { get; init; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>How long a started browser may go without a window on the display before it counts as gone.</summary>
+    public TimeSpan WindowAppearTimeout { get; init; } = TimeSpan.FromSeconds(10);
 }

@@ -18,7 +18,7 @@ public sealed class X11BrowserWindow : IDisposable
     private int trackedPid;
     private uint tracked;
 
-    /// <summary>True while the browser's window exists, false once it is gone, null until one is found (or without X).</summary>
+    /// <summary>True while the browser's window exists; false while none is found or once it is gone; null without an X display.</summary>
     public bool? IsShown(int pid)
     {
         lock (gate)
@@ -31,7 +31,7 @@ public sealed class X11BrowserWindow : IDisposable
             }
             if (tracked != 0) return Exists(tracked);
             tracked = FindViewable(pid);
-            return tracked != 0 ? true : null;
+            return tracked != 0;
         }
     }
 
