@@ -131,4 +131,26 @@ public sealed class StatisticsSiteTests(BackendFixture fx) : IClassFixture<Backe
         Assert.Contains(StatisticsSite.InvalidSessionText, html);
         Assert.Contains("<html", html);
     }
+
+    [Theory]
+    [InlineData("progress")]
+    [InlineData("invalid session")]
+    [InlineData("not found")]
+    public async Task Every_answer_of_the_site_is_kept_from_caches_referrers_frames_and_scripts(string which)
+    {
+        var path = which switch
+        {
+            "progress" => Page(Secrets.Sha256Hex(await fx.Login(DemoData.AnaEmail, DemoData.AnaCode))),
+            "invalid session" => Page("0"),
+            _ => "web/index.php?controller=other",
+        };
+        using var response = await fx.Http.GetAsync(path);
+        Assert.Equal("no-store", response.Headers.CacheControl?.ToString());
+        Assert.Equal("no-referrer", string.Join(",", response.Headers.GetValues("Referrer-Policy")));
+        Assert.Equal("DENY", string.Join(",", response.Headers.GetValues("X-Frame-Options")));
+        var policy = string.Join(",", response.Headers.GetValues("Content-Security-Policy"));
+        Assert.Contains("default-src 'none'", policy);
+        Assert.Contains("frame-ancestors 'none'", policy);
+        Assert.DoesNotContain("script-src", policy);
+    }
 }

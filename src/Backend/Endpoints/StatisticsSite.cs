@@ -18,6 +18,7 @@ public static class StatisticsSite
     {
         routes.MapGet("/web/index.php", (HttpRequest req) =>
         {
+            Protect(req.HttpContext.Response.Headers);
             var q = req.Query;
             if (q["controller"] != "login" || q["action"] != "login_web_view_app")
                 return Page(StatusCodes.Status404NotFound, "Lingora", $"<p>{NotFoundText}</p>");
@@ -40,6 +41,22 @@ public static class StatisticsSite
     }
 
     public const int ChartDays = 7;
+
+    /// <summary>
+    /// The page's address carries the session: nothing of it is kept in a cache, sent on as a referrer
+    /// or framed by another site, and the page runs no script and loads nothing but itself.
+    /// </summary>
+    public const string ContentSecurityPolicy =
+        "default-src 'none'; style-src 'unsafe-inline'; img-src data:; base-uri 'none'; form-action 'none'; frame-ancestors 'none'";
+
+    private static void Protect(IHeaderDictionary headers)
+    {
+        headers.CacheControl = "no-store";
+        headers.ContentSecurityPolicy = ContentSecurityPolicy;
+        headers.XFrameOptions = "DENY";
+        headers["Referrer-Policy"] = "no-referrer";
+        headers.XContentTypeOptions = "nosniff";
+    }
 
     private static readonly string[] Months =
         ["enero", "febrero", "marzo", "abril", "mayo", "junio", "julio", "agosto", "septiembre", "octubre", "noviembre", "diciembre"];
