@@ -19,6 +19,13 @@ public static partial class MainApi
     public const string ClassReported = "Clase registrada.";
     public const string NoChild = "La cuenta no tiene ningún alumno.";
     public const string CourseFinished = "¡Enhorabuena! Has terminado el curso.";
+    public const string SignedOut = "Sesión cerrada.";
+
+    /// <summary>
+    /// The sign-in answer's member saying that this peer ends a session when asked ("auth/logout/");
+    /// an app talking to a peer without it never asks.
+    /// </summary>
+    public const string RevocableMember = "revocable";
 
     /// <summary>The next-class member with the address of the class's WebVTT captions.</summary>
     public const string CaptionsMember = "captions_url";
@@ -33,6 +40,7 @@ public static partial class MainApi
         var api = routes.MapGroup("/api");
         api.MapPost("/auth/login/", (HttpRequest req) => Login(req, ctx)).RequireRateLimiting(SignInLimits.SignInPolicy);
         api.MapGet("/auth/user/", (HttpRequest req) => User(req, ctx));
+        api.MapPost("/auth/logout/", (HttpRequest req) => Logout(req, ctx));
         api.MapGet("/class-management/", (HttpRequest req) => NextClass(req, ctx));
         api.MapPost("/class-management/", (HttpRequest req) => ReportClass(req, ctx));
     }
@@ -53,7 +61,16 @@ public static partial class MainApi
         var key = ctx.Accounts.Login(email!, password!);
         return key is null
             ? Wire.Json(new { non_field_errors = new[] { WrongCredentials } }, StatusCodes.Status400BadRequest)
-            : Wire.Json(new { key });
+            : Wire.Json(new Dictionary<string, object> { ["key"] = key, [RevocableMember] = true });
+    }
+
+    private static IResult Logout(HttpRequest req, BackendContext ctx)
+    {
+        var key = Wire.BearerKey(req);
+        if (key is null) return Wire.Json(new { detail = NoCredentials }, StatusCodes.Status401Unauthorized);
+        return ctx.Accounts.Revoke(key)
+            ? Wire.Json(new { detail = SignedOut })
+            : Wire.Json(new { detail = InvalidKey }, StatusCodes.Status401Unauthorized);
     }
 
     private static IResult User(HttpRequest req, BackendContext ctx)
