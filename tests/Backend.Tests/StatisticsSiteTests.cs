@@ -41,7 +41,11 @@ public sealed class StatisticsSiteTests(BackendFixture fx) : IClassFixture<Backe
     {
         var html = await PageOf(DemoData.PabloEmail, DemoData.PabloCode);
 
-        Assert.Contains("El progreso de Mateo", html);
+        // Mateo and Sofía's account keeps one progress: the page says it is the family's
+        Assert.Contains("<title>Progreso de la familia</title>", html);
+        Assert.Contains("<h1>El progreso de la familia</h1>", html);
+        Assert.Contains("<p id=\"family\">Mateo y Sofía comparten las clases y los logros.</p>", html);
+        Assert.DoesNotContain("El progreso de Mateo", html);
         Assert.Contains($"<p id=\"progress\" class=\"big\">3 de {DemoData.Classes.Count} clases</p>", html);
         Assert.Contains($"aria-valuemax=\"{DemoData.Classes.Count}\" aria-valuenow=\"3\"", html);
         Assert.Contains("style=\"width: 37.5%\"", html);

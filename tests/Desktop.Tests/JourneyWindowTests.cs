@@ -103,7 +103,14 @@ public sealed class JourneyWindowTests(ITestOutputHelper output) : IDisposable
     private void Pablo(WindowDriver window)
     {
         SignIn(window, "pablo@example.com", "EFGH-5678", "Mateo", "Pablo signed in: Mateo");
-        window.Click(MenuPaths.SwitchChild);
+        // the switch is a grown-up control: behind the gate, in the parents' zone
+        window.Click(MenuPaths.Parents);
+        window.PassGate();
+        window.Until(s => s.Text(LoginPaths.LabelOf(ParentsPaths.SwitchChild)) == "Cambiar a Sofía", "the switch in the parents' zone");
+        Shot(window, "Pablo in the parents' zone", s => s.Text(ParentsPaths.Subtitle) == "Progreso de la familia: Mateo y Sofía comparten las clases y los logros.");
+        window.Click(ParentsPaths.SwitchChild);
+        window.Until(s => s.Text(LoginPaths.LabelOf(ParentsPaths.SwitchChild)) == "Cambiar a Mateo", "the switch names Mateo now");
+        window.Click(ParentsPaths.Back);
         window.Until(s => Menu(s, "Sofía"), "Sofía's menu");
         Shot(window, "Pablo switched to Sofía", s => Menu(s, "Sofía"));
         SignOutFromSettings(window, "Sofía", "Pablo signed out");

@@ -31,12 +31,16 @@ public static class StatisticsSite
             if (parent.Children.Count == 0)
                 return Page(StatusCodes.Status200OK, "Progreso", $"<p>{Html(MainApi.NoChild)}</p>");
 
+            // progress is kept per account, on its first child: a family of more than one shares it
             var child = parent.Children[0];
+            var whose = parent.Children.Count > 1 ? "la familia" : child.FirstName;
             var today = DateOnly.FromDateTime(DateTime.UtcNow);
             var body = new StringBuilder()
-                .Append(CultureInfo.InvariantCulture, $"<h1>El progreso de {Html(child.FirstName)}</h1>\n")
-                .Append(Sections(ctx.Course.Stats(child.Id), ctx.Activity.LastClass(child.Id), ctx.Activity.LastDays(child.Id, today, ChartDays)));
-            return Page(StatusCodes.Status200OK, $"Progreso de {child.FirstName}", body.ToString());
+                .Append(CultureInfo.InvariantCulture, $"<h1>El progreso de {Html(whose)}</h1>\n");
+            if (parent.Children.Count > 1)
+                body.Append(CultureInfo.InvariantCulture, $"<p id=\"family\">{Html(FamilyNames(parent.Children.Select(c => c.FirstName).ToList()))} comparten las clases y los logros.</p>\n");
+            body.Append(Sections(ctx.Course.Stats(child.Id), ctx.Activity.LastClass(child.Id), ctx.Activity.LastDays(child.Id, today, ChartDays)));
+            return Page(StatusCodes.Status200OK, $"Progreso de {whose}", body.ToString());
         });
     }
 
@@ -60,6 +64,10 @@ public static class StatisticsSite
 
     private static readonly string[] Months =
         ["enero", "febrero", "marzo", "abril", "mayo", "junio", "julio", "agosto", "septiembre", "octubre", "noviembre", "diciembre"];
+
+    /// <summary>"Mateo y Sofía"; "Ana, Luis y Eva".</summary>
+    public static string FamilyNames(IReadOnlyList<string> names) =>
+        names.Count < 2 ? string.Join("", names) : string.Join(", ", names.Take(names.Count - 1)) + " y " + names[^1];
 
     /// <summary>"21 de diciembre de 2025".</summary>
     public static string SpanishDate(DateTime day) => $"{day.Day} de {Months[day.Month - 1]} de {day.Year}";
