@@ -252,7 +252,7 @@ public class SessionJourneyTests : IDisposable
     [InlineData(DemoData.PabloEmail, DemoData.PabloCode,
         "Progreso de la familia: Mateo y Sofía comparten las clases y los logros.",
         "Progreso de la familia: Mateo y Sofía comparten las clases y los logros.",
-        "Progreso de la familia")]
+        "Logros de la familia")]
     public void The_progress_screens_say_whose_progress_they_show(string email, string code, string achievements, string parents, string classPanel)
     {
         app.SignInAsParent(email, code);

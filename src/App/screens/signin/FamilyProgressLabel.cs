@@ -12,7 +12,7 @@ namespace QLX.UI.Detail;
 /// </summary>
 public class FamilyProgressLabel : Component, IInjectable
 {
-    public const string Heading = "Progreso de la familia";
+    public const string Heading = "Logros de la familia";
     public const string Note = "Progreso de la familia: {0} comparten las clases y los logros.";
 
     public Label? label;
