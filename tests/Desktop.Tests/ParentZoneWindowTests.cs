@@ -100,8 +100,10 @@ public sealed class ParentZoneWindowTests : IDisposable
         window.Until(s => s.Text(ParentsPaths.BrowserStatus) is null or "", "the status cleared after the close");
     }
 
-    [Fact]
-    public void An_app_killed_outright_takes_its_browser_along_and_its_next_start_removes_the_profile_left_behind()
+    [Theory]
+    [InlineData("KILL")]
+    [InlineData("HUP")] // its terminal closed
+    public void An_app_killed_outright_takes_its_browser_along_and_its_next_start_removes_the_profile_left_behind(string signal)
     {
         var before = Profiles();
         var app = StartInParentsZone();
@@ -111,14 +113,14 @@ public sealed class ParentZoneWindowTests : IDisposable
         Assert.NotEmpty(chromium);
         var profile = Assert.Single(Profiles().Except(before));
 
-        AppProcess.Run("kill", "-KILL", app.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        AppProcess.Run("kill", "-" + signal, app.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
         app.WaitForExit(TimeSpan.FromSeconds(10));
         app.Dispose();
         // the pipe's end closes with the app, and chromium with it
         var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
         while (chromium.Any(IsAlive) && DateTime.UtcNow < until) Thread.Sleep(100);
         Assert.DoesNotContain(chromium, IsAlive);
-        Assert.True(Directory.Exists(profile), "a killed app cannot delete the profile itself");
+        if (signal == "KILL") Assert.True(Directory.Exists(profile), "a killed app cannot delete the profile itself");
 
         using var next = AppProcess.StartWithData(Path.Combine(folder, "data"), "--ui-state", Path.Combine(folder, "state2.json"));
         until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
