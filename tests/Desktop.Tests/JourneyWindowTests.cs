@@ -238,8 +238,9 @@ public sealed class JourneyWindowTests(ITestOutputHelper output) : IDisposable
         window.Click(ShareDialogPaths.Close);
         window.Until(s => s.Find(ShareDialogPaths.Box) is null && s.Find(DownloadsPaths.Back) is { Interactable: true }, "the downloads again");
         window.Click(DownloadsPaths.Back);
-        window.Until(s => s.Find(ParentsPaths.Back) is { Interactable: true } || Menu(s, "Lucía"), "back from the downloads");
-        if (!Menu(window.Now, "Lucía")) window.Click(ParentsPaths.Back);
+        // back where the parent came from: the parents' zone
+        window.Until(s => s.Find(ParentsPaths.Back) is { Interactable: true } && s.Find(DownloadsPaths.Back) is null, "back in the parents' zone from the downloads");
+        window.Click(ParentsPaths.Back);
         window.Until(s => Menu(s, "Lucía"), "the menu after the parents' zone");
     }
 
