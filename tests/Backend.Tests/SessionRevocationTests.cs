@@ -36,6 +36,23 @@ public sealed class SessionRevocationTests(RoomySignInFixture fx) : IClassFixtur
         Assert.Equal(0, fx.Count($"SELECT COUNT(*) FROM sessions WHERE key_hash = '{Secrets.Sha256Hex(ended)}'"));
     }
 
+    [Fact]
+    public async Task A_session_names_another_of_its_own_account_by_uid_to_end_it_but_not_another_accounts()
+    {
+        var earlier = await fx.Login(DemoData.PabloEmail, DemoData.PabloCode);
+        var current = await fx.Login(DemoData.PabloEmail, DemoData.PabloCode);
+        var anas = await fx.Login(DemoData.AnaEmail, DemoData.AnaCode);
+
+        foreach (var other in new[] { earlier, anas })
+        {
+            using var logout = await fx.PostJson("api/auth/logout/", JsonSerializer.Serialize(new { uid = Secrets.Sha256Hex(other) }), current);
+            Assert.Equal(HttpStatusCode.OK, logout.StatusCode);
+        }
+        using (var ended = await fx.Get("api/auth/user/", earlier)) Assert.Equal(HttpStatusCode.Unauthorized, ended.StatusCode);
+        using (var caller = await fx.Get("api/auth/user/", current)) Assert.Equal(HttpStatusCode.OK, caller.StatusCode);
+        using (var foreign = await fx.Get("api/auth/user/", anas)) Assert.Equal(HttpStatusCode.OK, foreign.StatusCode);
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("0000000000000000000000000000000000000000000000000000000000000000")]

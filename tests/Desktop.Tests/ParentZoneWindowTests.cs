@@ -91,7 +91,7 @@ public sealed class ParentZoneWindowTests : IDisposable
 
         // as a crashed window manager or a stray tool can do: the window is destroyed, chromium runs on
         AppProcess.Run("xdotool", "windowclose", browserWindow);
-        window.Until(s => s.Text(ParentsPaths.BrowserStatus) is null or "", "the status cleared once the window was gone", TimeSpan.FromSeconds(30));
+        window.Until(s => s.Text(ParentsPaths.BrowserStatus) is null or "", "the status cleared once the window was gone", TimeSpan.FromSeconds(60));
         Assert.DoesNotContain(chromium, IsAlive);
 
         var again = OpenStatistics(window);

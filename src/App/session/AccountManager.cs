@@ -135,29 +135,18 @@ public class AccountManager : Component
     {
         lastState = LoginState.OK;
         Preferences.SetString(SessionKeys.LW_CODE, lastCode);
-        Preferences.SetString(SessionKeys.AUTH_TOKEN, SessionToken.FromKey(key?.key ?? ""));
-        KeepSessionKey();
+        var previous = Preferences.GetString(SessionKeys.AUTH_TOKEN, "");
+        var token = SessionToken.FromKey(key?.key ?? "");
+        Preferences.SetString(SessionKeys.AUTH_TOKEN, token);
         Preferences.Save();
+        // every start signs in anew: the session of a run that never signed out (killed, crashed) ends now
+        if (key is { revocable: true } && previous.Length > 0 && previous != token) StartTask(SessionRevocation.Revoke(key.key, previous));
     }
 
-    /// <summary>
-    /// The session of a run that ended without signing out (killed, crashed) is ended now that a new
-    /// one has begun; the new key is kept only for a peer that can end it. The caller saves.
-    /// </summary>
-    private void KeepSessionKey()
-    {
-        var previous = Preferences.GetString(SessionKeys.SESSION_KEY, "");
-        if (previous.Length > 0 && previous != key?.key) StartTask(SessionRevocation.Revoke(previous));
-        if (key is { revocable: true, key.Length: > 0 }) Preferences.SetString(SessionKeys.SESSION_KEY, key.key);
-        else Preferences.DeleteKey(SessionKeys.SESSION_KEY);
-    }
-
-    /// <summary>Sign-out: the session ends on the peer too, when the peer can end it. The caller saves.</summary>
+    /// <summary>Sign-out: the session ends on the peer too, when the peer said it can.</summary>
     public void EndSession()
     {
-        var ending = key is { revocable: true } ? key.key : Preferences.GetString(SessionKeys.SESSION_KEY, "");
-        if (ending.Length > 0) StartTask(SessionRevocation.Revoke(ending));
-        Preferences.DeleteKey(SessionKeys.SESSION_KEY);
+        if (key is { revocable: true, key.Length: > 0 }) StartTask(SessionRevocation.Revoke(key.key));
         key = null;
     }
 

@@ -15,9 +15,4 @@ public static class SessionKeys
     public const string SIGNED_OUT = "SIGNED_OUT";
     /// <summary>The first name of the child chosen in the menu, for families with more than one.</summary>
     public const string CHOSEN_CHILD = "CHOSEN_CHILD";
-    /// <summary>
-    /// The bearer key of the session, kept only for a peer that ends sessions when asked, so that the
-    /// next sign-in ends it if this run could not (killed, crashed, offline at sign-out).
-    /// </summary>
-    public const string SESSION_KEY = "SESSION_KEY";
 }

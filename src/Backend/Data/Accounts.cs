@@ -42,11 +42,11 @@ public sealed class Accounts(Database database)
         return db.Exec("DELETE FROM sessions WHERE key_hash = $k", ("$k", Secrets.Sha256Hex(key))) > 0;
     }
 
-    /// <summary>The live sessions of a parent.</summary>
-    public long LiveSessions(long parentId)
+    /// <summary>Ends a session of the parent named by its key's SHA-256 hex; another account's stays.</summary>
+    public bool RevokeOther(long parentId, string keyHash)
     {
         using var db = database.Open();
-        return db.Scalar<long>("SELECT COUNT(*) FROM sessions WHERE parent_id = $p AND expires_at > $now", ("$p", parentId), ("$now", Clock.Now()));
+        return db.Exec("DELETE FROM sessions WHERE key_hash = $k AND parent_id = $p", ("$k", keyHash.Trim().ToLowerInvariant()), ("$p", parentId)) > 0;
     }
 
     // devices that never signed out (killed, wiped, offline at the time) leave sessions nobody holds any more

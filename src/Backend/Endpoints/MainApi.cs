@@ -22,8 +22,9 @@ public static partial class MainApi
     public const string SignedOut = "Sesión cerrada.";
 
     /// <summary>
-    /// The sign-in answer's member saying that this peer ends a session when asked ("auth/logout/");
-    /// an app talking to a peer without it never asks.
+    /// The sign-in answer's member saying that this peer ends sessions when asked ("auth/logout/":
+    /// the caller's own, or with "uid" another of the same account, named by the SHA-256 hex of its
+    /// key as the statistics site knows it); an app talking to a peer without it never asks.
     /// </summary>
     public const string RevocableMember = "revocable";
 
@@ -64,13 +65,21 @@ public static partial class MainApi
             : Wire.Json(new Dictionary<string, object> { ["key"] = key, [RevocableMember] = true });
     }
 
-    private static IResult Logout(HttpRequest req, BackendContext ctx)
+    private static async Task<IResult> Logout(HttpRequest req, BackendContext ctx)
     {
-        var key = Wire.BearerKey(req);
-        if (key is null) return Wire.Json(new { detail = NoCredentials }, StatusCodes.Status401Unauthorized);
-        return ctx.Accounts.Revoke(key)
-            ? Wire.Json(new { detail = SignedOut })
-            : Wire.Json(new { detail = InvalidKey }, StatusCodes.Status401Unauthorized);
+        if (Authenticate(req, ctx, out var parent) is { } refused) return refused;
+        var key = Wire.BearerKey(req)!;
+        // an empty body ends the caller's session; "uid" ends another of the same account
+        string? uid = null;
+        if (req.ContentLength is > 0 || req.Headers.TransferEncoding.Count > 0)
+        {
+            var body = await Wire.ReadObjectAsync(req, ctx.Options.MaxBodyBytes);
+            if (!body.IsObject) return Refusal(body.Status, new { detail = body.Error ?? InvalidBody });
+            uid = body.Object!.Value.Text("uid");
+        }
+        if (string.IsNullOrWhiteSpace(uid)) ctx.Accounts.Revoke(key);
+        else ctx.Accounts.RevokeOther(parent!.Id, uid);
+        return Wire.Json(new { detail = SignedOut });
     }
 
     private static IResult User(HttpRequest req, BackendContext ctx)

@@ -25,5 +25,5 @@ public sealed record ChromiumOptions
     public TimeSpan WindowCheckInterval { get; init; } = TimeSpan.FromSeconds(1);
 
     /// <summary>How long a started browser may go without a window on the display before it counts as gone.</summary>
-    public TimeSpan WindowAppearTimeout { get; init; } = TimeSpan.FromSeconds(10);
+    public TimeSpan WindowAppearTimeout { get; init; } = TimeSpan.FromSeconds(30);
 }

@@ -92,14 +92,17 @@ public sealed class X11BrowserWindow : IDisposable
         return code == Xcb.BadWindow ? false : null;
     }
 
-    // top-level windows and, under a window manager, the clients inside their frames
-    private uint FindViewable(int pid)
+    // a window manager puts each client inside a frame of its own, some a level or two deeper
+    private const int FrameDepth = 4;
+
+    private uint FindViewable(int pid) => FindViewable(root, pid, FrameDepth);
+
+    private uint FindViewable(uint parent, int pid, int depth)
     {
-        foreach (var top in Children(root))
+        foreach (var child in Children(parent))
         {
-            if (IsViewableOf(top, pid)) return top;
-            foreach (var inner in Children(top))
-                if (IsViewableOf(inner, pid)) return inner;
+            if (IsViewableOf(child, pid)) return child;
+            if (depth > 1 && FindViewable(child, pid, depth - 1) is var inner and not 0) return inner;
         }
         return 0;
     }

@@ -21,7 +21,6 @@ public sealed class SessionRevocationTests
         app.UntilNoPopup();
         var key = AccountManager.Instance!.key!.key;
         Assert.Equal(1, LiveSessions(app.Backend.DatabasePath));
-        Assert.Equal(key, AppPlatform.Preferences.GetString(SessionKeys.SESSION_KEY, ""));
 
         app.Ui.Click(MenuPaths.Settings);
         app.PassParentGate();
@@ -29,8 +28,9 @@ public sealed class SessionRevocationTests
         app.UntilPopupShown();
         app.ClickPopupGreen();
         app.Until(() => app.Scene == AppScenes.Login && LiveSessions(app.Backend.DatabasePath) == 0, "the session ended on the backend");
-        Assert.False(AppPlatform.Preferences.HasKey(SessionKeys.SESSION_KEY));
         Assert.DoesNotContain(app.Env.AllLines, l => l.Contains(key, StringComparison.Ordinal));
+        // the bearer key is kept in memory only: the stored session is the code and the hashed token
+        Assert.DoesNotContain(key, File.ReadAllText(AppPlatform.Preferences.Path));
     }
 
     [Fact]
@@ -45,8 +45,8 @@ public sealed class SessionRevocationTests
             app.Until(() => app.Scene == AppScenes.Main && LiveSessions(app.Backend.DatabasePath) == 1, $"start {start} with one live session");
         }
         var live = AccountManager.Instance!.key!.key;
-        Assert.Equal(live, AppPlatform.Preferences.GetString(SessionKeys.SESSION_KEY, ""));
         Assert.Equal(1, LiveSessions(app.Backend.DatabasePath, Lingora.Backend.Secrets.Sha256Hex(live)));
+        Assert.DoesNotContain(live, File.ReadAllText(AppPlatform.Preferences.Path));
     }
 
     [Fact]
@@ -55,8 +55,9 @@ public sealed class SessionRevocationTests
         using var peer = new PlainPeer();
         using var world = new AppWorld();
         AppPlatform.Settings.MainApiUrl = peer.Address;
+        // a session left by an earlier run, as after a kill: an older peer is not asked to end it either
+        AppPlatform.Preferences.SetString(SessionKeys.AUTH_TOKEN, new string('a', 64));
         world.Run(world.Accounts.TryLogin("eva@example.com", "PEER-0001", false, null), () => world.ActiveScene == "Main");
-        Assert.False(AppPlatform.Preferences.HasKey(SessionKeys.SESSION_KEY));
 
         world.Accounts.EndSession();
         world.Host.Step(30);
