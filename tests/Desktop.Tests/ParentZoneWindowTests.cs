@@ -70,10 +70,11 @@ public sealed class ParentZoneWindowTests : IDisposable
         window.Until(s => s.Text(ParentsPaths.BrowserStatus) == StatisticsScreen.Open, "the statistics open");
         var chromium = ChromiumProcesses(app.Id);
         Assert.NotEmpty(chromium);
-        var profiles = Profiles().Except(before).ToList();
-        var profile = Assert.Single(profiles);
-        // the browser keeps its data in the profile that the app deletes, not in one of its own
-        Assert.Contains(chromium, pid => File.ReadAllText($"/proc/{pid}/cmdline").Contains("--user-data-dir=" + profile, StringComparison.Ordinal));
+        // the browser keeps its data in a profile the app made for it, and deletes, not in one of its own
+        // (other tests may have a browser open too: this app's chromium names its own)
+        var profile = chromium.Select(ProfileOf).First(p => p is not null)!;
+        Assert.Contains(profile, Profiles().Except(before));
+        var profiles = new List<string> { profile };
 
         app.Terminate();
         Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(30)));
@@ -86,7 +87,7 @@ public sealed class ParentZoneWindowTests : IDisposable
     {
         using var app = StartInParentsZone();
         var window = new WindowDriver(Path.Combine(folder, "state.json"));
-        var browserWindow = OpenStatistics(window);
+        var browserWindow = OpenStatistics(window, app);
         var chromium = ChromiumProcesses(app.Id);
 
         // as a crashed window manager or a stray tool can do: the window is destroyed, chromium runs on
@@ -94,8 +95,8 @@ public sealed class ParentZoneWindowTests : IDisposable
         window.Until(s => s.Text(ParentsPaths.BrowserStatus) is null or "", "the status cleared once the window was gone", TimeSpan.FromSeconds(60));
         Assert.DoesNotContain(chromium, IsAlive);
 
-        var again = OpenStatistics(window);
-        Assert.Single(AppProcess.Run("xdotool", "search", "--name", "Progreso de Lucía").Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var again = OpenStatistics(window, app);
+        Assert.Empty(ChromiumProcesses(app.Id).Intersect(chromium));
         BrowserWindow.Close(again);
         window.Until(s => s.Text(ParentsPaths.BrowserStatus) is null or "", "the status cleared after the close");
     }
@@ -105,13 +106,14 @@ public sealed class ParentZoneWindowTests : IDisposable
     [InlineData("HUP")] // its terminal closed
     public void An_app_killed_outright_takes_its_browser_along_and_its_next_start_removes_the_profile_left_behind(string signal)
     {
-        var before = Profiles();
         var app = StartInParentsZone();
         var window = new WindowDriver(Path.Combine(folder, "state.json"));
-        OpenStatistics(window);
+        OpenStatistics(window, app);
         var chromium = ChromiumProcesses(app.Id);
         Assert.NotEmpty(chromium);
-        var profile = Assert.Single(Profiles().Except(before));
+        // other tests may have a browser open: this app's profile is the one its chromium was given
+        var profile = chromium.Select(ProfileOf).First(p => p is not null)!;
+        Assert.True(Directory.Exists(profile));
 
         AppProcess.Run("kill", "-" + signal, app.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
         app.WaitForExit(TimeSpan.FromSeconds(10));
@@ -141,12 +143,22 @@ public sealed class ParentZoneWindowTests : IDisposable
         return app;
     }
 
-    /// <summary>Opens the statistics and returns their window once the page is on it.</summary>
-    private static string OpenStatistics(WindowDriver window)
+    /// <summary>Opens the statistics and returns their window (this app's, not another test's) once the page is on it.</summary>
+    private static string OpenStatistics(WindowDriver window, AppProcess app)
     {
         window.Click(ParentsPaths.Statistics);
         window.Until(s => s.Text(ParentsPaths.BrowserStatus) == StatisticsScreen.Open, "the statistics open");
-        return BrowserWindow.WaitFor("Progreso de Lucía", TimeSpan.FromSeconds(60));
+        return BrowserWindow.WaitFor("Progreso de Lucía", TimeSpan.FromSeconds(60), () => ChromiumProcesses(app.Id));
+    }
+
+    private static string? ProfileOf(int pid)
+    {
+        try
+        {
+            return File.ReadAllText($"/proc/{pid}/cmdline").Split('\0')
+                .FirstOrDefault(a => a.StartsWith("--user-data-dir=", StringComparison.Ordinal))?["--user-data-dir=".Length..];
+        }
+        catch (IOException) { return null; }
     }
 
     /// <summary>The chromium processes under the app's process (the app itself, dotnet, left out).</summary>
