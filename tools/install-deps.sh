@@ -8,6 +8,7 @@ packages=(
   xclip                                     # a copied picture pasted into the book ("Pegar foto", Ctrl+V)
   libgl1 libgl1-mesa-dri libglx-mesa0       # OpenGL for the window, also under Xvfb
   libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1
+  libxcb1                                   # the app asks the X server whether the statistics window is still there
   fonts-dejavu-core
   xdg-utils                                 # xdg-screensaver keeps the screen awake; xdg-open opens downloads
   chromium                                  # the in-app browser (statistics page)

@@ -52,7 +52,15 @@ var window = new DesktopWindow(options, (runtime, ui) =>
 AppPlatform.Desktop = new WindowDesktop(window);
 AppPlatform.PictureChooser = new ZenityPictureChooser();
 AppPlatform.PictureClipboard = new DesktopPictureClipboard();
-// disposed when the window closes (or SIGTERM ends the loop), so no browser outlives the app
-using var browser = new ChromiumBrowser(new ChromiumOptions { ExecutablePath = AppPlatform.Settings.ChromiumPath, AppWindow = WindowDesktop.Place });
+// an app killed before could not delete its browser's profile: that is done now, off the window's start
+_ = Task.Run(() => BrowserProfiles.RemoveStale());
+using var browserWindow = new X11BrowserWindow();
+// disposed when the window closes (or SIGTERM ends the loop); the browser's pipe ends it however else the app ends
+using var browser = new ChromiumBrowser(new ChromiumOptions
+{
+    ExecutablePath = AppPlatform.Settings.ChromiumPath,
+    AppWindow = WindowDesktop.Place,
+    WindowShown = browserWindow.IsShown,
+});
 AppPlatform.Browser = browser;
 return window.Run();

@@ -41,7 +41,11 @@ public sealed class StatisticsSiteTests(BackendFixture fx) : IClassFixture<Backe
     {
         var html = await PageOf(DemoData.PabloEmail, DemoData.PabloCode);
 
-        Assert.Contains("El progreso de Mateo", html);
+        // Mateo and Sofía's account keeps one progress: the page says it is the family's
+        Assert.Contains("<title>Progreso de la familia</title>", html);
+        Assert.Contains("<h1>El progreso de la familia</h1>", html);
+        Assert.Contains("<p id=\"family\">Mateo y Sofía comparten las clases y los logros.</p>", html);
+        Assert.DoesNotContain("El progreso de Mateo", html);
         Assert.Contains($"<p id=\"progress\" class=\"big\">3 de {DemoData.Classes.Count} clases</p>", html);
         Assert.Contains($"aria-valuemax=\"{DemoData.Classes.Count}\" aria-valuenow=\"3\"", html);
         Assert.Contains("style=\"width: 37.5%\"", html);
@@ -130,5 +134,27 @@ public sealed class StatisticsSiteTests(BackendFixture fx) : IClassFixture<Backe
         Assert.Equal(HttpStatusCode.Unauthorized, response.StatusCode);
         Assert.Contains(StatisticsSite.InvalidSessionText, html);
         Assert.Contains("<html", html);
+    }
+
+    [Theory]
+    [InlineData("progress")]
+    [InlineData("invalid session")]
+    [InlineData("not found")]
+    public async Task Every_answer_of_the_site_is_kept_from_caches_referrers_frames_and_scripts(string which)
+    {
+        var path = which switch
+        {
+            "progress" => Page(Secrets.Sha256Hex(await fx.Login(DemoData.AnaEmail, DemoData.AnaCode))),
+            "invalid session" => Page("0"),
+            _ => "web/index.php?controller=other",
+        };
+        using var response = await fx.Http.GetAsync(path);
+        Assert.Equal("no-store", response.Headers.CacheControl?.ToString());
+        Assert.Equal("no-referrer", string.Join(",", response.Headers.GetValues("Referrer-Policy")));
+        Assert.Equal("DENY", string.Join(",", response.Headers.GetValues("X-Frame-Options")));
+        var policy = string.Join(",", response.Headers.GetValues("Content-Security-Policy"));
+        Assert.Contains("default-src 'none'", policy);
+        Assert.Contains("frame-ancestors 'none'", policy);
+        Assert.DoesNotContain("script-src", policy);
     }
 }

@@ -19,6 +19,27 @@ internal static class BrowserWindow
         }
     }
 
+    /// <summary>The window named <paramref name="name"/> of one of these processes: other tests may have a page of that name open.</summary>
+    public static string WaitFor(string name, TimeSpan timeout, Func<IReadOnlyCollection<int>> processes)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (true)
+        {
+            foreach (var pid in processes())
+            {
+                try
+                {
+                    var found = AppProcess.Run("xdotool", "search", "--all", "--pid", pid.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", name)
+                        .Split('\n', StringSplitOptions.RemoveEmptyEntries);
+                    if (found.Length > 0) return found[^1];
+                }
+                catch (InvalidOperationException) { }
+            }
+            if (DateTime.UtcNow > until) throw new TimeoutException($"No window named {name} of processes {string.Join(",", processes())}; there are: {WindowNames()}");
+            Thread.Sleep(200);
+        }
+    }
+
     /// <summary>The window's name once it starts with <paramref name="prefix"/> (the address joins the title once the page has loaded).</summary>
     public static string WaitForTitle(string window, string prefix, TimeSpan timeout)
     {

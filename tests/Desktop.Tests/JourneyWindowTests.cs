@@ -103,7 +103,14 @@ public sealed class JourneyWindowTests(ITestOutputHelper output) : IDisposable
     private void Pablo(WindowDriver window)
     {
         SignIn(window, "pablo@example.com", "EFGH-5678", "Mateo", "Pablo signed in: Mateo");
-        window.Click(MenuPaths.SwitchChild);
+        // the switch is a grown-up control: behind the gate, in the parents' zone
+        window.Click(MenuPaths.Parents);
+        window.PassGate();
+        window.Until(s => s.Text(LoginPaths.LabelOf(ParentsPaths.SwitchChild)) == "Cambiar a Sofía", "the switch in the parents' zone");
+        Shot(window, "Pablo in the parents' zone", s => s.Text(ParentsPaths.Subtitle) == "Progreso de la familia: Mateo y Sofía comparten las clases y los logros.");
+        window.Click(ParentsPaths.SwitchChild);
+        window.Until(s => s.Text(LoginPaths.LabelOf(ParentsPaths.SwitchChild)) == "Cambiar a Mateo", "the switch names Mateo now");
+        window.Click(ParentsPaths.Back);
         window.Until(s => Menu(s, "Sofía"), "Sofía's menu");
         Shot(window, "Pablo switched to Sofía", s => Menu(s, "Sofía"));
         SignOutFromSettings(window, "Sofía", "Pablo signed out");
@@ -226,8 +233,9 @@ public sealed class JourneyWindowTests(ITestOutputHelper output) : IDisposable
         window.Click(ShareDialogPaths.Close);
         window.Until(s => s.Find(ShareDialogPaths.Box) is null && s.Find(DownloadsPaths.Back) is { Interactable: true }, "the downloads again");
         window.Click(DownloadsPaths.Back);
-        window.Until(s => s.Find(ParentsPaths.Back) is { Interactable: true } || Menu(s, "Lucía"), "back from the downloads");
-        if (!Menu(window.Now, "Lucía")) window.Click(ParentsPaths.Back);
+        // back where the parent came from: the parents' zone
+        window.Until(s => s.Find(ParentsPaths.Back) is { Interactable: true } && s.Find(DownloadsPaths.Back) is null, "back in the parents' zone from the downloads");
+        window.Click(ParentsPaths.Back);
         window.Until(s => Menu(s, "Lucía"), "the menu after the parents' zone");
     }
 

@@ -70,15 +70,95 @@ public sealed class ParentZoneWindowTests : IDisposable
         window.Until(s => s.Text(ParentsPaths.BrowserStatus) == StatisticsScreen.Open, "the statistics open");
         var chromium = ChromiumProcesses(app.Id);
         Assert.NotEmpty(chromium);
-        var profiles = Profiles().Except(before).ToList();
-        var profile = Assert.Single(profiles);
-        // the browser keeps its data in the profile that the app deletes, not in one of its own
-        Assert.Contains(chromium, pid => File.ReadAllText($"/proc/{pid}/cmdline").Contains("--user-data-dir=" + profile, StringComparison.Ordinal));
+        // the browser keeps its data in a profile the app made for it, and deletes, not in one of its own
+        // (other tests may have a browser open too: this app's chromium names its own)
+        var profile = chromium.Select(ProfileOf).First(p => p is not null)!;
+        Assert.Contains(profile, Profiles().Except(before));
+        var profiles = new List<string> { profile };
 
         app.Terminate();
         Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(30)));
         Assert.DoesNotContain(chromium, IsAlive);
         Assert.DoesNotContain(profiles, Directory.Exists);
+    }
+
+    [Fact]
+    public void A_statistics_window_destroyed_from_outside_is_noticed_and_the_statistics_open_again()
+    {
+        using var app = StartInParentsZone();
+        var window = new WindowDriver(Path.Combine(folder, "state.json"));
+        var browserWindow = OpenStatistics(window, app);
+        var chromium = ChromiumProcesses(app.Id);
+
+        // as a crashed window manager or a stray tool can do: the window is destroyed, chromium runs on
+        AppProcess.Run("xdotool", "windowclose", browserWindow);
+        window.Until(s => s.Text(ParentsPaths.BrowserStatus) is null or "", "the status cleared once the window was gone", TimeSpan.FromSeconds(60));
+        Assert.DoesNotContain(chromium, IsAlive);
+
+        var again = OpenStatistics(window, app);
+        Assert.Empty(ChromiumProcesses(app.Id).Intersect(chromium));
+        BrowserWindow.Close(again);
+        window.Until(s => s.Text(ParentsPaths.BrowserStatus) is null or "", "the status cleared after the close");
+    }
+
+    [Theory]
+    [InlineData("KILL")]
+    [InlineData("HUP")] // its terminal closed
+    public void An_app_killed_outright_takes_its_browser_along_and_its_next_start_removes_the_profile_left_behind(string signal)
+    {
+        var app = StartInParentsZone();
+        var window = new WindowDriver(Path.Combine(folder, "state.json"));
+        OpenStatistics(window, app);
+        var chromium = ChromiumProcesses(app.Id);
+        Assert.NotEmpty(chromium);
+        // other tests may have a browser open: this app's profile is the one its chromium was given
+        var profile = chromium.Select(ProfileOf).First(p => p is not null)!;
+        Assert.True(Directory.Exists(profile));
+
+        AppProcess.Run("kill", "-" + signal, app.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        app.WaitForExit(TimeSpan.FromSeconds(10));
+        app.Dispose();
+        // the pipe's end closes with the app, and chromium with it
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (chromium.Any(IsAlive) && DateTime.UtcNow < until) Thread.Sleep(100);
+        Assert.DoesNotContain(chromium, IsAlive);
+        if (signal == "KILL") Assert.True(Directory.Exists(profile), "a killed app cannot delete the profile itself");
+
+        using var next = AppProcess.StartWithData(Path.Combine(folder, "data"), "--ui-state", Path.Combine(folder, "state2.json"));
+        until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (Directory.Exists(profile) && DateTime.UtcNow < until) Thread.Sleep(200);
+        Assert.False(Directory.Exists(profile), "the next start left the profile of the killed app");
+        next.Terminate();
+        next.WaitForExit(TimeSpan.FromSeconds(30));
+    }
+
+    private AppProcess StartInParentsZone()
+    {
+        var app = AppProcess.StartWithData(Path.Combine(folder, "data"), "--ui-state", Path.Combine(folder, "state.json"));
+        var window = new WindowDriver(Path.Combine(folder, "state.json"));
+        window.SignInParent("ana@example.com", "ABCD-1234", "¡Hola, Lucía!");
+        window.Click(MenuPaths.Parents);
+        window.PassGate();
+        window.Until(s => s.Text(LoginPaths.LabelOf(ParentsPaths.Statistics)) == "Estadísticas", "the parents' zone");
+        return app;
+    }
+
+    /// <summary>Opens the statistics and returns their window (this app's, not another test's) once the page is on it.</summary>
+    private static string OpenStatistics(WindowDriver window, AppProcess app)
+    {
+        window.Click(ParentsPaths.Statistics);
+        window.Until(s => s.Text(ParentsPaths.BrowserStatus) == StatisticsScreen.Open, "the statistics open");
+        return BrowserWindow.WaitFor("Progreso de Lucía", TimeSpan.FromSeconds(60), () => ChromiumProcesses(app.Id));
+    }
+
+    private static string? ProfileOf(int pid)
+    {
+        try
+        {
+            return File.ReadAllText($"/proc/{pid}/cmdline").Split('\0')
+                .FirstOrDefault(a => a.StartsWith("--user-data-dir=", StringComparison.Ordinal))?["--user-data-dir=".Length..];
+        }
+        catch (IOException) { return null; }
     }
 
     /// <summary>The chromium processes under the app's process (the app itself, dotnet, left out).</summary>

@@ -24,8 +24,8 @@ public static class MainSceneBuilder
         BookScreen.Hook(main, menu.Book);
         AchievementsScreen.Build(main, menu.Statistics, classes);
         SettingsScreen.Build(main);
-        ParentsScreen.Build(main);
-        DownloadsScreen.Build(main, main.ShowMenu);
+        ParentsScreen.Build(main, menu.ChildName);
+        DownloadsScreen.Build(main);
         // the dialog and the gate go last so that they lie over every page
         ShareDialogScreen.Build(main);
         var gate = ParentGateScreen.Build(main);

@@ -135,8 +135,19 @@ public class AccountManager : Component
     {
         lastState = LoginState.OK;
         Preferences.SetString(SessionKeys.LW_CODE, lastCode);
-        Preferences.SetString(SessionKeys.AUTH_TOKEN, SessionToken.FromKey(key?.key ?? ""));
+        var previous = Preferences.GetString(SessionKeys.AUTH_TOKEN, "");
+        var token = SessionToken.FromKey(key?.key ?? "");
+        Preferences.SetString(SessionKeys.AUTH_TOKEN, token);
         Preferences.Save();
+        // every start signs in anew: the session of a run that never signed out (killed, crashed) ends now
+        if (key is { revocable: true } && previous.Length > 0 && previous != token) StartTask(SessionRevocation.Revoke(key.key, previous));
+    }
+
+    /// <summary>Sign-out: the session ends on the peer too, when the peer said it can.</summary>
+    public void EndSession()
+    {
+        if (key is { revocable: true, key.Length: > 0 }) StartTask(SessionRevocation.Revoke(key.key));
+        key = null;
     }
 
     public IEnumerator LoadUserAccount(string userName, string password, bool isTeacher)

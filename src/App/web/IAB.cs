@@ -41,6 +41,8 @@ public class IAB : Component, IInjectable
 
     private IInAppBrowser Browser => browserEvents?.Browser ?? AppPlatform.Browser;
 
+    public bool IsPageOpen => Browser.IsPageOpen;
+
     protected override void OnCreated()
     {
         if (browserEvents is null) return;

@@ -11,6 +11,9 @@ public sealed class Accounts(Database database)
 {
     public static readonly TimeSpan SessionLifetime = TimeSpan.FromDays(30);
 
+    /// <summary>The live sessions an account keeps: a sign-in beyond them drops the oldest.</summary>
+    public const int SessionsPerAccount = 5;
+
     /// <summary>Signs a parent in with e-mail and activation code; returns a new bearer key, or null.</summary>
     public string? Login(string email, string code)
     {
@@ -28,8 +31,30 @@ public sealed class Accounts(Database database)
             ("$k", Secrets.Sha256Hex(key)), ("$p", found[0].Id), ("$c", Clock.Format(now)), ("$x", Clock.Format(now + SessionLifetime)));
         // Only a sign-in adds sessions, so purging here keeps the table to the live ones plus a few.
         PurgeExpired(db);
+        DropBeyondLimit(db, found[0].Id);
         return key;
     }
+
+    /// <summary>Ends the session of a bearer key; false when there was none.</summary>
+    public bool Revoke(string key)
+    {
+        using var db = database.Open();
+        return db.Exec("DELETE FROM sessions WHERE key_hash = $k", ("$k", Secrets.Sha256Hex(key))) > 0;
+    }
+
+    /// <summary>Ends a session of the parent named by its key's SHA-256 hex; another account's stays.</summary>
+    public bool RevokeOther(long parentId, string keyHash)
+    {
+        using var db = database.Open();
+        return db.Exec("DELETE FROM sessions WHERE key_hash = $k AND parent_id = $p", ("$k", keyHash.Trim().ToLowerInvariant()), ("$p", parentId)) > 0;
+    }
+
+    // devices that never signed out (killed, wiped, offline at the time) leave sessions nobody holds any more
+    private static void DropBeyondLimit(SqliteConnection db, long parentId) =>
+        db.Exec("""
+            DELETE FROM sessions WHERE parent_id = $p AND key_hash NOT IN
+              (SELECT key_hash FROM sessions WHERE parent_id = $p ORDER BY created_at DESC, rowid DESC LIMIT $n)
+            """, ("$p", parentId), ("$n", SessionsPerAccount));
 
     /// <summary>Deletes the sessions past their expiry; returns how many went.</summary>
     internal static int PurgeExpired(SqliteConnection db) =>

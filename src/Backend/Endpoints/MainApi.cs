@@ -19,6 +19,14 @@ public static partial class MainApi
     public const string ClassReported = "Clase registrada.";
     public const string NoChild = "La cuenta no tiene ningún alumno.";
     public const string CourseFinished = "¡Enhorabuena! Has terminado el curso.";
+    public const string SignedOut = "Sesión cerrada.";
+
+    /// <summary>
+    /// The sign-in answer's member saying that this peer ends sessions when asked ("auth/logout/":
+    /// the caller's own, or with "uid" another of the same account, named by the SHA-256 hex of its
+    /// key as the statistics site knows it); an app talking to a peer without it never asks.
+    /// </summary>
+    public const string RevocableMember = "revocable";
 
     /// <summary>The next-class member with the address of the class's WebVTT captions.</summary>
     public const string CaptionsMember = "captions_url";
@@ -33,6 +41,7 @@ public static partial class MainApi
         var api = routes.MapGroup("/api");
         api.MapPost("/auth/login/", (HttpRequest req) => Login(req, ctx)).RequireRateLimiting(SignInLimits.SignInPolicy);
         api.MapGet("/auth/user/", (HttpRequest req) => User(req, ctx));
+        api.MapPost("/auth/logout/", (HttpRequest req) => Logout(req, ctx));
         api.MapGet("/class-management/", (HttpRequest req) => NextClass(req, ctx));
         api.MapPost("/class-management/", (HttpRequest req) => ReportClass(req, ctx));
     }
@@ -53,7 +62,24 @@ public static partial class MainApi
         var key = ctx.Accounts.Login(email!, password!);
         return key is null
             ? Wire.Json(new { non_field_errors = new[] { WrongCredentials } }, StatusCodes.Status400BadRequest)
-            : Wire.Json(new { key });
+            : Wire.Json(new Dictionary<string, object> { ["key"] = key, [RevocableMember] = true });
+    }
+
+    private static async Task<IResult> Logout(HttpRequest req, BackendContext ctx)
+    {
+        if (Authenticate(req, ctx, out var parent) is { } refused) return refused;
+        var key = Wire.BearerKey(req)!;
+        // an empty body ends the caller's session; "uid" ends another of the same account
+        string? uid = null;
+        if (req.ContentLength is > 0 || req.Headers.TransferEncoding.Count > 0)
+        {
+            var body = await Wire.ReadObjectAsync(req, ctx.Options.MaxBodyBytes);
+            if (!body.IsObject) return Refusal(body.Status, new { detail = body.Error ?? InvalidBody });
+            uid = body.Object!.Value.Text("uid");
+        }
+        if (string.IsNullOrWhiteSpace(uid)) ctx.Accounts.Revoke(key);
+        else ctx.Accounts.RevokeOther(parent!.Id, uid);
+        return Wire.Json(new { detail = SignedOut });
     }
 
     private static IResult User(HttpRequest req, BackendContext ctx)

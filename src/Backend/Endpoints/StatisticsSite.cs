@@ -18,6 +18,7 @@ public static class StatisticsSite
     {
         routes.MapGet("/web/index.php", (HttpRequest req) =>
         {
+            Protect(req.HttpContext.Response.Headers);
             var q = req.Query;
             if (q["controller"] != "login" || q["action"] != "login_web_view_app")
                 return Page(StatusCodes.Status404NotFound, "Lingora", $"<p>{NotFoundText}</p>");
@@ -30,19 +31,43 @@ public static class StatisticsSite
             if (parent.Children.Count == 0)
                 return Page(StatusCodes.Status200OK, "Progreso", $"<p>{Html(MainApi.NoChild)}</p>");
 
+            // progress is kept per account, on its first child: a family of more than one shares it
             var child = parent.Children[0];
+            var whose = parent.Children.Count > 1 ? "la familia" : child.FirstName;
             var today = DateOnly.FromDateTime(DateTime.UtcNow);
             var body = new StringBuilder()
-                .Append(CultureInfo.InvariantCulture, $"<h1>El progreso de {Html(child.FirstName)}</h1>\n")
-                .Append(Sections(ctx.Course.Stats(child.Id), ctx.Activity.LastClass(child.Id), ctx.Activity.LastDays(child.Id, today, ChartDays)));
-            return Page(StatusCodes.Status200OK, $"Progreso de {child.FirstName}", body.ToString());
+                .Append(CultureInfo.InvariantCulture, $"<h1>El progreso de {Html(whose)}</h1>\n");
+            if (parent.Children.Count > 1)
+                body.Append(CultureInfo.InvariantCulture, $"<p id=\"family\">{Html(FamilyNames(parent.Children.Select(c => c.FirstName).ToList()))} comparten las clases y los logros.</p>\n");
+            body.Append(Sections(ctx.Course.Stats(child.Id), ctx.Activity.LastClass(child.Id), ctx.Activity.LastDays(child.Id, today, ChartDays)));
+            return Page(StatusCodes.Status200OK, $"Progreso de {whose}", body.ToString());
         });
     }
 
     public const int ChartDays = 7;
 
+    /// <summary>
+    /// The page's address carries the session: nothing of it is kept in a cache, sent on as a referrer
+    /// or framed by another site, and the page runs no script and loads nothing but itself.
+    /// </summary>
+    public const string ContentSecurityPolicy =
+        "default-src 'none'; style-src 'unsafe-inline'; img-src data:; base-uri 'none'; form-action 'none'; frame-ancestors 'none'";
+
+    private static void Protect(IHeaderDictionary headers)
+    {
+        headers.CacheControl = "no-store";
+        headers.ContentSecurityPolicy = ContentSecurityPolicy;
+        headers.XFrameOptions = "DENY";
+        headers["Referrer-Policy"] = "no-referrer";
+        headers.XContentTypeOptions = "nosniff";
+    }
+
     private static readonly string[] Months =
         ["enero", "febrero", "marzo", "abril", "mayo", "junio", "julio", "agosto", "septiembre", "octubre", "noviembre", "diciembre"];
+
+    /// <summary>"Mateo y Sofía"; "Ana, Luis y Eva".</summary>
+    public static string FamilyNames(IReadOnlyList<string> names) =>
+        names.Count < 2 ? string.Join("", names) : string.Join(", ", names.Take(names.Count - 1)) + " y " + names[^1];
 
     /// <summary>"21 de diciembre de 2025".</summary>
     public static string SpanishDate(DateTime day) => $"{day.Day} de {Months[day.Month - 1]} de {day.Year}";

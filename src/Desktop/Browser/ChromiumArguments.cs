@@ -42,8 +42,26 @@ public static class ChromiumArguments
         // chromium's sandbox refuses to run as root; as a normal user it stays on
         if (Environment.IsPrivilegedProcess) args.Add("--no-sandbox");
         if (headless) args.AddRange(["--headless=new", "--hide-scrollbars", "--mute-audio"]);
+        // on the X display, as the app's window is, where the app can tell whether the browser's window is still there
+        else if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) args.Add("--ozone-platform=x11");
         return args.ToArray();
     }
+
+    /// <summary>
+    /// The arguments as words of a shell command line: the driver starts chromium over its pipe
+    /// through a shell, which would otherwise read the blank page's "&lt;" as a redirection. Plain
+    /// words stay as they are, so the driver still finds the profile folder among them.
+    /// </summary>
+    public static string[] ForShell(IEnumerable<string> args) => args.Select(ShellWord).ToArray();
+
+    public static string ShellWord(string arg)
+    {
+        // the command line reaches the shell inside one double-quoted argument of its own
+        if (arg.Contains('"') || arg.Contains('\\')) throw new ArgumentException("A chromium argument cannot hold a double quote or a backslash.", nameof(arg));
+        return arg.All(IsPlain) ? arg : "'" + arg.Replace("'", "'\\''", StringComparison.Ordinal) + "'";
+    }
+
+    private static bool IsPlain(char c) => char.IsAsciiLetterOrDigit(c) || "-_=./,:+@%".Contains(c);
 
     private static string Size(int a, int b) => string.Create(CultureInfo.InvariantCulture, $"{a},{b}");
 }

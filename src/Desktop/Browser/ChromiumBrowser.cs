@@ -6,8 +6,10 @@ namespace Lingora.Desktop.Browser;
 
 /// <summary>
 /// The in-app browser on the desktop: the system's chromium in app mode, its own window over the
-/// app, driven over the DevTools protocol. Every opening gets a fresh private profile that is
-/// deleted when the window goes, so nothing of a page outlives it.
+/// app, driven over the DevTools protocol through a pipe, so no port is open to anyone. The pipe is
+/// also its leash: chromium exits when the app's end of it closes, however the app ends. Every
+/// opening gets a fresh private profile that is deleted when the window goes, so nothing of a page
+/// outlives it.
 /// </summary>
 public sealed class ChromiumBrowser : IInAppBrowser, IDisposable
 {
@@ -26,8 +28,8 @@ public sealed class ChromiumBrowser : IInAppBrowser, IDisposable
     /// <summary>The profile folder of the page open now (null when none).</summary>
     public string? ProfileFolder { get; private set; }
 
-    /// <summary>The DevTools address of the running browser, once it has started.</summary>
-    public string? DevToolsEndpoint => browser?.WebSocketEndpoint;
+    /// <summary>The DevTools connection to the running browser, over its pipe, once it has started.</summary>
+    public IBrowser? Connection => browser;
 
     /// <summary>The process id of the running browser, once it has started.</summary>
     public int? ProcessId => browser?.Process?.Id;
@@ -48,7 +50,7 @@ public sealed class ChromiumBrowser : IInAppBrowser, IDisposable
         {
             if (open) return true;
             open = true;
-            ProfileFolder = Directory.CreateTempSubdirectory("lingora-browser-").FullName;
+            ProfileFolder = BrowserProfiles.Create();
             WritePreferences(ProfileFolder);
             var window = options.AppWindow?.Invoke();
             var profile = ProfileFolder;
@@ -63,7 +65,7 @@ public sealed class ChromiumBrowser : IInAppBrowser, IDisposable
         {
             if (open) return;
         }
-        DeleteProfile();
+        BrowserProfiles.Delete(ProfileFolder);
     }
 
     /// <summary>Closes the window if one is open and waits until the browser and its profile are gone.</summary>
@@ -75,12 +77,12 @@ public sealed class ChromiumBrowser : IInAppBrowser, IDisposable
         if (b is not null)
         {
             try { b.CloseAsync().Wait(CloseWait); }
-            catch (AggregateException e) { Log.Warning($"chromium did not close cleanly: {e.InnerException?.Message}"); }
+            catch (AggregateException e) { Log.Warning($"chromium did not close cleanly: {LogSafeText.Of(e.InnerException?.Message ?? "")}"); }
             KillIfRunning(b);
         }
         try { running?.Wait(CloseWait); }
         catch (AggregateException) { }
-        DeleteProfile();
+        BrowserProfiles.Delete(ProfileFolder);
     }
 
     public void Dispose() => Close();
@@ -96,8 +98,9 @@ public sealed class ChromiumBrowser : IInAppBrowser, IDisposable
                 Headless = options.Headless,
                 UserDataDir = profile,
                 DefaultViewport = null,
-                Args = ChromiumArguments.For(profile, window, options.Headless),
+                Args = ChromiumArguments.ForShell(ChromiumArguments.For(profile, window, options.Headless)),
                 IgnoreDefaultArgs = true,
+                Pipe = true,
                 Timeout = (int)options.StartTimeout.TotalMilliseconds,
             });
             browser = started;
@@ -112,30 +115,65 @@ public sealed class ChromiumBrowser : IInAppBrowser, IDisposable
                 if (e.Request.IsNavigationRequest && e.Request.Frame == page.MainFrame) LoadStarted?.Invoke(e.Request.Url);
             };
             page.Load += (_, _) => _ = LoadedAsync(page, display);
-            try { await page.GoToAsync(url, new NavigationOptions { Timeout = 0, WaitUntil = new[] { WaitUntilNavigation.Load } }); }
-            catch (NavigationException e) { Log.Warning($"The page did not load: {e.Message.Split('\n')[0]}"); }
-            await closed.Task;
+            _ = NavigateAsync(page, url);
+            await WatchWindowAsync(started, closed.Task);
         }
         catch (Exception e) when (e is PuppeteerException or IOException or System.ComponentModel.Win32Exception or TimeoutException)
         {
-            Log.Error($"chromium could not be started: {e.Message}");
+            Log.Error($"chromium could not be started: {LogSafeText.Of(e.Message)}");
         }
         finally
         {
             if (started is not null)
             {
-                try { await started.CloseAsync(); }
-                catch (Exception e) when (e is PuppeteerException or ObjectDisposedException) { }
+                // a chromium whose window was destroyed may never finish a polite close
+                try { await started.CloseAsync().WaitAsync(CloseWait); }
+                catch (Exception e) when (e is PuppeteerException or ObjectDisposedException or TimeoutException) { }
                 KillIfRunning(started);
             }
             browser = null;
-            DeleteProfile(profile);
+            BrowserProfiles.Delete(profile);
             lock (gate)
             {
                 open = false;
                 ProfileFolder = null;
             }
             Closed?.Invoke();
+        }
+    }
+
+    private static async Task NavigateAsync(IPage page, string url)
+    {
+        try { await page.GoToAsync(url, new NavigationOptions { Timeout = 0, WaitUntil = new[] { WaitUntilNavigation.Load } }); }
+        // its message names the address, query and session included
+        catch (NavigationException e) { Log.Warning($"The page did not load: {LogSafeText.Of(e.Message.Split('\n')[0])}"); }
+        catch (PuppeteerException) { }
+    }
+
+    /// <summary>
+    /// Until the page closes: chromium reports a closed page or a dead process over its pipe, but a
+    /// window destroyed from outside leaves it running with nothing on screen, so the display is
+    /// asked too. A browser whose window has gone, or never came within its bound, is done.
+    /// </summary>
+    private async Task WatchWindowAsync(IBrowser started, Task closed)
+    {
+        if (options.WindowShown is not { } shown || started.Process?.Id is not { } pid)
+        {
+            await closed;
+            return;
+        }
+        var seen = false;
+        var since = DateTime.UtcNow;
+        while (!closed.IsCompleted)
+        {
+            var now = shown(pid);
+            if (now == true) seen = true;
+            else if (now == false && (seen || DateTime.UtcNow - since > options.WindowAppearTimeout))
+            {
+                Log.Warning("The browser's window went away without closing; closing the browser.");
+                return;
+            }
+            await Task.WhenAny(closed, Task.Delay(options.WindowCheckInterval));
         }
     }
 
@@ -178,23 +216,5 @@ public sealed class ChromiumBrowser : IInAppBrowser, IDisposable
             }
         }
         catch (InvalidOperationException) { }
-    }
-
-    private void DeleteProfile() => DeleteProfile(ProfileFolder);
-
-    private static void DeleteProfile(string? folder)
-    {
-        if (folder is null || !Directory.Exists(folder)) return;
-        // chromium may still be writing its last files as it exits
-        for (var attempt = 0; attempt < 20; attempt++)
-        {
-            try
-            {
-                Directory.Delete(folder, recursive: true);
-                return;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Thread.Sleep(50); }
-        }
-        Log.Warning($"The browser profile {folder} could not be removed.");
     }
 }

@@ -198,24 +198,41 @@ public class SessionJourneyTests : IDisposable
         Assert.Equal(AppScenes.Login, app.Scene);
     }
 
+    /// <summary>From the menu, through the gate, into the parents' zone.</summary>
+    private void OpenParentsZone()
+    {
+        app.Ui.Click(MenuPaths.Parents);
+        app.PassParentGate();
+        app.Until(() => app.IsShown(ParentsPaths.PageName), "the parents' zone");
+    }
+
     [Fact]
-    public void A_family_of_two_switches_the_child_in_the_menu_header_and_the_choice_is_remembered()
+    public void A_family_of_two_switches_the_child_in_the_parents_zone_and_the_choice_is_remembered()
     {
         app.SignInAsParent(DemoData.PabloEmail, DemoData.PabloCode);
         app.Until(() => app.Scene == AppScenes.Main && app.Ui.ReadLabel(MenuPaths.ChildName) == "Mateo", "the menu");
         app.UntilNoPopup();
-        Assert.Equal("Cambiar a Sofía", app.Ui.ReadLabel(MenuPaths.SwitchChild));
+        // nothing on the child's own screen changes who the app greets
+        Assert.DoesNotContain(app.Ui.Runtime.Scenes.Active!.Roots.SelectMany(r => r.SelfAndDescendants()).Where(o => o.ActiveInHierarchy),
+            o => o.GetComponent<Button>()?.Label?.Text.StartsWith(UIChildSwitcher.SwitchPrefix, StringComparison.Ordinal) == true);
 
-        app.Ui.Click(MenuPaths.SwitchChild);
+        OpenParentsZone();
+        Assert.Equal("Cambiar a Sofía", app.Ui.ReadLabel(ParentsPaths.SwitchChild));
+        app.Ui.Click(ParentsPaths.SwitchChild);
+        Assert.Equal("Cambiar a Mateo", app.Ui.ReadLabel(ParentsPaths.SwitchChild));
+        app.Ui.Click(ParentsPaths.Back);
+        app.Ui.Step();
         Assert.Equal("Sofía", app.Ui.ReadLabel(MenuPaths.ChildName));
-        Assert.Equal("Cambiar a Mateo", app.Ui.ReadLabel(MenuPaths.SwitchChild));
         // the session's own record of the first child is left as it was
         Assert.Equal("Mateo", Prefs.GetString(SessionKeys.CHILD_NAME));
 
         app.Restart();
         app.Until(() => app.Scene == AppScenes.Main && app.Ui.ReadLabel(MenuPaths.ChildName) == "Sofía", "the chosen child after a restart");
         app.UntilNoPopup();
-        app.Ui.Click(MenuPaths.SwitchChild);
+        OpenParentsZone();
+        app.Ui.Click(ParentsPaths.SwitchChild);
+        app.Ui.Click(ParentsPaths.Back);
+        app.Ui.Step();
         Assert.Equal("Mateo", app.Ui.ReadLabel(MenuPaths.ChildName));
     }
 
@@ -225,6 +242,33 @@ public class SessionJourneyTests : IDisposable
         Prefs.SetString(SessionKeys.CHOSEN_CHILD, "Sofía");
         app.SignInAsParent(DemoData.AnaEmail, DemoData.AnaCode);
         app.Until(() => app.Scene == AppScenes.Main && app.Ui.ReadLabel(MenuPaths.ChildName) == "Lucía", "the menu");
-        Assert.False(app.Ui.Find(MenuPaths.SwitchChild).ActiveInHierarchy);
+        app.UntilNoPopup();
+        OpenParentsZone();
+        Assert.False(app.Ui.Find(ParentsPaths.SwitchChild).ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(DemoData.AnaEmail, DemoData.AnaCode, AchievementsScreen.Subtitle, ParentsScreen.Subtitle, "Sus logros")]
+    [InlineData(DemoData.PabloEmail, DemoData.PabloCode,
+        "Progreso de la familia: Mateo y Sofía comparten las clases y los logros.",
+        "Progreso de la familia: Mateo y Sofía comparten las clases y los logros.",
+        "Logros de la familia")]
+    public void The_progress_screens_say_whose_progress_they_show(string email, string code, string achievements, string parents, string classPanel)
+    {
+        app.SignInAsParent(email, code);
+        app.Until(() => app.Scene == AppScenes.Main && app.IsShown(MainScreens.MenuName), "the menu");
+        app.UntilNoPopup();
+        app.Ui.Click(MenuPaths.Statistics);
+        app.Until(() => app.IsShown(AchievementsPaths.PageName), "Mis logros");
+        Assert.Equal(achievements, app.Ui.ReadLabel(AchievementsPaths.Subtitle));
+        app.Ui.Click(AchievementsPaths.Back);
+        app.Ui.Step();
+        app.Ui.Click(MenuPaths.Classes);
+        app.Until(() => app.IsShown(VideoClassesPaths.Page), "the class page");
+        Assert.Equal(classPanel, app.Ui.ReadLabel(VideoClassesPaths.Stats + "/Heading"));
+        app.Ui.Click(VideoClassesPaths.Back);
+        app.Until(() => app.IsShown(MainScreens.MenuName), "the menu");
+        OpenParentsZone();
+        Assert.Equal(parents, app.Ui.ReadLabel(ParentsPaths.Subtitle));
     }
 }

@@ -42,25 +42,14 @@ public sealed class BrowserWorld : IDisposable
 
     public void UntilLoaded() => Until(() => Journal.Contains("OnFinishLoadURL"), "the page loaded");
 
-    /// <summary>Closes the page as a user closes the window: from outside, over the browser's own DevTools connection.</summary>
-    public async Task CloseAsUser()
-    {
-        var remote = await PuppeteerSharp.Puppeteer.ConnectAsync(new PuppeteerSharp.ConnectOptions { BrowserWSEndpoint = Chromium.DevToolsEndpoint });
-        var page = (await remote.PagesAsync()).First(p => p.Url.StartsWith("http", StringComparison.Ordinal));
-        await page.CloseAsync();
-        remote.Disconnect();
-    }
+    /// <summary>Closes the page as a user closes the window, from outside the app's own handlers.</summary>
+    public async Task CloseAsUser() => await (await Page()).CloseAsync();
 
-    public async Task<string> PageTitle()
-    {
-        var remote = await PuppeteerSharp.Puppeteer.ConnectAsync(new PuppeteerSharp.ConnectOptions { BrowserWSEndpoint = Chromium.DevToolsEndpoint });
-        try
-        {
-            var page = (await remote.PagesAsync()).First(p => p.Url.StartsWith("http", StringComparison.Ordinal));
-            return await page.GetTitleAsync();
-        }
-        finally { remote.Disconnect(); }
-    }
+    public async Task<string> PageTitle() => await (await Page()).GetTitleAsync();
+
+    /// <summary>The page of the statistics, over the browser's own DevTools pipe (the only way in).</summary>
+    public async Task<PuppeteerSharp.IPage> Page() =>
+        (await Chromium.Connection!.PagesAsync()).First(p => p.Url.StartsWith("http", StringComparison.Ordinal));
 
     public void Dispose()
     {

@@ -41,7 +41,7 @@ public sealed class DownloadsTests : IDisposable
         ui.Runtime.Scenes.Register("Downloads", scene =>
         {
             var main = new MainScreens(scene);
-            DownloadsScreen.Build(main, main.ShowMenu);
+            DownloadsScreen.Build(main);
             ShareDialogScreen.Build(main);
             main.Show(DownloadsPaths.PageName);
             if (downloads is not null) main.Canvas.Find(DownloadsPaths.PageName + "/Card")!.GetComponent<UIDownloads>()!.allDownloads = downloads;

@@ -42,6 +42,37 @@ public sealed class InAppBrowserTests : IDisposable
     }
 
     [Fact]
+    public async Task The_browser_is_driven_over_its_pipe_with_no_listening_socket_for_anyone_to_reach()
+    {
+        world.Iab.OpenURL(world.StatisticsAddress);
+        world.UntilLoaded();
+        var pid = world.Chromium.ProcessId!.Value;
+        Assert.Empty(ListeningSockets.OfTree(pid));
+        var commandLine = File.ReadAllText($"/proc/{pid}/cmdline").Split('\0');
+        Assert.Contains("--remote-debugging-pipe", commandLine);
+        Assert.DoesNotContain(commandLine, a => a.StartsWith("--remote-debugging-port", StringComparison.Ordinal));
+        // the words reach chromium whole through the shell the driver starts it with, the profile named once
+        Assert.Contains("--app=" + ChromiumArguments.BlankPage, commandLine);
+        Assert.Equal(new[] { "--user-data-dir=" + world.Chromium.ProfileFolder }, commandLine.Where(a => a.StartsWith("--user-data-dir", StringComparison.Ordinal)));
+        Assert.StartsWith("Progreso de Lucía", await world.PageTitle());
+    }
+
+    [Fact]
+    public async Task A_page_that_fails_to_load_is_logged_without_its_address_query_or_the_session()
+    {
+        var closedPort = new Uri(world.World.Backend.BaseAddress, "/").Port;
+        var token = world.World.Accounts.Token;
+        var address = world.StatisticsAddress;
+        await world.World.Backend.DisposeAsync();
+        world.Iab.OpenURL(address);
+        world.Until(() => world.World.Env.Lines(Lingora.Engine.Diagnostics.LogLevel.Warning).Any(l => l.StartsWith("The page did not load", StringComparison.Ordinal)), "the warning");
+        var line = world.World.Env.Lines(Lingora.Engine.Diagnostics.LogLevel.Warning).First(l => l.StartsWith("The page did not load", StringComparison.Ordinal));
+        Assert.Contains("net::ERR_", line);
+        Assert.Contains($"127.0.0.1:{closedPort}/web/index.php", line);
+        Assert.DoesNotContain(world.World.Env.AllLines, l => l.Contains(token, StringComparison.Ordinal) || l.Contains("uid=", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_second_address_while_a_page_is_open_is_dropped()
     {
         var address = world.StatisticsAddress;

@@ -84,7 +84,32 @@ public sealed class ParentAreaTests : IDisposable
         Assert.Equal(new Uri(app.Backend.MediaUrl, "downloads/ficha-colores.pdf").ToString(), desktop.Opened.Single());
         app.Ui.Click(DownloadsPaths.Back);
         app.Ui.Step();
-        Assert.True(app.IsShown(MainScreens.MenuName));
+        Assert.True(app.IsShown(ParentsPaths.PageName));
+    }
+
+    [Theory]
+    [InlineData(MenuPaths.Downloads, null, DownloadsPaths.PageName, DownloadsPaths.Back, MainScreens.MenuName, false)]
+    [InlineData(MenuPaths.Parents, ParentsPaths.Downloads, DownloadsPaths.PageName, DownloadsPaths.Back, ParentsPaths.PageName, false)]
+    [InlineData(MenuPaths.Parents, ParentsPaths.Downloads, DownloadsPaths.PageName, DownloadsPaths.Back, ParentsPaths.PageName, true)]
+    [InlineData(MenuPaths.Settings, null, SettingsScreen.PageName, SettingsPaths.Back, MainScreens.MenuName, false)]
+    [InlineData(MenuPaths.Parents, ParentsPaths.Settings, SettingsScreen.PageName, SettingsPaths.Back, ParentsPaths.PageName, false)]
+    [InlineData(MenuPaths.Parents, ParentsPaths.Settings, SettingsScreen.PageName, SettingsPaths.Back, ParentsPaths.PageName, true)]
+    public void Back_goes_where_the_parent_came_from(string fromMenu, string? fromParents, string page, string back, string expected, bool byEscape)
+    {
+        app.Ui.Click(fromMenu);
+        PassGate();
+        if (fromParents is not null) app.Ui.Click(fromParents);
+        app.Ui.Step();
+        Assert.True(app.IsShown(page));
+        if (byEscape) app.Ui.PressKey(Lingora.Engine.UI.Input.UiKey.Escape);
+        else app.Ui.Click(back);
+        app.Until(() => app.IsShown(expected) && !app.IsShown(page), "back where the parent came from");
+        // and from there on as before: the parents' zone goes back to the menu
+        if (expected == ParentsPaths.PageName)
+        {
+            app.Ui.Click(ParentsPaths.Back);
+            app.Until(() => app.IsShown(MainScreens.MenuName), "the menu");
+        }
     }
 
     [Fact]
@@ -99,14 +124,39 @@ public sealed class ParentAreaTests : IDisposable
         PassGate();
         app.Ui.Click(ParentsPaths.Statistics);
         app.Until(() => app.Ui.ReadLabel(ParentsPaths.BrowserStatus) == StatisticsScreen.Open, "the page loaded");
-        var remote = await PuppeteerSharp.Puppeteer.ConnectAsync(new PuppeteerSharp.ConnectOptions { BrowserWSEndpoint = chromium.DevToolsEndpoint });
-        var page = (await remote.PagesAsync()).Single(p => p.Url.StartsWith("http", StringComparison.Ordinal));
+        var page = (await chromium.Connection!.PagesAsync()).Single(p => p.Url.StartsWith("http", StringComparison.Ordinal));
         Assert.StartsWith("Progreso de Lucía", await page.GetTitleAsync());
         Assert.Contains("uid=" + QLX.Backend.Detail.AccountManager.Instance!.Token, page.Url);
         await page.CloseAsync();
-        remote.Disconnect();
         app.Until(() => app.Ui.ReadLabel(ParentsPaths.BrowserStatus) == "", "the status cleared after the close");
         Assert.True(app.IsShown(ParentsPaths.PageName));
+    }
+
+    [Fact]
+    public async Task The_status_clears_when_the_browser_closes_while_the_parent_is_elsewhere()
+    {
+        using var chromium = new Lingora.Desktop.Browser.ChromiumBrowser(new() { Headless = true });
+        AppPlatform.Browser = chromium;
+        app.Ui.Runtime.Scenes.Load(AppScenes.Main);
+        app.Until(() => app.IsShown(MainScreens.MenuName), "the menu again");
+        app.Ui.Click(MenuPaths.Parents);
+        PassGate();
+        app.Ui.Click(ParentsPaths.Statistics);
+        app.Until(() => app.Ui.ReadLabel(ParentsPaths.BrowserStatus) == StatisticsScreen.Open, "the page loaded");
+
+        var page = (await chromium.Connection!.PagesAsync()).Single(p => p.Url.StartsWith("http", StringComparison.Ordinal));
+        await page.CloseAsync();
+        app.Until(() => !chromium.IsPageOpen, "the browser gone");
+        // the parent leaves within the two seconds the close takes to reach the screen
+        app.Ui.Click(ParentsPaths.Back);
+        app.Until(() => app.IsShown(MainScreens.MenuName), "the menu");
+        app.Ui.Step((int)((IAB.CloseDelay + 1) * 30));
+
+        app.Ui.Click(MenuPaths.Parents);
+        PassGate();
+        Assert.Equal("", app.Ui.ReadLabel(ParentsPaths.BrowserStatus));
+        app.Ui.Click(ParentsPaths.Statistics);
+        app.Until(() => app.Ui.ReadLabel(ParentsPaths.BrowserStatus) == StatisticsScreen.Open, "the statistics open again");
     }
 
     [Fact]

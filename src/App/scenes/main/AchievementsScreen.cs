@@ -14,12 +14,16 @@ public static class AchievementsScreen
 {
     public const float CardWidth = 224;
     public const float CardGap = 18;
+    public const string Subtitle = "¡Mira todo lo que has conseguido!";
 
     public static UIAchievements Build(MainScreens main, Button opener, UIUserVideoClasses? videoClasses)
     {
         var kit = main.Kit;
         var page = main.Page(AchievementsPaths.PageName);
-        kit.Header(page, "Mis logros", "¡Mira todo lo que has conseguido!", kit.Theme.Grape.Darken(0.2f));
+        kit.Header(page, "Mis logros", Subtitle, kit.Theme.Grape.Darken(0.2f));
+        // the numbers are the account's: a family of more than one reads that they are shared
+        var subtitle = page.Find("Header/Subtitle")!;
+        subtitle.AddComponent(new FamilyProgressLabel { label = subtitle.GetComponent<Label>(), childText = Subtitle });
         var tints = new[] { kit.Theme.Bubblegum, kit.Theme.Sunny, kit.Theme.Primary, kit.Theme.Secondary, kit.Theme.Success };
         var display = page.AddComponent<SetVideoStats>();
         for (var i = 0; i < SetVideoStats.Count; i++)

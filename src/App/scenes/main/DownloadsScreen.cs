@@ -13,7 +13,7 @@ public static class DownloadsScreen
 {
     public const float ItemHeight = 112;
 
-    public static void Build(MainScreens main, Action back)
+    public static void Build(MainScreens main)
     {
         var kit = main.Kit;
         var page = main.Page(DownloadsPaths.PageName);
@@ -22,7 +22,7 @@ public static class DownloadsScreen
         var list = kit.Ui.VerticalList(card, "List");
         list.Spacing = 12;
         var backButton = kit.Button(page, "Back", "Volver", kit.Theme.Primary.Darken(0.2f), new Vector2(0.5f, 0), new Vector2(300, 80), new Vector2(0, 24), new Vector2(0.5f, 0));
-        backButton.Clicked.AddListener(() => back());
+        backButton.Clicked.AddListener(() => main.Back(DownloadsPaths.PageName));
         backButton.Owner.AddComponent<CancelButton>();
         card.AddComponent(new UIDownloads
         {

@@ -36,9 +36,19 @@ public sealed class MainScreens
         return page;
     }
 
-    public void Show(string page) => Navigator.ShowOnly(Category, page);
+    private readonly Dictionary<string, string> openedFrom = new();
+
+    /// <summary>Shows the page; its "Volver" goes back to <paramref name="from"/> (the menu unless told).</summary>
+    public void Show(string page, string? from = null)
+    {
+        openedFrom[page] = from ?? MenuName;
+        Navigator.ShowOnly(Category, page);
+    }
 
     public void ShowMenu() => Show(MenuName);
+
+    /// <summary>Back from the page to where it was opened from.</summary>
+    public void Back(string page) => Navigator.ShowOnly(Category, openedFrom.GetValueOrDefault(page, MenuName));
 
     /// <summary>Makes the button open the page.</summary>
     public void Opens(Button button, string page) => button.Clicked.AddListener(() => Show(page));

@@ -7,13 +7,11 @@ public static class MenuPaths
     public const string PicturesFolder = "MenuPictures/";
 
     public const string ChildNameName = "Child name";
-    public const string SwitchChildName = "Switch child";
     public const string SettingsName = "Settings";
     public const string ActivitiesName = "Activities";
 
     public const string Menu = "Canvas/" + MainScreens.MenuName;
     public const string ChildName = Menu + "/" + ChildNameName;
-    public const string SwitchChild = Menu + "/" + SwitchChildName;
     public const string Settings = Menu + "/" + SettingsName;
     public const string Activities = Menu + "/" + ActivitiesName;
     public const string Classes = Activities + "/Classes";

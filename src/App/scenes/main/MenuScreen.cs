@@ -20,7 +20,7 @@ public static class MenuScreen
         name.Template = "¡Hola, {0}!";
         name.EmptyTemplateText = "¡Hola!";
         name.Rect.Place(anchor: new Vector2(0, 1), size: new Vector2(900, 80), anchoredPosition: new Vector2(48, -14), pivot: new Vector2(0, 1));
-        ChildSwitch.Build(kit, menu, name.Owner.AddComponent<UIChildNameSetter>());
+        var nameSetter = name.Owner.AddComponent<UIChildNameSetter>();
 
         var activities = UiFactory.Child(menu, MenuPaths.ActivitiesName);
         activities.Rect.Stretch(top: SceneKit.HeaderHeight);
@@ -45,6 +45,7 @@ public static class MenuScreen
             Statistics: Activity("Statistics", "Mis logros", kit.Theme.Grape),
             Downloads: Activity("Downloads", "Descargas", kit.Theme.Secondary),
             Parents: Activity("Parents", "Zona de padres", kit.Theme.Sunny),
-            Settings: kit.HeaderButton(menu, MenuPaths.SettingsName, "Ajustes", kit.Theme.Text.Lighten(0.2f), 200, 150));
+            Settings: kit.HeaderButton(menu, MenuPaths.SettingsName, "Ajustes", kit.Theme.Text.Lighten(0.2f), 200, 150),
+            ChildName: nameSetter);
     }
 }

@@ -4,6 +4,7 @@ namespace QLX.Home.Detail;
 public static class ParentsPaths
 {
     public const string PageName = "03Parents";
+    public const string SwitchChildName = "Switch child";
     public const string Page = "Canvas/" + PageName;
     public const string Card = Page + "/Card";
     public const string Statistics = Card + "/Statistics";
@@ -11,4 +12,6 @@ public static class ParentsPaths
     public const string Settings = Card + "/Settings";
     public const string Back = Card + "/Back";
     public const string BrowserStatus = Page + "/Browser status";
+    public const string SwitchChild = Page + "/" + SwitchChildName;
+    public const string Subtitle = Page + "/Header/Subtitle";
 }

@@ -1,16 +1,22 @@
 using System.Numerics;
 using Lingora.Engine.UI.Widgets;
+using QLX.UI.Detail;
 
 namespace QLX.Home.Detail;
 
-/// <summary>The parent area behind the gate: the child's statistics, the downloads and the settings.</summary>
+/// <summary>The parent area behind the gate: the child's statistics, the downloads, the settings and the switch between children.</summary>
 public static class ParentsScreen
 {
-    public static ParentsArea Build(MainScreens main)
+    public const string Subtitle = "El progreso de tu hijo y el material del curso";
+
+    public static ParentsArea Build(MainScreens main, UIChildNameSetter greeting)
     {
         var kit = main.Kit;
         var page = main.Page(ParentsPaths.PageName);
-        kit.Header(page, "Zona de padres", "El progreso de tu hijo y el material del curso", kit.Theme.Grape.Darken(0.2f));
+        kit.Header(page, "Zona de padres", Subtitle, kit.Theme.Grape.Darken(0.2f));
+        var subtitle = page.Find("Header/Subtitle")!;
+        subtitle.AddComponent(new FamilyProgressLabel { label = subtitle.GetComponent<Label>(), childText = Subtitle });
+        ChildSwitch.Build(kit, page, greeting);
         var card = kit.Card(page, "Card", new Vector2(640, 500), new Vector2(0, -66)).Owner;
         var top = new Vector2(0.5f, 1);
         var size = new Vector2(480, 92);
@@ -21,8 +27,9 @@ public static class ParentsScreen
             Back: kit.Button(card, "Back", "Volver", kit.Theme.Primary.Darken(0.2f), new Vector2(0.5f, 0), new Vector2(300, 80), new Vector2(0, 36), new Vector2(0.5f, 0)));
         area.Back.Clicked.AddListener(main.ShowMenu);
         area.Back.Owner.AddComponent<CancelButton>();
-        area.Settings.Clicked.AddListener(() => main.Show(SettingsScreen.PageName));
-        area.Downloads.Clicked.AddListener(() => main.Show(DownloadsPaths.PageName));
+        area.Settings.Clicked.AddListener(() => main.Show(SettingsScreen.PageName, from: ParentsPaths.PageName));
+        area.Downloads.Clicked.AddListener(() => main.Show(DownloadsPaths.PageName, from: ParentsPaths.PageName));
+
         StatisticsScreen.Build(main, page, area.Statistics);
         return area;
     }

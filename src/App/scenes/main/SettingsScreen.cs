@@ -34,7 +34,7 @@ public static class SettingsScreen
         about.Clicked.AddListener(helper.ShowAbout);
         reset.Clicked.AddListener(() => PopupManager.Instance?.QueuePopup(confirmReset));
         signOut.Clicked.AddListener(logout.Logout);
-        close.Clicked.AddListener(main.ShowMenu);
+        close.Clicked.AddListener(() => main.Back(PageName));
         close.Owner.AddComponent<CancelButton>();
     }
 }

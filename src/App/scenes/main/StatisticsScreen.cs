@@ -14,6 +14,7 @@ public static class StatisticsScreen
 {
     public const string Opening = "Abriendo las estadísticas…";
     public const string Open = "Las estadísticas están abiertas en su propia ventana.";
+    public const string BrowserName = "In-app browser";
 
     public static IAB Build(MainScreens main, SceneObject page, Button opener)
     {
@@ -22,14 +23,21 @@ public static class StatisticsScreen
         status.Align = HorizontalAlign.Center;
         status.Rect.Place(new Vector2(0.5f, 0), new Vector2(900, 44), new Vector2(0, 20), new Vector2(0.5f, 0));
 
-        var events = page.AddComponent<InAppBrowserEvents>();
-        var iab = page.AddComponent(new IAB { browserEvents = events });
-        var statistics = page.AddComponent<UIStatisticsManagement>();
+        // the browser's side lives beside the pages, not on one: a page hidden while the browser
+        // closes would stop its two-second close and leave the status saying the window is open
+        var holder = Lingora.Engine.UI.UiFactory.Child(main.Canvas, BrowserName);
+        var events = holder.AddComponent<InAppBrowserEvents>();
+        var iab = holder.AddComponent(new IAB { browserEvents = events });
+        var statistics = holder.AddComponent<UIStatisticsManagement>();
         opener.Clicked.AddListener(statistics.GetUIStatistics);
         statistics.OnSetURLCompleted.AddListener(iab.OpenURL);
         iab.OnStartLoadURL.AddListener(() => status.Text = Opening);
         iab.OnFinishLoadURL.AddListener(() => status.Text = Open);
-        iab.OnCloseBrowser.AddListener(() => status.Text = "");
+        // a page opened again within the two seconds keeps its status
+        iab.OnCloseBrowser.AddListener(() =>
+        {
+            if (!iab.IsPageOpen) status.Text = "";
+        });
         return iab;
     }
 }
