@@ -51,8 +51,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         var level = entry.Level switch { LogLevel.Warning => "WARN ", LogLevel.Error => "ERROR", _ => "INFO " };
         var time = entry.TimeUtc.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
-        // One entry, one line: embedded line breaks would make a message look like several entries.
-        var message = ColorTags.Strip(entry.Message).ReplaceLineEndings("\\n");
+        // One entry, one line: an embedded line break would make a message look like several entries, and
+        // an escape character would reach whoever reads the log in a terminal.
+        var message = ControlCharacters.Escape(ColorTags.Strip(entry.Message).ReplaceLineEndings("\n"));
         var context = entry.Context is null ? "" : $" [{entry.Context}]";
         return $"{time} {level} {entry.ThreadId,3}{context} {message}";
     }

@@ -9,9 +9,16 @@ public sealed class QrPictureReader
 
     public QrPictureReader(QrScanner? scanner = null) => this.scanner = scanner ?? new QrScanner();
 
-    public QrReading ReadFile(string path) => Scan(PictureDecoder.ReadFile(path));
+    /// <summary>Decodes and scans under the decoder's lock, so however many pictures come in, one is held at a time.</summary>
+    public QrReading ReadFile(string path)
+    {
+        lock (PictureDecoder.OneAtATime) return Scan(PictureDecoder.ReadFile(path));
+    }
 
-    public QrReading ReadBytes(byte[] encoded) => Scan(PictureDecoder.Decode(encoded));
+    public QrReading ReadBytes(byte[] encoded)
+    {
+        lock (PictureDecoder.OneAtATime) return Scan(PictureDecoder.Decode(encoded));
+    }
 
     public QrReading Read(Picture picture) => new(scanner.Decode(picture), PictureProblem.None, picture);
 

@@ -113,4 +113,49 @@ public class PictureDecoderTests : IDisposable
         var plane = LuminancePlane.From(new Picture(800, 600, page.Copy(SKColorType.Rgba8888).Bytes));
         Assert.Equal("Q3LX_01_09", new QrScanner().Decode(inverted ? plane.Inverted() : plane));
     }
+
+    /// <summary>A tiny PNG that declares a huge picture: its header, a few bytes of pixel data, its end.</summary>
+    internal static byte[] PictureBomb(int width, int height, bool interlaced = false)
+    {
+        var png = PngRowReaderTests.Png(4, 1, 8, 6, seed: 5);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), height);
+        png[28] = (byte)(interlaced ? 1 : 0);
+        // the header's CRC, so a strict codec still takes it
+        var file = new MemoryStream();
+        file.Write(png.AsSpan(0, 8));
+        PngRowReaderTests.Chunk(file, "IHDR", png[16..29]);
+        file.Write(png.AsSpan(33));
+        return file.ToArray();
+    }
+
+    [Theory]
+    [InlineData(20000, 20000, false)] // 400 megapixels row by row would take seconds
+    [InlineData(20000, 20000, true)] // interlaced: only the codec reads it, whole
+    [InlineData(8000, 6000, true)] // 48 megapixels whole are 192 MB
+    [InlineData(11000, 11000, false)] // 121 megapixels
+    public void A_small_png_declaring_a_huge_picture_is_refused_before_its_pixels_are_held(int width, int height, bool interlaced)
+    {
+        var bomb = PictureBomb(width, height, interlaced);
+        Assert.True(bomb.Length < 200);
+        var read = PictureDecoder.Decode(bomb);
+        Assert.Equal(PictureProblem.TooLarge, read.Problem);
+        Assert.Null(read.Picture);
+        Assert.Equal((width, height), (read.SourceWidth, read.SourceHeight));
+    }
+
+    [Fact]
+    public void A_big_png_that_ends_early_keeps_only_the_rows_that_were_there()
+    {
+        // 16 megapixels: read row by row, halved while read
+        var png = PngRowReaderTests.Png(4800, 3400, 8, 2, seed: 3, filterOf: _ => 0);
+        var read = PictureDecoder.Decode(png[..(png.Length / 2)]);
+        Assert.Equal(PictureProblem.Truncated, read.Problem);
+        Assert.Equal(2400, read.Picture!.Width);
+        Assert.InRange(read.Picture.Height, 700, 1000); // about half of the 1700 rows
+        var whole = PictureDecoder.Decode(png);
+        Assert.Equal(PictureProblem.None, whole.Problem);
+        Assert.Equal((2400, 1700), (whole.Picture!.Width, whole.Picture.Height));
+        Assert.Equal(whole.Picture.Rgba.AsSpan(0, 2400 * 4 * 600).ToArray(), read.Picture.Rgba.AsSpan(0, 2400 * 4 * 600).ToArray());
+    }
 }
