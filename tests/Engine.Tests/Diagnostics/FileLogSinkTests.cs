@@ -40,4 +40,24 @@ public sealed class FileLogSinkTests
         Assert.Contains(lines, l => l.Contains("WARN") && l.EndsWith("two\\nlines"));
         Assert.EndsWith("after restart", lines[^1]);
     }
+
+    [Theory]
+    [InlineData("code Q3LX\u001b[2J\u001b]0;x\u0007 read", "code Q3LX\\e[2J\\e]0;x\\u0007 read")]
+    [InlineData("a\tb\r\nc\u2028d", "a\\tb\\nc\\nd")]
+    [InlineData("csi \u009b31m del \u007f", "csi \\u009b31m del \\u007f")]
+    [InlineData("turned \u202etxt.exe", "turned \\u202etxt.exe")]
+    [InlineData("plain: á ñ ¿ ok", "plain: á ñ ¿ ok")]
+    public void Control_characters_reach_the_file_escaped_on_the_entrys_one_line(string message, string written)
+    {
+        using var temp = new TempFolder();
+        string path;
+        using (var sink = new FileLogSink(temp.Paths))
+        {
+            path = sink.Path;
+            sink.Write(new LogEntry(LogLevel.Info, message, null, DateTime.UtcNow, 1));
+        }
+        var line = Assert.Single(File.ReadAllLines(path));
+        Assert.EndsWith(" " + written, line, StringComparison.Ordinal);
+        Assert.DoesNotContain(line, c => char.IsControl(c));
+    }
 }
