@@ -29,6 +29,9 @@ public abstract class NewServiceData : IServiceRequest
     /// <summary>How the last send ended (answered, or offline with the retry popup queued).</summary>
     public RequestOutcome LastOutcome { get; private set; }
 
+    /// <summary>The HTTP status of the last answer; 0 before one came (or with no answer at all).</summary>
+    public int LastStatusCode { get; private set; }
+
     /// <summary>A frame task that sends once and hands the answer to the callback.</summary>
     public IEnumerator SendAsync(ServiceResponse? ServiceResponse) => RequestPipeline.SendAsync(this, ServiceResponse);
 
@@ -41,4 +44,5 @@ public abstract class NewServiceData : IServiceRequest
     ServiceResponse? IServiceRequest.LastServiceResponse { get => LastServiceResponse; set => LastServiceResponse = value; }
     PopupData IServiceRequest.serviceFailedPopupData => serviceFailedPopupData;
     RequestOutcome IServiceRequest.LastOutcome { get => LastOutcome; set => LastOutcome = value; }
+    int IServiceRequest.LastStatusCode { get => LastStatusCode; set => LastStatusCode = value; }
 }

@@ -102,6 +102,7 @@ internal static class RequestPipeline
         Log.Info("Send request " + request.ServiceURL + " with body: \n" + CredentialMask.Apply(request.Body.ToJson()));
         request.LastServiceResponse = callback;
         request.LastOutcome = RequestOutcome.None;
+        request.LastStatusCode = 0;
         var web = GetRequest(request);
         web.Timeout = deadline.Cap(AppPlatform.Settings.RequestTimeout);
         web.Send();
@@ -120,6 +121,7 @@ internal static class RequestPipeline
     private static void ProcessNormalResponse(IServiceRequest request, WebRequest web, ServiceResponse? callback, Deadline deadline)
     {
         var text = web.Text;
+        request.LastStatusCode = web.IsNetworkError ? 0 : (int)web.StatusCode;
         Log.Info("Request: " + web.Url + ", Response Code: [" + web.StatusCode + "] Response Text: \n" + CredentialMask.Apply(text));
         if (!HasFailed(web))
         {
