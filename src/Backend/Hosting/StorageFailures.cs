@@ -9,7 +9,7 @@ namespace Lingora.Backend;
 /// fault of the request: it answers 503 with a Retry-After, in the peer's error shape, and logs one line
 /// (then one a minute while it lasts, with the count), never a stack per request.
 /// </summary>
-internal static class StorageFailures
+public static class StorageFailures
 {
     public const string CannotStore = "El servidor no puede guardar datos ahora. Vuelve a intentarlo en unos minutos.";
 
