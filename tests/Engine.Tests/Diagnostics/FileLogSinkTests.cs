@@ -60,4 +60,55 @@ public sealed class FileLogSinkTests
         Assert.EndsWith(" " + written, line, StringComparison.Ordinal);
         Assert.DoesNotContain(line, c => char.IsControl(c));
     }
+
+    [Fact]
+    public void A_log_that_cannot_be_opened_warns_once_and_takes_nothing_down()
+    {
+        using var temp = new TempFolder();
+        var blocker = Path.Combine(temp.Paths.DataFolder, "logs");
+        Directory.CreateDirectory(temp.Paths.DataFolder);
+        File.WriteAllText(blocker, "a file where the log folder belongs");
+        var warnings = new StringWriter();
+        using (var sink = new FileLogSink(temp.Paths, warnings))
+        {
+            for (var i = 0; i < 3; i++) sink.Write(new LogEntry(LogLevel.Info, "line", null, DateTime.UtcNow, 1));
+            Assert.NotNull(sink.Failure);
+        }
+        Assert.Single(warnings.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("lingora.log cannot be written"));
+    }
+
+    [Fact]
+    public void A_disk_that_fills_while_logging_stops_the_file_with_one_warning_and_a_quiet_close()
+    {
+        // a 16 KB tmpfs of its own (the tests run as root, as CI does)
+        using var temp = new TempFolder();
+        var disk = Path.Combine(temp.Paths.DataFolder, "disk");
+        Directory.CreateDirectory(disk);
+        Mount("mount", "-t", "tmpfs", "-o", "size=16k", "tmpfs", disk);
+        try
+        {
+            var warnings = new StringWriter();
+            var sink = new FileLogSink(Path.Combine(disk, "lingora.log"), warnings);
+            var line = new LogEntry(LogLevel.Info, new string('x', 500), null, DateTime.UtcNow, 1);
+            for (var i = 0; i < 200; i++) sink.Write(line); // 100 KB into 16 KB
+            Assert.NotNull(sink.Failure);
+            sink.Dispose();
+            Assert.Single(warnings.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.InRange(new FileInfo(Path.Combine(disk, "lingora.log")).Length, 1, 16 * 1024);
+        }
+        finally
+        {
+            Mount("umount", "-l", disk);
+        }
+    }
+
+    private static void Mount(string tool, params string[] args)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo(tool) { RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var error = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0) throw new InvalidOperationException($"{tool} failed ({error.Trim()}); this test needs root to mount a tmpfs.");
+    }
 }
