@@ -22,12 +22,12 @@ public static class PictureDecoder
 
     /// <summary>
     /// A PNG read row by row costs time by its pixels and its inflated bytes; above these it would take
-    /// seconds (a well-compressed file can declare a huge picture), so it is refused. A 100-megapixel
-    /// photo still reads.
+    /// seconds (a well-compressed file can declare a huge picture), so it is refused. A 50-megapixel
+    /// photo still reads, also with 16 bits a channel, and an 80-megapixel one with 8.
     /// </summary>
-    public const long MostPngRowPixels = 120_000_000;
+    public const long MostPngRowPixels = 100_000_000;
 
-    public const long MostPngRowBytes = 420_000_000;
+    public const long MostPngRowBytes = 336_000_000;
 
     /// <summary>Held while a picture is decoded, and by callers that keep it while they scan it, so pictures go one at a time.</summary>
     public static readonly Lock OneAtATime = new();
