@@ -5,6 +5,7 @@ set -euo pipefail
 
 packages=(
   xvfb xauth x11-utils xdotool imagemagick  # real-window tests and screenshots
+  xclip                                     # pasting a copied picture (the app reads it; a window test puts one there)
   libgl1 libgl1-mesa-dri libglx-mesa0       # OpenGL for the window, also under Xvfb
   libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1
   fonts-dejavu-core
