@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using System.Net;
 using System.Text.Json;
 using Lingora.Backend.Data;
+using Lingora.Engine.Tests.Storage;
 using Microsoft.Extensions.Logging;
 
 namespace Lingora.Backend.Tests;
@@ -24,7 +24,7 @@ public sealed class SmallDiskFixture : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        Run("mount", "-t", "tmpfs", "-o", "size=4m,mode=0700", "tmpfs", folder);
+        Tmpfs.Mount(folder, "size=4m,mode=0700");
         Backend = await ReferenceBackend.StartAsync(new BackendOptions
         {
             DatabasePath = Path.Combine(folder, "backend.db"),
@@ -38,7 +38,7 @@ public sealed class SmallDiskFixture : IAsyncLifetime
     {
         Http.Dispose();
         await Backend.DisposeAsync();
-        Run("umount", folder);
+        Tmpfs.Unmount(folder);
         Directory.Delete(folder);
     }
 
@@ -53,16 +53,6 @@ public sealed class SmallDiskFixture : IAsyncLifetime
         }
         catch (IOException) { /* full */ }
         try { file.Flush(); } catch (IOException) { }
-    }
-
-    private static void Run(string tool, params string[] args)
-    {
-        var start = new ProcessStartInfo(tool) { RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var error = process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        if (process.ExitCode != 0) throw new InvalidOperationException($"{tool} failed ({error.Trim()}); this test needs root to mount a tmpfs.");
     }
 }
 

@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Lingora.Engine.Tests.Storage;
 using Orvane.Services;
 using QLX.Home.Detail;
 
@@ -15,19 +15,8 @@ public sealed class UnwritableDataFolderWindowTests : IDisposable
 
     public void Dispose()
     {
-        // lazily: a killed app may hold the mount for a moment after a failure
-        foreach (var mount in mounts) Run("umount", "-l", mount);
+        foreach (var mount in mounts) Tmpfs.Unmount(mount);
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
-    }
-
-    private static void Run(string tool, params string[] args)
-    {
-        var start = new ProcessStartInfo(tool) { RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var error = process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        if (process.ExitCode != 0) throw new InvalidOperationException($"{tool} failed ({error.Trim()}); these tests need root to mount a tmpfs.");
     }
 
     private string DataFolder(string kind)
@@ -37,8 +26,7 @@ public sealed class UnwritableDataFolderWindowTests : IDisposable
         {
             case "read-only":
             case "full":
-                Directory.CreateDirectory(data);
-                Run("mount", "-t", "tmpfs", "-o", kind == "full" ? "size=64k" : "ro,size=64k", "tmpfs", data);
+                Tmpfs.Mount(data, kind == "full" ? "size=64k" : "ro,size=64k");
                 mounts.Add(data);
                 return data;
             default:

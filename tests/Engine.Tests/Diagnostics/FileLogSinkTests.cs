@@ -83,8 +83,7 @@ public sealed class FileLogSinkTests
         // a 16 KB tmpfs of its own (the tests run as root, as CI does)
         using var temp = new TempFolder();
         var disk = Path.Combine(temp.Paths.DataFolder, "disk");
-        Directory.CreateDirectory(disk);
-        Mount("mount", "-t", "tmpfs", "-o", "size=16k", "tmpfs", disk);
+        Tmpfs.Mount(disk, "size=16k");
         try
         {
             var warnings = new StringWriter();
@@ -98,17 +97,7 @@ public sealed class FileLogSinkTests
         }
         finally
         {
-            Mount("umount", "-l", disk);
+            Tmpfs.Unmount(disk);
         }
-    }
-
-    private static void Mount(string tool, params string[] args)
-    {
-        var start = new System.Diagnostics.ProcessStartInfo(tool) { RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = System.Diagnostics.Process.Start(start)!;
-        var error = process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        if (process.ExitCode != 0) throw new InvalidOperationException($"{tool} failed ({error.Trim()}); this test needs root to mount a tmpfs.");
     }
 }
