@@ -18,7 +18,7 @@ public sealed record FolderProblem(string Folder, FolderProblemKind Kind, string
     /// Whether <paramref name="folder"/> can take files: it is made if missing, then a probe file of
     /// <paramref name="probeBytes"/> is written, flushed to disk and removed. Null when all of that worked.
     /// </summary>
-    public static FolderProblem? Check(string folder, int probeBytes = 1 << 20)
+    public static FolderProblem? Check(string folder, int probeBytes = 256 * 1024)
     {
         var probe = Path.Combine(folder, $".write-probe-{Guid.NewGuid():N}");
         try

@@ -118,6 +118,24 @@ public class InterceptorTests : IDisposable
     }
 
     [Fact]
+    public void With_a_data_folder_that_cannot_be_made_the_events_of_the_session_are_kept_in_memory_and_still_sent()
+    {
+        var blocker = Path.Combine(f.Env.Root, "a-file");
+        File.WriteAllText(blocker, "");
+        Environment.SetEnvironmentVariable(Lingora.Engine.Content.DataPaths.DataDirVariable, Path.Combine(blocker, "data"));
+        answer = _ => new Reply(503, "");
+        var store = StartInterceptor().Store!;
+        Intercept("PlayAudio");
+        Assert.Contains(f.Env.Lines(LogLevel.Warning), l => l.Contains("events are kept in memory for this session."));
+        Assert.False(Assert.Single(store.GetAnalytics()).Dispatched);
+
+        answer = _ => new Reply(200, "OK");
+        f.Host.Runtime.SetFocus(false);
+        Assert.Equal(new[] { "PlayAudio", "PlayAudio" }, Uploads.Select(EventName));
+        Assert.Empty(store.GetNonDispatchedAnalytics());
+    }
+
+    [Fact]
     public void A_refusal_that_echoes_the_parents_code_leaves_no_code_in_the_log()
     {
         AppPlatform.Preferences.SetString("LW_CODE", "ABCD-1234");
