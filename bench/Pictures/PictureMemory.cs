@@ -98,6 +98,7 @@ public static class PictureMemory
         var slowest = Save("paeth-9000x9000.png", Png(9000, 9000, rows: 9000, filter: 4));
         var whole = Save("valid-20000x20000.png", Png(20000, 20000, rows: 20000));
         var interlaced = Save("interlaced-8000x6000.png", Interlaced(Png(8000, 6000, rows: 0)));
+        var progressive = Save("progressive-20000x20000.jpg", ProgressiveClaiming(20000, 20000));
         return
         [
             new("1280×720 photo (baseline)", photo, false),
@@ -109,6 +110,7 @@ public static class PictureMemory
             new($"{new FileInfo(bomb).Length}-byte PNG declaring 20000×20000", bomb, true),
             new($"{new FileInfo(whole).Length / 1e6:0.0} MB valid white PNG, 20000×20000", whole, false),
             new("interlaced PNG declaring 8000×6000", interlaced, true),
+            new($"{new FileInfo(progressive).Length}-byte progressive JPEG declaring 20000×20000", progressive, false),
         ];
     }
 
@@ -124,6 +126,21 @@ public static class PictureMemory
         }
         using var data = bitmap.Encode(format, 85);
         return data.ToArray();
+    }
+
+    /// <summary>A small JPEG whose frame header says progressive and a huge size: its decoder would hold every coefficient.</summary>
+    private static byte[] ProgressiveClaiming(int width, int height)
+    {
+        using var bitmap = new SKBitmap(16, 16);
+        bitmap.Erase(SKColors.White);
+        using var data = bitmap.Encode(SKEncodedImageFormat.Jpeg, 90);
+        var jpeg = data.ToArray();
+        var at = 2;
+        while (jpeg[at + 1] != 0xC0) at += 2 + ((jpeg[at + 2] << 8) | jpeg[at + 3]);
+        jpeg[at + 1] = 0xC2;
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt16BigEndian(jpeg.AsSpan(at + 5), (ushort)height);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt16BigEndian(jpeg.AsSpan(at + 7), (ushort)width);
+        return jpeg;
     }
 
     /// <summary>Sensor noise all over: nothing compresses, nothing reads, every attempt of the scanner runs.</summary>

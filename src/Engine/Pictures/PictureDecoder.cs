@@ -29,6 +29,12 @@ public static class PictureDecoder
 
     public const long MostPngRowBytes = 336_000_000;
 
+    /// <summary>
+    /// The most coefficient memory a progressive JPEG may take (it holds them all for the whole picture,
+    /// whatever size it is decoded at): a 50-megapixel progressive photo with the usual halved colour fits.
+    /// </summary>
+    public const long MostJpegCoefficientBytes = 160L << 20;
+
     /// <summary>Held while a picture is decoded, and by callers that keep it while they scan it, so pictures go one at a time.</summary>
     public static readonly Lock OneAtATime = new();
 
@@ -64,7 +70,7 @@ public static class PictureDecoder
             if (codec is null) return PictureReadResult.Failed(PictureProblem.NotAPicture);
             int w = codec.Info.Width, h = codec.Info.Height;
             if (w <= 0 || h <= 0) return PictureReadResult.Failed(PictureProblem.NotAPicture);
-            if ((long)w * h > MostSourcePixels) return new PictureReadResult(null, PictureProblem.TooLarge, w, h);
+            if ((long)w * h > MostSourcePixels || TooManyCoefficients(codec, data, (long)w * h)) return new PictureReadResult(null, PictureProblem.TooLarge, w, h);
 
             var (stored, problem) = DecodeStored(codec, data, maxPixels);
             if (stored is null) return new PictureReadResult(null, problem, w, h);
@@ -72,6 +78,9 @@ public static class PictureDecoder
             return new PictureReadResult(upright, problem, w, h);
         }
     }
+
+    private static bool TooManyCoefficients(SKCodec codec, SKData data, long pixels) =>
+        codec.EncodedFormat is SKEncodedImageFormat.Jpeg && JpegFrame.Read(data.AsSpan()) is { } frame && frame.CoefficientBytes(pixels) > MostJpegCoefficientBytes;
 
     private static (Picture? Picture, PictureProblem Problem) DecodeStored(SKCodec codec, SKData data, long maxPixels)
     {

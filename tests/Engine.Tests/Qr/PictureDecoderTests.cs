@@ -158,4 +158,36 @@ public class PictureDecoderTests : IDisposable
         Assert.Equal((2400, 1700), (whole.Picture!.Width, whole.Picture.Height));
         Assert.Equal(whole.Picture.Rgba.AsSpan(0, 2400 * 4 * 600).ToArray(), read.Picture.Rgba.AsSpan(0, 2400 * 4 * 600).ToArray());
     }
+
+    /// <summary>A small JPEG whose frame header is made to say progressive and the given size; its scan data stays as it was.</summary>
+    private static byte[] JpegClaiming(int width, int height, SKJpegEncoderDownsample downsample)
+    {
+        using var bitmap = new SKBitmap(16, 16);
+        bitmap.Erase(SKColors.White);
+        using var pixmap = bitmap.PeekPixels();
+        using var data = pixmap.Encode(new SKJpegEncoderOptions(90, downsample, SKJpegEncoderAlphaOption.Ignore))!;
+        var jpeg = data.ToArray();
+        var at = 2;
+        while (jpeg[at + 1] != 0xC0) at += 2 + ((jpeg[at + 2] << 8) | jpeg[at + 3]);
+        jpeg[at + 1] = 0xC2;
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt16BigEndian(jpeg.AsSpan(at + 5), (ushort)height);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt16BigEndian(jpeg.AsSpan(at + 7), (ushort)width);
+        return jpeg;
+    }
+
+    [Theory]
+    // a progressive decode holds two bytes a sample for the whole picture, whatever size it is decoded at
+    [InlineData(20000, 20000, SKJpegEncoderDownsample.Downsample420, 1.5, true)] // 1.2 GB
+    [InlineData(8160, 6120, SKJpegEncoderDownsample.Downsample444, 3, true)] // 300 MB
+    [InlineData(8160, 6120, SKJpegEncoderDownsample.Downsample420, 1.5, false)] // a 50 MP phone photo: 150 MB
+    [InlineData(2000, 1500, SKJpegEncoderDownsample.Downsample444, 3, false)]
+    public void A_progressive_jpeg_is_refused_when_its_coefficients_alone_would_pass_the_budget(int width, int height, SKJpegEncoderDownsample downsample, double samples, bool refused)
+    {
+        var jpeg = JpegClaiming(width, height, downsample);
+        Assert.Equal(new JpegFrame(true, samples), JpegFrame.Read(jpeg));
+        var read = PictureDecoder.Decode(jpeg);
+        Assert.Equal((width, height), (read.SourceWidth, read.SourceHeight));
+        if (refused) Assert.Equal((PictureProblem.TooLarge, null), (read.Problem, read.Picture));
+        else Assert.NotEqual(PictureProblem.TooLarge, read.Problem);
+    }
 }
