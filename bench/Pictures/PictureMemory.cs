@@ -99,6 +99,7 @@ public static class PictureMemory
         var whole = Save("valid-20000x20000.png", Png(20000, 20000, rows: 20000));
         var interlaced = Save("interlaced-8000x6000.png", Interlaced(Png(8000, 6000, rows: 0)));
         var progressive = Save("progressive-20000x20000.jpg", ProgressiveClaiming(20000, 20000));
+        var lossless = Save("lossless-16383x16383.webp", LosslessWebpClaiming(16383, 16383));
         return
         [
             new("1280×720 photo (baseline)", photo, false),
@@ -111,6 +112,7 @@ public static class PictureMemory
             new($"{new FileInfo(whole).Length / 1e6:0.0} MB valid white PNG, 20000×20000", whole, false),
             new("interlaced PNG declaring 8000×6000", interlaced, true),
             new($"{new FileInfo(progressive).Length}-byte progressive JPEG declaring 20000×20000", progressive, false),
+            new($"{new FileInfo(lossless).Length}-byte lossless WebP declaring 16383×16383", lossless, false),
         ];
     }
 
@@ -141,6 +143,19 @@ public static class PictureMemory
         System.Buffers.Binary.BinaryPrimitives.WriteUInt16BigEndian(jpeg.AsSpan(at + 5), (ushort)height);
         System.Buffers.Binary.BinaryPrimitives.WriteUInt16BigEndian(jpeg.AsSpan(at + 7), (ushort)width);
         return jpeg;
+    }
+
+    /// <summary>A small lossless WebP whose header declares a huge size: its decoder would hold the whole picture.</summary>
+    private static byte[] LosslessWebpClaiming(int width, int height)
+    {
+        using var bitmap = new SKBitmap(new SKImageInfo(16, 16, SKColorType.Rgba8888, SKAlphaType.Opaque));
+        bitmap.Erase(SKColors.White);
+        using var pixmap = bitmap.PeekPixels()!;
+        using var data = pixmap.Encode(new SKWebpEncoderOptions(SKWebpEncoderCompression.Lossless, 50))!;
+        var webp = data.ToArray();
+        var bits = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(webp.AsSpan(21)) & ~0x0FFFFFFFu;
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(webp.AsSpan(21), bits | (uint)(width - 1) | ((uint)(height - 1) << 14));
+        return webp;
     }
 
     /// <summary>Sensor noise all over: nothing compresses, nothing reads, every attempt of the scanner runs.</summary>

@@ -70,7 +70,7 @@ public static class PictureDecoder
             if (codec is null) return PictureReadResult.Failed(PictureProblem.NotAPicture);
             int w = codec.Info.Width, h = codec.Info.Height;
             if (w <= 0 || h <= 0) return PictureReadResult.Failed(PictureProblem.NotAPicture);
-            if ((long)w * h > MostSourcePixels || TooManyCoefficients(codec, data, (long)w * h)) return new PictureReadResult(null, PictureProblem.TooLarge, w, h);
+            if ((long)w * h > MostSourcePixels || HeldWholeAbove(codec, data, (long)w * h)) return new PictureReadResult(null, PictureProblem.TooLarge, w, h);
 
             var (stored, problem) = DecodeStored(codec, data, maxPixels);
             if (stored is null) return new PictureReadResult(null, problem, w, h);
@@ -79,8 +79,13 @@ public static class PictureDecoder
         }
     }
 
-    private static bool TooManyCoefficients(SKCodec codec, SKData data, long pixels) =>
-        codec.EncodedFormat is SKEncodedImageFormat.Jpeg && JpegFrame.Read(data.AsSpan()) is { } frame && frame.CoefficientBytes(pixels) > MostJpegCoefficientBytes;
+    /// <summary>Formats whose decoder holds the whole picture in some form, whatever size it decodes to: a progressive JPEG, a lossless WebP.</summary>
+    private static bool HeldWholeAbove(SKCodec codec, SKData data, long pixels) => codec.EncodedFormat switch
+    {
+        SKEncodedImageFormat.Jpeg => JpegFrame.Read(data.AsSpan()) is { } frame && frame.CoefficientBytes(pixels) > MostJpegCoefficientBytes,
+        SKEncodedImageFormat.Webp => WebpLayout.WholePictureBytesPerPixel(data.AsSpan()) * pixels > MostDecodedBytes,
+        _ => false,
+    };
 
     private static (Picture? Picture, PictureProblem Problem) DecodeStored(SKCodec codec, SKData data, long maxPixels)
     {

@@ -190,4 +190,32 @@ public class PictureDecoderTests : IDisposable
         if (refused) Assert.Equal((PictureProblem.TooLarge, null), (read.Problem, read.Picture));
         else Assert.NotEqual(PictureProblem.TooLarge, read.Problem);
     }
+
+    /// <summary>A small lossless WebP whose header is made to declare the given size.</summary>
+    private static byte[] LosslessWebpClaiming(int width, int height)
+    {
+        using var bitmap = new SKBitmap(new SKImageInfo(16, 16, SKColorType.Rgba8888, SKAlphaType.Opaque));
+        bitmap.Erase(SKColors.White);
+        using var pixmap = bitmap.PeekPixels()!;
+        using var data = pixmap.Encode(new SKWebpEncoderOptions(SKWebpEncoderCompression.Lossless, 50))!;
+        var webp = data.ToArray();
+        Assert.Equal("VP8L", System.Text.Encoding.ASCII.GetString(webp, 12, 4));
+        var bits = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(webp.AsSpan(21)) & ~0x0FFFFFFFu;
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(webp.AsSpan(21), bits | (uint)(width - 1) | ((uint)(height - 1) << 14));
+        return webp;
+    }
+
+    [Theory]
+    [InlineData(16383, 16383, true)] // a kilobyte file, a gigabyte decoded: lossless WebP is decoded whole
+    [InlineData(8000, 6000, true)]
+    [InlineData(4000, 3000, false)]
+    public void A_lossless_webp_is_refused_when_decoding_it_whole_would_pass_the_budget(int width, int height, bool refused)
+    {
+        var webp = LosslessWebpClaiming(width, height);
+        Assert.Equal(4, WebpLayout.WholePictureBytesPerPixel(webp));
+        var read = PictureDecoder.Decode(webp);
+        Assert.Equal((width, height), (read.SourceWidth, read.SourceHeight));
+        if (refused) Assert.Equal((PictureProblem.TooLarge, null), (read.Problem, read.Picture));
+        else Assert.NotEqual(PictureProblem.TooLarge, read.Problem);
+    }
 }
