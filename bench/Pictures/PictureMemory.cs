@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.IO.Compression;
-using System.Text;
 using Lingora.Engine.Qr;
+using Lingora.Engine.Tests.Qr;
 using SkiaSharp;
 
 namespace Lingora.Bench.Pictures;
@@ -94,12 +94,12 @@ public static class PictureMemory
         var phoneJpeg = Save("phone-50mp.jpg", Page(8160, 6120, 1400, SKEncodedImageFormat.Jpeg));
         var phonePng = Save("phone-50mp.png", Page(8160, 6120, 1400, SKEncodedImageFormat.Png));
         var noisy = Save("phone-50mp-noisy.jpg", Noise(8160, 6120));
-        var bomb = Save("bomb-20000x20000.png", Png(20000, 20000, rows: 0));
-        var slowest = Save("paeth-9000x9000.png", Png(9000, 9000, rows: 9000, filter: 4));
-        var whole = Save("valid-20000x20000.png", Png(20000, 20000, rows: 20000));
-        var interlaced = Save("interlaced-8000x6000.png", Interlaced(Png(8000, 6000, rows: 0)));
-        var progressive = Save("progressive-20000x20000.jpg", ProgressiveClaiming(20000, 20000));
-        var lossless = Save("lossless-16383x16383.webp", LosslessWebpClaiming(16383, 16383));
+        var bomb = Save("bomb-20000x20000.png", CraftedPictures.PngClaiming(20000, 20000));
+        var slowest = Save("paeth-9000x9000.png", WhitePng(9000, 9000, filter: 4));
+        var whole = Save("valid-20000x20000.png", WhitePng(20000, 20000));
+        var interlaced = Save("interlaced-8000x6000.png", CraftedPictures.PngClaiming(8000, 6000, interlaced: true));
+        var progressive = Save("progressive-20000x20000.jpg", CraftedPictures.ProgressiveJpegClaiming(20000, 20000));
+        var lossless = Save("lossless-16383x16383.webp", CraftedPictures.LosslessWebpClaiming(16383, 16383));
         return
         [
             new("1280×720 photo (baseline)", photo, false),
@@ -130,34 +130,6 @@ public static class PictureMemory
         return data.ToArray();
     }
 
-    /// <summary>A small JPEG whose frame header says progressive and a huge size: its decoder would hold every coefficient.</summary>
-    private static byte[] ProgressiveClaiming(int width, int height)
-    {
-        using var bitmap = new SKBitmap(16, 16);
-        bitmap.Erase(SKColors.White);
-        using var data = bitmap.Encode(SKEncodedImageFormat.Jpeg, 90);
-        var jpeg = data.ToArray();
-        var at = 2;
-        while (jpeg[at + 1] != 0xC0) at += 2 + ((jpeg[at + 2] << 8) | jpeg[at + 3]);
-        jpeg[at + 1] = 0xC2;
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt16BigEndian(jpeg.AsSpan(at + 5), (ushort)height);
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt16BigEndian(jpeg.AsSpan(at + 7), (ushort)width);
-        return jpeg;
-    }
-
-    /// <summary>A small lossless WebP whose header declares a huge size: its decoder would hold the whole picture.</summary>
-    private static byte[] LosslessWebpClaiming(int width, int height)
-    {
-        using var bitmap = new SKBitmap(new SKImageInfo(16, 16, SKColorType.Rgba8888, SKAlphaType.Opaque));
-        bitmap.Erase(SKColors.White);
-        using var pixmap = bitmap.PeekPixels()!;
-        using var data = pixmap.Encode(new SKWebpEncoderOptions(SKWebpEncoderCompression.Lossless, 50))!;
-        var webp = data.ToArray();
-        var bits = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(webp.AsSpan(21)) & ~0x0FFFFFFFu;
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(webp.AsSpan(21), bits | (uint)(width - 1) | ((uint)(height - 1) << 14));
-        return webp;
-    }
-
     /// <summary>Sensor noise all over: nothing compresses, nothing reads, every attempt of the scanner runs.</summary>
     private static byte[] Noise(int width, int height)
     {
@@ -169,8 +141,8 @@ public static class PictureMemory
         return data.ToArray();
     }
 
-    /// <summary>An RGBA PNG of white rows; with fewer rows than it declares, a file that claims far more than it holds.</summary>
-    private static byte[] Png(int width, int height, int rows, byte filter = 0)
+    /// <summary>A valid RGBA PNG of white rows, each with the given filter: it inflates to its whole size.</summary>
+    private static byte[] WhitePng(int width, int height, byte filter = 0)
     {
         var idat = new MemoryStream();
         using (var z = new ZLibStream(idat, CompressionLevel.Optimal, leaveOpen: true))
@@ -178,7 +150,7 @@ public static class PictureMemory
             var row = new byte[1 + width * 4];
             Array.Fill(row, (byte)0xFF, 1, width * 4);
             row[0] = filter;
-            for (var y = 0; y < Math.Max(rows, 1); y++) z.Write(rows == 0 ? row.AsSpan(0, 10) : row);
+            for (var y = 0; y < height; y++) z.Write(row);
         }
         var file = new MemoryStream();
         file.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
@@ -187,37 +159,10 @@ public static class PictureMemory
         System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
         header[8] = 8;
         header[9] = 6;
-        Chunk(file, "IHDR", header);
-        Chunk(file, "IDAT", idat.ToArray());
-        Chunk(file, "IEND", []);
+        CraftedPictures.Chunk(file, "IHDR", header);
+        CraftedPictures.Chunk(file, "IDAT", idat.ToArray());
+        CraftedPictures.Chunk(file, "IEND", []);
         return file.ToArray();
     }
 
-    private static byte[] Interlaced(byte[] png)
-    {
-        var file = new MemoryStream();
-        file.Write(png.AsSpan(0, 8));
-        var header = png[16..29];
-        header[12] = 1;
-        Chunk(file, "IHDR", header);
-        file.Write(png.AsSpan(33));
-        return file.ToArray();
-    }
-
-    private static void Chunk(Stream file, string type, byte[] data)
-    {
-        Span<byte> number = stackalloc byte[4];
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(number, data.Length);
-        file.Write(number);
-        var typed = Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
-        file.Write(typed);
-        var crc = 0xFFFFFFFFu;
-        foreach (var b in typed)
-        {
-            crc ^= b;
-            for (var k = 0; k < 8; k++) crc = (crc & 1) != 0 ? 0xEDB88320u ^ (crc >> 1) : crc >> 1;
-        }
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(number, ~crc);
-        file.Write(number);
-    }
 }

@@ -114,21 +114,6 @@ public class PictureDecoderTests : IDisposable
         Assert.Equal("Q3LX_01_09", new QrScanner().Decode(inverted ? plane.Inverted() : plane));
     }
 
-    /// <summary>A tiny PNG that declares a huge picture: its header, a few bytes of pixel data, its end.</summary>
-    internal static byte[] PictureBomb(int width, int height, bool interlaced = false)
-    {
-        var png = PngRowReaderTests.Png(4, 1, 8, 6, seed: 5);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), width);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), height);
-        png[28] = (byte)(interlaced ? 1 : 0);
-        // the header's CRC, so a strict codec still takes it
-        var file = new MemoryStream();
-        file.Write(png.AsSpan(0, 8));
-        PngRowReaderTests.Chunk(file, "IHDR", png[16..29]);
-        file.Write(png.AsSpan(33));
-        return file.ToArray();
-    }
-
     [Theory]
     [InlineData(20000, 20000, false)] // 400 megapixels row by row would take seconds
     [InlineData(20000, 20000, true)] // interlaced: only the codec reads it, whole
@@ -136,7 +121,7 @@ public class PictureDecoderTests : IDisposable
     [InlineData(11000, 11000, false)] // 121 megapixels
     public void A_small_png_declaring_a_huge_picture_is_refused_before_its_pixels_are_held(int width, int height, bool interlaced)
     {
-        var bomb = PictureBomb(width, height, interlaced);
+        var bomb = CraftedPictures.PngClaiming(width, height, interlaced);
         Assert.True(bomb.Length < 200);
         var read = PictureDecoder.Decode(bomb);
         Assert.Equal(PictureProblem.TooLarge, read.Problem);
@@ -148,7 +133,7 @@ public class PictureDecoderTests : IDisposable
     public void A_big_png_that_ends_early_keeps_only_the_rows_that_were_there()
     {
         // 16 megapixels: read row by row, halved while read
-        var png = PngRowReaderTests.Png(4800, 3400, 8, 2, seed: 3, filterOf: _ => 0);
+        var png = CraftedPictures.Png(4800, 3400, 8, 2, seed: 3, filterOf: _ => 0);
         var read = PictureDecoder.Decode(png[..(png.Length / 2)]);
         Assert.Equal(PictureProblem.Truncated, read.Problem);
         Assert.Equal(2400, read.Picture!.Width);
@@ -159,22 +144,6 @@ public class PictureDecoderTests : IDisposable
         Assert.Equal(whole.Picture.Rgba.AsSpan(0, 2400 * 4 * 600).ToArray(), read.Picture.Rgba.AsSpan(0, 2400 * 4 * 600).ToArray());
     }
 
-    /// <summary>A small JPEG whose frame header is made to say progressive and the given size; its scan data stays as it was.</summary>
-    private static byte[] JpegClaiming(int width, int height, SKJpegEncoderDownsample downsample)
-    {
-        using var bitmap = new SKBitmap(16, 16);
-        bitmap.Erase(SKColors.White);
-        using var pixmap = bitmap.PeekPixels();
-        using var data = pixmap.Encode(new SKJpegEncoderOptions(90, downsample, SKJpegEncoderAlphaOption.Ignore))!;
-        var jpeg = data.ToArray();
-        var at = 2;
-        while (jpeg[at + 1] != 0xC0) at += 2 + ((jpeg[at + 2] << 8) | jpeg[at + 3]);
-        jpeg[at + 1] = 0xC2;
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt16BigEndian(jpeg.AsSpan(at + 5), (ushort)height);
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt16BigEndian(jpeg.AsSpan(at + 7), (ushort)width);
-        return jpeg;
-    }
-
     [Theory]
     // a progressive decode holds two bytes a sample for the whole picture, whatever size it is decoded at
     [InlineData(20000, 20000, SKJpegEncoderDownsample.Downsample420, 1.5, true)] // 1.2 GB
@@ -183,26 +152,12 @@ public class PictureDecoderTests : IDisposable
     [InlineData(2000, 1500, SKJpegEncoderDownsample.Downsample444, 3, false)]
     public void A_progressive_jpeg_is_refused_when_its_coefficients_alone_would_pass_the_budget(int width, int height, SKJpegEncoderDownsample downsample, double samples, bool refused)
     {
-        var jpeg = JpegClaiming(width, height, downsample);
+        var jpeg = CraftedPictures.ProgressiveJpegClaiming(width, height, downsample);
         Assert.Equal(new JpegFrame(true, samples), JpegFrame.Read(jpeg));
         var read = PictureDecoder.Decode(jpeg);
         Assert.Equal((width, height), (read.SourceWidth, read.SourceHeight));
         if (refused) Assert.Equal((PictureProblem.TooLarge, null), (read.Problem, read.Picture));
         else Assert.NotEqual(PictureProblem.TooLarge, read.Problem);
-    }
-
-    /// <summary>A small lossless WebP whose header is made to declare the given size.</summary>
-    private static byte[] LosslessWebpClaiming(int width, int height)
-    {
-        using var bitmap = new SKBitmap(new SKImageInfo(16, 16, SKColorType.Rgba8888, SKAlphaType.Opaque));
-        bitmap.Erase(SKColors.White);
-        using var pixmap = bitmap.PeekPixels()!;
-        using var data = pixmap.Encode(new SKWebpEncoderOptions(SKWebpEncoderCompression.Lossless, 50))!;
-        var webp = data.ToArray();
-        Assert.Equal("VP8L", System.Text.Encoding.ASCII.GetString(webp, 12, 4));
-        var bits = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(webp.AsSpan(21)) & ~0x0FFFFFFFu;
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(webp.AsSpan(21), bits | (uint)(width - 1) | ((uint)(height - 1) << 14));
-        return webp;
     }
 
     [Theory]
@@ -211,7 +166,7 @@ public class PictureDecoderTests : IDisposable
     [InlineData(4000, 3000, false)]
     public void A_lossless_webp_is_refused_when_decoding_it_whole_would_pass_the_budget(int width, int height, bool refused)
     {
-        var webp = LosslessWebpClaiming(width, height);
+        var webp = CraftedPictures.LosslessWebpClaiming(width, height);
         Assert.Equal(4, WebpLayout.WholePictureBytesPerPixel(webp));
         var read = PictureDecoder.Decode(webp);
         Assert.Equal((width, height), (read.SourceWidth, read.SourceHeight));
