@@ -28,11 +28,14 @@ public static class DataFolderWarning
         return $"No podemos guardar datos en esta computadora: {cause}. Puedes seguir usando la aplicación, pero al cerrarla no se guardará nada. {remedy}";
     }
 
-    /// <summary>Queues the popup if the start found the folder unwritable; true when it did.</summary>
-    public static bool QueueIfNeeded()
+    // the problem already told: the start scene may load again, the parent reads it once
+    private static FolderProblem? told;
+
+    /// <summary>Queues the popup if the start found the folder unwritable and it was not shown yet.</summary>
+    public static void QueueIfNeeded()
     {
-        if (AppPlatform.DataFolderProblem is not { } problem || PopupManager.Instance is not { } popups) return false;
+        if (AppPlatform.DataFolderProblem is not { } problem || ReferenceEquals(problem, told) || PopupManager.Instance is not { } popups) return;
         popups.QueuePopup(new PopupData(Title, Describe(problem), GreenButtonPressed: () => { }));
-        return true;
+        told = problem;
     }
 }

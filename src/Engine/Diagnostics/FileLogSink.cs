@@ -19,7 +19,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly TextWriter fallback;
     private StreamWriter? writer;
 
-    public FileLogSink(DataPaths paths, TextWriter? fallback = null) : this(System.IO.Path.Combine(paths.DataFolder, RelativePath), fallback) { }
+    public FileLogSink(DataPaths paths, TextWriter? fallback = null) : this(paths.DataFile(RelativePath), fallback) { }
 
     /// <param name="fallback">Where the one warning goes when the file cannot be written; stderr when null.</param>
     public FileLogSink(string path, TextWriter? fallback = null)
