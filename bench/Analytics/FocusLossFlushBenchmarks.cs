@@ -48,6 +48,8 @@ public class FocusLossFlushBenchmarks
         {
             DatabasePath = Path.Combine(data.Folder, "backend.db"),
             ConfigureLogging = _ => { },
+            // the cost per upload, not the event limit, is measured
+            EventPermitLimit = int.MaxValue,
         }).GetAwaiter().GetResult();
         if (!backend.BaseAddress.IsLoopback) throw new InvalidOperationException($"The backend is not on loopback: {backend.BaseAddress}");
         AppPlatform.Settings.LegacyApiUrl = backend.LegacyApiUrl.ToString();

@@ -34,6 +34,7 @@ public static class BackendLoad
                 DatabasePath = databasePath,
                 // Every client signs in from 127.0.0.1: the per-address limit would refuse most of them.
                 SignInPermitLimit = int.MaxValue,
+                EventPermitLimit = int.MaxValue,
                 ConfigureLogging = _ => { },
             });
             if (!backend.BaseAddress.IsLoopback) throw new InvalidOperationException($"The backend is not on loopback: {backend.BaseAddress}");

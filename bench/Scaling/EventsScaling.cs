@@ -54,7 +54,7 @@ public static class EventsScaling
         Log.RemoveSinksOfType<StderrLogSink>();
         var points = new List<ScalingPoint>();
         using var data = new BenchAppData();
-        var backend = ReferenceBackend.StartAsync(new BackendOptions { DatabasePath = Path.Combine(data.Folder, "backend.db"), ConfigureLogging = _ => { } })
+        var backend = ReferenceBackend.StartAsync(new BackendOptions { DatabasePath = Path.Combine(data.Folder, "backend.db"), ConfigureLogging = _ => { }, EventPermitLimit = int.MaxValue })
             .GetAwaiter().GetResult();
         var host = new HeadlessHost();
         try

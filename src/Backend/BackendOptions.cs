@@ -37,6 +37,15 @@ public sealed record BackendOptions
     /// <summary>The window of SignInPermitLimit (setting SignInWindowSeconds).</summary>
     public TimeSpan SignInWindow { get; init; } = TimeSpan.FromMinutes(1);
 
+    /// <summary>Usage events allowed per client address and device and window (setting EventPermitLimit); an address as a whole gets ten times as many.</summary>
+    public int EventPermitLimit { get; init; } = 60;
+
+    /// <summary>The window of EventPermitLimit (setting EventWindowSeconds).</summary>
+    public TimeSpan EventWindow { get; init; } = TimeSpan.FromMinutes(1);
+
+    /// <summary>Largest accepted usage event (request body); larger ones get 413. The app's events are a few hundred bytes.</summary>
+    public long MaxEventBytes { get; init; } = 8 * 1024;
+
     /// <summary>Stop the server on Ctrl+C / SIGTERM. Only a stand-alone process wants this.</summary>
     public bool HandleConsoleSignals { get; init; }
 
@@ -56,6 +65,9 @@ public sealed record BackendOptions
             FaultModeEnabled = bool.TryParse(config["FaultModeEnabled"], out var f) ? f : defaults.FaultModeEnabled,
             SignInPermitLimit = int.TryParse(config["SignInPermitLimit"], out var l) && l > 0 ? l : defaults.SignInPermitLimit,
             SignInWindow = int.TryParse(config["SignInWindowSeconds"], out var w) && w > 0 ? TimeSpan.FromSeconds(w) : defaults.SignInWindow,
+            EventPermitLimit = int.TryParse(config["EventPermitLimit"], out var el) && el > 0 ? el : defaults.EventPermitLimit,
+            EventWindow = int.TryParse(config["EventWindowSeconds"], out var ew) && ew > 0 ? TimeSpan.FromSeconds(ew) : defaults.EventWindow,
+            MaxEventBytes = long.TryParse(config["MaxEventBytes"], out var me) && me > 0 ? me : defaults.MaxEventBytes,
             MaxBodyBytes = long.TryParse(config["MaxBodyBytes"], out var m) && m > 0 ? m : defaults.MaxBodyBytes,
         };
     }

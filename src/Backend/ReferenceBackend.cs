@@ -51,7 +51,9 @@ public static class ReferenceBackend
         if (!options.HandleConsoleSignals) builder.Services.AddSingleton<IHostLifetime, QuietLifetime>();
 
         var app = builder.Build();
-        app.Use(RequestLog.Middleware(app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Lingora.Backend.Requests")));
+        var loggers = app.Services.GetRequiredService<ILoggerFactory>();
+        app.Use(RequestLog.Middleware(loggers.CreateLogger("Lingora.Backend.Requests")));
+        app.Use(StorageFailures.Middleware(loggers.CreateLogger("Lingora.Backend.Storage")));
         app.Use(FaultInjection.Requests(faults));
         app.UseRateLimiter();
         app.UseStaticFiles(new StaticFileOptions

@@ -51,6 +51,7 @@ public sealed class RunningBackend : IAsyncDisposable
         {
             await app.DisposeAsync();
             context.Database.Release();
+            context.EventLimits.Dispose();
         }
     }
 }

@@ -27,6 +27,8 @@ public class BackendFixture : IAsyncLifetime
             DatabasePath = Path.Combine(folder, "backend.db"),
             FaultModeEnabled = FaultMode,
             MaxBodyBytes = 16 * 1024,
+            // every test posts from 127.0.0.1; the event limit has its own fixture
+            EventPermitLimit = int.MaxValue,
             ConfigureLogging = _ => { },
         }));
         Http = new HttpClient { BaseAddress = Backend.BaseAddress };

@@ -72,6 +72,41 @@ public class ScanCommandTests : IDisposable
         Assert.Equal($"{seven}\tQ3LX_01_07\n", stdout.ReplaceLineEndings("\n"));
     }
 
+    private static (int Exit, string Stdout, string Stderr) RunExecutable(params string[] files)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { AppProcess.AppDll, "--scan" }.Concat(files)) info.ArgumentList.Add(a);
+        info.Environment.Remove("DISPLAY");
+        using var process = Process.Start(info)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(60_000));
+        return (process.ExitCode, stdout, stderr.Result);
+    }
+
+    [Fact]
+    public void A_code_holding_control_characters_prints_them_escaped_on_its_one_line()
+    {
+        // a tab forges a second column, a line break a second file, ESC a terminal command
+        var crafted = Write("crafted.png", QrEncoder.EncodePng("Q3LX_01_07\tfake\n/tmp/other.png\tQ3LX_09_09\u001b[2J\u001b]0;title\u0007"));
+        var (exit, stdout, _) = RunExecutable(crafted);
+        Assert.Equal(0, exit);
+        Assert.Equal($"{crafted}\tQ3LX_01_07\\tfake\\n/tmp/other.png\\tQ3LX_09_09\\e[2J\\e]0;title\\u0007\n", stdout.ReplaceLineEndings("\n"));
+        Assert.DoesNotContain('\u001b', stdout);
+    }
+
+    [Fact]
+    public void A_picture_bomb_is_refused_as_too_big_and_the_next_file_is_still_scanned()
+    {
+        // 68 bytes: a PNG header declaring 20000×20000 RGBA (1.6 GB decoded), ten bytes of pixel data, the end
+        var bomb = Write("bomb.png", Convert.FromHexString("89504e470d0a1a0a0000000d4948445200004e2000004e200806000000e37046390000000b49444154789c6360800100000a00017f80745e0000000049454e44ae426082"));
+        var seven = Write("07.png", QrEncoder.EncodePng("Q3LX_01_07"));
+        var (exit, stdout, stderr) = RunExecutable(bomb, seven);
+        Assert.Equal(1, exit);
+        Assert.Equal($"{bomb}\t\n{seven}\tQ3LX_01_07\n", stdout.ReplaceLineEndings("\n"));
+        Assert.Contains($"{bomb}: has too many pixels to be a photo", stderr);
+    }
+
     [Theory]
     [InlineData(new[] { "--scan", "a.png", "b.jpg", "--frames", "3" }, new[] { "a.png", "b.jpg" })]
     [InlineData(new[] { "--scan", "a.png", "--scan", "c.webp" }, new[] { "a.png", "c.webp" })]

@@ -79,6 +79,15 @@ public abstract class AnalyticsInterceptorBase : Component
         StartTask(Upload(record, response => OnAnalyticReported(response, record)));
     }
 
+    /// <summary>
+    /// A 429 or 503 is the server asking to come back later, not a judgement of the event: whatever its
+    /// body says (even an "OK" in it), the event stays pending for the next flush.
+    /// </summary>
+    public static bool AskedToWait(ServiceData request) => request.LastStatusCode is 429 or 503;
+
+    private static void KeptForLater(AnalyticEventIntercepted analytic, ServiceData request) =>
+        OVLog.Log($"Analytic {analytic.EventName} kept for later: the server asked to wait ({request.LastStatusCode}).", LogCategory.ANALYTICS, LogType.LOG);
+
     /// <summary>Whether the row's upload is under way (sent, its answer not processed yet).</summary>
     public bool IsInFlight(AnalyticEventIntercepted analytic) => inFlight.Contains(analytic.Id);
 
@@ -110,8 +119,13 @@ public abstract class AnalyticsInterceptorBase : Component
             if (inFlight.Contains(analytic.Id)) continue;
             if (deadline.Passed) return;
             var request = new AnalyticServiceData(analytic, UserData);
-            request.Send(response => OnAnalyticReported(response, analytic), deadline.Left);
-            if (request.LastOutcome != RequestOutcome.Answered) return;
+            request.Send(response =>
+            {
+                if (AskedToWait(request)) KeptForLater(analytic, request);
+                else OnAnalyticReported(response, analytic);
+            }, deadline.Left);
+            // silence, or a server asking to wait: the rest would fare no better now
+            if (request.LastOutcome != RequestOutcome.Answered || AskedToWait(request)) return;
         }
     }
 
@@ -131,12 +145,18 @@ public abstract class AnalyticsInterceptorBase : Component
         if (instance == this) instance = null;
     }
 
+    /// <summary>Sends one row; an answer asking to wait is kept from <paramref name="callback"/>.</summary>
     private IEnumerator Upload(AnalyticEventIntercepted analytic, ServiceResponse callback)
     {
         inFlight.Add(analytic.Id);
         try
         {
-            yield return new AnalyticServiceData(analytic, UserData).SendAsync(callback);
+            var request = new AnalyticServiceData(analytic, UserData);
+            yield return request.SendAsync(response =>
+            {
+                if (AskedToWait(request)) KeptForLater(analytic, request);
+                else callback(response);
+            });
         }
         finally
         {

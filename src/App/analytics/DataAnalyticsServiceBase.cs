@@ -20,19 +20,32 @@ public class DataAnalyticsServiceBase
     public DataAnalyticsServiceBase(string DatabaseName)
     {
         var path = AppPlatform.Paths.DataFile(DatabaseName);
-        // a first-run copy cut short by a crash leaves only its temporary file
-        AtomicFile.DeleteLeftovers(path);
-        if (!File.Exists(path)) CopyPackaged(DatabaseName, path);
-        else
+        try
         {
-            // files of the data folder are the owner's alone; older versions left this one world-readable
-            PrivateFile.Restrict(path);
-            if (DamagedDatabase.Check(path) is { } fault) ReplaceDamaged(DatabaseName, path, fault);
+            // a first-run copy cut short by a crash leaves only its temporary file
+            AtomicFile.DeleteLeftovers(path);
+            if (!File.Exists(path)) CopyPackaged(DatabaseName, path);
+            else
+            {
+                // files of the data folder are the owner's alone; older versions left this one world-readable
+                PrivateFile.Restrict(path);
+                if (DamagedDatabase.Check(path) is { } fault) ReplaceDamaged(DatabaseName, path, fault);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // a data folder that cannot be written: this session's events are still stored and sent, in memory
+            OVLog.LogWarning($"Analytics database cannot be written at {path} ({e.Message}); events are kept in memory for this session.", LogCategory.ANALYTICS);
+            _connection = Open(InMemory);
+            _connection.CreateTable<AnalyticEventIntercepted>();
+            return;
         }
         _connection = Open(path);
         DeleteStaleJournal(_connection, path);
         Log("Initializing Analytics - PATH: " + path);
     }
+
+    private const string InMemory = ":memory:";
 
     public string DatabasePath => _connection.DatabasePath;
 

@@ -38,6 +38,9 @@ public static class AppPlatform
 
     public static IDesktop Desktop { get; set; } = new HeadlessDesktop();
 
+    /// <summary>Set at start when the data folder cannot be written: the app goes on, and tells the parent once.</summary>
+    public static FolderProblem? DataFolderProblem { get; set; }
+
     /// <summary>Completes once the settings point at a backend (the built-in one starts beside the window).</summary>
     public static Task BackendReady { get; set; } = Task.CompletedTask;
 
@@ -62,6 +65,7 @@ public static class AppPlatform
         Random = new EngineRandom();
         Desktop = new HeadlessDesktop();
         BackendReady = Task.CompletedTask;
+        DataFolderProblem = null;
         QrScanner = new QrPictureScanner();
         QrEncoder = new QrCodeEncoder();
         PictureChooser = new NoPictureChooser();

@@ -20,6 +20,7 @@ public class StartupFlow : Component
     {
         yield return new WaitSeconds(splashSeconds);
         yield return new WaitUntil(() => AppPlatform.BackendReady.IsCompleted);
+        DataFolderWarning.QueueIfNeeded();
         SceneLoader.Instance?.LoadScene(AppScenes.Login);
     }
 }

@@ -70,7 +70,8 @@ public static class LegacyApi
 
     private static async Task<IResult> AddEvent(HttpRequest req, BackendContext ctx)
     {
-        var body = await Wire.ReadObjectAsync(req, ctx.Options.MaxBodyBytes);
+        if (ctx.EventLimits.RefuseAddress(req.HttpContext) is { } busyAddress) return busyAddress;
+        var body = await Wire.ReadObjectAsync(req, Math.Min(ctx.Options.MaxEventBytes, ctx.Options.MaxBodyBytes));
         if (body.Status == StatusCodes.Status413PayloadTooLarge) return Results.StatusCode(body.Status);
         if (!body.IsObject) return Bad(body.Error ?? InvalidRequest);
         var root = body.Object!.Value;
@@ -92,11 +93,13 @@ public static class LegacyApi
             else if (p.ValueKind != JsonValueKind.Null) return Bad(BadParameters);
         }
 
+        var device = userData.ValueKind == JsonValueKind.Object ? userData.Text("UUID") ?? "" : "";
+        if (ctx.EventLimits.RefuseDevice(req.HttpContext, device) is { } busyDevice) return busyDevice;
         ctx.Events.Add(new UsageEvent(
             root.Text("product") ?? "",
             name.Trim(),
             time,
-            userData.ValueKind == JsonValueKind.Object ? userData.Text("UUID") ?? "" : "",
+            device,
             userData.ValueKind == JsonValueKind.Object ? userData.Text("code") ?? "" : "",
             parameters));
         return Wire.Json(new { result = "OK" });

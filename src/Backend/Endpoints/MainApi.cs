@@ -31,10 +31,18 @@ public static partial class MainApi
     /// <summary>The next-class member with the address of the class's WebVTT captions.</summary>
     public const string CaptionsMember = "captions_url";
 
-    [GeneratedRegex(@"^[^@\s]+@[^@\s]+\.[^@\s]+$")]
+    /// <summary>The longest address a mailbox can have; anything longer is refused before the pattern looks at it.</summary>
+    public const int MostEmailLength = 254;
+
+    // Without backtracking the match is linear in the text: "a@" and a long run of dots cost seconds otherwise.
+    [GeneratedRegex(@"^[^@\s]+@[^@\s]+\.[^@\s]+$", RegexOptions.NonBacktracking)]
     private static partial Regex EmailPattern();
 
-    internal static bool IsEmail(string text) => EmailPattern().IsMatch(text.Trim());
+    internal static bool IsEmail(string text)
+    {
+        var trimmed = text.Trim();
+        return trimmed.Length <= MostEmailLength && EmailPattern().IsMatch(trimmed);
+    }
 
     public static void Map(IEndpointRouteBuilder routes, BackendContext ctx)
     {

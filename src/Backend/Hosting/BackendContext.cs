@@ -15,6 +15,7 @@ public sealed class BackendContext(BackendOptions options, Database database, Fa
     public Events Events { get; } = new(database);
     public Registrations Registrations { get; } = new(database);
     public Songs Songs { get; } = new(database);
+    public EventLimits EventLimits { get; } = new(options);
 
     /// <summary>The address put into links: the PublicUrl setting, else where the server listens. Set once it listens.</summary>
     public Uri PublicAddress { get; internal set; } = new("http://127.0.0.1/");

@@ -1,3 +1,4 @@
+using Lingora.Engine.Diagnostics;
 using Lingora.Engine.Pictures;
 using Lingora.Engine.Qr;
 
@@ -5,29 +6,26 @@ namespace Lingora.Desktop.Commands;
 
 /// <summary>
 /// `--scan FILE...`: one line per picture, FILE, a tab, and the QR code's text (nothing when the picture
-/// holds no code), in the order given. Exit code 0 when every file was read as a picture, 1 otherwise.
+/// holds no code), in the order given; control characters in either are escaped (\n, \t, \e, \u00XX), so
+/// a code cannot forge a line or send the terminal an escape. Exit code 0 when every file was read as a picture, 1 otherwise.
 /// </summary>
 public static class ScanCommand
 {
     public static int Run(IReadOnlyList<string> files, TextWriter output, TextWriter errors)
     {
         var reader = new QrPictureReader();
-        var readings = new QrReading[files.Count];
-        // A few pictures at once: each may hold tens of megabytes while it is scanned.
-        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) };
-        Parallel.For(0, files.Count, options, i => readings[i] = reader.ReadFile(files[i]) with { Picture = null });
         var allRead = true;
-        for (var i = 0; i < files.Count; i++)
+        // One picture at a time: a big one may hold a hundred megabytes while it is decoded and scanned.
+        foreach (var file in files)
         {
-            output.WriteLine($"{files[i]}\t{OneLine(readings[i].Text)}");
-            if (readings[i].Problem is not PictureProblem.None) errors.WriteLine($"{files[i]}: {Describe(readings[i].Problem)}");
-            allRead &= readings[i].WasRead;
+            var reading = reader.ReadFile(file);
+            var name = ControlCharacters.Escape(file);
+            output.WriteLine($"{name}\t{ControlCharacters.Escape(reading.Text ?? "")}");
+            if (reading.Problem is not PictureProblem.None) errors.WriteLine($"{name}: {Describe(reading.Problem)}");
+            allRead &= reading.WasRead;
         }
         return allRead ? 0 : 1;
     }
-
-    /// <summary>A code may hold line breaks; the output keeps one line per file.</summary>
-    private static string OneLine(string? text) => (text ?? "").Replace("\r", "\\r").Replace("\n", "\\n").Replace("\t", "\\t");
 
     private static string Describe(PictureProblem problem) => problem switch
     {

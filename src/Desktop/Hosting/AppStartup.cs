@@ -3,6 +3,7 @@ using Lingora.Backend;
 using Lingora.Engine.Configuration;
 using Lingora.Engine.Diagnostics;
 using Lingora.Engine.Net;
+using Lingora.Engine.Storage;
 
 namespace Lingora.Desktop.Hosting;
 
@@ -27,8 +28,13 @@ public sealed class AppStartup : IAsyncDisposable
     public static AppStartup Start(IReadOnlyList<string> args)
     {
         var settings = new Settings(AppSettings.RegisterDefaults(new SettingDefaults()), args);
+        // checked before anything is written there, so the log and the stores below know, and the parent is told
+        var folderProblem = FolderProblem.Check(AppPlatform.Paths.DataFolder);
         var logFile = new FileLogSink(AppPlatform.Paths);
         Log.AddSink(logFile);
+        if (folderProblem is not null)
+            Log.Warning($"The data folder {folderProblem.Folder} cannot be written ({folderProblem.Kind}: {folderProblem.Detail}); the app goes on without keeping its data.");
+        AppPlatform.DataFolderProblem = folderProblem;
         AppPlatform.Settings = AppSettings.From(settings);
         WebRequest.DefaultBlockingWait = AppPlatform.Settings.BlockingWait;
         WebRequest.DefaultTimeout = AppPlatform.Settings.RequestTimeout;

@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Lingora.App.Platform;
 using Lingora.Backend;
 using Lingora.Engine.Diagnostics;
@@ -15,11 +16,24 @@ public static class EmbeddedBackend
     public static async Task<RunningBackend?> StartIfNeededAsync(AppSettings settings, BackendOptions? options = null)
     {
         if (!settings.NeedsEmbeddedBackend) return null;
-        var backend = await ReferenceBackend.StartAsync((options ?? new BackendOptions()) with
+        var chosen = (options ?? new BackendOptions()) with
         {
             SongsToken = settings.SongsAccessToken,
             ConfigureLogging = logging => logging.ClearProviders(),
-        });
+        };
+        RunningBackend backend;
+        try
+        {
+            backend = await ReferenceBackend.StartAsync(chosen);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DbException)
+        {
+            // A data folder that cannot take the database (read-only, full) must not look like a lost
+            // connection at sign-in: the backend runs on a database of this session only.
+            var temporary = Path.Combine(Directory.CreateTempSubdirectory("lingora-backend-").FullName, "backend.db");
+            Log.Warning($"The built-in backend's database cannot be kept in the data folder ({e.Message}); this session uses {temporary}.");
+            backend = await ReferenceBackend.StartAsync(chosen with { DatabasePath = temporary });
+        }
         PointAt(settings, backend);
         Log.Info($"Built-in backend serving at {backend.BaseAddress}");
         return backend;

@@ -35,8 +35,19 @@ public sealed class DataPaths
 
     public string ResourcesFolder { get; }
 
-    /// <summary>A file's path in the data folder (the folder is created, the file is not).</summary>
-    public string DataFile(string fileName) => Path.Combine(EnsureDataFolder(), fileName);
+    /// <summary>A file's path in the data folder (the folder is created where it can be, the file is not).</summary>
+    public string DataFile(string fileName)
+    {
+        try
+        {
+            EnsureDataFolder();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // a folder that cannot be made (a file in its way, a read-only disk): whoever writes the file meets the same trouble and handles it
+        }
+        return Path.Combine(DataFolder, fileName);
+    }
 
     /// <param name="environment">Reads a variable; the process environment when null.</param>
     public static DataPaths ForApp(string appName, Func<string, string?>? environment = null)

@@ -36,6 +36,12 @@ internal static class InstallationId
             AtomicFile.Write(path, bytes);
             return id;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // a data folder that cannot be written: the identifier holds for this session
+            Log.Warning($"Installation identifier cannot be kept in {path} ({e.Message}); a new one serves this session.");
+            return id;
+        }
     }
 
     private static string? TryRead(string path)

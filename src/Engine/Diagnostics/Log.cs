@@ -62,7 +62,9 @@ public sealed class StderrLogSink : ILogSink
     public void Write(in LogEntry entry)
     {
         var tag = entry.Level switch { LogLevel.Warning => "WARN ", LogLevel.Error => "ERROR", _ => "INFO " };
-        var message = terminal ? ColorTags.ToAnsi(entry.Message) : ColorTags.Strip(entry.Message);
+        // the colours are ours; any other control character in the message is shown, not obeyed
+        var message = ControlCharacters.Escape(entry.Message.ReplaceLineEndings("\n"), keepLineBreaks: true);
+        message = terminal ? ColorTags.ToAnsi(message) : ColorTags.Strip(message);
         Console.Error.WriteLine($"{entry.TimeUtc:HH:mm:ss.fff} {tag} {message}");
     }
 }

@@ -27,17 +27,19 @@ public sealed class QrScanner
     /// <summary>How long one picture may take before it counts as holding no code.</summary>
     public TimeSpan Budget { get; init; } = TimeSpan.FromSeconds(1.2);
 
-    public string? Decode(Picture picture) => Decode(LuminancePlane.From(picture));
+    public string? Decode(Picture picture, TimeSpan? budget = null) => Decode(LuminancePlane.From(picture), budget);
 
-    public string? Decode(LuminancePlane picture)
+    /// <param name="budget">Less than <see cref="Budget"/> when the caller has spent some of its time already.</param>
+    public string? Decode(LuminancePlane picture, TimeSpan? budget = null)
     {
+        var limit = budget is { } b && b < Budget ? b : Budget;
         var clock = Stopwatch.StartNew();
         foreach (var plane in Levels(picture))
         {
             foreach (var attempt in Attempts(plane))
             {
                 if (Read(attempt.Plane, attempt.Hybrid) is { } text) return text;
-                if (clock.Elapsed > Budget) return null;
+                if (clock.Elapsed > limit) return null;
             }
         }
         return null;

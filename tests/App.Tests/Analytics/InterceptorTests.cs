@@ -91,6 +91,50 @@ public class InterceptorTests : IDisposable
         if (!marked) Assert.Contains(f.Env.Lines(LogLevel.Warning), l => l.EndsWith("Analytic PlayAudio not reported.\nBackend response: " + body));
     }
 
+    [Theory]
+    [InlineData(429, "{\"error\":[\"Demasiados intentos. OK?\"]}")]
+    [InlineData(503, "<html>Storage BROKEN, come back later</html>")] // "OK" inside a word
+    [InlineData(503, "")]
+    public void A_server_asking_to_wait_keeps_the_event_pending_whatever_its_body_and_it_goes_out_later(int status, string body)
+    {
+        answer = _ => new Reply(status, body);
+        var store = StartInterceptor().Store!;
+        Intercept("PlayAudio");
+        Intercept("OpenPage");
+        Assert.Equal(2, Uploads.Count);
+        Assert.Equal(2, store.GetNonDispatchedAnalytics().Count());
+        Assert.Contains(f.Env.Lines(LogLevel.Info), l => l.EndsWith($"Analytic PlayAudio kept for later: the server asked to wait ({status})."));
+        Assert.Empty(f.Popups.Outstanding()); // the server answered: no connection popup
+
+        // still asked to wait: the flush stops at the first event instead of sending the rest
+        f.Host.Runtime.SetFocus(false);
+        Assert.Equal(3, Uploads.Count);
+        f.Host.Runtime.SetFocus(true);
+
+        answer = _ => new Reply(200, "{\"result\":\"OK\"}");
+        f.Host.Runtime.SetFocus(false);
+        Assert.Equal(new[] { "PlayAudio", "OpenPage" }, Uploads.Skip(3).Select(EventName));
+        Assert.Empty(store.GetNonDispatchedAnalytics());
+    }
+
+    [Fact]
+    public void With_a_data_folder_that_cannot_be_made_the_events_of_the_session_are_kept_in_memory_and_still_sent()
+    {
+        var blocker = Path.Combine(f.Env.Root, "a-file");
+        File.WriteAllText(blocker, "");
+        Environment.SetEnvironmentVariable(Lingora.Engine.Content.DataPaths.DataDirVariable, Path.Combine(blocker, "data"));
+        answer = _ => new Reply(503, "");
+        var store = StartInterceptor().Store!;
+        Intercept("PlayAudio");
+        Assert.Contains(f.Env.Lines(LogLevel.Warning), l => l.Contains("events are kept in memory for this session."));
+        Assert.False(Assert.Single(store.GetAnalytics()).Dispatched);
+
+        answer = _ => new Reply(200, "OK");
+        f.Host.Runtime.SetFocus(false);
+        Assert.Equal(new[] { "PlayAudio", "PlayAudio" }, Uploads.Select(EventName));
+        Assert.Empty(store.GetNonDispatchedAnalytics());
+    }
+
     [Fact]
     public void A_refusal_that_echoes_the_parents_code_leaves_no_code_in_the_log()
     {

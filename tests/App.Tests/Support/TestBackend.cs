@@ -10,6 +10,8 @@ public static class TestBackend
         {
             DatabasePath = Path.Combine(folder, "backend.db"),
             ConfigureLogging = _ => { },
+            // tests send many events from one device in moments; the limit is the backend tests' matter
+            EventPermitLimit = int.MaxValue,
             // nothing breaks unless a test arms a fault
             FaultModeEnabled = true,
         }).GetAwaiter().GetResult();

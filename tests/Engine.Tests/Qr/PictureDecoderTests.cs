@@ -113,4 +113,64 @@ public class PictureDecoderTests : IDisposable
         var plane = LuminancePlane.From(new Picture(800, 600, page.Copy(SKColorType.Rgba8888).Bytes));
         Assert.Equal("Q3LX_01_09", new QrScanner().Decode(inverted ? plane.Inverted() : plane));
     }
+
+    [Theory]
+    [InlineData(20000, 20000, false)] // 400 megapixels row by row would take seconds
+    [InlineData(20000, 20000, true)] // interlaced: only the codec reads it, whole
+    [InlineData(8000, 6000, true)] // 48 megapixels whole are 192 MB
+    [InlineData(11000, 11000, false)] // 121 megapixels
+    public void A_small_png_declaring_a_huge_picture_is_refused_before_its_pixels_are_held(int width, int height, bool interlaced)
+    {
+        var bomb = CraftedPictures.PngClaiming(width, height, interlaced);
+        Assert.True(bomb.Length < 200);
+        var read = PictureDecoder.Decode(bomb);
+        Assert.Equal(PictureProblem.TooLarge, read.Problem);
+        Assert.Null(read.Picture);
+        Assert.Equal((width, height), (read.SourceWidth, read.SourceHeight));
+    }
+
+    [Fact]
+    public void A_big_png_that_ends_early_keeps_only_the_rows_that_were_there()
+    {
+        // 16 megapixels: read row by row, halved while read
+        var png = CraftedPictures.Png(4800, 3400, 8, 2, seed: 3, filterOf: _ => 0);
+        var read = PictureDecoder.Decode(png[..(png.Length / 2)]);
+        Assert.Equal(PictureProblem.Truncated, read.Problem);
+        Assert.Equal(2400, read.Picture!.Width);
+        Assert.InRange(read.Picture.Height, 700, 1000); // about half of the 1700 rows
+        var whole = PictureDecoder.Decode(png);
+        Assert.Equal(PictureProblem.None, whole.Problem);
+        Assert.Equal((2400, 1700), (whole.Picture!.Width, whole.Picture.Height));
+        Assert.Equal(whole.Picture.Rgba.AsSpan(0, 2400 * 4 * 600).ToArray(), read.Picture.Rgba.AsSpan(0, 2400 * 4 * 600).ToArray());
+    }
+
+    [Theory]
+    // a progressive decode holds two bytes a sample for the whole picture, whatever size it is decoded at
+    [InlineData(20000, 20000, SKJpegEncoderDownsample.Downsample420, 1.5, true)] // 1.2 GB
+    [InlineData(8160, 6120, SKJpegEncoderDownsample.Downsample444, 3, true)] // 300 MB
+    [InlineData(8160, 6120, SKJpegEncoderDownsample.Downsample420, 1.5, false)] // a 50 MP phone photo: 150 MB
+    [InlineData(2000, 1500, SKJpegEncoderDownsample.Downsample444, 3, false)]
+    public void A_progressive_jpeg_is_refused_when_its_coefficients_alone_would_pass_the_budget(int width, int height, SKJpegEncoderDownsample downsample, double samples, bool refused)
+    {
+        var jpeg = CraftedPictures.ProgressiveJpegClaiming(width, height, downsample);
+        Assert.Equal(new JpegFrame(true, samples), JpegFrame.Read(jpeg));
+        var read = PictureDecoder.Decode(jpeg);
+        Assert.Equal((width, height), (read.SourceWidth, read.SourceHeight));
+        if (refused) Assert.Equal((PictureProblem.TooLarge, null), (read.Problem, read.Picture));
+        else Assert.NotEqual(PictureProblem.TooLarge, read.Problem);
+    }
+
+    [Theory]
+    [InlineData(16383, 16383, true)] // a kilobyte file, a gigabyte decoded: lossless WebP is decoded whole
+    [InlineData(8000, 6000, true)]
+    [InlineData(4000, 3000, false)]
+    public void A_lossless_webp_is_refused_when_decoding_it_whole_would_pass_the_budget(int width, int height, bool refused)
+    {
+        var webp = CraftedPictures.LosslessWebpClaiming(width, height);
+        Assert.Equal(4, WebpLayout.WholePictureBytesPerPixel(webp));
+        var read = PictureDecoder.Decode(webp);
+        Assert.Equal((width, height), (read.SourceWidth, read.SourceHeight));
+        if (refused) Assert.Equal((PictureProblem.TooLarge, null), (read.Problem, read.Picture));
+        else Assert.NotEqual(PictureProblem.TooLarge, read.Problem);
+    }
 }

@@ -15,6 +15,6 @@ internal interface IServiceRequest
     ServiceResponse? LastServiceResponse { get; set; }
     PopupData serviceFailedPopupData { get; }
     RequestOutcome LastOutcome { get; set; }
-    long LastStatusCode { get; set; }
+    int LastStatusCode { get; set; }
     void Send(ServiceResponse? ServiceResponse);
 }

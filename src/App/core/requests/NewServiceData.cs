@@ -30,7 +30,7 @@ public abstract class NewServiceData : IServiceRequest
     public RequestOutcome LastOutcome { get; private set; }
 
     /// <summary>The HTTP status of the last send's answer; 0 without one (no connection, no answer, simulated).</summary>
-    public long LastStatusCode { get; private set; }
+    public int LastStatusCode { get; private set; }
 
     /// <summary>A frame task that sends once and hands the answer to the callback.</summary>
     public IEnumerator SendAsync(ServiceResponse? ServiceResponse) => RequestPipeline.SendAsync(this, ServiceResponse);
@@ -44,5 +44,5 @@ public abstract class NewServiceData : IServiceRequest
     ServiceResponse? IServiceRequest.LastServiceResponse { get => LastServiceResponse; set => LastServiceResponse = value; }
     PopupData IServiceRequest.serviceFailedPopupData => serviceFailedPopupData;
     RequestOutcome IServiceRequest.LastOutcome { get => LastOutcome; set => LastOutcome = value; }
-    long IServiceRequest.LastStatusCode { get => LastStatusCode; set => LastStatusCode = value; }
+    int IServiceRequest.LastStatusCode { get => LastStatusCode; set => LastStatusCode = value; }
 }

@@ -121,7 +121,7 @@ internal static class RequestPipeline
     private static void ProcessNormalResponse(IServiceRequest request, WebRequest web, ServiceResponse? callback, Deadline deadline)
     {
         var text = web.Text;
-        request.LastStatusCode = web.StatusCode;
+        request.LastStatusCode = web.IsNetworkError ? 0 : (int)web.StatusCode;
         Log.Info("Request: " + web.Url + ", Response Code: [" + web.StatusCode + "] Response Text: \n" + CredentialMask.Apply(text));
         if (!HasFailed(web))
         {
