@@ -29,6 +29,8 @@ public sealed class DesktopWindow : IDesktopWindow
     private readonly DesktopOptions options;
     private readonly Action<Runtime, UiSystem> registerScenes;
     private volatile bool closeRequested;
+    private volatile bool raiseRequested;
+    private readonly RememberedPlace place = new(Path.Combine(DataPaths.Default.DataFolder, RememberedPlace.FileName));
     private readonly CancellationTokenSource closing = new();
     private Letterbox letterbox;
 
@@ -55,6 +57,9 @@ public sealed class DesktopWindow : IDesktopWindow
         closeRequested = true;
         closing.Cancel();
     }
+
+    /// <summary>Brings the window to the front; callable from any thread, done by the loop.</summary>
+    public void Raise() => raiseRequested = true;
 
     public void SetOrientation(ScreenOrientation orientation)
     {
@@ -90,10 +95,12 @@ public sealed class DesktopWindow : IDesktopWindow
             Log.Error("The window could not be opened (is there a display?).");
             return 2;
         }
+        WindowShell.SetIcon();
         Raylib.SetWindowMinSize(320, 320);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the app, not to closing the window
         Raylib.SetTargetFPS(0);               // the loop paces itself so frame work can be measured alone
         SetOrientation(Orientation);
+        WindowShell.Restore(place, Orientation);
 
         var renderer = new RaylibRenderer();
         try
@@ -105,6 +112,7 @@ public sealed class DesktopWindow : IDesktopWindow
             // components let go of players, browsers and textures while the window's context still exists
             Runtime.Shutdown();
             renderer.Dispose();
+            WindowShell.Keep(place, Orientation);
             Raylib.CloseWindow();
         }
     }
@@ -140,6 +148,12 @@ public sealed class DesktopWindow : IDesktopWindow
         {
             var began = Stopwatch.GetTimestamp();
             frame++;
+            if (raiseRequested)
+            {
+                raiseRequested = false;
+                WindowShell.Raise();
+                redraw.Invalidate();
+            }
             ReadWindowState(renderer, redraw);
             context.Begin(frame, letterbox);
             loop.Tick(ui.Frame); // input, tasks and tweens; the UI only records what it would draw
