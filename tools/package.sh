@@ -4,14 +4,14 @@
 # icons, AppStream data and manual page; then checks it with lintian, desktop-file-validate and
 # appstreamcli. The build runs in a copy of the tree, so it does not touch the checkout's own
 # bin/ and obj/ folders.
-# Usage: tools/package.sh [--no-check]
+# Usage: tools/package.sh [--no-check]    (LINGORA_DIST_DIR puts the package elsewhere than dist/)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 repo=$(pwd)
 check=1
 [ "${1:-}" = "--no-check" ] && check=0
 
-tools/install-deps.sh dpkg-dev lintian desktop-file-utils appstream
+tools/install-deps.sh --packaging
 
 # the project has no public address yet; the homepage and the screenshot's address hang on this one
 homepage="${LINGORA_HOMEPAGE:-https://lingora.example.org/}"
@@ -77,8 +77,9 @@ sed -e "s|@VERSION@|$version|" -e "s|@HOMEPAGE@|$homepage|" -e "s|@MAINTAINER_EM
 (cd "$root" && find usr -type f -exec md5sum {} + | sort -k2) >"$root/DEBIAN/md5sums"
 chmod 0644 "$root/DEBIAN/control" "$root/DEBIAN/md5sums"
 
-mkdir -p dist
-deb="dist/lingora_${version}_amd64.deb"
+dist=${LINGORA_DIST_DIR:-dist}
+mkdir -p "$dist"
+deb="$dist/lingora_${version}_amd64.deb"
 dpkg-deb --root-owner-group --build -Zxz "$root" "$deb" >/dev/null
 echo "built $deb ($(du -h "$deb" | cut -f1))" >&2
 

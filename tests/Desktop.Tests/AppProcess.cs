@@ -60,6 +60,18 @@ internal sealed class AppProcess : IDisposable
         return new AppProcess(Process.Start(info)!);
     }
 
+    /// <summary>Starts an executable of the app other than the built dll (the unpacked package's launcher), with its own environment.</summary>
+    public static AppProcess StartExecutable(string executable, IReadOnlyDictionary<string, string?> environment, params string[] args)
+    {
+        var info = new ProcessStartInfo(executable) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = Display;
+        foreach (var (key, value) in environment)
+            if (value is null) info.Environment.Remove(key);
+            else info.Environment[key] = value;
+        return new AppProcess(Process.Start(info)!);
+    }
+
     public int Id => process.Id;
 
     /// <summary>Waits for a clean exit; the exit code, with stderr on failure.</summary>
