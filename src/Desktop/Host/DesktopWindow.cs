@@ -61,11 +61,17 @@ public sealed class DesktopWindow : IDesktopWindow
     /// <summary>Brings the window to the front; callable from any thread, done by the loop.</summary>
     public void Raise() => raiseRequested = true;
 
+    /// <summary>A new shape resizes and centres the window; the shape it has already leaves it where the user put it.</summary>
     public void SetOrientation(ScreenOrientation orientation)
     {
+        var changed = orientation != Orientation;
         Orientation = orientation;
         Runtime.CanvasSize = CanvasSize;
-        if (!Raylib.IsWindowReady()) return;
+        if (changed && Raylib.IsWindowReady()) Reshape();
+    }
+
+    private void Reshape()
+    {
         var (w, h) = FitToMonitor(CanvasSize);
         Raylib.SetWindowSize(w, h);
         var monitor = Raylib.GetCurrentMonitor();
@@ -99,7 +105,8 @@ public sealed class DesktopWindow : IDesktopWindow
         Raylib.SetWindowMinSize(320, 320);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the app, not to closing the window
         Raylib.SetTargetFPS(0);               // the loop paces itself so frame work can be measured alone
-        SetOrientation(Orientation);
+        Runtime.CanvasSize = CanvasSize;
+        Reshape();
         WindowShell.Restore(place, Orientation);
 
         var renderer = new RaylibRenderer();
