@@ -1,5 +1,4 @@
 using System.Net.Sockets;
-using System.Security.Cryptography;
 using System.Text;
 using Lingora.Engine.Diagnostics;
 using Lingora.Engine.Storage;
@@ -22,17 +21,18 @@ public sealed class SingleInstance : IDisposable
     public const string GaveWayMessage = "Lingora ya está abierta: se muestra su ventana.";
 
     private readonly FileStream? lockFile;
-    private readonly Socket? listener;
+    private readonly object gate = new();
+    private Socket? listener;
     private readonly string? socketPath;
     private readonly CancellationTokenSource stopping = new();
     private volatile Action? raise;
 
-    private SingleInstance(FileStream? lockFile, Socket? listener, string? socketPath)
+    private SingleInstance(FileStream? lockFile, string? socketPath)
     {
         this.lockFile = lockFile;
-        this.listener = listener;
         this.socketPath = socketPath;
-        if (listener is not null) _ = Task.Run(() => Serve(listener));
+        // the window need not wait for the socket: a later start that finds none yet asks again
+        if (socketPath is not null) _ = Task.Run(() => ListenAndServe(socketPath));
     }
 
     /// <summary>Called on a worker thread when a later start asks for the window.</summary>
@@ -51,25 +51,14 @@ public sealed class SingleInstance : IDisposable
         catch (Exception e) when (e is UnauthorizedAccessException or IOException)
         {
             // the app's own start-up says what is wrong with the folder; nothing here to guard
-            return new SingleInstance(null, null, null);
+            return new SingleInstance(null, null);
         }
         var lockPath = Path.Combine(dataFolder, LockFileName);
         var socketPath = SocketPath(dataFolder, runtimeFolder);
         var until = DateTime.UtcNow + patience;
         while (true)
         {
-            if (TryLock(lockPath) is { } held)
-            {
-                try
-                {
-                    return new SingleInstance(held, Listen(socketPath), socketPath);
-                }
-                catch
-                {
-                    held.Dispose();
-                    throw;
-                }
-            }
+            if (TryLock(lockPath) is { } held) return new SingleInstance(held, socketPath);
             // the holder may be starting (not listening yet) or exiting (lock not yet released): ask again
             if (AskToRaise(socketPath)) return null;
             if (DateTime.UtcNow > until)
@@ -85,11 +74,19 @@ public sealed class SingleInstance : IDisposable
     public static string SocketPath(string dataFolder, string? runtimeFolder)
     {
         var full = Path.GetFullPath(dataFolder);
-        var id = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(full)))[..16];
+        var id = Fnv1a(full).ToString("x16");
         var folder = runtimeFolder is { Length: > 0 } r && Path.IsPathRooted(r) && Directory.Exists(r) ? r : full;
         var path = Path.Combine(folder, $"lingora-{id}.sock");
         // a socket's address holds at most 107 bytes
         return Encoding.UTF8.GetByteCount(path) < 108 ? path : Path.Combine(Path.GetTempPath(), $"lingora-{id}.sock");
+    }
+
+    /// <summary>A short, stable name for a folder; no secret rides on it, so no cryptographic hash (and its library load) at start-up.</summary>
+    private static ulong Fnv1a(string text)
+    {
+        var hash = 14695981039346656037UL;
+        foreach (var b in Encoding.UTF8.GetBytes(text)) hash = (hash ^ b) * 1099511628211UL;
+        return hash;
     }
 
     private static FileStream? TryLock(string path)
@@ -111,22 +108,24 @@ public sealed class SingleInstance : IDisposable
         }
     }
 
-    private static Socket Listen(string path)
+    /// <summary>The socket later starts knock on; without one (an unusable runtime folder) they give way after their patience.</summary>
+    private static Socket? Listen(string path)
     {
-        // a socket file left by a killed instance: the lock says nobody owns it now
-        File.Delete(path);
         var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
         try
         {
+            // a socket file left by a killed instance: the lock says nobody owns it now
+            File.Delete(path);
             socket.Bind(new UnixDomainSocketEndPoint(path));
             PrivateFile.Restrict(path);
             socket.Listen(4);
             return socket;
         }
-        catch
+        catch (Exception e) when (e is SocketException or IOException or UnauthorizedAccessException)
         {
+            Log.Warning($"A second start cannot reach this window: {e.Message}");
             socket.Dispose();
-            throw;
+            return null;
         }
     }
 
@@ -149,14 +148,30 @@ public sealed class SingleInstance : IDisposable
         }
     }
 
-    private async Task Serve(Socket listener)
+    private async Task ListenAndServe(string path)
+    {
+        if (Listen(path) is not { } socket) return;
+        lock (gate)
+        {
+            if (stopping.IsCancellationRequested)
+            {
+                socket.Dispose();
+                File.Delete(path);
+                return;
+            }
+            listener = socket;
+        }
+        await Serve(socket);
+    }
+
+    private async Task Serve(Socket socket)
     {
         while (!stopping.IsCancellationRequested)
         {
             Socket client;
             try
             {
-                client = await listener.AcceptAsync(stopping.Token);
+                client = await socket.AcceptAsync(stopping.Token);
             }
             catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException)
             {
@@ -182,8 +197,11 @@ public sealed class SingleInstance : IDisposable
 
     public void Dispose()
     {
-        stopping.Cancel();
-        listener?.Dispose();
+        lock (gate)
+        {
+            stopping.Cancel();
+            listener?.Dispose();
+        }
         try
         {
             if (socketPath is not null) File.Delete(socketPath);
