@@ -71,7 +71,7 @@ public class PackageTests : IClassFixture<BuiltPackage>
     }
 
     [Fact]
-    public void The_unpacked_app_runs_without_dotnet_scans_a_page_and_opens_its_window_with_the_entry_s_class()
+    public void The_unpacked_app_runs_without_dotnet_scans_a_page_and_signs_a_family_in_in_a_window_of_the_entry_s_class()
     {
         var path = package.PathWithoutDotnet();
         Assert.NotEqual(0, BuiltPackage.Try("/bin/sh", ["-c", "command -v dotnet"], new() { ["PATH"] = path }).Exit);
@@ -97,9 +97,9 @@ public class PackageTests : IClassFixture<BuiltPackage>
         Assert.Contains($"\"{startupClass}\"", wmClass.Split('=')[1].Split(',')[1]);
         Assert.Contains("Icon (128 x 128)", AppProcess.Run("xprop", "-id", driver.Window, "_NET_WM_ICON"));
 
-        var shot = Path.Combine(package.Folder, "window.png");
-        AppProcess.Run("import", "-window", driver.Window, shot);
-        var picture = new Screenshot(shot);
+        // a family signs in with real clicks and keys (a stripped raylib once lost them)
+        driver.SignInParent("ana@example.com", "ABCD-1234", "¡Hola, Lucía!");
+        var picture = driver.Capture(Path.Combine(package.Folder, "menu.png"));
         Assert.True(picture.DistinctColors > 50, "the window's picture is nearly blank");
 
         app.Terminate();

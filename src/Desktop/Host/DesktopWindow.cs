@@ -195,10 +195,11 @@ public sealed class DesktopWindow : IDesktopWindow
     private List<IFrameTool> FrameTools()
     {
         var tools = new List<IFrameTool>();
+        // first, so the first frame's time is the app's and not the other tools' (the tree's first JSON costs ~90 ms)
+        if (options.FrameStatsPath is { } stats) tools.Add(new FrameStats(stats));
         if (options.ScreenshotPath is { } shot) tools.Add(new ScreenshotTool(shot, options.ScreenshotAfterFrames));
         if (options.ScreenshotFolder is { } folder) tools.Add(new ScreenshotSeries(folder));
         if (options.UiStatePath is { } state) tools.Add(new UiStateFile(state));
-        if (options.FrameStatsPath is { } stats) tools.Add(new FrameStats(stats));
         return tools;
     }
 
