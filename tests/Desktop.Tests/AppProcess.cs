@@ -94,7 +94,12 @@ internal sealed class AppProcess : IDisposable
 
     public void Dispose()
     {
-        if (!process.HasExited) process.Kill(entireProcessTree: true);
+        if (!process.HasExited)
+        {
+            process.Kill(entireProcessTree: true);
+            // gone before the next test starts one on the same data folder, where it would find this one still holding it
+            process.WaitForExit(10_000);
+        }
         process.Dispose();
     }
 
