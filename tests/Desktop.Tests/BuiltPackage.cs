@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.RegularExpressions;
 
 namespace Lingora.Desktop.Tests;
@@ -70,31 +69,10 @@ public sealed partial class BuiltPackage : IDisposable
     /// <summary>Runs a tool to completion; its stdout, or an exception with both streams when it fails.</summary>
     public static string Run(string tool, IEnumerable<string> args, Dictionary<string, string?>? environment = null, TimeSpan? timeout = null)
     {
-        var result = Try(tool, args, environment, timeout);
+        var result = AppProcess.Try(tool, args, environment, timeout);
         if (result.Exit != 0)
             throw new InvalidOperationException($"{tool} {string.Join(' ', args)} failed ({result.Exit}).\nstdout: {result.Stdout}\nstderr: {result.Stderr}");
         return result.Stdout;
-    }
-
-    public sealed record ToolResult(int Exit, string Stdout, string Stderr);
-
-    /// <summary>Runs a tool to completion and returns what it said, whatever its exit code.</summary>
-    public static ToolResult Try(string tool, IEnumerable<string> args, Dictionary<string, string?>? environment = null, TimeSpan? timeout = null)
-    {
-        var info = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        foreach (var (key, value) in environment ?? [])
-            if (value is null) info.Environment.Remove(key);
-            else info.Environment[key] = value;
-        using var p = Process.Start(info)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeout ?? TimeSpan.FromMinutes(2)))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{tool} {string.Join(' ', args)} did not finish. stderr: {stderr.Result}");
-        }
-        return new ToolResult(p.ExitCode, stdout.Result, stderr.Result);
     }
 
     public void Dispose() => Directory.Delete(Folder, recursive: true);

@@ -17,7 +17,7 @@ public class PackageTests : IClassFixture<BuiltPackage>
     [Fact]
     public void The_package_passes_lintian_desktop_file_validate_and_appstreamcli()
     {
-        var check = BuiltPackage.Try(Path.Combine(BuiltPackage.RepoRoot, "tools", "check-package.sh"), [package.Deb], timeout: TimeSpan.FromMinutes(10));
+        var check = AppProcess.Try(Path.Combine(BuiltPackage.RepoRoot, "tools", "check-package.sh"), [package.Deb], timeout: TimeSpan.FromMinutes(10));
         Assert.True(check.Exit == 0, $"the package checks failed ({check.Exit}):\n{check.Stdout}\n{check.Stderr}");
         Assert.Contains("Validation was successful", check.Stdout);
     }
@@ -74,7 +74,7 @@ public class PackageTests : IClassFixture<BuiltPackage>
     public void The_unpacked_app_runs_without_dotnet_scans_a_page_and_signs_a_family_in_in_a_window_of_the_entry_s_class()
     {
         var path = package.PathWithoutDotnet();
-        Assert.NotEqual(0, BuiltPackage.Try("/bin/sh", ["-c", "command -v dotnet"], new() { ["PATH"] = path }).Exit);
+        Assert.NotEqual(0, AppProcess.Try("/bin/sh", ["-c", "command -v dotnet"], new Dictionary<string, string?> { ["PATH"] = path }).Exit);
         var home = Path.Combine(package.Folder, "home");
         var runtime = Path.Combine(package.Folder, "run");
         Directory.CreateDirectory(runtime, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
@@ -84,6 +84,10 @@ public class PackageTests : IClassFixture<BuiltPackage>
             ["LINGORA_DATA_DIR"] = null, ["DOTNET_ROOT"] = null,
         };
         var launcher = package.InRoot("/usr/bin/lingora");
+
+        var help = BuiltPackage.Run(launcher, ["--help"], environment);
+        Assert.StartsWith("Usage: lingora", help);
+        Assert.Contains("--version", help);
 
         var page = Path.Combine(AppContext.BaseDirectory, "Media", "Book01_Page04.png");
         Assert.Equal($"{page}\tQ3LX_01_04\n", BuiltPackage.Run(launcher, ["--scan", page], environment));
