@@ -2,6 +2,7 @@
 # Idle CPU and start-up of the app's window against a bare raylib window that redraws a similar screen
 # every frame, side by side in one run, under Xvfb when no display is set.
 # Usage: bench/window-idle.sh [SECONDS]    Prints the figures and the ratios; results in out/window-idle/.
+# LINGORA_BENCH_APP=/usr/bin/lingora measures that app instead of the SDK build (e.g. the installed package).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 tools/install-deps.sh
@@ -38,7 +39,8 @@ bare_first=$(awk '/firstFrameMs/ { print $2 }' "$out/bare.out")
 
 data=$(mktemp -d)
 app_started=$(date +%s%N)
-LINGORA_DATA_DIR="$data" dotnet src/Desktop/bin/Release/net10.0/Lingora.Desktop.dll --frames "$frames" \
+read -r -a app_command <<<"${LINGORA_BENCH_APP:-dotnet src/Desktop/bin/Release/net10.0/Lingora.Desktop.dll}"
+LINGORA_DATA_DIR="$data" "${app_command[@]}" --frames "$frames" \
   --frame-stats "$out/app-stats.json" --ui-state "$out/app-state.json" >"$out/app.out" 2>"$out/app.err" &
 app=$!
 # the sign-in form is interactive once the tree shows its e-mail field as pressable

@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Installs the native packages the app and its tests need, when they are missing.
 # Safe to run again: it only asks apt for what is not there yet.
+# Usage: tools/install-deps.sh [--packaging]   (--packaging adds what tools/package.sh and its checks need)
 set -euo pipefail
 
 packages=(
@@ -14,6 +15,10 @@ packages=(
   chromium                                  # the in-app browser (statistics page)
   libfontconfig1                            # SkiaSharp's native library (photos for the QR scanner) links it
   libvlc5 vlc-plugin-base libvlc-dev        # video: libVLC decodes H.264/AAC over HTTP (libvlc-dev gives the libvlc.so that LibVLCSharp loads)
+)
+[ "${1:-}" = "--packaging" ] && packages+=(
+  dpkg-dev                                  # dpkg-deb, dpkg-shlibdeps, strip
+  lintian desktop-file-utils appstream      # the package's three validators
 )
 
 missing=()

@@ -20,9 +20,9 @@ catch (ArgumentException e)
     return 64;
 }
 
-if (args.Contains("--help"))
+if (options.ShowHelp || options.ShowVersion)
 {
-    Console.WriteLine(DesktopOptions.Usage);
+    Console.WriteLine(options.ShowHelp ? DesktopOptions.Usage : DesktopOptions.VersionLine);
     return 0;
 }
 
@@ -41,6 +41,12 @@ if (options.WipePreferences)
     return 0;
 }
 
+using var instance = SingleInstance.Claim(AppPlatform.Paths.DataFolder, Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR"), TimeSpan.FromSeconds(10));
+if (instance is null)
+{
+    Console.WriteLine(SingleInstance.GaveWayMessage);
+    return 0;
+}
 await using var startup = AppStartup.Start(args);
 // the start scene's splash waits for the backend; a scene opened directly would ask it at once
 if (options.Scene is { } first && first != AppScenes.Start) await AppPlatform.BackendReady;
@@ -49,6 +55,7 @@ var window = new DesktopWindow(options, (runtime, ui) =>
     AppScenes.Register(runtime.Scenes, options.BookCodes);
     DesktopScenes.Register(runtime, ui);
 });
+instance.RaiseRequested = window.Raise;
 AppPlatform.Desktop = new WindowDesktop(window);
 AppPlatform.PictureChooser = new ZenityPictureChooser();
 AppPlatform.PictureClipboard = new DesktopPictureClipboard();

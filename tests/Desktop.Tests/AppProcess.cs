@@ -60,6 +60,18 @@ internal sealed class AppProcess : IDisposable
         return new AppProcess(Process.Start(info)!);
     }
 
+    /// <summary>Starts an executable of the app other than the built dll (the unpacked package's launcher), with its own environment.</summary>
+    public static AppProcess StartExecutable(string executable, IReadOnlyDictionary<string, string?> environment, params string[] args)
+    {
+        var info = new ProcessStartInfo(executable) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = Display;
+        foreach (var (key, value) in environment)
+            if (value is null) info.Environment.Remove(key);
+            else info.Environment[key] = value;
+        return new AppProcess(Process.Start(info)!);
+    }
+
     public int Id => process.Id;
 
     /// <summary>Waits for a clean exit; the exit code, with stderr on failure.</summary>
@@ -82,22 +94,42 @@ internal sealed class AppProcess : IDisposable
 
     public void Dispose()
     {
-        if (!process.HasExited) process.Kill(entireProcessTree: true);
+        if (!process.HasExited)
+        {
+            process.Kill(entireProcessTree: true);
+            // gone before the next test starts one on the same data folder, where it would find this one still holding it
+            process.WaitForExit(10_000);
+        }
         process.Dispose();
     }
 
-    /// <summary>Runs a helper tool (xdotool, kill) to completion and returns its output.</summary>
+    /// <summary>Runs a helper tool (xdotool, kill) on the test display to completion and returns its output.</summary>
     public static string Run(string tool, params string[] args)
+    {
+        var result = Try(tool, args, new Dictionary<string, string?> { ["DISPLAY"] = Display }, TimeSpan.FromSeconds(30));
+        if (result.Exit != 0) throw new InvalidOperationException($"{tool} {string.Join(' ', args)} failed ({result.Exit}): {result.Stderr}");
+        return result.Stdout;
+    }
+
+    public sealed record ToolResult(int Exit, string Stdout, string Stderr);
+
+    /// <summary>Runs a tool to completion with changes to the environment (null removes a variable) and returns what it said, whatever its exit code.</summary>
+    public static ToolResult Try(string tool, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
     {
         var info = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) info.ArgumentList.Add(a);
-        info.Environment["DISPLAY"] = Display;
+        foreach (var (key, value) in environment ?? new Dictionary<string, string?>())
+            if (value is null) info.Environment.Remove(key);
+            else info.Environment[key] = value;
         using var p = Process.Start(info)!;
-        var output = p.StandardOutput.ReadToEnd();
-        var errors = p.StandardError.ReadToEnd();
-        if (!p.WaitForExit(30_000)) { p.Kill(); throw new TimeoutException($"{tool} hung"); }
-        if (p.ExitCode != 0) throw new InvalidOperationException($"{tool} {string.Join(' ', args)} failed ({p.ExitCode}): {errors}");
-        return output;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout ?? TimeSpan.FromMinutes(2)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{tool} {string.Join(' ', args)} hung. stderr: {stderr.Result}");
+        }
+        return new ToolResult(p.ExitCode, stdout.Result, stderr.Result);
     }
 
     /// <summary>Polls a JSON file the app writes until <paramref name="ready"/> holds for it.</summary>

@@ -12,7 +12,7 @@ namespace QLX.Home.Detail;
 /// </summary>
 public class StartupFlow : Component
 {
-    public float splashSeconds = 0.6f;
+    public float splashSeconds = 0.25f;
 
     protected override void OnFirstFrame() => StartTask(AfterSplash());
 

@@ -16,6 +16,8 @@ public sealed record DesktopOptions
     public bool Portrait { get; init; }
     public bool HeadlessDemo { get; init; }
     public bool WipePreferences { get; init; }
+    public bool ShowHelp { get; init; }
+    public bool ShowVersion { get; init; }
 
     /// <summary>Pictures to scan for a QR code without a window; null when not asked.</summary>
     public IReadOnlyList<string>? ScanFiles { get; init; }
@@ -24,7 +26,12 @@ public sealed record DesktopOptions
     public BookCodesSettings BookCodes { get; init; } = new();
 
     public const string Usage = """
+        Usage: lingora [OPTION]... [--Section:Key=value]...
+        The companion app of the English course: classes, songs and book pages in one window.
+
         Options:
+          --help                  print this help and exit
+          --version               print the version and exit
           --scene NAME            open that scene first (default: StartScene; also Gallery, LongList)
           --screenshot PATH       write a PNG of the window, then exit
           --after-frames N        frames to run before the screenshot (default 60)
@@ -40,7 +47,13 @@ public sealed record DesktopOptions
           --page-list "4 7 12"    code generator: only these pages of each book (list mode)
           --page-list-file PATH   code generator: the page list from a file
           --scan FILE...          print FILE<TAB>TEXT of each picture's QR code (FILE<TAB> when none), no window
+
+        Settings (see README.md) follow as --Section:Key=value, e.g. --Backend:MainApiUrl=https://host/api/.
+        The data (preferences, analytics, log) stays in $XDG_DATA_HOME/Lingora, or in $LINGORA_DATA_DIR.
         """;
+
+    /// <summary>What --version prints.</summary>
+    public static string VersionLine => $"lingora {Lingora.Engine.Device.AppInfo.Version}";
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
@@ -74,6 +87,8 @@ public sealed record DesktopOptions
                 "--portrait" => o with { Portrait = true },
                 "--headless-demo" => o with { HeadlessDemo = true },
                 "--wipe-preferences" => o with { WipePreferences = true },
+                "--help" => o with { ShowHelp = true },
+                "--version" => o with { ShowVersion = true },
                 "--max-books" => o with { BookCodes = o.BookCodes with { MaxBooks = Count() } },
                 "--max-pages" => o with { BookCodes = o.BookCodes with { MaxPages = Count() } },
                 "--page-list" => o with { BookCodes = o.BookCodes with { PageList = Value() } },

@@ -29,6 +29,8 @@ public sealed class DesktopWindow : IDesktopWindow
     private readonly DesktopOptions options;
     private readonly Action<Runtime, UiSystem> registerScenes;
     private volatile bool closeRequested;
+    private volatile bool raiseRequested;
+    private readonly RememberedPlace place = new(Path.Combine(DataPaths.Default.DataFolder, RememberedPlace.FileName));
     private readonly CancellationTokenSource closing = new();
     private Letterbox letterbox;
 
@@ -56,11 +58,20 @@ public sealed class DesktopWindow : IDesktopWindow
         closing.Cancel();
     }
 
+    /// <summary>Brings the window to the front; callable from any thread, done by the loop.</summary>
+    public void Raise() => raiseRequested = true;
+
+    /// <summary>A new shape resizes and centres the window; the shape it has already leaves it where the user put it.</summary>
     public void SetOrientation(ScreenOrientation orientation)
     {
+        var changed = orientation != Orientation;
         Orientation = orientation;
         Runtime.CanvasSize = CanvasSize;
-        if (!Raylib.IsWindowReady()) return;
+        if (changed && Raylib.IsWindowReady()) Reshape();
+    }
+
+    private void Reshape()
+    {
         var (w, h) = FitToMonitor(CanvasSize);
         Raylib.SetWindowSize(w, h);
         var monitor = Raylib.GetCurrentMonitor();
@@ -90,10 +101,13 @@ public sealed class DesktopWindow : IDesktopWindow
             Log.Error("The window could not be opened (is there a display?).");
             return 2;
         }
+        WindowShell.SetIcon();
         Raylib.SetWindowMinSize(320, 320);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the app, not to closing the window
         Raylib.SetTargetFPS(0);               // the loop paces itself so frame work can be measured alone
-        SetOrientation(Orientation);
+        Runtime.CanvasSize = CanvasSize;
+        Reshape();
+        WindowShell.Restore(place, Orientation);
 
         var renderer = new RaylibRenderer();
         try
@@ -105,6 +119,7 @@ public sealed class DesktopWindow : IDesktopWindow
             // components let go of players, browsers and textures while the window's context still exists
             Runtime.Shutdown();
             renderer.Dispose();
+            WindowShell.Keep(place, Orientation);
             Raylib.CloseWindow();
         }
     }
@@ -140,6 +155,12 @@ public sealed class DesktopWindow : IDesktopWindow
         {
             var began = Stopwatch.GetTimestamp();
             frame++;
+            if (raiseRequested)
+            {
+                raiseRequested = false;
+                WindowShell.Raise();
+                redraw.Invalidate();
+            }
             ReadWindowState(renderer, redraw);
             context.Begin(frame, letterbox);
             loop.Tick(ui.Frame); // input, tasks and tweens; the UI only records what it would draw
@@ -174,10 +195,11 @@ public sealed class DesktopWindow : IDesktopWindow
     private List<IFrameTool> FrameTools()
     {
         var tools = new List<IFrameTool>();
+        // first, so the first frame's time is the app's and not the other tools' (the tree's first JSON costs ~90 ms)
+        if (options.FrameStatsPath is { } stats) tools.Add(new FrameStats(stats));
         if (options.ScreenshotPath is { } shot) tools.Add(new ScreenshotTool(shot, options.ScreenshotAfterFrames));
         if (options.ScreenshotFolder is { } folder) tools.Add(new ScreenshotSeries(folder));
         if (options.UiStatePath is { } state) tools.Add(new UiStateFile(state));
-        if (options.FrameStatsPath is { } stats) tools.Add(new FrameStats(stats));
         return tools;
     }
 

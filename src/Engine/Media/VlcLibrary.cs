@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using LibVLCSharp.Shared;
 using Lingora.Engine.Diagnostics;
 
@@ -23,6 +24,7 @@ internal static class VlcLibrary
                 try
                 {
                     NativeHeap.KeepLargeBuffersMapped();
+                    if (OperatingSystem.IsLinux()) NativeLibrary.SetDllImportResolver(typeof(LibVLC).Assembly, VersionedOnLinux);
                     LibVLCSharp.Shared.Core.Initialize();
                     var audio = AudioOutputChoice.Detect();
                     var verbose = Environment.GetEnvironmentVariable(VerboseVariable) == "1";
@@ -39,6 +41,13 @@ internal static class VlcLibrary
             }
         }
     }
+
+    /// <summary>
+    /// LibVLCSharp asks for "libvlc", which only the development package provides (libvlc.so); the
+    /// runtime package libvlc5 has libvlc.so.5, the same library, so an installed app needs no -dev package.
+    /// </summary>
+    private static nint VersionedOnLinux(string name, System.Reflection.Assembly assembly, DllImportSearchPath? path) =>
+        name == "libvlc" && NativeLibrary.TryLoad("libvlc.so.5", out var handle) ? handle : 0;
 
     /// <summary>Set to 1 to pass libVLC's own log lines to the log, when a video does not play as it should.</summary>
     public const string VerboseVariable = "LINGORA_VLC_VERBOSE";
