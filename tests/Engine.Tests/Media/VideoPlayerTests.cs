@@ -116,5 +116,21 @@ public sealed class VideoPlayerTests : IDisposable
         Until(() => player.HasFrame, "a picture after the error");
     }
 
+    [Fact]
+    public void A_paused_player_uploads_none_of_the_pictures_libVLC_repeats()
+    {
+        var player = NewPlayer();
+        player.OpenMedia(Clip, autoPlay: true);
+        Until(() => player.HasFrame && player.Texture is not null && player.PositionMs > 300, "some playing");
+        player.Pause();
+        Thread.Sleep(200);
+        driver.Step();
+        var (shown, version, delivered) = (player.FramesShown, player.Texture!.Version, player.FramesDelivered);
+        // libVLC's output keeps handing the held picture over while the player is still
+        Until(() => player.FramesDelivered >= delivered + 5, "repeated pictures from libVLC");
+        Assert.Equal(shown, player.FramesShown);
+        Assert.Equal(version, player.Texture!.Version);
+    }
+
     public void Dispose() => driver.Runtime.Shutdown();
 }
