@@ -26,7 +26,11 @@ public sealed class RedrawPolicy
     public double SafetySeconds { get; }
 
     /// <summary>The next iteration presents whatever it records.</summary>
-    public void Invalidate() => invalid = true;
+    public void Invalidate()
+    {
+        invalid = true;
+        renderer.Forget();
+    }
 
     public bool ShouldPresent => invalid || renderer.HasChanges || SafetyDue;
 

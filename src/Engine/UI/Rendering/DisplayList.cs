@@ -14,9 +14,6 @@ public sealed class DisplayList
     /// <summary>Hidden calls are looked for under this many of the largest opaque calls.</summary>
     private const int MaxOccluders = 16;
 
-    /// <summary>Canvas units added around a difference, for the anti-aliased edges and rounding to pixels.</summary>
-    private const float DamageMargin = 2;
-
     private Command[] commands = new Command[256];
     private char[] chars = new char[4096];
     private bool[] hidden = new bool[256];
@@ -110,7 +107,8 @@ public sealed class DisplayList
             if (a.Op is Op.PushClip or Op.PopClip || b.Op is Op.PushClip or Op.PopClip) return null;
             damage = damage.Union(a.Visible).Union(b.Visible);
         }
-        return damage.IsEmpty ? damage : Grow(damage, DamageMargin).Intersect(Canvas);
+        // the boxes hold the anti-aliased edges already, and the clip of a part takes every pixel it touches
+        return damage.Intersect(Canvas);
     }
 
     /// <summary>
@@ -187,8 +185,6 @@ public sealed class DisplayList
     }
 
     private static float Area(Rect r) => r.Width * r.Height;
-
-    private static Rect Grow(Rect r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
 
     private void Add(Command command)
     {

@@ -15,7 +15,7 @@ public sealed class RetainedRenderer : IUiRenderer
     /// <summary>
     /// Presents remembered for partial redraws. A window may rotate up to this many back buffers plus
     /// one, each still holding the frame it showed last, so a part is redrawn with what changed in it
-    /// since then too; a whole frame among them makes the next one whole.
+    /// since then too; a change of structure among them, or a lost window, makes the next one whole.
     /// </summary>
     public const int RememberedPresents = 3;
 
@@ -60,7 +60,7 @@ public sealed class RetainedRenderer : IUiRenderer
         var part = whole ? null : NextPart;
         recording.PlayInto(Inner, part);
         Array.Copy(damages, 0, damages, 1, damages.Length - 1);
-        damages[0] = part is null ? null : damage;
+        damages[0] = damage;
         (recording, presented) = (presented, recording);
         presentedAny = true;
         HasChanges = false;
@@ -68,6 +68,9 @@ public sealed class RetainedRenderer : IUiRenderer
         Presents++;
         if (part is not null) PartialPresents++;
     }
+
+    /// <summary>What the window holds is lost (resized, exposed): the next presents are whole until every buffer has had one.</summary>
+    public void Forget() => Array.Fill(damages, null);
 
     public void BeginFrame(Vector2 canvasSize, UiColor clear) => recording.Begin(canvasSize, clear);
 
