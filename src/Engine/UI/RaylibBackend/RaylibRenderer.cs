@@ -107,7 +107,20 @@ public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
     {
         if (tint.A == 0 || texture.IsReleased || texture.Handle is not TextureHandle handle) return;
         var src = new Rectangle(source.X, source.Y, source.Width, source.Height);
+        // an opaque picture (a video's) replaces what is under it: without blending a software
+        // rasteriser need not read the target back
+        var replaces = texture.IsOpaque && tint.A == 255;
+        if (replaces)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
         Raylib.DrawTexturePro(handle.Texture, src, ToScreen(destination), Vector2.Zero, 0, ToColor(tint));
+        if (replaces)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
     }
 
     public void DrawText(UiFont font, float size, ReadOnlySpan<char> text, Vector2 topLeft, UiColor color, float scale = 1)
