@@ -2,11 +2,13 @@
 # Memory over a long run: Ana signed in, the app's window cycles its screens (a class played for a few
 # seconds, the songs, "Mi libro", the achievements) until the time is up; the resident memory after
 # each cycle goes into a CSV and a plot.
-# Usage: bench/soak.sh [MINUTES]    (10)  Results in out/soak/ (rss.csv, rss.png).
+# Usage: bench/soak.sh [MINUTES] [SCREENS]    (10, "classes songs book")  Results in out/soak/ (rss.csv, rss.png).
+# Fewer screens tell which one holds on to memory.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 tools/install-deps.sh
 minutes="${1:-10}"
+screens="${2:-classes songs book}"
 . tools/lib/display.sh
 . bench/lib/window-drive.sh
 
@@ -31,14 +33,17 @@ echo "seconds,cycle,MiB" >"$out/rss.csv"
 cycle=0
 while [ $(( $(date +%s) - started )) -lt $(( minutes * 60 )) ]; do
   cycle=$((cycle + 1))
-  click "Canvas/01Menu/Activities/Classes"
-  until_state "$(on_screen 'Canvas/02VideoPlayer/Video frame/Bar/Play')" 60
-  xdotool key space; sleep 4
-  back_to_menu
-  click "Canvas/01Menu/Activities/Songs"; sleep 4
-  back_to_menu
-  click "Canvas/01Menu/Activities/Book"; sleep 3
-  back_to_menu
+  for screen in $screens; do
+    case $screen in
+      classes)
+        click "Canvas/01Menu/Activities/Classes"
+        until_state "$(on_screen 'Canvas/02VideoPlayer/Video frame/Bar/Play')" 60
+        xdotool key space; sleep 4 ;;
+      songs) click "Canvas/01Menu/Activities/Songs"; sleep 4 ;;
+      book) click "Canvas/01Menu/Activities/Book"; sleep 3 ;;
+    esac
+    back_to_menu
+  done
   sleep 1
   echo "$(( $(date +%s) - started )),$cycle,$(rss_mib)" | tee -a "$out/rss.csv"
 done

@@ -65,7 +65,7 @@ stop_app
 
 # paused two seconds in
 start_app
-xdotool key space; sleep 2; xdotool key space; sleep 2
+xdotool key space; sleep 2; xdotool key space; sleep 5 # the controls shown by the pause fade out
 paused_load=$(load1); paused_cores=$(cores_over "$pid" 6)
 import -window "$(window_id)" "$out/paused.png"
 stop_app
