@@ -11,6 +11,7 @@ minutes="${1:-10}"
 screens="${2:-classes songs book}"
 . tools/lib/display.sh
 . bench/lib/window-drive.sh
+need_packages jq
 
 dotnet build src/Desktop -c Release --nologo -v quiet >/dev/null
 dotnet build bench -c Release --nologo -v quiet >/dev/null

@@ -6,9 +6,9 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 tools/install-deps.sh
-command -v cvlc >/dev/null || apt-get install -y vlc-bin vlc-plugin-video-output
 . tools/lib/display.sh
 . bench/lib/window-drive.sh
+need_packages jq ffmpeg vlc-bin vlc-plugin-video-output # cvlc and its xcb_x11 output
 
 dotnet build src/Desktop -c Release --nologo -v quiet >/dev/null
 dotnet build bench -c Release --nologo -v quiet >/dev/null

@@ -47,3 +47,12 @@ JSON
 cpu_of() { awk -v t="$(getconf CLK_TCK)" '{ print ($14 + $15) / t }' "/proc/$1/stat"; }
 
 load1() { cut -d' ' -f1 /proc/loadavg; }
+
+# Installs the Debian packages of the benchmarks' tools that are not installed (the app and its tests need none of them).
+need_packages() { # package ...
+  local missing=() p
+  for p in "$@"; do dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p"); done
+  ((${#missing[@]})) || return 0
+  local sudo_cmd=(); [ "$(id -u)" -eq 0 ] || sudo_cmd=(sudo)
+  "${sudo_cmd[@]}" apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
+}
