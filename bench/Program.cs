@@ -9,6 +9,7 @@ using Lingora.Bench.Window;
 //   "load [--clients N] [--seconds S]"   the backend load test
 //   "scaling [--series ...] [--out DIR]" how cost grows with the work (bench/scaling.sh)
 //   "picture-memory"                     peak memory and time of reading crafted and normal pictures
+//   "plot-rss CSV PNG"                   the memory plot of bench/soak.sh
 // Anything else goes to BenchmarkDotNet.
 if (args is ["bare-window", var frames]) return BareWindow.Run(int.Parse(frames, CultureInfo.InvariantCulture));
 if (args is ["bare-window", var count, var stats]) return BareWindow.Run(int.Parse(count, CultureInfo.InvariantCulture), stats);
@@ -16,6 +17,7 @@ if (args.Length > 0 && args[0] == "load") return await BackendLoad.RunAsync(Load
 
 if (args is ["picture-memory"]) return Lingora.Bench.Pictures.PictureMemory.Run(args);
 if (args is ["picture-memory-one", var picture, var how]) return Lingora.Bench.Pictures.PictureMemory.RunOne(picture, how == "bytes");
+if (args is ["plot-rss", var csv, var png]) return Lingora.Bench.Soak.RssPlot.Write(csv, png);
 
 if (args.FirstOrDefault() == "scaling") return Lingora.Bench.Scaling.ScalingReport.Run(args[1..]);
 

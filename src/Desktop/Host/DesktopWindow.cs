@@ -171,7 +171,7 @@ public sealed class DesktopWindow : IDesktopWindow
             if (drawn)
             {
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(Bars);
+                if (redraw.PresentsWhole) Raylib.ClearBackground(Bars); // a part is drawn over the last picture
                 redraw.Present();
                 foreach (var tool in tools) tool.Drawn(context);
                 Raylib.EndDrawing(); // swaps, then reads the input of the next iteration

@@ -217,6 +217,21 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
     /// <summary>Lower edges included, upper edges excluded.</summary>
     public bool Contains(Vector2 p) => p.X >= X && p.X < XMax && p.Y >= Y && p.Y < YMax;
 
+    public bool IsEmpty => Width <= 0 || Height <= 0;
+
+    /// <summary>Whether <paramref name="other"/> lies wholly inside this one.</summary>
+    public bool Contains(Rect other) => other.X >= X && other.Y >= Y && other.XMax <= XMax && other.YMax <= YMax;
+
+    /// <summary>The smallest rectangle holding both; an empty one adds nothing.</summary>
+    public Rect Union(Rect other)
+    {
+        if (other.IsEmpty) return this;
+        if (IsEmpty) return other;
+        var x = MathF.Min(X, other.X);
+        var y = MathF.Min(Y, other.Y);
+        return new Rect(x, y, MathF.Max(XMax, other.XMax) - x, MathF.Max(YMax, other.YMax) - y);
+    }
+
     public Rect Intersect(Rect other)
     {
         var x = MathF.Max(X, other.X);

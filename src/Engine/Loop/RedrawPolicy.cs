@@ -26,14 +26,26 @@ public sealed class RedrawPolicy
     public double SafetySeconds { get; }
 
     /// <summary>The next iteration presents whatever it records.</summary>
-    public void Invalidate() => invalid = true;
+    public void Invalidate()
+    {
+        invalid = true;
+        renderer.Forget();
+    }
 
-    public bool ShouldPresent => invalid || renderer.HasChanges || clock.Now - lastPresent >= SafetySeconds;
+    public bool ShouldPresent => invalid || renderer.HasChanges || SafetyDue;
+
+    /// <summary>
+    /// The next present draws the whole canvas, so the host clears the window first; otherwise it
+    /// draws only the part that changed over the window's last picture.
+    /// </summary>
+    public bool PresentsWhole => invalid || SafetyDue || renderer.NextPart is null;
+
+    private bool SafetyDue => clock.Now - lastPresent >= SafetySeconds;
 
     /// <summary>Plays the recorded frame into the real renderer.</summary>
     public void Present()
     {
-        renderer.Present();
+        renderer.Present(PresentsWhole);
         invalid = false;
         lastPresent = clock.Now;
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Lingora.Engine.UI.Driving;
 using Lingora.Engine.UI;
 using Lingora.Engine.UI.Rendering;
@@ -32,6 +33,16 @@ public sealed class VideoDisplay : Graphic, IScreenElement
         context.Renderer.FillRect(rect, context.Faded(BarColor));
         var texture = ShowsVideo ? Player!.Texture! : DefaultTexture ?? context.Ui.DefaultPicture;
         var source = new Rect(0, 0, texture.Width, texture.Height);
-        context.Renderer.DrawTexture(texture, source, Image.Fit(new(texture.Width, texture.Height), rect, new(0.5f, 0.5f)), tint);
+        context.Renderer.DrawTexture(texture, source, Fit(new(texture.Width, texture.Height), rect), tint);
+    }
+
+    /// <summary>
+    /// The picture's place, kept to its shape; within a unit of the whole rectangle it takes the whole
+    /// rectangle, so the picture hides the bars under it and a new picture redraws nothing else.
+    /// </summary>
+    internal static Rect Fit(Vector2 size, Rect rect)
+    {
+        var fitted = Image.Fit(size, rect, new(0.5f, 0.5f));
+        return rect.Width - fitted.Width < 1 && rect.Height - fitted.Height < 1 ? rect : fitted;
     }
 }

@@ -6,7 +6,9 @@ namespace Lingora.Engine.Media;
 /// Where libVLC's decoder thread writes pictures and the main thread takes them. Three buffers rotate:
 /// the decoder writes one, the newest complete picture waits in the second, the main thread reads the
 /// third; handing over swaps references under a lock, so a picture is never read while it is written
-/// and neither side waits for the other.
+/// and neither side waits for the other. A picture equal to the last one handed over is not handed over
+/// again: libVLC's output repeats the shown picture about 16 times a second while paused, and its
+/// callbacks carry no timestamp to tell a repeat from a new picture.
 /// </summary>
 internal sealed class VideoFrameBuffer
 {
@@ -15,14 +17,14 @@ internal sealed class VideoFrameBuffer
 
     private readonly object gate = new();
     private readonly Func<(uint Width, uint Height)?> visibleSize;
-    private VideoFrame? writing, ready, reading;
+    private VideoFrame? writing, ready, reading, last;
     private bool fresh;
     private long delivered;
 
     /// <param name="visibleSize">The picture's shown size, when known: libVLC offers its padded decoding size, whose extra rows are not part of the picture.</param>
     public VideoFrameBuffer(Func<(uint Width, uint Height)?> visibleSize) => this.visibleSize = visibleSize;
 
-    /// <summary>Pictures libVLC finished, counted on its thread.</summary>
+    /// <summary>Pictures libVLC finished, repeats included, counted on its thread.</summary>
     public long Delivered => Interlocked.Read(ref delivered);
 
     /// <summary>
@@ -45,6 +47,7 @@ internal sealed class VideoFrameBuffer
             if (writing is not { } a || a.Width != w || a.Height != h) writing = new VideoFrame(w, h);
             if (ready is not { } b || b.Width != w || b.Height != h) ready = new VideoFrame(w, h);
             fresh = false;
+            last = null; // a new media's first picture is always handed over
         }
         pitches = width * 4;
         lines = height;
@@ -65,12 +68,19 @@ internal sealed class VideoFrameBuffer
         VideoFrame written;
         lock (gate) written = writing!;
         PixelOrder.BgrxToRgba(written.Pixels);
+        Interlocked.Increment(ref delivered);
+        // the last picture is either waiting or being read: nobody writes it, so it is compared outside the lock
+        VideoFrame? previous;
+        lock (gate) previous = last;
+        if (previous is not null && previous.Width == written.Width && previous.Height == written.Height
+            && previous.Pixels.AsSpan().SequenceEqual(written.Pixels))
+            return;
         lock (gate)
         {
             (writing, ready) = (ready, writing);
+            last = written;
             fresh = true;
         }
-        Interlocked.Increment(ref delivered);
     }
 
     /// <summary>Lets go of the pictures once the player is gone (libVLC has stopped writing by then).</summary>

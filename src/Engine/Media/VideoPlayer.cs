@@ -378,6 +378,7 @@ public sealed class VideoPlayer : Component
             {
                 if (Texture is { IsReleased: false } old) renderer.ReleaseTexture(old);
                 Texture = renderer.CreateTexture(frame.Width, frame.Height, frame.Pixels);
+                Texture.IsOpaque = true; // pictures are handed over opaque
             }
             else
             {

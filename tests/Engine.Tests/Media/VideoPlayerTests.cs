@@ -144,6 +144,22 @@ public sealed class VideoPlayerTests : IDisposable
         Assert.Equal(VideoEventKind.FinishedPlaying, events.Last(e => e is VideoEventKind.FinishedPlaying or VideoEventKind.Error));
     }
 
+    [Fact]
+    public void A_paused_player_uploads_none_of_the_pictures_libVLC_repeats()
+    {
+        var player = NewPlayer();
+        player.OpenMedia(Clip, autoPlay: true);
+        Until(() => player.HasFrame && player.Texture is not null && player.PositionMs > 300, "some playing");
+        player.Pause();
+        Thread.Sleep(200);
+        driver.Step();
+        var (shown, version, delivered) = (player.FramesShown, player.Texture!.Version, player.FramesDelivered);
+        // libVLC's output keeps handing the held picture over while the player is still
+        Until(() => player.FramesDelivered >= delivered + 5, "repeated pictures from libVLC");
+        Assert.Equal(shown, player.FramesShown);
+        Assert.Equal(version, player.Texture!.Version);
+    }
+
     public void Dispose() => driver.Runtime.Shutdown();
     [Fact]
     public void A_destroyed_player_that_played_is_let_go_with_its_pictures()

@@ -100,4 +100,101 @@ public class RedrawTests
         screen.Host.Step(30);
         Assert.InRange(screen.Drawn, before + 30, before + 31);
     }
+
+    private static byte[] Pixels(byte value) => Enumerable.Repeat(value, 16).ToArray();
+
+    /// <summary>New pictures until every remembered present knows what changed in it.</summary>
+    private static void ShowPictures(Screen screen, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            screen.Ui.Renderer.UpdateTexture(screen.Picture.Texture!, Pixels((byte)(100 + i)));
+            screen.Host.Step();
+        }
+    }
+
+    [Fact]
+    public void A_new_picture_redraws_only_its_rectangle_and_what_lies_over_it()
+    {
+        var screen = new Screen();
+        var over = new UiFactory(screen.Ui.Theme).Label(screen.Picture.Owner, "Caption", "Hola");
+        over.Rect.Stretch();
+        screen.Host.Step();
+        ShowPictures(screen, RetainedRenderer.RememberedPresents);
+        var partial = screen.Retained.PartialPresents;
+
+        screen.Ui.Renderer.UpdateTexture(screen.Picture.Texture!, Pixels(200));
+        screen.Host.Step();
+
+        Assert.Equal(partial + 1, screen.Retained.PartialPresents);
+        var drawn = screen.Recording.Commands;
+        Assert.Contains(drawn, c => c.Kind == DrawKind.Texture && c.Texture == screen.Picture.Texture);
+        Assert.Contains("Hola", screen.Recording.Texts); // the caption over the picture is drawn again over it
+        Assert.DoesNotContain("Entrar", screen.Recording.Texts); // the button elsewhere is not
+        var part = screen.Picture.Owner.Rect.WorldRect;
+        Assert.All(drawn, c => Assert.True(c.Clip is { } clip && part.Contains(clip), $"{c.Kind} drawn outside the picture's part"));
+    }
+
+    public static TheoryData<string, Action<Screen>> WholeAgain => new()
+    {
+        { "the window lost", s => { s.Ui.Renderer.UpdateTexture(s.Picture.Texture!, Pixels(90)); s.Policy.Invalidate(); } },
+        { "an element gone", s => { s.Ui.Renderer.UpdateTexture(s.Picture.Texture!, Pixels(90)); s.Button.Owner.SetActive(false); } },
+    };
+
+    [Theory]
+    [MemberData(nameof(WholeAgain))]
+    public void A_picture_changing_with_something_else_redraws_the_whole_canvas(string what, Action<Screen> change)
+    {
+        var screen = new Screen();
+        ShowPictures(screen, RetainedRenderer.RememberedPresents + 1);
+        var partial = screen.Retained.PartialPresents;
+        Assert.True(partial > 0, "pictures alone were not drawn as parts");
+        change(screen);
+        screen.Host.Step();
+        Assert.True(partial == screen.Retained.PartialPresents, $"{what}: drawn as a part");
+        Assert.Contains(screen.Recording.Commands, c => c.Clip is null); // drawn on the whole canvas
+    }
+
+    [Fact]
+    public void Two_changes_apart_are_both_drawn_in_the_part_that_holds_them()
+    {
+        var screen = new Screen();
+        ShowPictures(screen, RetainedRenderer.RememberedPresents + 1);
+        screen.Ui.Renderer.UpdateTexture(screen.Picture.Texture!, Pixels(90));
+        screen.Label.Text = "Adiós";
+        screen.Host.Step();
+        Assert.Contains("Adiós", screen.Recording.Texts);
+        Assert.Contains(screen.Recording.Commands, c => c.Kind == DrawKind.Texture && c.Texture == screen.Picture.Texture);
+    }
+
+    [Fact]
+    public void After_a_lost_window_every_remembered_present_is_whole_before_parts_resume()
+    {
+        var screen = new Screen();
+        ShowPictures(screen, RetainedRenderer.RememberedPresents + 1);
+        screen.Policy.Invalidate();
+        var parts = new List<bool>();
+        for (var i = 0; i < RetainedRenderer.RememberedPresents + 2; i++)
+        {
+            var before = screen.Retained.PartialPresents;
+            ShowPictures(screen, 1);
+            parts.Add(screen.Retained.PartialPresents > before);
+        }
+        // each back buffer the window may rotate through gets a whole frame before parts are drawn over them
+        Assert.Equal(Enumerable.Range(0, parts.Count).Select(i => i >= RetainedRenderer.RememberedPresents), parts);
+    }
+
+    [Fact]
+    public void What_a_later_opaque_rectangle_covers_is_not_drawn()
+    {
+        var screen = new Screen();
+        var f = new UiFactory(screen.Ui.Theme);
+        var cover = f.Panel(screen.Label.Owner.Parent!, "Cover", UiColor.Hex("#336699"));
+        cover.Rect.Place(Vector2.Zero, new Vector2(600, 200), new Vector2(50, 550));
+        var seeThrough = f.Panel(screen.Button.Owner.Parent!, "Glass", new UiColor(255, 255, 255, 128));
+        seeThrough.Rect.Place(Vector2.Zero, new Vector2(400, 200), new Vector2(50, 50));
+        screen.Host.Step();
+        Assert.DoesNotContain("Hola", screen.Recording.Texts);  // under the opaque panel
+        Assert.Contains("Entrar", screen.Recording.Texts);      // under the translucent one
+    }
 }

@@ -11,7 +11,8 @@ namespace Lingora.Engine.UI.RaylibBackend;
 /// a page sliding out never paints the bars. Drawing at the window's own scale keeps text sharp at
 /// any size and costs no copy of an off-screen picture. Needs a window (a GL context) to exist.
 /// Rounded corners and circles come from one smooth disc texture, so their edges are anti-aliased
-/// without multisampling.
+/// without multisampling. A clear colour with no alpha leaves the canvas as it is (the frame
+/// covers it, or only a part of it is drawn).
 /// </summary>
 public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
 {
@@ -54,7 +55,7 @@ public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
         var canvas = ToScreen(new Rect(0, 0, canvasSize.X, canvasSize.Y));
         clips.Push(canvas);
         Scissor(canvas);
-        Solid(canvas, ToColor(clear));
+        if (clear.A > 0) Solid(canvas, ToColor(clear));
     }
 
     public void EndFrame()
@@ -106,7 +107,20 @@ public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
     {
         if (tint.A == 0 || texture.IsReleased || texture.Handle is not TextureHandle handle) return;
         var src = new Rectangle(source.X, source.Y, source.Width, source.Height);
+        // an opaque picture (a video's) replaces what is under it: without blending a software
+        // rasteriser need not read the target back
+        var replaces = texture.IsOpaque && tint.A == 255;
+        if (replaces)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
         Raylib.DrawTexturePro(handle.Texture, src, ToScreen(destination), Vector2.Zero, 0, ToColor(tint));
+        if (replaces)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
     }
 
     public void DrawText(UiFont font, float size, ReadOnlySpan<char> text, Vector2 topLeft, UiColor color, float scale = 1)
@@ -212,11 +226,11 @@ public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
     }
 
     /// <summary>
-    /// Flat fills sample the disc's opaque middle: every shape then uses one texture, so raylib keeps
-    /// them in one batch instead of flushing at each switch to its plain white texture.
+    /// Flat fills use raylib's 1×1 white texture: a software rasteriser samples it far faster than the
+    /// disc's mipmapped levels (a quarter less time for a full-window fill here), and a switch of
+    /// texture only starts another draw call within the same batch.
     /// </summary>
-    private void Solid(Rectangle dest, Color color) =>
-        Raylib.DrawTexturePro(disc, new Rectangle(DiscSize / 2f - 4, DiscSize / 2f - 4, 8, 8), dest, Vector2.Zero, 0, color);
+    private static void Solid(Rectangle dest, Color color) => Raylib.DrawRectangleRec(dest, color);
 
     private void Corner(Rectangle source, Rectangle dest, Color color) =>
         Raylib.DrawTexturePro(disc, source, dest, Vector2.Zero, 0, color);

@@ -6,13 +6,27 @@ namespace Lingora.Engine.UI.Rendering;
 /// Stands between the UI and a real renderer: a frame's drawing calls are only recorded, and the
 /// host plays them into the real renderer (<see cref="Present"/>) when they differ from what was
 /// presented last. A static screen then costs a walk of the hierarchy, not a redraw.
+/// When the frames differ only inside one part of the canvas (a video's picture, a time label), only
+/// that part is played again; the rest of the target is taken to hold what was presented before.
 /// Everything else (textures, measuring) goes straight to the real renderer.
 /// </summary>
 public sealed class RetainedRenderer : IUiRenderer
 {
+    /// <summary>
+    /// Presents remembered for partial redraws. A window may rotate up to this many back buffers plus
+    /// one, each still holding the frame it showed last, so a part is redrawn with what changed in it
+    /// since then too; a change of structure among them, or a lost window, makes the next one whole.
+    /// </summary>
+    public const int RememberedPresents = 3;
+
+    /// <summary>A part larger than this share of the canvas is drawn as a whole frame.</summary>
+    public const float MaxPartShare = 0.6f;
+
+    private readonly Rect?[] damages = new Rect?[RememberedPresents];
     private DisplayList recording = new();
     private DisplayList presented = new();
     private bool presentedAny;
+    private Rect? damage;
 
     public RetainedRenderer(IUiRenderer inner) => Inner = inner;
 
@@ -23,25 +37,55 @@ public sealed class RetainedRenderer : IUiRenderer
 
     public long Presents { get; private set; }
 
-    /// <summary>Plays the last recorded frame into the real renderer.</summary>
-    public void Present()
+    /// <summary>Presents that drew only a part of the canvas.</summary>
+    public long PartialPresents { get; private set; }
+
+    /// <summary>The part of the canvas the next <see cref="Present"/> draws; null for all of it.</summary>
+    public Rect? NextPart
     {
-        recording.PlayInto(Inner);
+        get
+        {
+            if (!presentedAny || damage is not { } part) return null;
+            foreach (var d in damages)
+                if (d is { } earlier) part = part.Union(earlier);
+                else return null;
+            var canvas = recording.CanvasSize;
+            return part.Width * part.Height > MaxPartShare * canvas.X * canvas.Y ? null : part;
+        }
+    }
+
+    /// <summary>Plays the last recorded frame into the real renderer: only <see cref="NextPart"/> unless <paramref name="whole"/>.</summary>
+    public void Present(bool whole = false)
+    {
+        var part = whole ? null : NextPart;
+        recording.PlayInto(Inner, part);
+        Array.Copy(damages, 0, damages, 1, damages.Length - 1);
+        damages[0] = damage;
         (recording, presented) = (presented, recording);
         presentedAny = true;
         HasChanges = false;
+        damage = new Rect();
         Presents++;
+        if (part is not null) PartialPresents++;
     }
+
+    /// <summary>What the window holds is lost (resized, exposed): the next presents are whole until every buffer has had one.</summary>
+    public void Forget() => Array.Fill(damages, null);
 
     public void BeginFrame(Vector2 canvasSize, UiColor clear) => recording.Begin(canvasSize, clear);
 
-    public void EndFrame() => HasChanges = !presentedAny || !recording.SameAs(presented);
+    public void EndFrame()
+    {
+        damage = presentedAny ? recording.Damage(presented) : null;
+        HasChanges = damage is not { IsEmpty: true };
+    }
 
     public void FillRect(Rect rect, UiColor color, float cornerRadius = 0) => recording.Rect(rect, color, cornerRadius);
     public void FillCircle(Vector2 center, float radius, UiColor color) => recording.Circle(center, radius, color);
     public void DrawLine(Vector2 from, Vector2 to, float thickness, UiColor color) => recording.Line(from, to, thickness, color);
     public void DrawTexture(UiTexture texture, Rect source, Rect destination, UiColor tint) => recording.Texture(texture, source, destination, tint);
-    public void DrawText(UiFont font, float size, ReadOnlySpan<char> text, Vector2 topLeft, UiColor color, float scale = 1) => recording.Text(font, size, text, topLeft, color, scale);
+    public void DrawText(UiFont font, float size, ReadOnlySpan<char> text, Vector2 topLeft, UiColor color, float scale = 1) =>
+        recording.Text(font, size, text, topLeft, color, scale, Inner.MeasureText(font, size, text) * scale);
     public void PushClip(Rect rect) => recording.PushClip(rect);
     public void PopClip() => recording.PopClip();
 

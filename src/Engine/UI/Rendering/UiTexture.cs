@@ -19,6 +19,9 @@ public sealed class UiTexture
 
     public bool IsReleased { get; internal set; }
 
+    /// <summary>Every pixel is opaque (a video picture), so what it covers need not be drawn.</summary>
+    public bool IsOpaque { get; set; }
+
     /// <summary>Counts the times its pixels were replaced, so a frame showing new pixels is not taken for the last one.</summary>
     public int Version { get; private set; }
 
