@@ -58,7 +58,10 @@ public sealed class SingleInstance : IDisposable
         var until = DateTime.UtcNow + patience;
         while (true)
         {
-            if (TryLock(lockPath) is { } held) return new SingleInstance(held, socketPath);
+            var (held, writable) = TryLock(lockPath);
+            if (held is not null) return new SingleInstance(held, socketPath);
+            // a folder where no lock can be made: the app's own start-up says so, and nothing here can guard
+            if (!writable) return new SingleInstance(null, null);
             // the holder may be starting (not listening yet) or exiting (lock not yet released): ask again
             if (AskToRaise(socketPath)) return null;
             if (DateTime.UtcNow > until)
@@ -89,7 +92,8 @@ public sealed class SingleInstance : IDisposable
         return hash;
     }
 
-    private static FileStream? TryLock(string path)
+    /// <summary>The lock, or null with whether the folder could hold one (false: read-only, full, not ours).</summary>
+    private static (FileStream? Held, bool Writable) TryLock(string path)
     {
         try
         {
@@ -100,13 +104,20 @@ public sealed class SingleInstance : IDisposable
             stream.SetLength(0);
             stream.Write(Encoding.ASCII.GetBytes($"{Environment.ProcessId}\n"));
             stream.Flush();
-            return stream;
+            return (stream, true);
         }
-        catch (IOException)
+        catch (IOException e) when (IsSharingViolation(e))
         {
-            return null;
+            return (null, true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (null, false);
         }
     }
+
+    // a lock another process holds: flock's EWOULDBLOCK (errno 11) on Linux, a sharing violation on Windows
+    private static bool IsSharingViolation(IOException e) => e.HResult == 11 || (e.HResult & 0xFFFF) is 32 or 33;
 
     /// <summary>The socket later starts knock on; without one (an unusable runtime folder) they give way after their patience.</summary>
     private static Socket? Listen(string path)
