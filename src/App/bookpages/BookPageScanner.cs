@@ -47,6 +47,7 @@ public sealed class BookPageScanner : Component
     private Task<string?>? frameScan;
     private float sinceFrameScan;
     private long lastScannedFrame = -1;
+    private string? lastFrameText;
     private string? codeInView;
     private int framesWithoutCode;
     private UiTexture? shownPhoto;
@@ -181,12 +182,21 @@ public sealed class BookPageScanner : Component
         if (frameScan is { IsCompleted: true } done)
         {
             frameScan = null;
-            OnCameraFrameRead(done.Status == TaskStatus.RanToCompletion ? done.Result : null);
+            lastFrameText = done.Status == TaskStatus.RanToCompletion ? done.Result : null;
+            OnCameraFrameRead(lastFrameText);
         }
         sinceFrameScan += Runtime.DeltaTime;
         // frames are read while a page is open too, so the scanner knows when its code has left the view
         if (!CameraRunning || camera is null || frameScan is not null || sinceFrameScan < CameraScanInterval) return;
-        if (camera.LastFramePixels is not { } pixels || camera.FramesShown == lastScannedFrame) return;
+        if (camera.LastFramePixels is not { } pixels) return;
+        if (camera.FramesShown == lastScannedFrame)
+        {
+            // a still picture is not handed over again, yet time passes with the same view: a code gone
+            // from a still picture must still count as gone
+            sinceFrameScan = 0;
+            OnCameraFrameRead(lastFrameText);
+            return;
+        }
         var (w, h) = camera.FrameSize;
         if (w <= 0 || h <= 0 || pixels.Length < w * h * 4) return;
         sinceFrameScan = 0;
