@@ -8,12 +8,15 @@ using Lingora.Bench.Window;
 //   "bare-window FRAMES [STATS.json]"    the window baseline of bench/window-idle.sh and tools/frame-stats.sh
 //   "load [--clients N] [--seconds S]"   the backend load test
 //   "scaling [--series ...] [--out DIR]" how cost grows with the work (bench/scaling.sh)
+//   "qr-hard-photos PAGES OUT"           the hard photos of the QR benchmark (bench/Qr/make-photos.sh)
 // Anything else goes to BenchmarkDotNet.
 if (args is ["bare-window", var frames]) return BareWindow.Run(int.Parse(frames, CultureInfo.InvariantCulture));
 if (args is ["bare-window", var count, var stats]) return BareWindow.Run(int.Parse(count, CultureInfo.InvariantCulture), stats);
 if (args.Length > 0 && args[0] == "load") return await BackendLoad.RunAsync(LoadSettings.Parse(args[1..]));
 
 if (args.FirstOrDefault() == "scaling") return Lingora.Bench.Scaling.ScalingReport.Run(args[1..]);
+
+if (args.FirstOrDefault() == "qr-hard-photos") return Lingora.Bench.Qr.HardPhotos.Run(args[1..]);
 
 if (args.FirstOrDefault() == "--video") return Lingora.Bench.Media.VideoPlaybackMeasure.Run(args);
 

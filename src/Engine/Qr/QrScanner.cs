@@ -8,9 +8,10 @@ namespace Lingora.Engine.Qr;
 
 /// <summary>
 /// Finds a QR code in a photo and returns its text. A phone photo of a printed page is rarely clean, so
-/// it tries, cheapest first, several sizes of the picture (a small code in a big photo needs the pixels;
-/// blur and noise read better smaller), two ways of telling black from white, a contrast stretch, a
-/// flattening of uneven light, and the inverted picture, until one reads or the time is up.
+/// the fast reader tries, cheapest first, several sizes of the picture (a small code in a big photo needs
+/// the pixels; blur and noise read better smaller), two ways of telling black from white, a contrast
+/// stretch, a flattening of uneven light, and the inverted picture. When it finds nothing, the slower
+/// readers of <see cref="QrSecondReader"/> try within what is left of the same time budget.
 /// Thread-safe: each call has its own readers.
 /// </summary>
 public sealed class QrScanner
@@ -27,20 +28,47 @@ public sealed class QrScanner
     /// <summary>How long one picture may take before it counts as holding no code.</summary>
     public TimeSpan Budget { get; init; } = TimeSpan.FromSeconds(1.2);
 
-    public string? Decode(Picture picture) => Decode(LuminancePlane.From(picture));
+    /// <summary>The readers to try; all of them unless a benchmark asks for fewer.</summary>
+    public QrStages Stages { get; init; } = QrStages.All;
 
-    public string? Decode(LuminancePlane picture)
+    public string? Decode(Picture picture) => Decode(LuminancePlane.From(picture), picture);
+
+    public string? Decode(LuminancePlane picture) => Decode(picture, null);
+
+    private string? Decode(LuminancePlane picture, Picture? colours)
     {
         var clock = Stopwatch.StartNew();
-        foreach (var plane in Levels(picture))
+        foreach (var read in Readers(picture, colours))
         {
-            foreach (var attempt in Attempts(plane))
-            {
-                if (Read(attempt.Plane, attempt.Hybrid) is { } text) return text;
-                if (clock.Elapsed > Budget) return null;
-            }
+            if (read() is { } text) return text;
+            if (clock.Elapsed > Budget) break;
         }
         return null;
+    }
+
+    /// <summary>Every attempt of the chosen stages, in order; each is one call to a reader.</summary>
+    private IEnumerable<Func<string?>> Readers(LuminancePlane picture, Picture? colours)
+    {
+        if (Stages.HasFlag(QrStages.Fast))
+            foreach (var plane in Levels(picture))
+                foreach (var attempt in Attempts(plane))
+                    yield return () => Read(attempt.Plane, attempt.Hybrid);
+        // the slower readers work at the working size: a 1280-pixel photo keeps a small code's modules
+        var working = picture.ShrunkTo(LongSides[0]);
+        if (Stages.HasFlag(QrStages.Grid))
+            foreach (var attempt in QrGridReader.Attempts(working))
+                yield return attempt;
+        if (Stages.HasFlag(QrStages.Squared) && QrSecondReader.Squared(working) is { } squared)
+        {
+            yield return () => Read(squared, true);
+            yield return () => Read(squared, false);
+        }
+        if (Stages.HasFlag(QrStages.WeChat)) yield return () => QrSecondReader.WeChat(working);
+        if (Stages.HasFlag(QrStages.Deglared))
+        {
+            yield return () => QrSecondReader.WeChat(working.Flattened());
+            if (colours is not null) yield return () => QrSecondReader.WeChat(LuminancePlane.Channel(colours, 2).ShrunkTo(LongSides[0]));
+        }
     }
 
     /// <summary>The sizes to try: a working size first (fast, and most photos read there), then the rest.</summary>
@@ -65,7 +93,7 @@ public sealed class QrScanner
         yield return (stretched.Inverted(), true);
     }
 
-    private static string? Read(LuminancePlane plane, bool hybrid)
+    internal static string? Read(LuminancePlane plane, bool hybrid)
     {
         var source = new GreyLuminanceSource(plane);
         Binarizer binarizer = hybrid ? new HybridBinarizer(source) : new GlobalHistogramBinarizer(source);
