@@ -9,6 +9,7 @@ using Lingora.Bench.Window;
 //   "load [--clients N] [--seconds S]"   the backend load test
 //   "scaling [--series ...] [--out DIR]" how cost grows with the work (bench/scaling.sh)
 //   "qr-hard-photos PAGES OUT"           the hard photos of the QR benchmark (bench/Qr/make-photos.sh)
+//   "qr-rates PHOTOS"                    read rate and time per kind of photo (bench/Qr/run-qr-bench.sh)
 // Anything else goes to BenchmarkDotNet.
 if (args is ["bare-window", var frames]) return BareWindow.Run(int.Parse(frames, CultureInfo.InvariantCulture));
 if (args is ["bare-window", var count, var stats]) return BareWindow.Run(int.Parse(count, CultureInfo.InvariantCulture), stats);
@@ -17,6 +18,7 @@ if (args.Length > 0 && args[0] == "load") return await BackendLoad.RunAsync(Load
 if (args.FirstOrDefault() == "scaling") return Lingora.Bench.Scaling.ScalingReport.Run(args[1..]);
 
 if (args.FirstOrDefault() == "qr-hard-photos") return Lingora.Bench.Qr.HardPhotos.Run(args[1..]);
+if (args.FirstOrDefault() == "qr-rates") return Lingora.Bench.Qr.QrReadRates.Run(args[1..]);
 
 if (args.FirstOrDefault() == "--video") return Lingora.Bench.Media.VideoPlaybackMeasure.Run(args);
 

@@ -61,15 +61,15 @@ public static class HardPhotos
         return $"Q3LX_{book}_{name[(name.IndexOf("_Page", StringComparison.Ordinal) + 5)..]}";
     }
 
-    /// <summary>A page held up to a 640×480 camera while it bends more and less, 40 frames.</summary>
+    /// <summary>A bent page held low before a 640×480 camera (tilted about 50°), bending more and less, 40 frames.</summary>
     private static int WriteClip(string pagesDir, string framesDir)
     {
         var page = Path.Combine(pagesDir, "Book01_Page07.png");
         Directory.CreateDirectory(framesDir);
         for (var f = 0; f < 40; f++)
         {
-            var bend = 0.8f + 0.25f * MathF.Sin(f / 6f);
-            using var big = Render(page, new Shot { CodeSide = 250, Radius = 250 * bend, Seed = 7 + f, CodeX = 0.55f + 0.01f * MathF.Sin(f / 4f) });
+            var bend = 1.3f + 0.2f * MathF.Sin(f / 6f);
+            using var big = Render(page, new Shot { CodeSide = 300, Radius = 300 * bend, Pitch = 50 + 4 * MathF.Sin(f / 5f), Seed = 7 + f, CodeX = 0.55f + 0.01f * MathF.Sin(f / 4f) });
             using var small = big.Resize(new SKImageInfo(640, 360), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
             using var frame = new SKBitmap(640, 480);
             using (var canvas = new SKCanvas(frame))

@@ -19,6 +19,8 @@ public sealed class QrScanner
     /// <summary>Longer sides tried, after the picture as it is.</summary>
     private static readonly int[] LongSides = [1280, 800, 520];
 
+    private const int WeChatSide = 720;
+
     private static readonly Dictionary<DecodeHintType, object> Hints = new()
     {
         [DecodeHintType.TRY_HARDER] = true,
@@ -63,11 +65,13 @@ public sealed class QrScanner
             yield return () => Read(squared, true);
             yield return () => Read(squared, false);
         }
-        if (Stages.HasFlag(QrStages.WeChat)) yield return () => QrSecondReader.WeChat(working);
+        // WeChat's cost grows with what looks like a pattern, so sensor noise can hold it for seconds at full size:
+        // it gets a smaller picture, whose averaging also takes out most of the noise
+        if (Stages.HasFlag(QrStages.WeChat)) yield return () => QrSecondReader.WeChat(picture.ShrunkTo(WeChatSide));
         if (Stages.HasFlag(QrStages.Deglared))
         {
-            yield return () => QrSecondReader.WeChat(working.Flattened());
-            if (colours is not null) yield return () => QrSecondReader.WeChat(LuminancePlane.Channel(colours, 2).ShrunkTo(LongSides[0]));
+            yield return () => QrSecondReader.WeChat(picture.ShrunkTo(WeChatSide).Flattened());
+            if (colours is not null) yield return () => QrSecondReader.WeChat(LuminancePlane.Channel(colours, 2).ShrunkTo(WeChatSide));
         }
     }
 

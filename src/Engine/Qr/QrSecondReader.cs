@@ -31,8 +31,11 @@ internal static class QrSecondReader
     public static string? WeChat(LuminancePlane plane)
     {
         using var image = AsMat(plane);
+        // sensor noise is speckle that its detector takes for pattern candidates, seconds of them in a dim photo
+        using var smooth = new Mat();
+        Cv2.MedianBlur(image, smooth, 3);
         using var reader = new WeChatQRCode("", "", "", "");
-        var texts = reader.DetectAndDecode(image, out _);
+        var texts = reader.DetectAndDecode(smooth, out _);
         return texts.FirstOrDefault(t => !string.IsNullOrEmpty(t));
     }
 

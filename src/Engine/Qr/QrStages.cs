@@ -13,7 +13,7 @@ public enum QrStages
     /// <summary>ZXing over several sizes, binarizers and light fixes.</summary>
     Fast = 1,
 
-    /// <summary>Our own grid from the three finder patterns: the fourth corner searched (steep angles) and the rows bowed back (a bent page).</summary>
+    /// <summary>Our own grid from the three finder patterns, the picture stretched across a tilt and the fourth corner searched (steep angles).</summary>
     Grid = 2,
 
     /// <summary>OpenCV's locator: the code's quadrilateral squared, then ZXing on it.</summary>

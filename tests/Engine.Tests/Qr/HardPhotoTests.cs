@@ -1,0 +1,55 @@
+using Lingora.Engine.Pictures;
+using Lingora.Engine.Qr;
+using QRCoder;
+using SkiaSharp;
+
+namespace Lingora.Engine.Tests.Qr;
+
+/// <summary>
+/// Photos of the benchmark's hard set (bench/Qr/HardPhotos.cs) that the fast reader alone cannot read:
+/// the scanner must read them through its later stages, and find nothing where there is no code.
+/// </summary>
+public class HardPhotoTests
+{
+    private static string Photo(string name) => Path.Combine(AppContext.BaseDirectory, "Qr", "Photos", name);
+
+    [Theory]
+    [InlineData("tilt-60-pitch.jpg", "Q3LX_01_10")] // the far edge of the code half the near one
+    [InlineData("tilt-60-yaw.jpg", "Q3LX_01_11")]
+    [InlineData("tilt-50-pitch.jpg", "Q3LX_01_07")]
+    [InlineData("glare-third.jpg", "Q3LX_01_10")]   // a warm lamp's highlight over a third of the code
+    public void A_photo_the_fast_reader_misses_is_read_by_a_later_stage(string name, string expected)
+    {
+        var picture = PictureDecoder.ReadFile(Photo(name)).Picture!;
+        Assert.Null(new QrScanner { Stages = QrStages.Fast }.Decode(picture));
+        Assert.Equal(expected, new QrPictureReader().ReadFile(Photo(name)).Text);
+    }
+
+    [Theory]
+    [InlineData("dim-no-code.jpg")]   // sensor noise: many pattern-like specks for the later stages to try
+    [InlineData("glare-no-code.jpg")]
+    public void A_hard_photo_without_a_code_reads_as_none(string name)
+    {
+        var reading = new QrPictureReader().ReadFile(Photo(name));
+        Assert.True(reading.WasRead);
+        Assert.Null(reading.Text);
+    }
+
+    [Fact]
+    public void A_three_kilobyte_code_in_a_photo_sized_picture_is_read_whole()
+    {
+        // 2,900 bytes: version 40 at the lowest correction, 177 modules a side and the margin, 3 pixels a module
+        var text = string.Concat(Enumerable.Range(0, 290).Select(i => $"linea {i:D3};"))[..2900];
+        using var code = SKBitmap.Decode(QrEncoder.EncodePng(text, 3, QRCodeGenerator.ECCLevel.L));
+        Assert.Equal((177 + 8) * 3, code.Width);
+        using var photo = new SKBitmap(1280, 720);
+        using (var canvas = new SKCanvas(photo))
+        {
+            canvas.Clear(new SKColor(0x8a, 0x74, 0x58));
+            canvas.DrawBitmap(code, (1280 - code.Width) / 2f, (720 - code.Height) / 2f);
+        }
+        using var jpeg = photo.Encode(SKEncodedImageFormat.Jpeg, 90);
+        var reading = new QrPictureReader().ReadBytes(jpeg.ToArray());
+        Assert.Equal(text, reading.Text);
+    }
+}
