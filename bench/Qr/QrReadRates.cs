@@ -17,8 +17,9 @@ public static class QrReadRates
     [
         ("fast reader (ZXing)", QrStages.Fast),
         ("+ own grid", QrStages.Fast | QrStages.Grid),
-        ("+ OpenCV locator squared", QrStages.Fast | QrStages.Grid | QrStages.Squared),
-        ("+ WeChat", QrStages.Fast | QrStages.Grid | QrStages.Squared | QrStages.WeChat),
+        ("+ own unrolling", QrStages.Fast | QrStages.Grid | QrStages.Unrolled),
+        ("+ OpenCV locator squared", QrStages.Fast | QrStages.Grid | QrStages.Unrolled | QrStages.Squared),
+        ("+ WeChat", QrStages.Fast | QrStages.Grid | QrStages.Unrolled | QrStages.Squared | QrStages.WeChat),
         ("+ deglared WeChat (all: the scanner)", QrStages.All),
     ];
 

@@ -60,6 +60,9 @@ public sealed class QrScanner
         if (Stages.HasFlag(QrStages.Grid))
             foreach (var attempt in QrGridReader.Attempts(working))
                 yield return attempt;
+        if (Stages.HasFlag(QrStages.Unrolled))
+            foreach (var attempt in QrUnroller.Attempts(working))
+                yield return attempt;
         if (Stages.HasFlag(QrStages.Squared) && QrSecondReader.Squared(working) is { } squared)
         {
             yield return () => Read(squared, true);

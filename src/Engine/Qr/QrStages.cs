@@ -16,6 +16,9 @@ public enum QrStages
     /// <summary>Our own grid from the three finder patterns, the picture stretched across a tilt and the fourth corner searched (steep angles).</summary>
     Grid = 2,
 
+    /// <summary>Our bend correction: the page unrolled from a cylinder beside each pair of finder-like spots, then ZXing.</summary>
+    Unrolled = 32,
+
     /// <summary>OpenCV's locator: the code's quadrilateral squared, then ZXing on it.</summary>
     Squared = 4,
 
@@ -25,5 +28,5 @@ public enum QrStages
     /// <summary>The same on the photo with its light flattened and on its bluest channel, where a warm lamp's glare is weakest.</summary>
     Deglared = 16,
 
-    All = Fast | Grid | Squared | WeChat | Deglared,
+    All = Fast | Grid | Unrolled | Squared | WeChat | Deglared,
 }
