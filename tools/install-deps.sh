@@ -12,6 +12,7 @@ packages=(
   chromium                                  # the in-app browser (statistics page)
   libfontconfig1                            # SkiaSharp's native library (photos for the QR scanner) links it
   libvlc5 vlc-plugin-base libvlc-dev        # video: libVLC decodes H.264/AAC over HTTP (libvlc-dev gives the libvlc.so that LibVLCSharp loads)
+  libgtk-3-0 libatomic1                     # OpenCvSharp's native library (the QR scanner's later readers) links them
 )
 
 missing=()

@@ -14,14 +14,17 @@ public class HardPhotoTests
     private static string Photo(string name) => Path.Combine(AppContext.BaseDirectory, "Qr", "Photos", name);
 
     [Theory]
-    [InlineData("tilt-60-pitch.jpg", "Q3LX_01_10")] // the far edge of the code half the near one
-    [InlineData("tilt-60-yaw.jpg", "Q3LX_01_11")]
-    [InlineData("tilt-50-pitch.jpg", "Q3LX_01_07")]
-    [InlineData("glare-third.jpg", "Q3LX_01_10")]   // a warm lamp's highlight over a third of the code
-    public void A_photo_the_fast_reader_misses_is_read_by_a_later_stage(string name, string expected)
+    [InlineData("tilt-60-pitch.jpg", "Q3LX_01_10", QrStages.Grid)] // the far edge of the code half the near one
+    [InlineData("tilt-60-yaw.jpg", "Q3LX_01_11", QrStages.Grid)]
+    [InlineData("tilt-50-pitch.jpg", "Q3LX_01_07", QrStages.Grid)]
+    [InlineData("bent-towards-the-spine.jpg", "Q3LX_01_07", QrStages.Unrolled)] // the code's far side squeezed to half its width
+    [InlineData("bent-close-to-the-spine.jpg", "Q3LX_01_11", QrStages.Unrolled)]
+    [InlineData("glare-third.jpg", "Q3LX_01_10", QrStages.WeChat | QrStages.Deglared)] // a warm lamp's highlight over a third of the code
+    public void A_photo_the_fast_reader_misses_is_read_by_the_stage_made_for_it(string name, string expected, QrStages stage)
     {
         var picture = PictureDecoder.ReadFile(Photo(name)).Picture!;
         Assert.Null(new QrScanner { Stages = QrStages.Fast }.Decode(picture));
+        Assert.Equal(expected, new QrScanner { Stages = QrStages.Fast | stage }.Decode(picture));
         Assert.Equal(expected, new QrPictureReader().ReadFile(Photo(name)).Text);
     }
 
