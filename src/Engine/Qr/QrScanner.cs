@@ -11,7 +11,8 @@ namespace Lingora.Engine.Qr;
 /// the fast reader tries, cheapest first, several sizes of the picture (a small code in a big photo needs
 /// the pixels; blur and noise read better smaller), two ways of telling black from white, a contrast
 /// stretch, a flattening of uneven light, and the inverted picture. When it finds nothing, the slower
-/// readers of <see cref="QrSecondReader"/> try within what is left of the same time budget.
+/// readers for steep angles, bent pages and glare (<see cref="QrStages"/>) try within what is left of
+/// the same time budget.
 /// Thread-safe: each call has its own readers.
 /// </summary>
 public sealed class QrScanner
