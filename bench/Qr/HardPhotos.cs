@@ -9,9 +9,9 @@ namespace Lingora.Bench.Qr;
 /// of 30° to 60°, a lamp's specular highlight over a third of the code, dim light with sensor noise,
 /// motion blur, and a code filling under a twentieth of the frame; and photos of the same troubles
 /// without a code. The geometry is traced backwards from each photo pixel to the page, so nothing is
-/// resampled twice. Usage: qr-hard-photos PAGES_DIR OUT_DIR [--clip FRAMES_DIR] (appends to
-/// OUT_DIR/expected.tsv: file, expected text, kind; --clip writes the frames of a bent page held up
-/// to a camera instead).
+/// resampled twice. Usage: qr-hard-photos PAGES_DIR OUT_DIR (appends to OUT_DIR/expected.tsv: file,
+/// expected text, kind), or qr-hard-photos PAGES_DIR --clip FRAMES_DIR for the frames of the camera
+/// test's clip.
 /// </summary>
 public static class HardPhotos
 {
@@ -24,8 +24,8 @@ public static class HardPhotos
 
     public static int Run(string[] args)
     {
-        if (args.Length >= 4 && args[2] == "--clip") return WriteClip(args[0], args[3]);
-        if (args.Length != 2) { Console.Error.WriteLine("usage: qr-hard-photos PAGES_DIR OUT_DIR [--clip FRAMES_DIR]"); return 2; }
+        if (args is [var pagesDir, "--clip", var framesDir]) return WriteClip(pagesDir, framesDir);
+        if (args.Length != 2) { Console.Error.WriteLine("usage: qr-hard-photos PAGES_DIR OUT_DIR | PAGES_DIR --clip FRAMES_DIR"); return 2; }
         var pages = Directory.GetFiles(args[0], "Book*_Page*.png").Order(StringComparer.Ordinal).ToArray();
         if (pages.Length == 0) { Console.Error.WriteLine($"no pages in {args[0]}"); return 1; }
         Directory.CreateDirectory(args[1]);
@@ -61,7 +61,11 @@ public static class HardPhotos
         return $"Q3LX_{book}_{name[(name.IndexOf("_Page", StringComparison.Ordinal) + 5)..]}";
     }
 
-    /// <summary>A bent page held low before a 640×480 camera (tilted about 50°), bending more and less, 40 frames.</summary>
+    /// <summary>
+    /// A bent page held low before a 640×480 camera (tilted about 50°), bending more and less, 40 frames:
+    /// tests/App.Tests/BookPages/Media/page-07-bent-and-low.mp4 is these frames through
+    /// `ffmpeg -framerate 10 -i frame_%03d.png -c:v libx264 -pix_fmt yuv420p -crf 23`.
+    /// </summary>
     private static int WriteClip(string pagesDir, string framesDir)
     {
         var page = Path.Combine(pagesDir, "Book01_Page07.png");
