@@ -27,7 +27,7 @@ bench/Qr/make-photos.sh "$work/pages" "$work/photos"
 # 1. success rates, same photos, same run
 (cd "$work/photos" && "${app[@]}" --scan photo_*.jpg hard_*.jpg >"$work/ours.tsv" 2>/dev/null) || true
 (cd "$work/photos" && for f in photo_*.jpg hard_*.jpg; do
-  start=$(date +%s%N); text=$(zbarimg -q --raw "$f" 2>/dev/null | head -1); end=$(date +%s%N)
+  start=$(date +%s%N); text=$(zbarimg -q --raw "$f" 2>/dev/null | head -1) || true; end=$(date +%s%N) # 4: no code
   printf '%s\t%s\t%s\n' "$f" "$text" "$(((end - start) / 1000000))"
 done >"$work/photos/zbar.tsv")
 cut -f1,2 "$work/photos/zbar.tsv" >"$work/zbar.tsv"

@@ -13,6 +13,9 @@ public class HardPhotoTests
 {
     private static string Photo(string name) => Path.Combine(AppContext.BaseDirectory, "Qr", "Photos", name);
 
+    /// <summary>The scanner as shipped but with time to spare: these tests are about what is read, and a busy machine must not cut the later stages short.</summary>
+    private static QrScanner Scanner(QrStages stages = QrStages.All) => new() { Stages = stages, Budget = TimeSpan.FromSeconds(30) };
+
     [Theory]
     [InlineData("tilt-60-pitch.jpg", "Q3LX_01_10", QrStages.Grid)] // the far edge of the code half the near one
     [InlineData("tilt-60-yaw.jpg", "Q3LX_01_11", QrStages.Grid)]
@@ -23,9 +26,9 @@ public class HardPhotoTests
     public void A_photo_the_fast_reader_misses_is_read_by_the_stage_made_for_it(string name, string expected, QrStages stage)
     {
         var picture = PictureDecoder.ReadFile(Photo(name)).Picture!;
-        Assert.Null(new QrScanner { Stages = QrStages.Fast }.Decode(picture));
-        Assert.Equal(expected, new QrScanner { Stages = QrStages.Fast | stage }.Decode(picture));
-        Assert.Equal(expected, new QrPictureReader().ReadFile(Photo(name)).Text);
+        Assert.Null(Scanner(QrStages.Fast).Decode(picture));
+        Assert.Equal(expected, Scanner(QrStages.Fast | stage).Decode(picture));
+        Assert.Equal(expected, new QrPictureReader(Scanner()).ReadFile(Photo(name)).Text);
     }
 
     [Theory]
@@ -33,9 +36,22 @@ public class HardPhotoTests
     [InlineData("glare-no-code.jpg")]
     public void A_hard_photo_without_a_code_reads_as_none(string name)
     {
-        var reading = new QrPictureReader().ReadFile(Photo(name));
+        var reading = new QrPictureReader(Scanner()).ReadFile(Photo(name));
         Assert.True(reading.WasRead);
         Assert.Null(reading.Text);
+    }
+
+    [Fact]
+    public void One_scanner_reads_hard_photos_on_several_threads_at_once()
+    {
+        // the camera's worker and a photo being opened share the platform's scanner
+        string[] names = ["tilt-60-pitch.jpg", "bent-towards-the-spine.jpg", "glare-third.jpg", "dim-no-code.jpg"];
+        string?[] expected = ["Q3LX_01_10", "Q3LX_01_07", "Q3LX_01_10", null];
+        var pictures = names.Select(n => PictureDecoder.ReadFile(Photo(n)).Picture!).ToArray();
+        var scanner = Scanner();
+        var got = new string?[16];
+        Parallel.For(0, got.Length, new ParallelOptions { MaxDegreeOfParallelism = 8 }, i => got[i] = scanner.Decode(pictures[i % names.Length]));
+        Assert.Equal(Enumerable.Range(0, got.Length).Select(i => expected[i % names.Length]), got);
     }
 
     [Fact]
