@@ -19,7 +19,8 @@ public static class QrReadRates
         ("+ own grid", QrStages.Fast | QrStages.Grid),
         ("+ own unrolling", QrStages.Fast | QrStages.Grid | QrStages.Unrolled),
         ("+ OpenCV locator squared", QrStages.Fast | QrStages.Grid | QrStages.Unrolled | QrStages.Squared),
-        ("+ WeChat", QrStages.Fast | QrStages.Grid | QrStages.Unrolled | QrStages.Squared | QrStages.WeChat),
+        ("+ deblurred", QrStages.Fast | QrStages.Grid | QrStages.Unrolled | QrStages.Squared | QrStages.Deblurred),
+        ("+ WeChat", QrStages.Fast | QrStages.Grid | QrStages.Unrolled | QrStages.Squared | QrStages.Deblurred | QrStages.WeChat),
         ("+ deglared WeChat (all: the scanner)", QrStages.All),
     ];
 

@@ -22,6 +22,9 @@ public sealed class QrScanner
 
     private const int WeChatSide = 720;
 
+    /// <summary>Motion blurs undone, in pixels of the working size: one length serves from about 14 to 20; the fast reader copes with shorter ones.</summary>
+    private static readonly float[] BlurLengths = [17];
+
     private static readonly Dictionary<DecodeHintType, object> Hints = new()
     {
         [DecodeHintType.TRY_HARDER] = true,
@@ -41,10 +44,14 @@ public sealed class QrScanner
     private string? Decode(LuminancePlane picture, Picture? colours)
     {
         var clock = Stopwatch.StartNew();
+        var longest = TimeSpan.Zero;
         foreach (var read in Readers(picture, colours))
         {
+            // stop before an attempt that would likely end past the budget: none so far took longer than the longest
+            if (clock.Elapsed + longest > Budget) break;
+            var start = clock.Elapsed;
             if (read() is { } text) return text;
-            if (clock.Elapsed > Budget) break;
+            longest = TimeSpan.FromTicks(Math.Max(longest.Ticks, (clock.Elapsed - start).Ticks));
         }
         return null;
     }
@@ -69,6 +76,9 @@ public sealed class QrScanner
             yield return () => Read(squared, true);
             yield return () => Read(squared, false);
         }
+        if (Stages.HasFlag(QrStages.Deblurred))
+            foreach (var deblurred in QrSecondReader.Deblurred(working, BlurLengths))
+                yield return () => Read(deblurred(), true);
         // WeChat's cost grows with what looks like a pattern, so sensor noise can hold it for seconds at full size:
         // it gets a smaller picture, whose averaging also takes out most of the noise
         if (Stages.HasFlag(QrStages.WeChat)) yield return () => QrSecondReader.WeChat(picture.ShrunkTo(WeChatSide));

@@ -22,11 +22,14 @@ public enum QrStages
     /// <summary>OpenCV's locator: the code's quadrilateral squared, then ZXing on it.</summary>
     Squared = 4,
 
+    /// <summary>A straight motion blur taken out (its direction read off the photo, a few lengths tried), then ZXing.</summary>
+    Deblurred = 64,
+
     /// <summary>OpenCV's WeChat reader (without its neural models) on the grey photo.</summary>
     WeChat = 8,
 
     /// <summary>The same on the photo with its light flattened and on its bluest channel, where a warm lamp's glare is weakest.</summary>
     Deglared = 16,
 
-    All = Fast | Grid | Unrolled | Squared | WeChat | Deglared,
+    All = Fast | Grid | Unrolled | Squared | Deblurred | WeChat | Deglared,
 }

@@ -22,6 +22,7 @@ public class HardPhotoTests
     [InlineData("tilt-50-pitch.jpg", "Q3LX_01_07", QrStages.Grid)]
     [InlineData("bent-towards-the-spine.jpg", "Q3LX_01_07", QrStages.Unrolled)] // the code's far side squeezed to half its width
     [InlineData("bent-close-to-the-spine.jpg", "Q3LX_01_11", QrStages.Unrolled)]
+    [InlineData("shaken-18-pixels.jpg", "Q3LX_01_10", QrStages.Deblurred)] // two modules of motion blur
     [InlineData("glare-third.jpg", "Q3LX_01_10", QrStages.WeChat | QrStages.Deglared)] // a warm lamp's highlight over a third of the code
     public void A_photo_the_fast_reader_misses_is_read_by_the_stage_made_for_it(string name, string expected, QrStages stage)
     {
