@@ -3,8 +3,9 @@ using OpenCvSharp;
 namespace Lingora.Engine.Qr;
 
 /// <summary>
-/// The readers behind the fast one that use OpenCV: its locator, whose quadrilateral of the code is
-/// squared for ZXing, and the WeChat reader, which copes with glare better than the others. Each call makes its own OpenCV objects, so the scanner stays thread-safe.
+/// The later readers that use OpenCV: its locator, whose quadrilateral of the code is squared for ZXing,
+/// the motion deblurring, and the WeChat reader, which copes with glare better than the others. Each
+/// call makes its own OpenCV objects, so the scanner stays thread-safe.
 /// </summary>
 internal static class QrSecondReader
 {

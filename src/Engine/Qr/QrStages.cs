@@ -17,19 +17,19 @@ public enum QrStages
     Grid = 2,
 
     /// <summary>Our bend correction: the page unrolled from a cylinder beside each pair of finder-like spots, then ZXing.</summary>
-    Unrolled = 32,
+    Unrolled = 4,
 
     /// <summary>OpenCV's locator: the code's quadrilateral squared, then ZXing on it.</summary>
-    Squared = 4,
+    Squared = 8,
 
-    /// <summary>A straight motion blur taken out (its direction read off the photo, a few lengths tried), then ZXing.</summary>
-    Deblurred = 64,
+    /// <summary>A straight motion blur taken out (its direction read off the photo), then ZXing.</summary>
+    Deblurred = 16,
 
     /// <summary>OpenCV's WeChat reader (without its neural models) on the grey photo.</summary>
-    WeChat = 8,
+    WeChat = 32,
 
     /// <summary>The same on the photo with its light flattened and on its bluest channel, where a warm lamp's glare is weakest.</summary>
-    Deglared = 16,
+    Deglared = 64,
 
     All = Fast | Grid | Unrolled | Squared | Deblurred | WeChat | Deglared,
 }
