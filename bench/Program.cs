@@ -10,6 +10,8 @@ using Lingora.Bench.Window;
 //   "scaling [--series ...] [--out DIR]" how cost grows with the work (bench/scaling.sh)
 //   "picture-memory"                     peak memory and time of reading crafted and normal pictures
 //   "plot-rss CSV PNG"                   the memory plot of bench/soak.sh
+//   "qr-hard-photos PAGES OUT"           the hard photos of the QR benchmark (bench/Qr/make-photos.sh)
+//   "qr-rates PHOTOS"                    read rate and time per kind of photo (bench/Qr/run-qr-bench.sh)
 // Anything else goes to BenchmarkDotNet.
 if (args is ["bare-window", var frames]) return BareWindow.Run(int.Parse(frames, CultureInfo.InvariantCulture));
 if (args is ["bare-window", var count, var stats]) return BareWindow.Run(int.Parse(count, CultureInfo.InvariantCulture), stats);
@@ -20,6 +22,9 @@ if (args is ["picture-memory-one", var picture, var how]) return Lingora.Bench.P
 if (args is ["plot-rss", var csv, var png]) return Lingora.Bench.Soak.RssPlot.Write(csv, png);
 
 if (args.FirstOrDefault() == "scaling") return Lingora.Bench.Scaling.ScalingReport.Run(args[1..]);
+
+if (args.FirstOrDefault() == "qr-hard-photos") return Lingora.Bench.Qr.HardPhotos.Run(args[1..]);
+if (args.FirstOrDefault() == "qr-rates") return Lingora.Bench.Qr.QrReadRates.Run(args[1..]);
 
 if (args.FirstOrDefault() == "--video") return Lingora.Bench.Media.VideoPlaybackMeasure.Run(args);
 

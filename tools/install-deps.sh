@@ -15,6 +15,7 @@ packages=(
   chromium                                  # the in-app browser (statistics page)
   libfontconfig1                            # SkiaSharp's native library (photos for the QR scanner) links it
   libvlc5 vlc-plugin-base libvlc-dev        # video: libVLC decodes H.264/AAC over HTTP (libvlc-dev gives the libvlc.so that LibVLCSharp loads)
+  libgtk-3-0 libatomic1                     # OpenCvSharp's native library (the QR scanner's later readers) links them
 )
 [ "${1:-}" = "--packaging" ] && packages+=(
   dpkg-dev                                  # dpkg-deb, dpkg-shlibdeps, strip

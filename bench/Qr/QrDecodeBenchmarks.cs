@@ -5,8 +5,9 @@ using Lingora.Engine.Qr;
 namespace Lingora.Bench.Qr;
 
 /// <summary>
-/// Decoding 1280×720 photos of book pages: zbarimg (baseline, one process for all the pictures, so its
-/// start-up is shared as ours is) against our scanner reading the same files. Needs zbar-tools and
+/// Decoding the 1280×720 photos of book pages (the old set's six and the hard set): zbarimg (baseline,
+/// one process for all the pictures, so its start-up is shared as ours is) against our scanner reading
+/// the same files. Needs zbar-tools and
 /// the photo set of bench/Qr/run-qr-bench.sh (QR_BENCH_PHOTOS, default /tmp/lingora-qr-bench/hd).
 /// </summary>
 public class QrDecodeBenchmarks

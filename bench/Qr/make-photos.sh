@@ -1,8 +1,10 @@
 #!/usr/bin/env bash
 # Makes the degraded-photo set of the QR benchmark: photos of printed book pages taken badly (turned,
 # at an angle, shaken, noisy, under a lamp, in a shadow, squeezed by JPEG, from far away) and a few
-# photos without a code. Usage: make-photos.sh PAGES_DIR OUT_DIR. PAGES_DIR holds page PNGs named
-# Book01_PageMM.png (tools/make-book.sh); the expected text of each photo is in OUT_DIR/expected.tsv.
+# photos without a code; then the hard set (hard_*.jpg, bench/Qr/HardPhotos.cs): bent pages, tilts to 60°,
+# glare over a third of the code, dim noisy light, motion blur, small codes, and the same without a code.
+# Usage: make-photos.sh PAGES_DIR OUT_DIR. PAGES_DIR holds page PNGs named Book01_PageMM.png
+# (make-pages.sh); OUT_DIR/expected.tsv has each photo's expected text and, for the hard set, its kind.
 set -euo pipefail
 pages=${1:?pages folder}
 out=${2:?output folder}
@@ -105,3 +107,5 @@ for n in 1 2 3 4 5 6; do
   i=$((i + 1))
 done
 echo "$i photos in $out" >&2
+cd "$(dirname "$0")/../.."
+dotnet run -c Release --project bench -- qr-hard-photos "$pages" "$out"

@@ -1,6 +1,8 @@
 #!/usr/bin/env bash
 # The QR benchmark: printed book pages photographed badly (make-photos.sh), then in one run
-#   1. the share of photos with a code that `--scan` reads, against zbarimg on the same photos;
+#   1. the share of photos with a code that `--scan` reads, against zbarimg on the same photos; then per
+#      kind of photo (old set, and each kind of the hard set) for the scanner with its stages added one
+#      at a time, for OpenCV's QR detector alone and for zbarimg, with decode times (`qr-rates`);
 #   2. decode time per 1280x720 photo against zbarimg, and encode time per code against qrencode
 #      (BenchmarkDotNet, bench/Qr/*Benchmarks.cs; arguments go to it, e.g. --job short).
 # Installs its own tools (zbar-tools, qrencode, imagemagick); the app's install step does not need them.
@@ -23,8 +25,12 @@ bench/Qr/make-pages.sh "$work/pages"
 bench/Qr/make-photos.sh "$work/pages" "$work/photos"
 
 # 1. success rates, same photos, same run
-(cd "$work/photos" && "${app[@]}" --scan photo_*.jpg >"$work/ours.tsv" 2>/dev/null) || true
-(cd "$work/photos" && for f in photo_*.jpg; do printf '%s\t%s\n' "$f" "$(zbarimg -q --raw "$f" 2>/dev/null | head -1)"; done >"$work/zbar.tsv")
+(cd "$work/photos" && "${app[@]}" --scan photo_*.jpg hard_*.jpg >"$work/ours.tsv" 2>/dev/null) || true
+(cd "$work/photos" && for f in photo_*.jpg hard_*.jpg; do
+  start=$(date +%s%N); text=$(zbarimg -q --raw "$f" 2>/dev/null | head -1) || true; end=$(date +%s%N) # 4: no code
+  printf '%s\t%s\t%s\n' "$f" "$text" "$(((end - start) / 1000000))"
+done >"$work/photos/zbar.tsv")
+cut -f1,2 "$work/photos/zbar.tsv" >"$work/zbar.tsv"
 score() { # results.tsv -> "read of withcode, false positives"
   awk -F'\t' 'NR==FNR { want[$1]=$2; next } { got[$1]=$2 }
     END { for (f in want) { if (want[f] != "") { n++; if (got[f] == want[f]) ok++ } else if (got[f] != "") fp++ }
@@ -33,10 +39,13 @@ score() { # results.tsv -> "read of withcode, false positives"
 }
 echo "--scan:  $(score "$work/ours.tsv")"
 echo "zbarimg: $(score "$work/zbar.tsv")"
+dotnet run -c Release --project bench -- qr-rates "$work/photos"
 
 # 2. timings: the 1280x720 photos of the set
 mkdir -p "$work/hd"
 for f in "$work"/photos/photo_*.jpg; do
   [ "$(identify -format '%wx%h' "$f")" = 1280x720 ] && cp "$f" "$work/hd/"
+done
+for f in "$work"/photos/hard_*.jpg; do cp "$f" "$work/hd/"
 done
 QR_BENCH_PHOTOS="$work/hd" dotnet run -c Release --project bench -- "$@" --filter '*QrDecodeBenchmarks*' '*QrEncodeBenchmarks*'

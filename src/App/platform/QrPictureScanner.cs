@@ -3,7 +3,7 @@ using Lingora.Engine.Qr;
 
 namespace Lingora.App.Platform;
 
-/// <summary>The engine's scanner: sizes, binarizers, contrast and light fixes, both polarities.</summary>
+/// <summary>The engine's scanner, for photos and camera frames alike: the fast reader, then the ones for steep angles, bent pages and glare.</summary>
 public sealed class QrPictureScanner : IQrScanner
 {
     private readonly QrPictureReader reader = new();

@@ -31,6 +31,19 @@ public sealed class LuminancePlane
         return new LuminancePlane(picture.Width, picture.Height, grey);
     }
 
+    /// <summary>One colour channel (0 red, 1 green, 2 blue), transparent parts seen against white paper.</summary>
+    public static LuminancePlane Channel(Picture picture, int channel)
+    {
+        var rgba = picture.Rgba;
+        var plane = new byte[picture.Width * picture.Height];
+        for (int i = 0, p = 0; i < plane.Length; i++, p += 4)
+        {
+            var a = rgba[p + 3];
+            plane[i] = (byte)((rgba[p + channel] * a + 255 * (255 - a)) / 255);
+        }
+        return new LuminancePlane(picture.Width, picture.Height, plane);
+    }
+
     /// <summary>Shrinks so the longer side is at most <paramref name="longSide"/>, each output pixel the mean of its area.</summary>
     public LuminancePlane ShrunkTo(int longSide)
     {
@@ -52,6 +65,29 @@ public sealed class LuminancePlane
             }
             var rows = ys[oy + 1] - ys[oy];
             for (var ox = 0; ox < outW; ox++) result[oy * outW + ox] = (byte)(columnSums[ox] / (rows * (xs[ox + 1] - xs[ox])));
+        }
+        return new LuminancePlane(outW, outH, result);
+    }
+
+    /// <summary>Scaled by its own factor along each axis (bilinear), to undo a tilt's squeeze.</summary>
+    public LuminancePlane Scaled(float sx, float sy)
+    {
+        int outW = Math.Max(1, (int)(Width * sx)), outH = Math.Max(1, (int)(Height * sy));
+        var result = new byte[outW * outH];
+        for (var oy = 0; oy < outH; oy++)
+        {
+            var y = Math.Clamp((oy + 0.5f) / sy - 0.5f, 0, Height - 1);
+            int y0 = (int)y, y1 = Math.Min(y0 + 1, Height - 1);
+            var fy = y - y0;
+            for (var ox = 0; ox < outW; ox++)
+            {
+                var x = Math.Clamp((ox + 0.5f) / sx - 0.5f, 0, Width - 1);
+                int x0 = (int)x, x1 = Math.Min(x0 + 1, Width - 1);
+                var fx = x - x0;
+                var top = Luminance[y0 * Width + x0] * (1 - fx) + Luminance[y0 * Width + x1] * fx;
+                var bottom = Luminance[y1 * Width + x0] * (1 - fx) + Luminance[y1 * Width + x1] * fx;
+                result[oy * outW + ox] = (byte)(top * (1 - fy) + bottom * fy + 0.5f);
+            }
         }
         return new LuminancePlane(outW, outH, result);
     }

@@ -15,27 +15,28 @@ public static class QrEncoder
     /// <summary>20 pixels a module: a 21-module code with its margin is 580 pixels, sharp at print size.</summary>
     public const int DefaultPixelsPerModule = 20;
 
+    /// <param name="level">The print level unless a caller needs more room (the lowest holds about 3 KB).</param>
     /// <exception cref="ArgumentException">An empty text, or one too long for any QR code.</exception>
-    public static byte[] EncodePng(string text, int pixelsPerModule = DefaultPixelsPerModule)
+    public static byte[] EncodePng(string text, int pixelsPerModule = DefaultPixelsPerModule, QRCodeGenerator.ECCLevel level = PrintLevel)
     {
         if (string.IsNullOrEmpty(text)) throw new ArgumentException("A QR code needs a text.", nameof(text));
-        using var data = Generate(text);
+        using var data = Generate(text, level);
         return new PngByteQRCode(data).GetGraphic(pixelsPerModule);
     }
 
     /// <summary>The modules of the code, for callers that draw it themselves; the side in modules, quiet zone included.</summary>
     public static int SideInModules(string text)
     {
-        using var data = Generate(text);
+        using var data = Generate(text, PrintLevel);
         return data.ModuleMatrix.Count;
     }
 
-    private static QRCodeData Generate(string text)
+    private static QRCodeData Generate(string text, QRCodeGenerator.ECCLevel level)
     {
         try
         {
             using var generator = new QRCodeGenerator();
-            return generator.CreateQrCode(text, PrintLevel);
+            return generator.CreateQrCode(text, level);
         }
         catch (QRCoder.Exceptions.DataTooLongException e)
         {
