@@ -64,7 +64,7 @@ find "$root" -type f -exec chmod 0644 {} +
 chmod 0755 "$root/usr/bin/lingora" "$lib/Lingora.Desktop" "$lib/createdump"
 # the prebuilt native libraries of NuGet packages come with their symbols; the package needs none,
 # except raylib's: the app finds the window layer's mouse-button functions in its symbol table
-strip --strip-unneeded --remove-section=.comment --remove-section=.note "$lib"/libSkiaSharp.so "$lib"/libe_sqlite3.so
+strip --strip-unneeded --remove-section=.comment --remove-section=.note "$lib"/libSkiaSharp.so "$lib"/libe_sqlite3.so "$lib"/libOpenCvSharpExtern.so
 
 # the libraries the native parts link against, as Debian names them
 mkdir -p "$work/shlibs/debian"
