@@ -48,11 +48,25 @@ public static class SongListScene
     }
 }
 
-/// <summary>Hands the made-up catalogue to the songs controller on the first frame, as an answer would.</summary>
+/// <summary>
+/// Hands the made-up catalogue to the songs controller once the window is warm, as an answer would,
+/// so the frame that turns it into the list is measured apart from the start-up (the longest frame after the first).
+/// </summary>
 internal sealed class CatalogueFeeder : Component
 {
+    public const int AtFrame = 10;
+
     public UISongsManagement? songs;
     public int count = SongListScene.Songs;
+    private int frames;
+    private string? catalogue;
 
-    protected override void OnFirstFrame() => songs?.GetSongsResponse(SongListScene.Catalogue(count));
+    protected override void OnFirstFrame() => catalogue = SongListScene.Catalogue(count);
+
+    protected override void OnFrame()
+    {
+        if (++frames != AtFrame || catalogue is null) return;
+        songs?.GetSongsResponse(catalogue);
+        catalogue = null;
+    }
 }
