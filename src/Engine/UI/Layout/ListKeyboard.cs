@@ -81,8 +81,10 @@ public sealed class ListKeyboard : Component, IKeyboardFocusable
         }
         var next = Math.Clamp(position, 0, count - 1);
         if (Selected != next && list!.RowAt(Selected) is { } old) Highlight?.Invoke(old, false);
+        // shown before it is chosen, so a row made on the way is highlighted here only, once
+        var row = list!.ShowRow(next);
         Selected = next;
-        if (list!.ShowRow(next) is { } row) Highlight?.Invoke(row, focused);
+        if (row is not null) Highlight?.Invoke(row, focused);
     }
 
     /// <summary>Presses the chosen row's button.</summary>

@@ -73,7 +73,7 @@ public sealed class VerticalList : Component, IUiPrepass, IDragHandler, IScrollH
     /// <summary>Destroys every item and forgets the rows on demand.</summary>
     public void Clear()
     {
-        foreach (var child in Owner.Children.ToArray()) Runtime.Destroy(child);
+        foreach (var child in Owner.Children.ToArray()) Drop(child);
         rows.Clear();
         makeRow = null;
         rowCount = 0;
@@ -182,7 +182,7 @@ public sealed class VerticalList : Component, IUiPrepass, IDragHandler, IScrollH
             if (position < keepFirst || position > keepLast || row.IsDestroyed) farRows.Add(position);
         foreach (var position in farRows)
         {
-            Runtime.Destroy(rows[position]);
+            Drop(rows[position]);
             rows.Remove(position);
         }
 
@@ -209,6 +209,13 @@ public sealed class VerticalList : Component, IUiPrepass, IDragHandler, IScrollH
         var first = (int)MathF.Floor((scroll - margin - PaddingTop) / step);
         var last = (int)MathF.Floor((scroll + Rect.Height + margin - PaddingTop) / step);
         return (Math.Clamp(first, 0, rowCount - 1), Math.Clamp(last, 0, rowCount - 1));
+    }
+
+    // hidden at once: destroyed only at the end of the frame, it would still be drawn where it was
+    private void Drop(SceneObject row)
+    {
+        row.SetActive(false);
+        Runtime.Destroy(row);
     }
 
     private SceneObject Make(int position)
