@@ -61,8 +61,10 @@ public class UISongsManagement : Component, IInjectable
     public void PostInject() { }
 
     /// <summary>The songs of this controller's language, in catalogue order.</summary>
-    public IEnumerable<SongContainer> LanguageSongs =>
-        (currentSongs?.results ?? []).Where(s => s is not null && s.HasLevel(isEnglish ? EnglishLevel : SpanishLevel));
+    public IEnumerable<SongContainer> LanguageSongs => SongsOf(currentSongs, isEnglish);
+
+    private static IEnumerable<SongContainer> SongsOf(SongsContainer? songs, bool english) =>
+        (songs?.results ?? []).Where(s => s is not null && s.HasLevel(english ? EnglishLevel : SpanishLevel));
 
     public void GetAndSetupSongs()
     {
@@ -100,7 +102,9 @@ public class UISongsManagement : Component, IInjectable
         if (listed.Count == 0) loadingPanel?.SetActive(true);
         try
         {
-            yield return request.SendAsync(GetSongsResponse);
+            string? answer = null;
+            yield return request.SendAsync(text => answer = text);
+            if (answer is not null) yield return ReadAnswer(answer);
         }
         finally
         {
@@ -109,29 +113,58 @@ public class UISongsManagement : Component, IInjectable
         }
     }
 
-    public void GetSongsResponse(string response)
+    /// <summary>
+    /// Takes a catalogue answer read on the thread pool: thousands of songs take longer to read than a
+    /// frame lasts, and the page goes on drawing meanwhile.
+    /// </summary>
+    public IEnumerator ReadAnswer(string response)
     {
-        if (!response.Contains("levels", StringComparison.Ordinal))
-        {
-            QueueFailedPopup();
-            return;
-        }
-        OrderedIndexMap data;
+        var english = isEnglish;
+        var reading = Task.Run(() => Read(response, english));
+        yield return new Lingora.Engine.Tasks.WaitUntil(() => reading.IsCompleted);
+        Take(reading.Result);
+    }
+
+    /// <summary>Takes a catalogue answer at once, on this frame.</summary>
+    public void GetSongsResponse(string response) => Take(Read(response, isEnglish));
+
+    /// <summary>A catalogue answer as read: its songs and this list's map, or why it holds none.</summary>
+    private sealed record Answer(SongsContainer? Songs, OrderedIndexMap? Map, Exception? Error);
+
+    // touches no state of the page, so it can run off the main thread
+    private static Answer Read(string response, bool english)
+    {
+        if (!response.Contains("levels", StringComparison.Ordinal)) return new Answer(null, null, null);
         try
         {
-            currentSongs = Json.FromJson<SongsContainer>(response, ignoreNulls: true) ?? new SongsContainer();
-            data = new OrderedIndexMap();
-            foreach (var song in LanguageSongs) data.Add(song.index, song.preview);
+            var songs = Json.FromJson<SongsContainer>(response, ignoreNulls: true) ?? new SongsContainer();
+            var map = new OrderedIndexMap();
+            foreach (var song in SongsOf(songs, english)) map.Add(song.index, song.preview);
+            return new Answer(songs, map, null);
         }
         catch (Exception e) when (e is JsonConvertException or ArgumentException)
+        {
+            return new Answer(null, null, e);
+        }
+    }
+
+    private void Take(Answer answer)
+    {
+        if (answer.Error is { } e)
         {
             OVLog.LogError("Error: " + e.Message, LogCategory.SERVICES);
             // with no list yet the page would stay empty without a word; an earlier list simply stays
             if (!isUpdated) QueueFailedPopup();
             return;
         }
+        if (answer.Songs is null || answer.Map is null)
+        {
+            QueueFailedPopup();
+            return;
+        }
+        currentSongs = answer.Songs;
         IsBuilding = true; // from now, so the list never looks empty between the answer and its first item
-        StartTask(SetupSongs(data, () => OnSetupSongsEnded?.Invoke()));
+        StartTask(SetupSongs(answer.Map, () => OnSetupSongsEnded?.Invoke()));
         isUpdated = true;
     }
 

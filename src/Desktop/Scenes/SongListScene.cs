@@ -66,7 +66,7 @@ internal sealed class CatalogueFeeder : Component
     protected override void OnFrame()
     {
         if (++frames != AtFrame || catalogue is null) return;
-        songs?.GetSongsResponse(catalogue);
+        songs?.StartTask(songs.ReadAnswer(catalogue));
         catalogue = null;
     }
 }
