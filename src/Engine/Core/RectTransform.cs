@@ -217,6 +217,9 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
     /// <summary>Lower edges included, upper edges excluded.</summary>
     public bool Contains(Vector2 p) => p.X >= X && p.X < XMax && p.Y >= Y && p.Y < YMax;
 
+    /// <summary>True when the two share some area (touching edges do not count).</summary>
+    public bool Overlaps(Rect other) => X < other.XMax && XMax > other.X && Y < other.YMax && YMax > other.Y;
+
     public Rect Intersect(Rect other)
     {
         var x = MathF.Max(X, other.X);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lingora.Engine.Core;
 using Lingora.Engine.UI;
+using Lingora.Engine.UI.Driving;
 using Lingora.Engine.UI.Input;
 using Lingora.Engine.UI.Layout;
 using Lingora.Engine.UI.Rendering;
@@ -61,6 +62,9 @@ public class RowsOnDemandTests
         Assert.Equal(["fila 0", "fila 1", "fila 2", "fila 3", "fila 4"], ui.Recording.Texts);
         Assert.Equal(new Rect(116, 490, 368, 100), list.RowAt(0)!.Rect.WorldRect);
         Assert.Null(list.RowAt(50));
+        // the screen tree lists what is drawn: the rows made beyond the view are not on screen
+        var buttons = ScreenTree.Read(ui.Ui).Elements.Where(e => e.Kind == "button").Select(e => e.Path);
+        Assert.Equal(Enumerable.Range(0, 5).Select(i => $"Canvas/List/Row{i}/Go"), buttons);
     }
 
     [Fact]
