@@ -48,9 +48,6 @@ public sealed class VerticalList : Component, IUiPrepass, IDragHandler, IScrollH
     /// <summary>Raised with a row on demand and its position when it is made (to dress it as the list's state says).</summary>
     public event Action<int, SceneObject>? RowMade;
 
-    /// <summary>True once the list takes its rows on demand.</summary>
-    public bool MakesRowsOnDemand => makeRow is not null;
-
     /// <summary>How many rows the list has: those on demand, made or not, or else its active children.</summary>
     public int RowCount => makeRow is not null ? rowCount : ActiveChildren().Count();
 
@@ -88,15 +85,6 @@ public sealed class VerticalList : Component, IUiPrepass, IDragHandler, IScrollH
     {
         if (makeRow is null) return ActiveChildren().ElementAtOrDefault(position);
         return rows.TryGetValue(position, out var row) && !row.IsDestroyed ? row : null;
-    }
-
-    /// <summary>The position of a row, -1 when it is none of this list's.</summary>
-    public int PositionOf(SceneObject row)
-    {
-        if (makeRow is null) return ActiveChildren().ToList().IndexOf(row);
-        foreach (var (position, made) in rows)
-            if (ReferenceEquals(made, row)) return position;
-        return -1;
     }
 
     /// <summary>Scrolls the row at a position into view, making it if needed, and returns it (null for no such row).</summary>
