@@ -53,7 +53,7 @@ if (options.Scene is { } first && first != AppScenes.Start) await AppPlatform.Ba
 var window = new DesktopWindow(options, (runtime, ui) =>
 {
     AppScenes.Register(runtime.Scenes, options.BookCodes);
-    DesktopScenes.Register(runtime, ui);
+    DesktopScenes.Register(runtime, ui, options.ListRows);
 });
 instance.RaiseRequested = window.Raise;
 AppPlatform.Desktop = new WindowDesktop(window);

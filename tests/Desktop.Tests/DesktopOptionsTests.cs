@@ -20,9 +20,15 @@ public class DesktopOptionsTests
     }
 
     [Theory]
+    [InlineData(new[] { "--scene", "SongList" }, null)]
+    [InlineData(new[] { "--scene", "SongList", "--rows", "5000" }, 5000)]
+    public void The_size_of_a_list_scene_is_read(string[] args, int? rows) => Assert.Equal(rows, DesktopOptions.Parse(args).ListRows);
+
+    [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--after-frames", "ten")]
     [InlineData("--scene", null)]
+    [InlineData("--rows", "-5")]
     public void A_missing_or_bad_count_is_refused(string option, string? value)
     {
         var args = value is null ? new[] { option } : new[] { option, value };

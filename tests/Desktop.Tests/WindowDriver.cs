@@ -127,6 +127,10 @@ internal sealed class WindowDriver
     /// <summary>A key to the focused window (events sent to a named window are synthetic, and the window library ignores them).</summary>
     public void Key(string key) => AppProcess.Run("xdotool", "key", key);
 
+    /// <summary>Turns the mouse wheel over a point by some notches, towards the user (down the page) when positive.</summary>
+    public void Wheel((int X, int Y) at, int notches) =>
+        AppProcess.Run("xdotool", "mousemove", "--window", Window, $"{at.X}", $"{at.Y}", "click", "--repeat", $"{Math.Abs(notches)}", "--delay", "40", notches > 0 ? "5" : "4");
+
     /// <summary>A shortcut with its modifier held across a few frames, as fingers do (the window reads modifiers as held, not as events).</summary>
     public void Shortcut(string modifier, string key) =>
         AppProcess.Run("xdotool", "keydown", modifier, "sleep", "0.1", "key", key, "sleep", "0.1", "keyup", modifier);

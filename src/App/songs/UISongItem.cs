@@ -11,6 +11,7 @@ namespace QLX.UI.Detail;
 /// <summary>
 /// One entry of the songs list: the song's picture as a big button, with a loading indicator until
 /// the picture is there. A press shows the picture in the video display and names the song's index.
+/// A picture whose loading was cut short (its list hidden) loads again when the item shows again.
 /// </summary>
 public class UISongItem : Component
 {
@@ -23,16 +24,32 @@ public class UISongItem : Component
     /// <summary>Shown where the focus of the arrow keys is.</summary>
     public SceneObject? focusRing;
 
+    private string? previewURL;
+
     /// <summary>True once the picture (or, when it is missing, the default one) is shown.</summary>
     public bool IsReady => loadingImage is null || !loadingImage.Owner.ActiveSelf;
+
+    /// <summary>Dresses the item as a song and loads its picture by itself.</summary>
+    public void Show(int index, string previewURL, Action<int>? Pressed)
+    {
+        var setUp = SetUp(index, previewURL, Pressed);
+        if (IsActiveAndAlive) StartTask(setUp);
+    }
+
+    protected override void OnEnabled()
+    {
+        // hiding stops the item's tasks, a picture half-loaded included
+        if (!IsReady && previewURL is not null) StartTask(SetPreview(previewURL));
+    }
 
     public IEnumerator SetUp(int index, string previewURL, Action<int>? Pressed)
     {
         this.index = index;
+        this.previewURL = previewURL;
         this.Pressed = Pressed;
         if (songPreview is not null) songPreview.Sprite = null;
         loadingImage?.Owner.SetActive(true);
-        yield return SetPreview(previewURL);
+        return SetPreview(previewURL);
     }
 
     public void OnPressed()

@@ -20,7 +20,7 @@ public class UISongsEmptyNote : Component
     protected override void OnFrame()
     {
         if (list is null || note is null) return;
-        var empty = list.instancedItems.Count == 0 && !list.IsFetching && !list.IsBuilding;
+        var empty = list.ListedSongs.Count == 0 && !list.IsFetching && !list.IsBuilding;
         note.SetActive(empty);
         if (!empty) return;
         if (message is not null) message.Text = list.isUpdated ? NoSongsText : NoCatalogueText;

@@ -4,6 +4,7 @@ using Lingora.Engine.Core;
 using Lingora.Engine.Json;
 using Lingora.Engine.Media;
 using Lingora.Engine.UI;
+using Lingora.Engine.UI.Layout;
 using Orvane.Logger;
 using Orvane.Services;
 using QLX.Attributes.Injector;
@@ -14,6 +15,8 @@ namespace QLX.UI.Detail;
 /// <summary>
 /// The songs of one language (English: level 99, Spanish: level 88): fetches the catalogue once,
 /// lists a picture item per song, shows the first song in the video display and plays a pressed one.
+/// The list makes its items as they come into view (<see cref="VerticalList.SetRows"/>), so what the
+/// page knows of its songs (<see cref="ListedSongs"/>, <see cref="playingSongId"/>) never waits for one.
 /// </summary>
 public class UISongsManagement : Component, IInjectable
 {
@@ -33,8 +36,16 @@ public class UISongsManagement : Component, IInjectable
 
     public SongsContainer? currentSongs;
     public bool isUpdated;
-    public readonly List<UISongItem> instancedItems = new();
     public int playingSongId;
+
+    private readonly List<(int Index, string Preview)> listed = new();
+
+    /// <summary>The items made now, top to bottom: those in and near the list's view, not every song.</summary>
+    public IReadOnlyList<UISongItem> instancedItems =>
+        songsParent?.GetComponent<VerticalList>() is { } list ? list.Rows.Select(r => r.GetComponent<UISongItem>()).OfType<UISongItem>().ToList() : [];
+
+    /// <summary>The songs of the list, top to bottom, as catalogue index and picture URL, made into items or not.</summary>
+    public IReadOnlyList<(int Index, string Preview)> ListedSongs => listed;
 
     /// <summary>The catalogue request is under way.</summary>
     public bool IsFetching { get; private set; }
@@ -50,8 +61,10 @@ public class UISongsManagement : Component, IInjectable
     public void PostInject() { }
 
     /// <summary>The songs of this controller's language, in catalogue order.</summary>
-    public IEnumerable<SongContainer> LanguageSongs =>
-        (currentSongs?.results ?? []).Where(s => s is not null && s.HasLevel(isEnglish ? EnglishLevel : SpanishLevel));
+    public IEnumerable<SongContainer> LanguageSongs => SongsOf(currentSongs, isEnglish);
+
+    private static IEnumerable<SongContainer> SongsOf(SongsContainer? songs, bool english) =>
+        (songs?.results ?? []).Where(s => s is not null && s.HasLevel(english ? EnglishLevel : SpanishLevel));
 
     public void GetAndSetupSongs()
     {
@@ -86,10 +99,12 @@ public class UISongsManagement : Component, IInjectable
         if (offlinePopup is not null) request.serviceFailedPopupData = offlinePopup;
         IsFetching = true;
         // an empty list says it is waiting; a list already shown stays as it is
-        if (instancedItems.Count == 0) loadingPanel?.SetActive(true);
+        if (listed.Count == 0) loadingPanel?.SetActive(true);
         try
         {
-            yield return request.SendAsync(GetSongsResponse);
+            string? answer = null;
+            yield return request.SendAsync(text => answer = text);
+            if (answer is not null) yield return ReadAnswer(answer);
         }
         finally
         {
@@ -98,31 +113,58 @@ public class UISongsManagement : Component, IInjectable
         }
     }
 
-    public void GetSongsResponse(string response)
+    /// <summary>
+    /// Takes a catalogue answer read on the thread pool: thousands of songs take longer to read than a
+    /// frame lasts, and the page goes on drawing meanwhile.
+    /// </summary>
+    public IEnumerator ReadAnswer(string response)
     {
-        if (!response.Contains("levels", StringComparison.Ordinal))
-        {
-            QueueFailedPopup();
-            return;
-        }
-        OrderedIndexMap data;
+        var english = isEnglish;
+        var reading = Task.Run(() => Read(response, english));
+        yield return new Lingora.Engine.Tasks.WaitUntil(() => reading.IsCompleted);
+        Take(reading.Result);
+    }
+
+    /// <summary>Takes a catalogue answer at once, on this frame.</summary>
+    public void GetSongsResponse(string response) => Take(Read(response, isEnglish));
+
+    /// <summary>A catalogue answer as read: its songs and this list's map, or why it holds none.</summary>
+    private sealed record Answer(SongsContainer? Songs, OrderedIndexMap? Map, Exception? Error);
+
+    // touches no state of the page, so it can run off the main thread
+    private static Answer Read(string response, bool english)
+    {
+        if (!response.Contains("levels", StringComparison.Ordinal)) return new Answer(null, null, null);
         try
         {
-            currentSongs = Json.FromJson<SongsContainer>(response, ignoreNulls: true) ?? new SongsContainer();
-            data = new OrderedIndexMap();
-            foreach (var song in LanguageSongs) data.Add(song.index, song.preview);
-            foreach (var item in instancedItems) Runtime.Destroy(item.Owner);
-            instancedItems.Clear();
+            var songs = Json.FromJson<SongsContainer>(response, ignoreNulls: true) ?? new SongsContainer();
+            var map = new OrderedIndexMap();
+            foreach (var song in SongsOf(songs, english)) map.Add(song.index, song.preview);
+            return new Answer(songs, map, null);
         }
         catch (Exception e) when (e is JsonConvertException or ArgumentException)
+        {
+            return new Answer(null, null, e);
+        }
+    }
+
+    private void Take(Answer answer)
+    {
+        if (answer.Error is { } e)
         {
             OVLog.LogError("Error: " + e.Message, LogCategory.SERVICES);
             // with no list yet the page would stay empty without a word; an earlier list simply stays
             if (!isUpdated) QueueFailedPopup();
             return;
         }
+        if (answer.Songs is null || answer.Map is null)
+        {
+            QueueFailedPopup();
+            return;
+        }
+        currentSongs = answer.Songs;
         IsBuilding = true; // from now, so the list never looks empty between the answer and its first item
-        StartTask(SetupSongs(data, () => OnSetupSongsEnded?.Invoke()));
+        StartTask(SetupSongs(answer.Map, () => OnSetupSongsEnded?.Invoke()));
         isUpdated = true;
     }
 
@@ -139,13 +181,15 @@ public class UISongsManagement : Component, IInjectable
         IsBuilding = true;
         try
         {
-            foreach (var (index, preview) in data)
+            listed.Clear();
+            foreach (var (index, preview) in data) listed.Add((index, preview));
+            if (itemTemplate is not null && songsParent?.GetComponent<VerticalList>() is { } list)
             {
-                if (itemTemplate is null || songsParent is null) break;
-                var item = Runtime.Instantiate<UISongItem>(itemTemplate, songsParent);
-                instancedItems.Add(item);
-                item.previewPlayer = previewTexture;
-                yield return item.SetUp(index, preview, OnSongPressed);
+                list.SetRows(listed.Count, MakeItem);
+                // the list makes the items in view at its next layout; the page is built once their pictures are in
+                yield return null;
+                foreach (var item in instancedItems)
+                    while (!item.IsReady && item.IsActiveAndAlive) yield return null;
             }
             yield return Lingora.Engine.Tasks.WaitEndOfFrame.Instance;
         }
@@ -156,6 +200,15 @@ public class UISongsManagement : Component, IInjectable
         callback();
         loadingPanel?.SetActive(false);
         if (!isEnglish) Owner.SetActive(false);
+    }
+
+    private SceneObject MakeItem(int position)
+    {
+        var item = Runtime.Instantiate<UISongItem>(itemTemplate!, songsParent!);
+        item.previewPlayer = previewTexture;
+        var (index, preview) = listed[position];
+        item.Show(index, preview, OnSongPressed);
+        return item.Owner;
     }
 
     public IEnumerator SetPreview(string previewURL)

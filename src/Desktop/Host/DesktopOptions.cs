@@ -19,6 +19,9 @@ public sealed record DesktopOptions
     public bool ShowHelp { get; init; }
     public bool ShowVersion { get; init; }
 
+    /// <summary>Rows of the LongList scene and songs of the SongList scene; null for each scene's own.</summary>
+    public int? ListRows { get; init; }
+
     /// <summary>Pictures to scan for a QR code without a window; null when not asked.</summary>
     public IReadOnlyList<string>? ScanFiles { get; init; }
 
@@ -32,7 +35,8 @@ public sealed record DesktopOptions
         Options:
           --help                  print this help and exit
           --version               print the version and exit
-          --scene NAME            open that scene first (default: StartScene; also Gallery, LongList)
+          --scene NAME            open that scene first (default: StartScene; also Gallery, LongList, SongList)
+          --rows N                rows of the LongList scene, songs of the SongList scene (default 500)
           --screenshot PATH       write a PNG of the window, then exit
           --after-frames N        frames to run before the screenshot (default 60)
           --frames N              quit after N frames
@@ -81,6 +85,7 @@ public sealed record DesktopOptions
                 "--screenshot" => o with { ScreenshotPath = Value() },
                 "--after-frames" => o with { ScreenshotAfterFrames = Count() },
                 "--frames" => o with { MaxFrames = Count() },
+                "--rows" => o with { ListRows = Count() },
                 "--frame-stats" => o with { FrameStatsPath = Value() },
                 "--ui-state" => o with { UiStatePath = Value() },
                 "--screenshots" => o with { ScreenshotFolder = Value() },

@@ -8,10 +8,11 @@ public static class DesktopScenes
 {
     public const string First = AppScenes.Start;
 
-    public static void Register(Runtime runtime, UiSystem ui)
+    /// <param name="rows">the size of the list scenes; null for their own</param>
+    public static void Register(Runtime runtime, UiSystem ui, int? rows = null)
     {
         runtime.Scenes.Register(GalleryScene.Name, scene => GalleryScene.Build(scene, ui));
-        runtime.Scenes.Register(LongListScene.Name, scene => LongListScene.Build(scene, ui));
-        runtime.Scenes.Register(SongListScene.Name, scene => SongListScene.Build(scene, ui));
+        runtime.Scenes.Register(LongListScene.Name, scene => LongListScene.Build(scene, ui, rows ?? LongListScene.Items));
+        runtime.Scenes.Register(SongListScene.Name, scene => SongListScene.Build(scene, ui, rows ?? SongListScene.Songs));
     }
 }

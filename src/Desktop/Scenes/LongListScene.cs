@@ -5,19 +5,19 @@ using Lingora.Engine.UI.Layout;
 
 namespace Lingora.Desktop.Scenes;
 
-/// <summary>A list of 500 rows (picture and caption each) that scrolls by itself, to measure frame times.</summary>
+/// <summary>A list of 500 rows (or as many as asked; picture and caption each, made as they come into view) that scrolls by itself, to measure frame times.</summary>
 public static class LongListScene
 {
     public const string Name = "LongList";
     public const int Items = 500;
 
-    public static void Build(Scene scene, UiSystem ui)
+    public static void Build(Scene scene, UiSystem ui, int items = Items)
     {
         var f = new UiFactory(ui.Theme);
         var canvas = scene.CreateObject("Canvas");
         canvas.Rect.Stretch();
         f.Panel(canvas, "Background", ui.Theme.Background);
-        var title = f.Label(canvas, "Title", $"{Items} palabras para aprender", 40, TextStyle.Title);
+        var title = f.Label(canvas, "Title", $"{items} palabras para aprender", 40, TextStyle.Title);
         Place.TopLeft(title, 60, 20, 1000, 60);
         var card = f.Card(canvas, "Card");
         card.Rect.Stretch(60, 30, 60, 100);
@@ -25,8 +25,8 @@ public static class LongListScene
         list.Rect.Stretch(10, 10, 10, 10);
         list.Spacing = 8;
         var words = new[] { "Sol · Sun", "Estrella · Star", "Corazón · Heart", "Manzana · Apple", "Niño · Boy", "Pingüino · Penguin", "Árbol · Tree", "Canción · Song" };
-        var row = ListRow.Template(f, Stickers.For(ui), words, 64);
-        for (var i = 0; i < Items; i++) list.AddItem(row);
+        var stickers = Stickers.For(ui);
+        list.SetRows(items, i => ListRow.Make(f, stickers, words, 64, i));
         list.Owner.AddComponent<AutoScroll>();
     }
 }

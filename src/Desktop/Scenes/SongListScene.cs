@@ -8,7 +8,7 @@ using QLX.UI.Detail;
 namespace Lingora.Desktop.Scenes;
 
 /// <summary>
-/// The songs list with 500 songs of a made-up catalogue (the packaged pictures in turn), built by the
+/// The songs list with 500 songs (or as many as asked) of a made-up catalogue (the packaged pictures in turn), built by the
 /// songs controller and scrolling by itself, to measure frame times while pictures load and scroll.
 /// </summary>
 public static class SongListScene
@@ -16,11 +16,11 @@ public static class SongListScene
     public const string Name = "SongList";
     public const int Songs = 500;
 
-    public static void Build(Scene scene, UiSystem ui)
+    public static void Build(Scene scene, UiSystem ui, int count = Songs)
     {
         var kit = new SceneKit(scene.Runtime);
         var canvas = kit.Canvas(scene);
-        var title = kit.Ui.Label(canvas, "Title", $"{Songs} canciones", 40, TextStyle.Title);
+        var title = kit.Ui.Label(canvas, "Title", $"{count} canciones", 40, TextStyle.Title);
         Place.TopLeft(title, 60, 20, 1000, 60);
         var card = kit.Ui.Card(canvas, "Card");
         card.Rect.Stretch(380, 30, 380, 100);
@@ -28,8 +28,8 @@ public static class SongListScene
         list.Rect.Stretch(10, 10, 10, 10);
         list.Spacing = 14;
         var sounds = SoundPanelBuilder.Player(canvas);
-        var songs = canvas.AddComponent(new UISongsManagement { itemTemplate = SongsScreen.ItemTemplate(kit, sounds), songsParent = list.Owner });
-        canvas.AddComponent(new CatalogueFeeder { songs = songs });
+        var controller = canvas.AddComponent(new UISongsManagement { itemTemplate = SongsScreen.ItemTemplate(kit, sounds), songsParent = list.Owner });
+        canvas.AddComponent(new CatalogueFeeder { songs = controller, count = count });
         list.Owner.AddComponent<AutoScroll>();
     }
 
@@ -48,10 +48,25 @@ public static class SongListScene
     }
 }
 
-/// <summary>Hands the made-up catalogue to the songs controller on the first frame, as an answer would.</summary>
+/// <summary>
+/// Hands the made-up catalogue to the songs controller once the window is warm, as an answer would,
+/// so the frame that turns it into the list is measured apart from the start-up (the longest frame after the first).
+/// </summary>
 internal sealed class CatalogueFeeder : Component
 {
-    public UISongsManagement? songs;
+    public const int AtFrame = 10;
 
-    protected override void OnFirstFrame() => songs?.GetSongsResponse(SongListScene.Catalogue(SongListScene.Songs));
+    public UISongsManagement? songs;
+    public int count = SongListScene.Songs;
+    private int frames;
+    private string? catalogue;
+
+    protected override void OnFirstFrame() => catalogue = SongListScene.Catalogue(count);
+
+    protected override void OnFrame()
+    {
+        if (++frames != AtFrame || catalogue is null) return;
+        songs?.StartTask(songs.ReadAnswer(catalogue));
+        catalogue = null;
+    }
 }

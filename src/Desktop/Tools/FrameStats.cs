@@ -6,7 +6,8 @@ namespace Lingora.Desktop.Tools;
 /// <summary>
 /// Frame times as the app spends them on the frames it draws (update, UI and drawing, up to the buffer
 /// swap, without the wait for the next 60 Hz tick), how many loop iterations drew at all, and the time
-/// from process start to the first drawn frame. Written as JSON at exit.
+/// from process start to the first drawn frame, that frame's own work (start-up included) and the
+/// longest frame after it (where a scene that starts its work later shows its cost). Written as JSON at exit.
 /// </summary>
 public sealed class FrameStats : IFrameTool
 {
@@ -36,10 +37,10 @@ public sealed class FrameStats : IFrameTool
 
     public Summary Summarize()
     {
-        if (milliseconds.Count == 0) return new Summary(0, 0, 0, 0, 0, 0, iterations, firstFrameMs);
+        if (milliseconds.Count == 0) return new Summary(0, 0, 0, 0, 0, 0, iterations, firstFrameMs, 0, 0);
         var sorted = milliseconds.Order().ToArray();
         return new Summary(sorted.Length, sorted.Average(), Percentile(sorted, 50), Percentile(sorted, 95), Percentile(sorted, 99), sorted[^1],
-            iterations, firstFrameMs);
+            iterations, firstFrameMs, milliseconds[0], milliseconds.Skip(1).DefaultIfEmpty(0).Max());
     }
 
     public void Write(string file)
@@ -57,6 +58,10 @@ public sealed class FrameStats : IFrameTool
         return sorted[Math.Clamp(rank - 1, 0, sorted.Count - 1)];
     }
 
-    /// <summary><c>Frames</c> counts the drawn frames the times are of; <c>Iterations</c> every pass of the loop.</summary>
-    public sealed record Summary(int Frames, double Mean, double P50, double P95, double P99, double Max, long Iterations, double FirstFrameMs);
+    /// <summary>
+    /// <c>Frames</c> counts the drawn frames the times are of; <c>Iterations</c> every pass of the loop;
+    /// <c>FirstWorkMs</c> is the work of the first drawn frame, <c>MaxAfterFirstMs</c> the longest of the others.
+    /// </summary>
+    public sealed record Summary(int Frames, double Mean, double P50, double P95, double P99, double Max, long Iterations, double FirstFrameMs,
+        double FirstWorkMs, double MaxAfterFirstMs);
 }

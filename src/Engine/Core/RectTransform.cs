@@ -232,6 +232,9 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
         return new Rect(x, y, MathF.Max(XMax, other.XMax) - x, MathF.Max(YMax, other.YMax) - y);
     }
 
+    /// <summary>True when the two share some area (touching edges do not count).</summary>
+    public bool Overlaps(Rect other) => X < other.XMax && XMax > other.X && Y < other.YMax && YMax > other.Y;
+
     public Rect Intersect(Rect other)
     {
         var x = MathF.Max(X, other.X);

@@ -251,7 +251,7 @@ public sealed class UiSystem
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (mask.CullChildren && !Overlaps(child.Rect.WorldRect, rect)) continue;
+            if (mask.CullChildren && !child.Rect.WorldRect.Overlaps(rect)) continue;
             DrawObject(child, alpha);
         }
         Renderer.PopClip();
@@ -291,8 +291,6 @@ public sealed class UiSystem
         }
         for (var i = 0; i < children.Count; i++) HitObject(children[i], point, blocks, ref hit);
     }
-
-    private static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && a.XMax > b.X && a.Y < b.YMax && a.YMax > b.Y;
 
     /// <summary>The first active component of type T on the object or its ancestors.</summary>
     internal static T? FindUp<T>(SceneObject? start) where T : class

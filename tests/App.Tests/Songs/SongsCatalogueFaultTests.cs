@@ -80,6 +80,7 @@ public sealed class SongsCatalogueFaultTests : IDisposable
         answer = Catalogue(SongJson(1, 1, Level("99")), SongJson(2, 2, Level("99")));
         page.Open();
         var before = SongsPage.Items(page.English).ToList();
+        var catalogue = page.English.currentSongs;
         if (bad == "REPEATED") bad = Catalogue(SongJson(3, 7, Level("99")), SongJson(4, 7, Level("99")));
 
         page.English.GetSongsResponse(bad);
@@ -87,6 +88,8 @@ public sealed class SongsCatalogueFaultTests : IDisposable
         Assert.Contains(Errors, l => l.Contains("[" + LogCategory.SERVICES + "]") && l.Contains("Error: "));
         Assert.Equal(before, SongsPage.Items(page.English));
         Assert.All(before, i => Assert.True(i.Owner.IsAlive));
+        Assert.Same(catalogue, page.English.currentSongs); // the songs the items name, for a press
+
         Assert.Null(page.App.Popups.CurrentPopup);
     }
 

@@ -1,6 +1,7 @@
 using Lingora.App.Platform;
 using Lingora.App.Tests.Support;
 using Lingora.Engine.Media;
+using Lingora.Engine.UI.Layout;
 using Orvane.Services;
 using QLX.Backend.Detail;
 using QLX.Home.Detail;
@@ -42,9 +43,19 @@ public sealed class SongsPage : IDisposable
         App.Ui.Step(3);
     }
 
+    /// <summary>The items made now: those in and near the list's view.</summary>
     public static IReadOnlyList<UISongItem> Items(UISongsManagement list) => list.instancedItems;
 
-    public static List<int> Indexes(UISongsManagement list) => list.instancedItems.Select(i => i.index).ToList();
+    /// <summary>The catalogue indexes of every song of the list, top to bottom, made into items or not.</summary>
+    public static List<int> Indexes(UISongsManagement list) => list.ListedSongs.Select(s => s.Index).ToList();
+
+    /// <summary>The item at a position of the list, scrolled into view and with its picture in.</summary>
+    public UISongItem Row(UISongsManagement list, int position)
+    {
+        var row = list.songsParent!.GetComponent<VerticalList>()!.ShowRow(position)!.GetComponent<UISongItem>()!;
+        App.Until(() => row.IsReady, $"the picture of row {position}");
+        return row;
+    }
 
     public static SongContainer Song(UISongsManagement list, int index) => list.LanguageSongs.First(s => s.index == index);
 

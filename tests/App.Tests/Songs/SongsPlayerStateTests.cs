@@ -21,7 +21,7 @@ public sealed class SongsPlayerStateTests : IDisposable
     private string Time => App.Ui.ReadLabel(SongsPaths.Bar + "/Time");
 
     private void UntilBuilt(UISongsManagement list, string what) =>
-        App.Until(() => list.isUpdated && !list.IsBuilding && SongsPage.Items(list).Count > 0 && SongsPage.Items(list).All(i => i.IsReady), what);
+        App.Until(() => list.isUpdated && !list.IsBuilding && list.ListedSongs.Count > 0 && SongsPage.Items(list).All(i => i.IsReady), what);
 
     [Fact]
     public void A_song_pressed_while_the_list_is_built_keeps_playing_when_the_build_ends_and_the_first_can_still_be_started()

@@ -98,7 +98,8 @@ public sealed class SongsScreenTests : IDisposable
         page.App.Ui.Step(3);
         Assert.Equal(1, ended);
         Assert.Equal(2, page.Fetches);
-        Assert.Equal(6, SongsPage.Items(page.English).Count);
+        Assert.Equal(6, page.English.ListedSongs.Count);
+        Assert.All(SongsPage.Items(page.English), i => Assert.True(i.IsReady));
     }
 
     [Fact]
@@ -111,8 +112,8 @@ public sealed class SongsScreenTests : IDisposable
         page.App.Ui.PressKey(UiKey.Down);
         page.App.Ui.Step();
         Assert.Equal(2, keys.Selected);
-        Assert.True(SongsPage.Items(page.English)[2].focusRing!.ActiveSelf);
-        Assert.False(SongsPage.Items(page.English)[0].focusRing!.ActiveSelf);
+        Assert.True(page.Row(page.English, 2).focusRing!.ActiveSelf);
+        Assert.False(page.Row(page.English, 0).focusRing!.ActiveSelf);
         page.App.Ui.PressKey(UiKey.Enter);
         page.App.Until(() => page.Player.IsPlaying, "the song chosen with the keys");
         Assert.Equal(SongsPage.Song(page.English, 3).url, page.Player.MediaPath);

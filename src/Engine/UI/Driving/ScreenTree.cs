@@ -4,7 +4,8 @@ namespace Lingora.Engine.UI.Driving;
 
 /// <summary>
 /// What is on screen, as data: every visible element in drawing order and the open popups. Tests
-/// and assistive tools find elements by path and press them at their rectangles.
+/// and assistive tools find elements by path and press them at their rectangles. A child a mask
+/// does not draw (wholly outside it, such as a list row scrolled away) is not on screen either.
 /// </summary>
 public sealed record ScreenTree(string Scene, string Focused, IReadOnlyList<ScreenElement> Elements, IReadOnlyList<ScreenPopup> Popups)
 {
@@ -48,11 +49,13 @@ public sealed record ScreenTree(string Scene, string Focused, IReadOnlyList<Scre
     {
         if (!obj.ActiveInHierarchy) return;
         OpenPopup? own = null;
+        Mask? mask = null;
         foreach (var c in obj.Components)
         {
             if (c.IsDestroyed) continue;
             if (c is CanvasGroup group) alpha *= group.Alpha;
             else if (c is Dialog) own = new OpenPopup();
+            else if (c is Mask { Enabled: true, CullChildren: true } m) mask = m;
         }
         if (alpha <= 0f) return;
         popup = own ?? popup;
@@ -67,7 +70,9 @@ public sealed record ScreenTree(string Scene, string Focused, IReadOnlyList<Scre
             if (item.Kind == "button") popup.Buttons.Add(item);
             else if (item.Text.Length > 0) popup.Texts.Add(item.Text);
         }
-        foreach (var child in obj.Children) Walk(child, alpha, popup, focused, elements, popups);
+        var clip = mask is null ? default : obj.Rect.WorldRect;
+        foreach (var child in obj.Children)
+            if (mask is null || child.Rect.WorldRect.Overlaps(clip)) Walk(child, alpha, popup, focused, elements, popups);
         if (own is not null) popups.Add(new ScreenPopup(obj.Path, own.Texts, own.Buttons));
     }
 

@@ -4,26 +4,43 @@ using Lingora.Engine.UI.Widgets;
 namespace Lingora.Engine.UI.Layout;
 
 /// <summary>
-/// Arrow keys move through the buttons of a <see cref="VerticalList"/> on the same object, keeping the
-/// chosen one in view; Enter or Space presses it and Escape raises <see cref="Escaped"/>.
+/// Arrow keys move through the rows of the <see cref="VerticalList"/> on the same object, keeping the
+/// chosen one in view; Enter or Space presses its button and Escape raises <see cref="Escaped"/>.
+/// The choice is a position, so it holds in a list whose rows are made on demand: a chosen row made
+/// again as it comes back into view is highlighted again.
 /// </summary>
 public sealed class ListKeyboard : Component, IKeyboardFocusable
 {
     private bool focused;
+    private VerticalList? list;
 
-    /// <summary>The chosen item, -1 for none.</summary>
+    /// <summary>The position of the chosen row, -1 for none.</summary>
     public int Selected { get; private set; } = -1;
 
-    /// <summary>Called with an item and whether it is now the chosen one (to show a focus ring).</summary>
+    /// <summary>Called with a row and whether it is now the chosen one (to show a focus ring).</summary>
     public Action<SceneObject, bool>? Highlight { get; set; }
 
     public UiEvent Escaped { get; } = new();
 
     public bool HasFocus => focused;
 
-    public bool CanTakeFocus => Items.Count > 0;
+    public bool CanTakeFocus => List?.RowCount > 0;
 
-    public IReadOnlyList<SceneObject> Items => Owner.Children.Where(c => c.ActiveSelf && !c.IsDestroyed).ToList();
+    /// <summary>The rows that exist now (see <see cref="VerticalList.Rows"/>).</summary>
+    public IReadOnlyList<SceneObject> Items => List?.Rows ?? [];
+
+    private VerticalList? List
+    {
+        get
+        {
+            if (list is null && GetComponent<VerticalList>() is { } found)
+            {
+                list = found;
+                list.RowMade += OnRowMade;
+            }
+            return list;
+        }
+    }
 
     public void OnFocusGained()
     {
@@ -34,8 +51,7 @@ public sealed class ListKeyboard : Component, IKeyboardFocusable
     public void OnFocusLost()
     {
         focused = false;
-        var items = Items;
-        if (Selected >= 0 && Selected < items.Count) Highlight?.Invoke(items[Selected], false);
+        if (List?.RowAt(Selected) is { } row) Highlight?.Invoke(row, false);
     }
 
     public void OnKeyboard(InputFrame input)
@@ -54,27 +70,37 @@ public sealed class ListKeyboard : Component, IKeyboardFocusable
         }
     }
 
-    /// <summary>Chooses an item by position (clamped) and scrolls it into view.</summary>
+    /// <summary>Chooses a row by position (clamped) and scrolls it into view.</summary>
     public void Select(int position)
     {
-        var items = Items;
-        if (items.Count == 0)
+        var count = List?.RowCount ?? 0;
+        if (count == 0)
         {
             Selected = -1;
             return;
         }
-        var next = Math.Clamp(position, 0, items.Count - 1);
-        if (Selected >= 0 && Selected < items.Count && Selected != next) Highlight?.Invoke(items[Selected], false);
+        var next = Math.Clamp(position, 0, count - 1);
+        if (Selected != next && list!.RowAt(Selected) is { } old) Highlight?.Invoke(old, false);
+        // shown before it is chosen, so a row made on the way is highlighted here only, once
+        var row = list!.ShowRow(next);
         Selected = next;
-        Highlight?.Invoke(items[next], focused);
-        GetComponent<VerticalList>()?.ScrollIntoView(items[next]);
+        if (row is not null) Highlight?.Invoke(row, focused);
     }
 
-    /// <summary>Presses the chosen item's button.</summary>
+    /// <summary>Presses the chosen row's button.</summary>
     public void Press()
     {
-        var items = Items;
-        if (Selected < 0 || Selected >= items.Count) return;
-        items[Selected].GetComponentInChildren<Button>()?.Click();
+        if (Selected < 0 || List?.ShowRow(Selected) is not { } row) return;
+        row.GetComponentInChildren<Button>()?.Click();
+    }
+
+    private void OnRowMade(int position, SceneObject row)
+    {
+        if (position == Selected) Highlight?.Invoke(row, focused);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (list is not null) list.RowMade -= OnRowMade;
     }
 }
