@@ -43,6 +43,16 @@ public sealed class KeyboardTests : IDisposable
         app.Ui.Step();
     }
 
+    /// <summary>A new family's e-mail and code, and on to the profile form.</summary>
+    private void OpenProfileForm()
+    {
+        app.Until(() => app.Scene == AppScenes.Login, "the login screen");
+        app.Ui.Type(LoginPaths.ParentsEmail, "nueva@example.com");
+        app.Ui.Type(LoginPaths.ParentsCode, "NUEVO-0001");
+        app.Ui.Click(LoginPaths.CompleteProfile);
+        app.Until(() => app.IsShown(UIUserManagement.ParentsProfile), "the profile form");
+    }
+
     [Fact]
     public void A_wrong_code_s_popup_takes_the_focus_and_Enter_closes_it_without_opening_it_again()
     {
@@ -71,11 +81,7 @@ public sealed class KeyboardTests : IDisposable
     [Fact]
     public void Escape_in_the_e_mail_field_leaves_it_at_once_and_a_second_Escape_goes_back()
     {
-        app.Until(() => app.Scene == AppScenes.Login, "the login screen");
-        app.Ui.Type(LoginPaths.ParentsEmail, "nueva@example.com");
-        app.Ui.Type(LoginPaths.ParentsCode, "NUEVO-0001");
-        app.Ui.Click(LoginPaths.CompleteProfile);
-        app.Until(() => app.IsShown(UIUserManagement.ParentsProfile), "the profile form");
+        OpenProfileForm();
         TabTo(LoginPaths.ProfileEmail);
 
         app.Ui.PressKey(UiKey.Escape);
@@ -190,11 +196,7 @@ public sealed class KeyboardTests : IDisposable
     [Fact]
     public void Escape_goes_back_from_the_profile_form_to_the_sign_in_form()
     {
-        app.Until(() => app.Scene == AppScenes.Login, "the login screen");
-        app.Ui.Type(LoginPaths.ParentsEmail, "nueva@example.com");
-        app.Ui.Type(LoginPaths.ParentsCode, "NUEVO-0001");
-        app.Ui.Click(LoginPaths.CompleteProfile);
-        app.Until(() => app.IsShown(UIUserManagement.ParentsProfile), "the profile form");
+        OpenProfileForm();
         app.Ui.PressKey(UiKey.Escape);
         app.Until(() => app.IsShown(UIUserManagement.ParentsSignIn) && !app.IsShown(UIUserManagement.ParentsProfile), "the sign-in form");
     }
