@@ -31,14 +31,15 @@ public static class LoginSceneBuilder
         // the screen opens on the form of the stored session's kind, the one whose first frame may sign in
         var navigator = new UiNavigator(scene.Runtime);
         var tabs = new[] { (Tab: parentsTab, Color: kit.Theme.Sunny, Panel: UIUserManagement.ParentsSignIn), (Tab: teachersTab, Color: kit.Theme.Grape, Panel: UIUserManagement.TeachersSignIn) };
-        // the chosen tab turns white and sits pressed in, so which form is open is plain to see
+        // the chosen tab shows its own bright colour and sits pressed in; the other sinks into the band
+        // in a darker shade of it, so which form is open is plain to see
         void Open(string panel)
         {
             navigator.ShowOnly(UIUserManagement.Category, panel);
             foreach (var (tab, color, tabPanel) in tabs)
             {
                 var chosen = tabPanel == panel;
-                var face = chosen ? UiColor.White : color;
+                var face = chosen ? color : kit.Theme.Secondary.Darken(0.3f);
                 tab.Colors = StateColors.From(face, kit.Theme.Disabled);
                 tab.Label!.Color = face.ReadableText(kit.Theme.Text);
                 tab.Depth = chosen ? 2 : 8;

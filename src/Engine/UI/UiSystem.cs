@@ -21,6 +21,7 @@ public sealed class UiSystem
     private readonly Queue<string> droppedFiles = new();
     private IKeyboardFocusable? focused;
     private bool focusFromKeyboard;
+    private RememberedFocus? focusBeforeDialog;
     private UiTexture? defaultPicture;
 
     public UiSystem(Runtime runtime, IUiRenderer renderer, IInputSource input, UiTheme? theme = null, IClipboard? clipboard = null)
@@ -74,7 +75,7 @@ public sealed class UiSystem
     {
         LastInput = Input.Poll();
         Prepass();
-        if (focused is Component fc && !fc.IsActiveAndAlive || focused is { CanTakeFocus: false }) SetFocus(null);
+        KeepFocusOnScreen();
         pointer.Process(LastInput);
         ProcessKeyboard(LastInput);
         if (LastInput.DroppedFiles.Count > 0)
@@ -106,9 +107,11 @@ public sealed class UiSystem
         return files;
     }
 
-    public void SetFocus(IKeyboardFocusable? target)
+    public void SetFocus(IKeyboardFocusable? target) => SetFocus(target, fromKeyboard: false);
+
+    private void SetFocus(IKeyboardFocusable? target, bool fromKeyboard)
     {
-        focusFromKeyboard = false;
+        focusFromKeyboard = fromKeyboard;
         if (ReferenceEquals(target, focused)) return;
         var old = focused;
         focused = target;
@@ -130,32 +133,57 @@ public sealed class UiSystem
 
     /// <summary>
     /// Focusable widgets in hierarchy order (the order Tab walks); while a dialog is open, only its own,
-    /// so the keyboard cannot wander behind a popup.
+    /// so the keyboard cannot wander behind a popup. A control the eye cannot see is left out.
     /// </summary>
-    public List<IKeyboardFocusable> FocusOrder()
+    public List<IKeyboardFocusable> FocusOrder() => FocusCandidates().Where(f => f.CanTakeFocus).ToList();
+
+    // Every shown focusable of the open dialog (or of the screen), able to take the focus now or not.
+    private List<IKeyboardFocusable> FocusCandidates()
     {
         var list = new List<IKeyboardFocusable>();
-        var dialog = Runtime.FindAll<Dialog>().LastOrDefault()?.Owner;
+        var dialog = TopDialog();
         var roots = dialog is not null ? [dialog] : Runtime.Scenes.All.SelectMany(s => s.Roots);
         foreach (var root in roots)
             foreach (var obj in root.SelfAndDescendants())
             {
                 if (!obj.ActiveInHierarchy) continue;
                 foreach (var c in obj.Components)
-                    if (c is IKeyboardFocusable { CanTakeFocus: true } f && c.IsActiveAndAlive) list.Add(f);
+                    if (c is IKeyboardFocusable f && c.IsActiveAndAlive && FocusVisibility.IsShown(c)) list.Add(f);
             }
         return list;
     }
 
+    private SceneObject? TopDialog() => Runtime.FindAll<Dialog>().LastOrDefault()?.Owner;
+
+    /// <summary>
+    /// The focus stays on what can be seen: a control that faded out, went away or lies behind a dialog
+    /// loses it; a dialog that opens takes it to its first control, and gives it back when it closes.
+    /// A button that merely turned non-interactable (a pressed number of the gate) keeps it, so Tab goes
+    /// on from there.
+    /// </summary>
+    private void KeepFocusOnScreen()
+    {
+        if (focused is Component fc && !(fc.IsActiveAndAlive && FocusVisibility.IsShown(fc) && (focused.CanTakeFocus || focused is Selectable)))
+            SetFocus(null, focusFromKeyboard);
+        var dialog = TopDialog();
+        if (dialog is null)
+        {
+            if (focused is null && focusBeforeDialog is { Control: Component { IsActiveAndAlive: true } back } && FocusVisibility.IsShown(back) && focusBeforeDialog.Control.CanTakeFocus)
+                SetFocus(focusBeforeDialog.Control, focusBeforeDialog.FromKeyboard);
+            focusBeforeDialog = null;
+            return;
+        }
+        if (focused is Component inside && FocusVisibility.IsWithin(inside.Owner, dialog)) return;
+        if (focused is not null && focusBeforeDialog is null) focusBeforeDialog = new RememberedFocus(focused, focusFromKeyboard);
+        var fromKeyboard = focusBeforeDialog?.FromKeyboard ?? focusFromKeyboard;
+        SetFocus(FocusOrder().FirstOrDefault(), fromKeyboard);
+    }
+
     private void ProcessKeyboard(InputFrame input)
     {
-        var tab = input.Keys.FindIndex(k => k.Key == UiKey.Tab);
-        if (tab >= 0)
-        {
-            var back = input.Keys[tab].Shift;
-            input.Keys.RemoveAll(k => k.Key == UiKey.Tab);
-            MoveFocus(back ? -1 : 1);
-        }
+        // every Tab of the frame counts: two quick presses move two steps
+        foreach (var tab in input.Keys.Where(k => k.Key == UiKey.Tab).ToList()) MoveFocus(tab.Shift ? -1 : 1);
+        input.Keys.RemoveAll(k => k.Key == UiKey.Tab);
         var before = focused;
         focused?.OnKeyboard(input);
         // an Escape that only left a text field does not also close the page behind it
@@ -170,30 +198,27 @@ public sealed class UiSystem
             if (handlers[i].OnCancel()) return;
     }
 
-    /// <summary>A ring around the focused control, once the keyboard moved the focus (a click shows none).</summary>
+    /// <summary>A ring around the focused control, following its rounded corners, once the keyboard moved the focus (a click shows none).</summary>
     private void DrawFocusRing()
     {
         if (!focusFromKeyboard || focused is not Selectable { IsActiveAndAlive: true } control || control is InputField) return;
         var r = control.Owner.Rect.WorldRect;
         const float gap = 6, width = 4;
         var outer = new Rect(r.X - gap - width, r.Y - gap - width, r.Width + 2 * (gap + width), r.Height + 2 * (gap + width));
-        var color = Theme.FocusRing;
-        Renderer.FillRect(new Rect(outer.X, outer.Y, outer.Width, width), color);
-        Renderer.FillRect(new Rect(outer.X, outer.YMax - width, outer.Width, width), color);
-        Renderer.FillRect(new Rect(outer.X, outer.Y + width, width, outer.Height - 2 * width), color);
-        Renderer.FillRect(new Rect(outer.XMax - width, outer.Y + width, width, outer.Height - 2 * width), color);
+        var radius = MathF.Min(control.FocusRingRadius, MathF.Min(r.Width, r.Height) / 2);
+        Shapes.Ring(Renderer, outer, Theme.FocusRing, radius > 0 ? radius + gap + width : 0, width);
     }
 
     private void MoveFocus(int direction)
     {
-        var order = FocusOrder();
-        if (order.Count == 0) return;
-        var index = focused is null ? -1 : order.IndexOf(focused);
-        var next = index < 0
-            ? (direction > 0 ? 0 : order.Count - 1)
-            : ((index + direction) % order.Count + order.Count) % order.Count;
-        SetFocus(order[next]);
-        focusFromKeyboard = true;
+        var candidates = FocusCandidates();
+        if (!candidates.Any(c => c.CanTakeFocus)) return;
+        // from the focused control, even one that cannot take the focus now (a pressed number of the gate)
+        var index = focused is null ? -1 : candidates.IndexOf(focused);
+        if (index < 0) index = direction > 0 ? -1 : candidates.Count;
+        do index = ((index + direction) % candidates.Count + candidates.Count) % candidates.Count;
+        while (!candidates[index].CanTakeFocus);
+        SetFocus(candidates[index], fromKeyboard: true);
     }
 
     private void Prepass()
@@ -303,4 +328,6 @@ public sealed class UiSystem
         }
         return null;
     }
+
+    private sealed record RememberedFocus(IKeyboardFocusable Control, bool FromKeyboard);
 }

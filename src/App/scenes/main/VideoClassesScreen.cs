@@ -49,6 +49,8 @@ public static class VideoClassesScreen
         overlayPanel.RaycastTarget = false;
         overlayPanel.Rect.Stretch();
         var overlay = overlayPanel.Owner.AddComponent(new CanvasGroup { Alpha = 0, BlocksPointerInput = false });
+        // like the bar: its button takes taps and the focus only while it can be seen
+        overlayPanel.Owner.AddComponent<BlockPointerWhenVisible>();
         var titleBand = ui.Panel(overlayPanel.Owner, "Title band", new UiColor(0, 0, 0, 150));
         titleBand.RaycastTarget = false;
         titleBand.Rect.Place(anchor: new Vector2(0.5f, 1), size: new Vector2(0, 84), anchoredPosition: Vector2.Zero, pivot: new Vector2(0.5f, 1));

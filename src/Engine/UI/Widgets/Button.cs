@@ -21,6 +21,8 @@ public sealed class Button : Selectable, IPointerClickHandler, IScreenElement
     public StateColors Colors { get; set; } = StateColors.From(UiColor.Hex("#FF7A59"), UiColor.Hex("#C9CED6"));
     public float CornerRadius { get; set; } = 28;
 
+    public override float FocusRingRadius => CornerRadius;
+
     /// <summary>Height of the raised edge under the face.</summary>
     public float Depth { get; set; } = 8;
 

@@ -16,6 +16,9 @@ public abstract class Selectable : Graphic, IPointerEnterHandler, IPointerExitHa
 
     public virtual bool CanTakeFocus => Interactable && IsActiveAndAlive && IsInteractable();
 
+    /// <summary>How round its corners are, so the focus ring can follow them.</summary>
+    public virtual float FocusRingRadius => 0;
+
     /// <summary>A press also gives it the keyboard (text fields); buttons get it from Tab only.</summary>
     public virtual bool FocusOnPress => false;
 
