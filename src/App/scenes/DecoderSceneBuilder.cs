@@ -67,7 +67,7 @@ public static class DecoderSceneBuilder
         toolbar.Rect.OffsetMin = new Vector2(0, -120);
         toolbar.Rect.OffsetMax = Vector2.Zero;
         var title = ui.Label(toolbar.Owner, "Title", "Mi libro", 54, TextStyle.Title, UiColor.White);
-        title.Rect.Stretch(left: 40, right: 700);
+        title.Rect.Stretch(left: 40, right: 780);
         var open = kit.Button(toolbar.Owner, "Open photo", "Abrir foto", theme.Secondary.Darken(0.45f), new Vector2(1, 0.5f), new Vector2(230, 84), new Vector2(-510, 0), new Vector2(1, 0.5f));
         var paste = kit.Button(toolbar.Owner, "Paste photo", "Pegar foto", theme.Secondary.Darken(0.45f), new Vector2(1, 0.5f), new Vector2(230, 84), new Vector2(-270, 0), new Vector2(1, 0.5f));
         var menu = kit.Button(toolbar.Owner, "Menu", "Menú", theme.Primary.Darken(0.35f), new Vector2(1, 0.5f), new Vector2(200, 84), new Vector2(-30, 0), new Vector2(1, 0.5f));

@@ -8,5 +8,5 @@ public static class SettingsPaths
 
     public const string Page = "Canvas/" + SettingsScreen.PageName;
     public const string SignOut = Page + "/" + CardName + "/" + SignOutName;
-    public const string Back = Page + "/" + CardName + "/Close";
+    public const string Back = Page + "/Back";
 }

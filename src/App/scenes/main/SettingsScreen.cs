@@ -15,11 +15,10 @@ public static class SettingsScreen
         var kit = main.Kit;
         var panel = main.Page(PageName);
         kit.Header(panel, "Ajustes", "Para mamá y papá", kit.Theme.Grape);
-        var card = kit.Card(panel, SettingsPaths.CardName, new Vector2(620, 540), new Vector2(0, -70)).Owner;
+        var card = kit.Card(panel, SettingsPaths.CardName, new Vector2(620, 420), new Vector2(0, -50)).Owner;
         var about = kit.Button(card, "About", "Acerca de", kit.Theme.Secondary, new Vector2(0.5f, 1), new Vector2(460, 90), new Vector2(0, -60));
         var reset = kit.Button(card, "Reset", "Borrar datos", kit.Theme.Sunny.Darken(0.15f), new Vector2(0.5f, 1), new Vector2(460, 90), new Vector2(0, -170));
         var signOut = kit.Button(card, SettingsPaths.SignOutName, "Cerrar sesión", kit.Theme.Primary, new Vector2(0.5f, 1), new Vector2(460, 90), new Vector2(0, -280));
-        var close = kit.Button(card, "Close", "Volver", kit.Theme.Success, new Vector2(0.5f, 0), new Vector2(300, 80), new Vector2(0, 40));
 
         var helper = card.AddComponent<SettingsHelper>();
         var logout = card.AddComponent<UILogoutManagement>();
@@ -34,7 +33,6 @@ public static class SettingsScreen
         about.Clicked.AddListener(helper.ShowAbout);
         reset.Clicked.AddListener(() => PopupManager.Instance?.QueuePopup(confirmReset));
         signOut.Clicked.AddListener(logout.Logout);
-        close.Clicked.AddListener(() => main.Back(PageName));
-        close.Owner.AddComponent<CancelButton>();
+        kit.BackButton(panel, () => main.Back(PageName));
     }
 }

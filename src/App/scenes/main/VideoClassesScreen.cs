@@ -177,7 +177,7 @@ public static class VideoClassesScreen
         seek = ui.Slider(strip.Owner, "Seek");
         seek.Rect.Place(anchor: new Vector2(0, 0.5f), size: new Vector2(440, 56), anchoredPosition: new Vector2(172, 0), pivot: new Vector2(0, 0.5f));
         time = ui.Label(strip.Owner, "Time", "00:00", 30, TextStyle.Bold, UiColor.White);
-        time.Rect.Place(anchor: new Vector2(0, 0.5f), size: new Vector2(100, 56), anchoredPosition: new Vector2(630, 0), pivot: new Vector2(0, 0.5f));
+        time.Rect.Place(anchor: new Vector2(0, 0.5f), size: new Vector2(90, 56), anchoredPosition: new Vector2(622, 0), pivot: new Vector2(0, 0.5f));
         captions = ui.Toggle(strip.Owner, "CC", "CC");
         captions.SwitchWidth = 70;
         captions.SwitchHeight = 40;
