@@ -10,13 +10,14 @@ internal static class LayoutFaults
 {
     private static readonly HashSet<string> ControlKinds = ["button", "input", "toggle", "slider"];
 
-    public static IEnumerable<string> Of(WindowDriver.Screen screen, (int Width, int Height) canvas)
+    /// <param name="shown">The elements a person sees, when the tree also lists some under an opaque page.</param>
+    public static IEnumerable<string> Of(WindowDriver.Screen screen, (int Width, int Height) canvas, Func<WindowDriver.Element, bool>? shown = null)
     {
         var layers = screen.Popups.Select(p => p.GetProperty("path").GetString()!).ToList();
         string Layer(WindowDriver.Element e) =>
             layers.Where(l => Inside(e.Path, l)).OrderByDescending(l => l.Length).FirstOrDefault() ?? "";
 
-        var elements = screen.Elements.ToList();
+        var elements = screen.Elements.Where(shown ?? (_ => true)).ToList();
         var controls = elements.Where(e => e.Interactable && ControlKinds.Contains(e.Kind)).ToList();
         var texts = elements.Where(e => e.Kind == "label" && e.Text.Trim().Length > 0).ToList();
         var cards = elements.Where(e => e.Kind == "card").ToList();

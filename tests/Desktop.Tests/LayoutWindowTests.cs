@@ -68,6 +68,8 @@ public sealed class LayoutWindowTests : IDisposable
         AppProcess.Run("xdotool", "mousemove", "--window", window.Window, $"{x}", $"{y + 300}");
         FileDrop.Drop(window.Window, photo, TimeSpan.FromSeconds(10));
         window.Until(s => s.Text(page) == "Food" && s.NoPopup, "page 4 from the dropped photo", TimeSpan.FromSeconds(30));
+        // the page covers the whole window, the scanner's header and photo included
+        Check(window, "book page", e => e.Path.StartsWith(DecoderPaths.Pages + "/", StringComparison.Ordinal) || e.Path.StartsWith(DecoderPaths.PageBack, StringComparison.Ordinal));
         window.Key("Escape");
         window.Until(s => s.Text(page) is null, "the page closed");
         Check(window, "book photo");
@@ -103,11 +105,11 @@ public sealed class LayoutWindowTests : IDisposable
     private static void Menu(WindowDriver window) =>
         window.Until(s => s.Scene == AppScenes.Main && s.Find(MenuPaths.Classes) is { Interactable: true } && s.NoPopup, "the menu");
 
-    private void Check(WindowDriver window, string screen)
+    private void Check(WindowDriver window, string screen, Func<WindowDriver.Element, bool>? shown = null)
     {
         var now = window.Steady(screen);
         var canvas = Canvas(window);
-        faults.AddRange(LayoutFaults.Of(now, canvas).Select(f => $"{screen}: {f}"));
+        faults.AddRange(LayoutFaults.Of(now, canvas, shown).Select(f => $"{screen}: {f}"));
     }
 
     private static (int Width, int Height) Canvas(WindowDriver window)
