@@ -2,8 +2,8 @@ namespace Lingora.Desktop.Tests;
 
 /// <summary>
 /// What is wrong with a screen's layout, read from its screen tree: controls on top of each other,
-/// a control or a text on a card it is not part of (on its edge or over it), and anything cut by
-/// the canvas's edge. An element is only compared with others of its own layer: a popup covers the screen
+/// a control or a text on a card it is not part of (on its edge or over it), a card with nothing on
+/// it, and anything cut by the canvas's edge. An element is only compared with others of its own layer: a popup covers the screen
 /// beneath it on purpose.
 /// </summary>
 internal static class LayoutFaults
@@ -30,6 +30,9 @@ internal static class LayoutFaults
             if (w > 0 && h > 0 && seen && (x < 0 || y < 0 || x + w > canvas.Width || y + h > canvas.Height))
                 yield return $"{e} at {e.Rect} is cut by the edge of the {canvas.Width}×{canvas.Height} canvas";
         }
+
+        foreach (var card in cards.Where(c => !elements.Any(e => Inside(e.Path, c.Path) && (e.Kind != "label" || e.Text.Trim().Length > 0))))
+            yield return $"{card} at {card.Rect} is an empty box: nothing on it says or does anything";
 
         bool Unrelated(WindowDriver.Element a, WindowDriver.Element b) =>
             a.Path != b.Path && !Inside(a.Path, b.Path) && !Inside(b.Path, a.Path) && Layer(a) == Layer(b);

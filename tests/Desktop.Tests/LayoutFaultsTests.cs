@@ -24,7 +24,9 @@ public sealed class LayoutFaultsTests
         // a status text on a card's edge
         { "", [E("P/Card", "card", 0, 100, 600, 400), E("P/Status", "label", 0, 480, 600, 44, text: "Abierto")], "P/Status" },
         // an empty label is not text a reader sees
-        { "", [E("P/Card", "card", 0, 100, 600, 400), E("P/Status", "label", 0, 480, 600, 44)], null },
+        { "", [E("P/Card", "card", 0, 100, 600, 400), E("P/Card/Text", "label", 10, 110, 200, 40, text: "Hola"), E("P/Status", "label", 0, 480, 600, 44)], null },
+        // a white box whose only label says nothing
+        { "", [E("P/Status card", "card", 0, 600, 600, 100), E("P/Status card/Status", "label", 10, 610, 580, 80)], "empty box" },
         // a text over a button it is not part of
         { "", [E("P/Go", "button", 0, 0, 200, 80, true), E("P/Note", "label", 150, 40, 200, 40, text: "¡Hola!")], "P/Note" },
         // a button cut by the window's right edge

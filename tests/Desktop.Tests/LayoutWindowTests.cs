@@ -14,6 +14,7 @@ public sealed class LayoutWindowTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "lingora-layout-" + Guid.NewGuid().ToString("N"));
     private readonly List<string> faults = new();
+    private int shots;
 
     public void Dispose()
     {
@@ -42,6 +43,7 @@ public sealed class LayoutWindowTests : IDisposable
 
         window.SignInParent("ana@example.com", "ABCD-1234", "¡Hola, Lucía!");
         Check(window, "menu");
+        ChildTilesStandOut(window.Now);
 
         window.Click(MenuPaths.Classes);
         window.Until(s => s.Text(VideoClassesPaths.Play + "/Label") == "Ver" && s.NoPopup, "the class ready");
@@ -102,6 +104,24 @@ public sealed class LayoutWindowTests : IDisposable
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    /// <summary>The child's four tiles are the biggest things on the menu, each mostly its picture; the grown-ups' entries are smaller.</summary>
+    private static void ChildTilesStandOut(WindowDriver.Screen menu)
+    {
+        static int Area(WindowDriver.Element e) => e.Rect.Width * e.Rect.Height;
+        var tiles = new[] { MenuPaths.Classes, MenuPaths.Songs, MenuPaths.Book, MenuPaths.Statistics }.Select(p => menu.Find(p)!).ToList();
+        var grownUps = new[] { MenuPaths.Downloads, MenuPaths.Parents, MenuPaths.Settings }.Select(p => menu.Find(p)!).ToList();
+        Assert.True(tiles.Min(Area) > 3 * grownUps.Max(Area), $"tiles {string.Join(", ", tiles.Select(t => t.Rect))} against {string.Join(", ", grownUps.Select(g => g.Rect))}");
+        foreach (var tile in tiles)
+        {
+            var picture = menu.Find(tile.Path + "/Picture")!;
+            // the picture keeps its square shape inside its rectangle: count the square it is drawn in
+            var side = Math.Min(picture.Rect.Width, picture.Rect.Height);
+            Assert.True(side * side * 2 > Area(tile), $"{tile.Path}'s picture, {picture.Rect}, fills less than half of {tile.Rect}");
+        }
+        // apart: below every tile
+        Assert.True(grownUps.Min(g => g.Rect.Y) > tiles.Max(t => t.Rect.Y + t.Rect.Height), "the grown-ups' entries sit among the child's tiles");
+    }
+
     private static void Menu(WindowDriver window) =>
         window.Until(s => s.Scene == AppScenes.Main && s.Find(MenuPaths.Classes) is { Interactable: true } && s.NoPopup, "the menu");
 
@@ -110,6 +130,12 @@ public sealed class LayoutWindowTests : IDisposable
         var now = window.Steady(screen);
         var canvas = Canvas(window);
         faults.AddRange(LayoutFaults.Of(now, canvas, shown).Select(f => $"{screen}: {f}"));
+        // a picture of each screen checked, for a person to look at beside the figures
+        if (Environment.GetEnvironmentVariable("LINGORA_LAYOUT_DIR") is { Length: > 0 } pictures)
+        {
+            Directory.CreateDirectory(pictures);
+            window.Capture(Path.Combine(pictures, $"{++shots:00}-{screen.Replace(' ', '-').Replace("'", "")}.png"));
+        }
     }
 
     private static (int Width, int Height) Canvas(WindowDriver window)
