@@ -39,7 +39,7 @@ public static class DecoderSceneBuilder
         var status = ui.Label(statusCard.Owner, "Status", ScanMessages.Hint, 26, TextStyle.Bold);
         status.Align = HorizontalAlign.Center;
         status.Rect.Stretch(left: 24, right: 24);
-        master.AddComponent(new ShownWithText { label = status, box = statusCard.Owner });
+        master.AddComponent(new ShownWithText { label = status, box = statusCard.Owner.AddComponent<CanvasGroup>() });
         var lastCode = ui.InputField(master, Name(DecoderPaths.LastCode), "");
         lastCode.Rect.Place(anchor: new Vector2(1, 0), size: new Vector2(1, 1), anchoredPosition: new Vector2(-2, 2), pivot: new Vector2(1, 0));
         lastCode.Owner.SetActive(false); // the decoder screen's receptor: kept for the rules, not shown to the child

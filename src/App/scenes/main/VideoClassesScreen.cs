@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lingora.Engine.Audio;
 using Lingora.Engine.Core;
 using Lingora.Engine.Media;
 using Lingora.Engine.UI;
@@ -66,6 +67,7 @@ public static class VideoClassesScreen
         well.Rect.Place(anchor: new Vector2(0.5f, 0.5f), size: new Vector2(800, 80), anchoredPosition: new Vector2(0, 70));
         // bright on the dark end panel, whatever the class's last picture
         var next = kit.Button(ended.Owner, "Next class", "Siguiente clase", theme.Sunny, new Vector2(0.5f, 0.5f), new Vector2(360, 96), new Vector2(0, -50));
+        Celebration(kit, ended.Owner, main.Scene.Runtime);
         ended.Owner.SetActive(false);
 
         var bar = BuildBar(kit, frame.Owner, ump, out var seek, out var time, out var captions);
@@ -131,6 +133,22 @@ public static class VideoClassesScreen
             classes.InitToGetNextVideoClass();
         });
         return classes;
+    }
+
+    /// <summary>An arc of stars over "¡Muy bien! Clase terminada", grown in with a jingle each time the end panel shows.</summary>
+    private static void Celebration(SceneKit kit, SceneObject ended, Runtime runtime)
+    {
+        var row = UiFactory.Child(ended, VideoClassesPaths.StarsName);
+        row.Rect.Stretch();
+        var arc = new[] { new Vector2(-300, 140), new Vector2(-150, 176), new Vector2(0, 192), new Vector2(150, 176), new Vector2(300, 140) };
+        var celebration = ended.AddComponent(new ClassCelebration { source = ended.AddComponent(new AudioSource { PlayOnStart = false }) });
+        for (var i = 0; i < arc.Length; i++)
+        {
+            var star = kit.Picture(row, VideoClassesPaths.StarName(i), "Achievements/glowing-star", runtime);
+            var size = i == 2 ? 84 : 68;
+            star.Rect.Place(anchor: new Vector2(0.5f, 0.5f), size: new Vector2(size, size), anchoredPosition: arc[i]);
+            celebration.stars.Add(star.Rect);
+        }
     }
 
     private static SetVideoStats BuildStats(SceneKit kit, SceneObject page)
