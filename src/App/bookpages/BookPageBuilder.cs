@@ -60,7 +60,8 @@ public static class BookPageBuilder
         meaning.Align = HorizontalAlign.Center;
         meaning.Rect.Place(anchor: new Vector2(0.5f, 1), size: new Vector2(250, 44), anchoredPosition: new Vector2(0, -268), pivot: new Vector2(0.5f, 1));
         var sound = ui.Button(card.Owner, BookPagePaths.Sound, "Escuchar", theme.Secondary.Darken(0.45f));
-        sound.Rect.Place(anchor: new Vector2(0.5f, 0), size: new Vector2(210, 76), anchoredPosition: new Vector2(0, 24), pivot: new Vector2(0.5f, 0));
+        sound.Rect.Place(anchor: new Vector2(0.5f, 0), size: new Vector2(230, 76), anchoredPosition: new Vector2(0, 24), pivot: new Vector2(0.5f, 0));
+        ButtonIcons.Add(sound, ButtonIcons.Speaker, 40, 12);
         view.Add(picture, item.picture, sound, item.sound);
     }
 

@@ -72,6 +72,10 @@ public static class DecoderSceneBuilder
         var open = kit.HeaderButton(toolbar.Owner, "Open photo", "Abrir foto", theme.Secondary.Darken(0.45f), 230, 625);
         var paste = kit.HeaderButton(toolbar.Owner, "Paste photo", "Pegar foto", theme.Secondary.Darken(0.45f), 230, 385);
         var menu = kit.HeaderButton(toolbar.Owner, "Menu", "Volver", theme.Text, 200, 150);
+        ButtonIcons.Add(open, ButtonIcons.Camera);
+        ButtonIcons.Add(paste, ButtonIcons.Photo);
+        // the pages' speaker is shared by every page, kept with the scene's pictures rather than loaded by the first page shown
+        SceneKit.PictureTexture(ButtonIcons.Folder + ButtonIcons.Speaker, scene.Runtime);
 
         // the pages, the way back from them, and the word for a page we do not have
         var pages = UiFactory.Child(root, Name(DecoderPaths.Pages));

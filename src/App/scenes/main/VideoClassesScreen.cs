@@ -188,12 +188,14 @@ public static class VideoClassesScreen
         strip.Owner.AddComponent(new CanvasGroup { Alpha = 1 });
 
         // bright on the dark bar, whatever the picture under it
-        var playButton = kit.Button(strip.Owner, "Play", "Ver", kit.Theme.Sunny, new Vector2(0, 0.5f), new Vector2(130, 72), new Vector2(14, 0), new Vector2(0, 0.5f));
-        var pauseButton = kit.Button(strip.Owner, "Pause", "Pausa", kit.Theme.Text, new Vector2(0, 0.5f), new Vector2(130, 72), new Vector2(14, 0), new Vector2(0, 0.5f));
+        var playButton = kit.Button(strip.Owner, "Play", "Ver", kit.Theme.Sunny, new Vector2(0, 0.5f), new Vector2(170, 72), new Vector2(14, 0), new Vector2(0, 0.5f));
+        ButtonIcons.Add(playButton, ButtonIcons.Play, 40, 12);
+        var pauseButton = kit.Button(strip.Owner, "Pause", "Pausa", kit.Theme.Text, new Vector2(0, 0.5f), new Vector2(170, 72), new Vector2(14, 0), new Vector2(0, 0.5f));
+        ButtonIcons.Add(pauseButton, ButtonIcons.Pause, 40, 12);
         pauseButton.Owner.SetActive(false);
 
         seek = ui.Slider(strip.Owner, "Seek");
-        seek.Rect.Place(anchor: new Vector2(0, 0.5f), size: new Vector2(440, 56), anchoredPosition: new Vector2(172, 0), pivot: new Vector2(0, 0.5f));
+        seek.Rect.Place(anchor: new Vector2(0, 0.5f), size: new Vector2(402, 56), anchoredPosition: new Vector2(206, 0), pivot: new Vector2(0, 0.5f));
         time = ui.Label(strip.Owner, "Time", "00:00", 30, TextStyle.Bold, UiColor.White);
         time.Rect.Place(anchor: new Vector2(0, 0.5f), size: new Vector2(90, 56), anchoredPosition: new Vector2(622, 0), pivot: new Vector2(0, 0.5f));
         captions = ui.Toggle(strip.Owner, "CC", "CC");
@@ -230,6 +232,7 @@ public static class VideoClassesScreen
         ring.Rect.Place(anchor: new Vector2(0.5f, 0.5f), size: new Vector2(300, 150), anchoredPosition: new Vector2(0, 20));
         var button = kit.Button(ring.Owner, "Button", "Ver", kit.Theme.Sunny, new Vector2(0.5f, 0.5f), new Vector2(268, 118), Vector2.Zero);
         button.Label!.FontSize = 56;
+        ButtonIcons.Add(button, ButtonIcons.Play, 76, 22);
         ring.Owner.SetActive(false);
         return button;
     }
