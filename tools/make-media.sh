@@ -269,6 +269,16 @@ make_celebration() {
 }
 make_celebration
 
+# Spoken names: the child's tiles and every "Volver" say where they go, for a child who cannot read.
+make_spoken_names() {
+  mkdir -p "$sounds/Names"
+  local entry
+  for entry in 'Clases=Clases' 'Canciones=Canciones' 'MiLibro=Mi libro' 'MisLogros=Mis logros' 'Volver=Volver'; do
+    make_clip "Names/${entry%%=*}" es "${entry#*=}"
+  done
+}
+make_spoken_names
+
 make_book_media
 
 du -ah "$out" "$sounds" "$book" | sort -k2

@@ -72,6 +72,7 @@ public static class DecoderSceneBuilder
         var open = kit.HeaderButton(toolbar.Owner, "Open photo", "Abrir foto", theme.Secondary.Darken(0.45f), 230, 625);
         var paste = kit.HeaderButton(toolbar.Owner, "Paste photo", "Pegar foto", theme.Secondary.Darken(0.45f), 230, 385);
         var menu = kit.HeaderButton(toolbar.Owner, "Menu", "Volver", theme.Text, 200, 150);
+        SpokenNames.Attach(menu, SpokenNames.Back);
         ButtonIcons.Add(open, ButtonIcons.Camera);
         ButtonIcons.Add(paste, ButtonIcons.Photo);
         // the pages' speaker is shared by every page, kept with the scene's pictures rather than loaded by the first page shown
@@ -87,6 +88,7 @@ public static class DecoderSceneBuilder
         missingText.Rect.Stretch(left: 30, bottom: 110, right: 30, top: 20);
         var closeMissing = kit.Button(missing.Owner, Name(DecoderPaths.MissingPageClose), "Cerrar", theme.Primary.Darken(0.35f), new Vector2(0.5f, 0), new Vector2(260, 80), new Vector2(0, 24), new Vector2(0.5f, 0));
         var back = kit.HeaderButton(root, Name(DecoderPaths.PageBack), "Volver", theme.Text, 200, 150);
+        SpokenNames.Attach(back, SpokenNames.Back);
 
         // the in-app list of photos, for a desktop without a file chooser
         var listPanel = ui.Card(root, Name(DecoderPaths.PhotoList));

@@ -88,13 +88,15 @@ public sealed class SceneKit
         Button(parent, name, text, color, new Vector2(1, 1), new Vector2(width, 76), new Vector2(-fromRight, -62), new Vector2(0.5f, 0.5f));
 
     /// <summary>
-    /// "Volver" in the same place and colour on every screen: at the right of the header band; Escape presses it too.
+    /// "Volver" in the same place and colour on every screen: at the right of the header band; Escape presses it too,
+    /// and it says its name aloud.
     /// </summary>
     public Button BackButton(SceneObject page, Action back, string name = "Back")
     {
         var button = HeaderButton(page, name, "Volver", Theme.Text, 200, 150);
         button.Clicked.AddListener(() => back());
         button.Owner.AddComponent<CancelButton>();
+        SpokenNames.Attach(button, SpokenNames.Back);
         return button;
     }
 

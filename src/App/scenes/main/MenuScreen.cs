@@ -33,9 +33,10 @@ public static class MenuScreen
         activities.AddComponent(new Grid { Columns = 4, CellSize = TileSize, Spacing = new Vector2(24, 0) });
 
         // a picture filling the tile says what it is to a child who cannot read yet
-        Button Activity(string objectName, string text, UiColor color)
+        Button Activity(string objectName, string text, UiColor color, string spoken)
         {
             var button = kit.Ui.Button(activities, objectName, text, color);
+            SpokenNames.Attach(button, spoken);
             var label = button.Label!;
             label.FontSize = 42;
             label.Rect.Stretch(left: 10, bottom: 14, right: 10, top: TileSize.Y - 84);
@@ -63,10 +64,10 @@ public static class MenuScreen
         }
 
         return new MainMenu(
-            Classes: Activity("Classes", "Clases", kit.Theme.Primary),
-            Songs: Activity("Songs", "Canciones", kit.Theme.Bubblegum),
-            Book: Activity("Book", "Mi libro", kit.Theme.Success),
-            Statistics: Activity("Statistics", "Mis logros", kit.Theme.Grape),
+            Classes: Activity("Classes", "Clases", kit.Theme.Primary, SpokenNames.Classes),
+            Songs: Activity("Songs", "Canciones", kit.Theme.Bubblegum, SpokenNames.Songs),
+            Book: Activity("Book", "Mi libro", kit.Theme.Success, SpokenNames.Book),
+            Statistics: Activity("Statistics", "Mis logros", kit.Theme.Grape, SpokenNames.Achievements),
             Downloads: GrownUp("Downloads", "Descargas"),
             Parents: GrownUp("Parents", "Zona de padres"),
             Settings: GrownUp(MenuPaths.SettingsName, "Ajustes"),

@@ -25,6 +25,7 @@ public static class VideoClassesScreen
         var page = main.Page(VideoClassesPaths.Page);
         kit.Header(page, "Clases", "Tu próxima clase del curso", theme.Secondary.Darken(0.35f));
         var back = kit.HeaderButton(page, "Back", "Volver", theme.Text, 200, 150);
+        SpokenNames.Attach(back, SpokenNames.Back);
 
         var stats = BuildStats(kit, page);
 
