@@ -256,6 +256,29 @@ make_clip() { # name voice text
 make_clip EnglishSongs en-gb 'English songs!'
 make_clip SpanishSongs es 'Canciones en español'
 
+# The jingle at a class's end: four rising notes, a bright arpeggio under a second.
+make_celebration() {
+  local notes=(523.25 659.25 783.99 1046.5) inputs=() mix="" i
+  for i in "${!notes[@]}"; do
+    inputs+=(-f lavfi -i "sine=frequency=${notes[$i]}:duration=0.5")
+    mix+="[$i]adelay=$((i * 140))|$((i * 140)),afade=t=out:st=$(awk "BEGIN{print $i*0.14+0.15}"):d=0.35[n$i];"
+  done
+  ffmpeg -hide_banner -loglevel error -y "${inputs[@]}" \
+    -filter_complex "${mix}[n0][n1][n2][n3]amix=inputs=4:normalize=0,volume=0.45" \
+    -t 1 -ac 1 -ar 22050 -c:a libvorbis -q:a 2 "$sounds/Celebration.ogg"
+}
+make_celebration
+
+# Spoken names: the child's tiles and every "Volver" say where they go, for a child who cannot read.
+make_spoken_names() {
+  mkdir -p "$sounds/Names"
+  local entry
+  for entry in 'Clases=Clases' 'Canciones=Canciones' 'MiLibro=Mi libro' 'MisLogros=Mis logros' 'Volver=Volver'; do
+    make_clip "Names/${entry%%=*}" es "${entry#*=}"
+  done
+}
+make_spoken_names
+
 make_book_media
 
 du -ah "$out" "$sounds" "$book" | sort -k2

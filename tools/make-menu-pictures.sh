@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Rasterises the pictures of the child's menu and of the achievements page from the Fluent Emoji Flat
+# Rasterises the pictures of the child's menu, of the achievements page and of the buttons' icons from the Fluent Emoji Flat
 # set to 256-pixel PNGs. The output and the licence are committed, so building and running need none
 # of these tools (npm, python3, rsvg-convert).
 set -euo pipefail
@@ -24,4 +24,12 @@ for icon in musical-notes glowing-star trophy television stopwatch; do
   fluent_emoji_png "$tmp" "$icon" 256 "$achievements/$icon.png"
 done
 fluent_emoji_licence "$achievements/LICENSE.txt"
-ls -l "$menu" "$achievements"
+
+# icons beside the words of the buttons that do something to sound or video, named as the icon
+icons=src/App/Resources/ButtonIcons
+mkdir -p "$icons"
+for icon in speaker-high-volume play-button pause-button camera framed-picture; do
+  fluent_emoji_png "$tmp" "$icon" 96 "$icons/$icon.png"
+done
+fluent_emoji_licence "$icons/LICENSE.txt"
+ls -l "$menu" "$achievements" "$icons"

@@ -40,7 +40,7 @@ public static class BookPageBuilder
         }
 
         var number = ui.Panel(root, PageIdentifier.PageNumberName, theme.Grape.Darken(0.25f), 40);
-        number.Rect.Place(anchor: new Vector2(1, 0), size: new Vector2(96, 80), anchoredPosition: new Vector2(-40, 32), pivot: new Vector2(1, 0));
+        number.Rect.Place(anchor: new Vector2(1, 0), size: new Vector2(96, 76), anchoredPosition: new Vector2(-40, 10), pivot: new Vector2(1, 0));
         var numberLabel = ui.Label(number.Owner, "Label", "", 40, TextStyle.Title, UiColor.White);
         numberLabel.Align = HorizontalAlign.Center;
         numberLabel.Rect.Stretch();
@@ -60,7 +60,8 @@ public static class BookPageBuilder
         meaning.Align = HorizontalAlign.Center;
         meaning.Rect.Place(anchor: new Vector2(0.5f, 1), size: new Vector2(250, 44), anchoredPosition: new Vector2(0, -268), pivot: new Vector2(0.5f, 1));
         var sound = ui.Button(card.Owner, BookPagePaths.Sound, "Escuchar", theme.Secondary.Darken(0.45f));
-        sound.Rect.Place(anchor: new Vector2(0.5f, 0), size: new Vector2(210, 76), anchoredPosition: new Vector2(0, 24), pivot: new Vector2(0.5f, 0));
+        sound.Rect.Place(anchor: new Vector2(0.5f, 0), size: new Vector2(230, 76), anchoredPosition: new Vector2(0, 24), pivot: new Vector2(0.5f, 0));
+        ButtonIcons.Add(sound, ButtonIcons.Speaker, 40, 12);
         view.Add(picture, item.picture, sound, item.sound);
     }
 

@@ -29,7 +29,7 @@ public static class DecoderSceneBuilder
 
         // the photo and what the scanner says about it
         var master = UiFactory.Child(root, Name(DecoderPaths.Master));
-        master.Rect.Stretch(top: 120);
+        master.Rect.Stretch(top: SceneKit.HeaderHeight);
         var masterGroup = master.AddComponent<CanvasGroup>();
         var photo = ui.RawImage(master, Name(DecoderPaths.Photo));
         photo.PreserveAspect = true;
@@ -39,13 +39,14 @@ public static class DecoderSceneBuilder
         var status = ui.Label(statusCard.Owner, "Status", ScanMessages.Hint, 26, TextStyle.Bold);
         status.Align = HorizontalAlign.Center;
         status.Rect.Stretch(left: 24, right: 24);
+        master.AddComponent(new ShownWithText { label = status, box = statusCard.Owner.AddComponent<CanvasGroup>() });
         var lastCode = ui.InputField(master, Name(DecoderPaths.LastCode), "");
         lastCode.Rect.Place(anchor: new Vector2(1, 0), size: new Vector2(1, 1), anchoredPosition: new Vector2(-2, 2), pivot: new Vector2(1, 0));
         lastCode.Owner.SetActive(false); // the decoder screen's receptor: kept for the rules, not shown to the child
 
         // the camera overlay
         var camera = UiFactory.Child(root, Name(DecoderPaths.Camera));
-        camera.Rect.Stretch(top: 120);
+        camera.Rect.Stretch(top: SceneKit.HeaderHeight);
         var cameraGroup = camera.AddComponent<CanvasGroup>();
         cameraGroup.Alpha = 0;
         ui.Panel(camera, "Background", UiColor.Hex("#1F2233"));
@@ -60,17 +61,22 @@ public static class DecoderSceneBuilder
         cameraStatus.Rect.Stretch(left: 30, right: 30);
         camera.SetActive(false);
 
-        // the bar with the photo buttons
-        var toolbar = ui.Panel(root, Name(DecoderPaths.Toolbar), theme.Grape.Darken(0.3f), 0);
+        // the header of every screen, in the colour of the menu's "Mi libro", with the photo buttons beside "Volver"
+        var toolbar = ui.Panel(root, Name(DecoderPaths.Toolbar), theme.Success.Darken(0.3f), 0);
         toolbar.Rect.AnchorMin = new Vector2(0, 1);
         toolbar.Rect.AnchorMax = new Vector2(1, 1);
-        toolbar.Rect.OffsetMin = new Vector2(0, -120);
+        toolbar.Rect.OffsetMin = new Vector2(0, -SceneKit.HeaderHeight);
         toolbar.Rect.OffsetMax = Vector2.Zero;
-        var title = ui.Label(toolbar.Owner, "Title", "Mi libro", 54, TextStyle.Title, UiColor.White);
-        title.Rect.Stretch(left: 40, right: 700);
-        var open = kit.Button(toolbar.Owner, "Open photo", "Abrir foto", theme.Secondary.Darken(0.45f), new Vector2(1, 0.5f), new Vector2(230, 84), new Vector2(-510, 0), new Vector2(1, 0.5f));
-        var paste = kit.Button(toolbar.Owner, "Paste photo", "Pegar foto", theme.Secondary.Darken(0.45f), new Vector2(1, 0.5f), new Vector2(230, 84), new Vector2(-270, 0), new Vector2(1, 0.5f));
-        var menu = kit.Button(toolbar.Owner, "Menu", "Menú", theme.Primary.Darken(0.35f), new Vector2(1, 0.5f), new Vector2(200, 84), new Vector2(-30, 0), new Vector2(1, 0.5f));
+        var title = ui.Label(toolbar.Owner, "Title", "Mi libro", 58, TextStyle.Title, UiColor.White);
+        title.Rect.Stretch(left: 48, bottom: 44, right: 780, top: 10);
+        var open = kit.HeaderButton(toolbar.Owner, "Open photo", "Abrir foto", theme.Secondary.Darken(0.45f), 230, 625);
+        var paste = kit.HeaderButton(toolbar.Owner, "Paste photo", "Pegar foto", theme.Secondary.Darken(0.45f), 230, 385);
+        var menu = kit.HeaderButton(toolbar.Owner, "Menu", "Volver", theme.Text, 200, 150);
+        SpokenNames.Attach(menu, SpokenNames.Back);
+        ButtonIcons.Add(open, ButtonIcons.Camera);
+        ButtonIcons.Add(paste, ButtonIcons.Photo);
+        // the pages' speaker is shared by every page, kept with the scene's pictures rather than loaded by the first page shown
+        SceneKit.PictureTexture(ButtonIcons.Folder + ButtonIcons.Speaker, scene.Runtime);
 
         // the pages, the way back from them, and the word for a page we do not have
         var pages = UiFactory.Child(root, Name(DecoderPaths.Pages));
@@ -81,7 +87,8 @@ public static class DecoderSceneBuilder
         missingText.Align = HorizontalAlign.Center;
         missingText.Rect.Stretch(left: 30, bottom: 110, right: 30, top: 20);
         var closeMissing = kit.Button(missing.Owner, Name(DecoderPaths.MissingPageClose), "Cerrar", theme.Primary.Darken(0.35f), new Vector2(0.5f, 0), new Vector2(260, 80), new Vector2(0, 24), new Vector2(0.5f, 0));
-        var back = kit.Button(root, Name(DecoderPaths.PageBack), "Volver", theme.Primary.Darken(0.35f), new Vector2(1, 1), new Vector2(220, 84), new Vector2(-30, -24), new Vector2(1, 1));
+        var back = kit.HeaderButton(root, Name(DecoderPaths.PageBack), "Volver", theme.Text, 200, 150);
+        SpokenNames.Attach(back, SpokenNames.Back);
 
         // the in-app list of photos, for a desktop without a file chooser
         var listPanel = ui.Card(root, Name(DecoderPaths.PhotoList));

@@ -19,7 +19,7 @@ public static class LoginSceneBuilder
     {
         var kit = new SceneKit(scene.Runtime);
         var canvas = kit.Canvas(scene);
-        kit.Header(canvas, "¡Hola!", "Entra para ver las clases, canciones y libros", kit.Theme.Secondary);
+        kit.Header(canvas, "¡Hola!", "Entra para ver las clases, canciones y libros", kit.Theme.Secondary, buttonsWidth: 540);
 
         var parentsTab = kit.HeaderButton(canvas, LoginPaths.ParentsTabName, "Mamá o papá", kit.Theme.Sunny, 250, 395);
         var teachersTab = kit.HeaderButton(canvas, LoginPaths.TeachersTabName, "Profe", kit.Theme.Grape, 200, 150);
@@ -85,8 +85,8 @@ public static class LoginSceneBuilder
         var form = SignInForm(kit, canvas, UIUserManagement.ParentsSignIn, isTeacher: false,
             new FieldSpec(LoginPaths.EmailName, "Correo electrónico", "Ej.: mama@correo.com", "Por favor escribe tu correo electrónico."),
             new FieldSpec(LoginPaths.CodeName, "Código del libro", "Ej.: XXXX-0000", "Por favor escribe el código de tu libro."),
-            cardHeight: 520, enterY: 126, kit.Theme.Success);
-        var profile = kit.Button(form.Owner, LoginPaths.CompleteProfileName, "Completar mi perfil", kit.Theme.Grape, new Vector2(0.5f, 0), new Vector2(360, 70), new Vector2(0, 50));
+            cardHeight: 520, enterY: 136, kit.Theme.Success);
+        var profile = kit.Button(form.Owner, LoginPaths.CompleteProfileName, "Completar mi perfil", kit.Theme.Grape, new Vector2(0.5f, 0), new Vector2(360, 70), new Vector2(0, 32));
         profile.Label!.FontSize = 26;
         // the sign-in flows never report a new device, so the profile has a way in of its own
         profile.Clicked.AddListener(() => form.OnLoginEnded(LoginState.NewDevice));
@@ -107,8 +107,8 @@ public static class LoginSceneBuilder
         var parentLast = kit.Field(card, LoginPaths.ParentLastNameName, "Tu apellido", "López", 2, 1, 3, 24);
         var terms = kit.Ui.Toggle(card, LoginPaths.TermsName, "Acepto las condiciones de uso");
         terms.Rect.Place(anchor: new Vector2(0, 0), size: new Vector2(560, 56), anchoredPosition: new Vector2(32, 130), pivot: Vector2.Zero);
-        var send = kit.Button(card, LoginPaths.SendName, "Enviar", kit.Theme.Success, new Vector2(1, 0), new Vector2(260, 96), new Vector2(-162, 64));
-        var back = kit.Button(card, LoginPaths.BackName, "Volver", kit.Theme.Disabled.Darken(0.2f), new Vector2(1, 0), new Vector2(220, 96), new Vector2(-430, 64));
+        var send = kit.Button(card, LoginPaths.SendName, "Enviar", kit.Theme.Success, new Vector2(1, 0), new Vector2(260, 96), new Vector2(-162, 24));
+        var back = kit.Button(card, LoginPaths.BackName, "Volver", kit.Theme.Disabled.Darken(0.2f), new Vector2(1, 0), new Vector2(220, 96), new Vector2(-430, 24));
         back.Owner.AddComponent<CancelButton>();
 
         // one field shows the book's code (read-only once it is known) and is what is sent

@@ -24,6 +24,9 @@ public sealed class SceneKit
     /// <summary>How tall the coloured band at the top of a screen is.</summary>
     public const float HeaderHeight = 132;
 
+    /// <summary>The right-hand part of the band kept for its buttons, so a title never runs under them.</summary>
+    public const float HeaderButtonsWidth = 300;
+
     public UiTheme Theme { get; }
     public UiFactory Ui { get; }
 
@@ -36,8 +39,8 @@ public sealed class SceneKit
         return canvas;
     }
 
-    /// <summary>The coloured band at the top with a big title and a line under it.</summary>
-    public void Header(SceneObject canvas, string title, string subtitle, UiColor color)
+    /// <summary>The coloured band at the top with a big title and a line under it, clear of the buttons at its right.</summary>
+    public void Header(SceneObject canvas, string title, string subtitle, UiColor color, float buttonsWidth = HeaderButtonsWidth)
     {
         var band = Ui.Panel(canvas, "Header", color, 0);
         band.Rect.AnchorMin = new Vector2(0, 1);
@@ -45,9 +48,9 @@ public sealed class SceneKit
         band.Rect.OffsetMin = new Vector2(0, -HeaderHeight);
         band.Rect.OffsetMax = Vector2.Zero;
         var titleLabel = Ui.Label(band.Owner, "Title", title, 58, TextStyle.Title, UiColor.White);
-        titleLabel.Rect.Stretch(left: 48, bottom: 44, right: 48, top: 10);
+        titleLabel.Rect.Stretch(left: 48, bottom: 44, right: buttonsWidth, top: 10);
         var subtitleLabel = Ui.Label(band.Owner, "Subtitle", subtitle, 26, TextStyle.Bold, UiColor.White.Fade(0.9f));
-        subtitleLabel.Rect.Stretch(left: 50, bottom: 10, right: 48, top: 88);
+        subtitleLabel.Rect.Stretch(left: 50, bottom: 10, right: buttonsWidth, top: 88);
     }
 
     /// <summary>A white card placed by its centre.</summary>
@@ -83,6 +86,19 @@ public sealed class SceneKit
     /// <summary>A button centred on a point of the header band, <paramref name="fromRight"/> from the right edge.</summary>
     public Button HeaderButton(SceneObject parent, string name, string text, UiColor color, float width, float fromRight) =>
         Button(parent, name, text, color, new Vector2(1, 1), new Vector2(width, 76), new Vector2(-fromRight, -62), new Vector2(0.5f, 0.5f));
+
+    /// <summary>
+    /// "Volver" in the same place and colour on every screen: at the right of the header band; Escape presses it too,
+    /// and it says its name aloud.
+    /// </summary>
+    public Button BackButton(SceneObject page, Action back, string name = "Back")
+    {
+        var button = HeaderButton(page, name, "Volver", Theme.Text, 200, 150);
+        button.Clicked.AddListener(() => back());
+        button.Owner.AddComponent<CancelButton>();
+        SpokenNames.Attach(button, SpokenNames.Back);
+        return button;
+    }
 
     /// <summary>A packaged picture ("MenuPictures/Classes"), kept at its aspect ratio; the default picture when it is missing.</summary>
     public Image Picture(SceneObject parent, string name, string resourcePath, Runtime runtime)

@@ -34,6 +34,7 @@ public sealed class UiFactory
         var card = Panel(parent, name, Theme.Card, Theme.CornerRadius);
         card.ShadowDepth = 6;
         card.ShadowColor = new UiColor(45, 48, 71, 28);
+        card.Owner.AddComponent<CardElement>();
         return card;
     }
 

@@ -44,9 +44,7 @@ public static class AchievementsScreen
         }
         var loading = Note(kit, page, "Loading", "Buscando tus logros…");
         var unavailable = Note(kit, page, "Unavailable", "Ahora no podemos ver tus logros. ¡Inténtalo más tarde!");
-        var back = kit.Button(page, "Back", "Volver", kit.Theme.Primary.Darken(0.2f), new Vector2(0.5f, 0), new Vector2(300, 80), new Vector2(0, 24), new Vector2(0.5f, 0));
-        back.Clicked.AddListener(main.ShowMenu);
-        back.Owner.AddComponent<CancelButton>();
+        kit.BackButton(page, main.ShowMenu);
 
         var achievements = page.AddComponent(new UIAchievements { videoClasses = videoClasses, videoStats = display, loading = loading, unavailable = unavailable });
         opener.Clicked.AddListener(() =>

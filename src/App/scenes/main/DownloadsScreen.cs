@@ -18,12 +18,10 @@ public static class DownloadsScreen
         var kit = main.Kit;
         var page = main.Page(DownloadsPaths.PageName);
         kit.Header(page, "Descargas", "Fichas y dibujos para imprimir o compartir", kit.Theme.Success.Darken(0.35f));
-        var card = kit.Card(page, "Card", new Vector2(1040, 440), new Vector2(0, -40)).Owner;
+        var card = kit.Card(page, "Card", new Vector2(1040, 520), new Vector2(0, -86)).Owner;
         var list = kit.Ui.VerticalList(card, "List");
         list.Spacing = 12;
-        var backButton = kit.Button(page, "Back", "Volver", kit.Theme.Primary.Darken(0.2f), new Vector2(0.5f, 0), new Vector2(300, 80), new Vector2(0, 24), new Vector2(0.5f, 0));
-        backButton.Clicked.AddListener(() => main.Back(DownloadsPaths.PageName));
-        backButton.Owner.AddComponent<CancelButton>();
+        kit.BackButton(page, () => main.Back(DownloadsPaths.PageName));
         card.AddComponent(new UIDownloads
         {
             itemTemplate = ItemTemplate(kit),

@@ -9,15 +9,17 @@ public static class MenuPaths
     public const string ChildNameName = "Child name";
     public const string SettingsName = "Settings";
     public const string ActivitiesName = "Activities";
+    public const string GrownUpsName = "Grown-ups";
 
     public const string Menu = "Canvas/" + MainScreens.MenuName;
     public const string ChildName = Menu + "/" + ChildNameName;
-    public const string Settings = Menu + "/" + SettingsName;
+    public const string GrownUps = Menu + "/" + GrownUpsName;
+    public const string Settings = GrownUps + "/" + SettingsName;
     public const string Activities = Menu + "/" + ActivitiesName;
     public const string Classes = Activities + "/Classes";
     public const string Songs = Activities + "/Songs";
     public const string Book = Activities + "/Book";
     public const string Statistics = Activities + "/Statistics";
-    public const string Downloads = Activities + "/Downloads";
-    public const string Parents = Activities + "/Parents";
+    public const string Downloads = GrownUps + "/Downloads";
+    public const string Parents = GrownUps + "/Parents";
 }

@@ -8,9 +8,15 @@ using QLX.UI.Detail;
 
 namespace QLX.Home.Detail;
 
-/// <summary>The child's menu: a greeting with the child's name and a big button for each activity.</summary>
+/// <summary>
+/// The child's menu: a greeting with the child's name, four big bright tiles for the child's activities,
+/// and a quiet row apart for the grown-ups' entries, so a child is drawn to her own.
+/// </summary>
 public static class MenuScreen
 {
+    public static readonly Vector2 TileSize = new(282, 392);
+    public static readonly Vector2 GrownUpSize = new(320, 76);
+
     public static MainMenu Build(MainScreens main)
     {
         var kit = main.Kit;
@@ -23,29 +29,48 @@ public static class MenuScreen
         var nameSetter = name.Owner.AddComponent<UIChildNameSetter>();
 
         var activities = UiFactory.Child(menu, MenuPaths.ActivitiesName);
-        activities.Rect.Stretch(top: SceneKit.HeaderHeight);
-        activities.AddComponent(new Grid { Columns = 3, CellSize = new Vector2(340, 170), Spacing = new Vector2(40, 30) });
+        activities.Rect.Stretch(top: SceneKit.HeaderHeight + 8, bottom: GrownUpSize.Y + 40);
+        activities.AddComponent(new Grid { Columns = 4, CellSize = TileSize, Spacing = new Vector2(24, 0) });
 
-        // a big picture says what each button is to a child who cannot read yet
-        Button Activity(string objectName, string text, UiColor color)
+        // a picture filling the tile says what it is to a child who cannot read yet
+        Button Activity(string objectName, string text, UiColor color, string spoken)
         {
             var button = kit.Ui.Button(activities, objectName, text, color);
+            SpokenNames.Attach(button, spoken);
             var label = button.Label!;
-            label.FontSize = 36;
-            label.Rect.Stretch(left: 12, bottom: 10, right: 12, top: 112);
+            label.FontSize = 42;
+            label.Rect.Stretch(left: 10, bottom: 14, right: 10, top: TileSize.Y - 84);
             var picture = kit.Picture(button.Owner, "Picture", MenuPaths.PicturesFolder + objectName, main.Scene.Runtime);
-            picture.Rect.Stretch(left: 110, bottom: 62, right: 110, top: 14);
+            picture.Rect.Stretch(left: 14, bottom: 84, right: 14, top: 22);
+            return button;
+        }
+
+        // pale and small, along the bottom edge: there for the parents, not calling to the child
+        var grownUps = UiFactory.Child(menu, MenuPaths.GrownUpsName);
+        grownUps.Rect.Place(anchor: new Vector2(0.5f, 0), size: new Vector2(3 * GrownUpSize.X + 2 * 30, GrownUpSize.Y), anchoredPosition: new Vector2(0, 22), pivot: new Vector2(0.5f, 0));
+        var quiet = UiColor.Lerp(kit.Theme.Text, UiColor.White, 0.78f);
+        var column = 0;
+        Button GrownUp(string objectName, string text)
+        {
+            var button = kit.Button(grownUps, objectName, text, quiet, new Vector2(0, 0.5f), GrownUpSize, new Vector2(column++ * (GrownUpSize.X + 30), 0), new Vector2(0, 0.5f));
+            button.Depth = 4;
+            var label = button.Label!;
+            label.FontSize = 26;
+            label.Rect.Stretch(left: 62, right: 12);
+            var picture = kit.Picture(button.Owner, "Picture", MenuPaths.PicturesFolder + objectName, main.Scene.Runtime);
+            picture.Rect.Place(anchor: new Vector2(0, 0.5f), size: new Vector2(48, 48), anchoredPosition: new Vector2(16, 2), pivot: new Vector2(0, 0.5f));
+            picture.Color = UiColor.White.WithAlpha(200);
             return button;
         }
 
         return new MainMenu(
-            Classes: Activity("Classes", "Clases", kit.Theme.Primary),
-            Songs: Activity("Songs", "Canciones", kit.Theme.Bubblegum),
-            Book: Activity("Book", "Mi libro", kit.Theme.Success),
-            Statistics: Activity("Statistics", "Mis logros", kit.Theme.Grape),
-            Downloads: Activity("Downloads", "Descargas", kit.Theme.Secondary),
-            Parents: Activity("Parents", "Zona de padres", kit.Theme.Sunny),
-            Settings: kit.HeaderButton(menu, MenuPaths.SettingsName, "Ajustes", kit.Theme.Text.Lighten(0.2f), 200, 150),
+            Classes: Activity("Classes", "Clases", kit.Theme.Primary, SpokenNames.Classes),
+            Songs: Activity("Songs", "Canciones", kit.Theme.Bubblegum, SpokenNames.Songs),
+            Book: Activity("Book", "Mi libro", kit.Theme.Success, SpokenNames.Book),
+            Statistics: Activity("Statistics", "Mis logros", kit.Theme.Grape, SpokenNames.Achievements),
+            Downloads: GrownUp("Downloads", "Descargas"),
+            Parents: GrownUp("Parents", "Zona de padres"),
+            Settings: GrownUp(MenuPaths.SettingsName, "Ajustes"),
             ChildName: nameSetter);
     }
 }

@@ -10,8 +10,8 @@ public static class ParentsPaths
     public const string Statistics = Card + "/Statistics";
     public const string Downloads = Card + "/Downloads";
     public const string Settings = Card + "/Settings";
-    public const string Back = Card + "/Back";
+    public const string Back = Page + "/Back";
     public const string BrowserStatus = Page + "/Browser status";
-    public const string SwitchChild = Page + "/" + SwitchChildName;
+    public const string SwitchChild = Card + "/" + SwitchChildName;
     public const string Subtitle = Page + "/Header/Subtitle";
 }

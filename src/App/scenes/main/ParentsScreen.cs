@@ -16,17 +16,15 @@ public static class ParentsScreen
         kit.Header(page, "Zona de padres", Subtitle, kit.Theme.Grape.Darken(0.2f));
         var subtitle = page.Find("Header/Subtitle")!;
         subtitle.AddComponent(new FamilyProgressLabel { label = subtitle.GetComponent<Label>(), childText = Subtitle });
-        ChildSwitch.Build(kit, page, greeting);
-        var card = kit.Card(page, "Card", new Vector2(640, 500), new Vector2(0, -66)).Owner;
+        var card = kit.Card(page, "Card", new Vector2(640, 500), new Vector2(0, -40)).Owner;
+        ChildSwitch.Build(kit, page, card, greeting);
         var top = new Vector2(0.5f, 1);
         var size = new Vector2(480, 92);
         var area = new ParentsArea(
             Statistics: kit.Button(card, "Statistics", "Estadísticas", kit.Theme.Secondary.Darken(0.3f), top, size, new Vector2(0, -40), top),
             Downloads: kit.Button(card, "Downloads", "Descargas", kit.Theme.Success.Darken(0.35f), top, size, new Vector2(0, -150), top),
             Settings: kit.Button(card, "Settings", "Ajustes", kit.Theme.Grape.Darken(0.2f), top, size, new Vector2(0, -260), top),
-            Back: kit.Button(card, "Back", "Volver", kit.Theme.Primary.Darken(0.2f), new Vector2(0.5f, 0), new Vector2(300, 80), new Vector2(0, 36), new Vector2(0.5f, 0)));
-        area.Back.Clicked.AddListener(main.ShowMenu);
-        area.Back.Owner.AddComponent<CancelButton>();
+            Back: kit.BackButton(page, main.ShowMenu));
         area.Settings.Clicked.AddListener(() => main.Show(SettingsScreen.PageName, from: ParentsPaths.PageName));
         area.Downloads.Clicked.AddListener(() => main.Show(DownloadsPaths.PageName, from: ParentsPaths.PageName));
 

@@ -5,8 +5,10 @@ public static class SettingsPaths
 {
     public const string CardName = "Card";
     public const string SignOutName = "Sign out";
+    public const string SpokenNamesName = "Spoken names";
+    public const string SpokenNamesSwitch = Page + "/" + CardName + "/" + SpokenNamesName;
 
     public const string Page = "Canvas/" + SettingsScreen.PageName;
     public const string SignOut = Page + "/" + CardName + "/" + SignOutName;
-    public const string Back = Page + "/" + CardName + "/Close";
+    public const string Back = Page + "/Back";
 }

@@ -35,6 +35,7 @@ public static class SongsScreen
         var page = main.Page(SongsPaths.Page);
         kit.Header(page, "Canciones", "¡Elige una canción y canta!", kit.Theme.Bubblegum.Darken(0.3f));
         var back = kit.HeaderButton(page, SongsPaths.BackName, "Volver", kit.Theme.Text.Lighten(0.2f), 200, 150);
+        SpokenNames.Attach(back, SpokenNames.Back);
 
         var englishTab = Tab(kit, page, SongsPaths.EnglishTabName, "Inglés", EnglishBlue, 40, out var englishMark);
         EnglishFlag(kit, englishTab.Owner);

@@ -17,6 +17,10 @@ public static class VideoClassesPaths
     public const string FullScreen = Overlay + "/Full screen";
     public const string Ended = Frame + "/Ended";
     public const string NextClass = Ended + "/Next class";
+    public const string StarsName = "Stars";
+    public const string Stars = Ended + "/" + StarsName;
+
+    public static string StarName(int n) => $"Star {n}";
     public const string Bar = Frame + "/Bar";
     public const string Play = Bar + "/Play";
     public const string Pause = Bar + "/Pause";

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lingora.Engine.Audio;
 using Lingora.Engine.Core;
 using Lingora.Engine.Media;
 using Lingora.Engine.UI;
@@ -24,6 +25,7 @@ public static class VideoClassesScreen
         var page = main.Page(VideoClassesPaths.Page);
         kit.Header(page, "Clases", "Tu próxima clase del curso", theme.Secondary.Darken(0.35f));
         var back = kit.HeaderButton(page, "Back", "Volver", theme.Text, 200, 150);
+        SpokenNames.Attach(back, SpokenNames.Back);
 
         var stats = BuildStats(kit, page);
 
@@ -68,6 +70,7 @@ public static class VideoClassesScreen
         well.Rect.Place(anchor: new Vector2(0.5f, 0.5f), size: new Vector2(800, 80), anchoredPosition: new Vector2(0, 70));
         // bright on the dark end panel, whatever the class's last picture
         var next = kit.Button(ended.Owner, "Next class", "Siguiente clase", theme.Sunny, new Vector2(0.5f, 0.5f), new Vector2(360, 96), new Vector2(0, -50));
+        Celebration(kit, ended.Owner, main.Scene.Runtime);
         ended.Owner.SetActive(false);
 
         var bar = BuildBar(kit, frame.Owner, ump, out var seek, out var time, out var captions);
@@ -135,6 +138,22 @@ public static class VideoClassesScreen
         return classes;
     }
 
+    /// <summary>An arc of stars over "¡Muy bien! Clase terminada", grown in with a jingle each time the end panel shows.</summary>
+    private static void Celebration(SceneKit kit, SceneObject ended, Runtime runtime)
+    {
+        var row = UiFactory.Child(ended, VideoClassesPaths.StarsName);
+        row.Rect.Stretch();
+        var arc = new[] { new Vector2(-300, 140), new Vector2(-150, 176), new Vector2(0, 192), new Vector2(150, 176), new Vector2(300, 140) };
+        var celebration = ended.AddComponent(new ClassCelebration { source = ended.AddComponent(new AudioSource { PlayOnStart = false }) });
+        for (var i = 0; i < arc.Length; i++)
+        {
+            var star = kit.Picture(row, VideoClassesPaths.StarName(i), "Achievements/glowing-star", runtime);
+            var size = i == 2 ? 84 : 68;
+            star.Rect.Place(anchor: new Vector2(0.5f, 0.5f), size: new Vector2(size, size), anchoredPosition: arc[i]);
+            celebration.stars.Add(star.Rect);
+        }
+    }
+
     private static SetVideoStats BuildStats(SceneKit kit, SceneObject page)
     {
         var card = kit.Card(page, "Stats", new Vector2(340, 484), Vector2.Zero);
@@ -172,14 +191,16 @@ public static class VideoClassesScreen
         strip.Owner.AddComponent(new CanvasGroup { Alpha = 1 });
 
         // bright on the dark bar, whatever the picture under it
-        var playButton = kit.Button(strip.Owner, "Play", "Ver", kit.Theme.Sunny, new Vector2(0, 0.5f), new Vector2(130, 72), new Vector2(14, 0), new Vector2(0, 0.5f));
-        var pauseButton = kit.Button(strip.Owner, "Pause", "Pausa", kit.Theme.Text, new Vector2(0, 0.5f), new Vector2(130, 72), new Vector2(14, 0), new Vector2(0, 0.5f));
+        var playButton = kit.Button(strip.Owner, "Play", "Ver", kit.Theme.Sunny, new Vector2(0, 0.5f), new Vector2(170, 72), new Vector2(14, 0), new Vector2(0, 0.5f));
+        ButtonIcons.Add(playButton, ButtonIcons.Play, 40, 12);
+        var pauseButton = kit.Button(strip.Owner, "Pause", "Pausa", kit.Theme.Text, new Vector2(0, 0.5f), new Vector2(170, 72), new Vector2(14, 0), new Vector2(0, 0.5f));
+        ButtonIcons.Add(pauseButton, ButtonIcons.Pause, 40, 12);
         pauseButton.Owner.SetActive(false);
 
         seek = ui.Slider(strip.Owner, "Seek");
-        seek.Rect.Place(anchor: new Vector2(0, 0.5f), size: new Vector2(440, 56), anchoredPosition: new Vector2(172, 0), pivot: new Vector2(0, 0.5f));
+        seek.Rect.Place(anchor: new Vector2(0, 0.5f), size: new Vector2(402, 56), anchoredPosition: new Vector2(206, 0), pivot: new Vector2(0, 0.5f));
         time = ui.Label(strip.Owner, "Time", "00:00", 30, TextStyle.Bold, UiColor.White);
-        time.Rect.Place(anchor: new Vector2(0, 0.5f), size: new Vector2(100, 56), anchoredPosition: new Vector2(630, 0), pivot: new Vector2(0, 0.5f));
+        time.Rect.Place(anchor: new Vector2(0, 0.5f), size: new Vector2(90, 56), anchoredPosition: new Vector2(622, 0), pivot: new Vector2(0, 0.5f));
         captions = ui.Toggle(strip.Owner, "CC", "CC");
         captions.SwitchWidth = 70;
         captions.SwitchHeight = 40;
@@ -214,6 +235,7 @@ public static class VideoClassesScreen
         ring.Rect.Place(anchor: new Vector2(0.5f, 0.5f), size: new Vector2(300, 150), anchoredPosition: new Vector2(0, 20));
         var button = kit.Button(ring.Owner, "Button", "Ver", kit.Theme.Sunny, new Vector2(0.5f, 0.5f), new Vector2(268, 118), Vector2.Zero);
         button.Label!.FontSize = 56;
+        ButtonIcons.Add(button, ButtonIcons.Play, 76, 22);
         ring.Owner.SetActive(false);
         return button;
     }

@@ -1,0 +1,147 @@
+using System.Globalization;
+using Orvane.Services;
+using QLX.Backend.Detail;
+using QLX.Home.Detail;
+
+namespace Lingora.Desktop.Tests;
+
+/// <summary>
+/// Every screen laid out in the real window at 1280×720 and read through the screen tree: no two
+/// controls overlap, no control or text straddles or covers a card it is not part of, and nothing
+/// leaves the canvas.
+/// </summary>
+public sealed class LayoutWindowTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "lingora-layout-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> faults = new();
+    private int shots;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void Every_screen_keeps_its_controls_apart_and_inside_the_canvas()
+    {
+        var state = Path.Combine(folder, "state.json");
+        var photo = Path.Combine(AppContext.BaseDirectory, "Media", "Book01_Page04.png");
+        using var app = AppProcess.StartWithData(Path.Combine(folder, "data"), "--ui-state", state, "--Camera:Source=");
+        var window = new WindowDriver(state);
+
+        window.Until(s => s.Find(LoginPaths.ParentsEmail) is { Interactable: true }, "the parents' form");
+        Check(window, "parents' sign-in");
+        window.Click(LoginPaths.TeachersTab);
+        window.Until(s => s.Text(LoginPaths.TeachersUser) == "", "the teachers' form");
+        Check(window, "teachers' sign-in");
+        window.Click(LoginPaths.ParentsTab);
+        window.Until(s => s.Find(LoginPaths.CompleteProfile) is { Interactable: true }, "the parents' form again");
+        window.Click(LoginPaths.CompleteProfile);
+        window.Until(s => s.Find(LoginPaths.ProfileCode) is { Interactable: true } && s.NoPopup, "the profile form");
+        Check(window, "profile form");
+        window.Key("Escape");
+
+        window.SignInParent("ana@example.com", "ABCD-1234", "¡Hola, Lucía!");
+        Check(window, "menu");
+        ChildTilesStandOut(window.Now);
+
+        window.Click(MenuPaths.Classes);
+        window.Until(s => s.Text(VideoClassesPaths.Play + "/Label") == "Ver" && s.NoPopup, "the class ready");
+        Check(window, "classes");
+        window.Click(VideoClassesPaths.Back);
+        Menu(window);
+
+        window.Click(MenuPaths.Songs);
+        window.Until(s => s.Text(SongsPaths.Bar + "/Play/Label") == "Ver" && s.NoPopup, "the English songs");
+        window.Click(SongsPaths.Back);
+        Menu(window);
+
+        window.Click(MenuPaths.Statistics);
+        window.Until(s => s.Find(AchievementsPaths.Back) is { Interactable: true } && s.NoPopup, "the achievements");
+        Check(window, "achievements");
+        window.Click(AchievementsPaths.Back);
+        Menu(window);
+
+        window.Click(MenuPaths.Book);
+        window.Until(s => s.Scene == AppScenes.Decoder && s.Find(DecoderPaths.PastePhoto) is { Interactable: true } && s.NoPopup, "the book's scanner");
+        Check(window, "book scanner");
+        var page = DecoderPaths.Page(1, 4) + "/" + BookPagePaths.Title;
+        var (x, y) = window.Now.Find(DecoderPaths.PastePhoto)!.Center;
+        AppProcess.Run("xdotool", "mousemove", "--window", window.Window, $"{x}", $"{y + 300}");
+        FileDrop.Drop(window.Window, photo, TimeSpan.FromSeconds(10));
+        window.Until(s => s.Text(page) == "Food" && s.NoPopup, "page 4 from the dropped photo", TimeSpan.FromSeconds(30));
+        // the page covers the whole window, the scanner's header and photo included
+        Check(window, "book page", e => e.Path.StartsWith(DecoderPaths.Pages + "/", StringComparison.Ordinal) || e.Path.StartsWith(DecoderPaths.PageBack, StringComparison.Ordinal));
+        window.Key("Escape");
+        window.Until(s => s.Text(page) is null, "the page closed");
+        Check(window, "book photo");
+        window.Key("Escape");
+        Menu(window);
+
+        window.Click(MenuPaths.Parents);
+        window.Until(s => s.Find(ParentGatePaths.Number(1)) is { Interactable: true }, "the gate");
+        window.Steady("the gate grown in");
+        Check(window, "gate");
+        window.PassGate();
+        window.Until(s => s.Find(ParentsPaths.Statistics) is { Interactable: true } && s.Find(ParentGatePaths.Root) is null, "the parents' zone");
+        Check(window, "parents' zone");
+        window.Click(ParentsPaths.Downloads);
+        window.Until(s => s.Find(DownloadsPaths.Item(0) + "/" + DownloadsPaths.Share) is { Interactable: true } && s.NoPopup, "the downloads");
+        Check(window, "downloads");
+        window.Click(DownloadsPaths.Back);
+        window.Until(s => s.Find(ParentsPaths.Settings) is { Interactable: true }, "the parents' zone again");
+        window.Click(ParentsPaths.Settings);
+        window.Until(s => s.Find(SettingsPaths.SignOut) is { Interactable: true }, "the settings");
+        Check(window, "settings");
+        window.Click(SettingsPaths.SignOut);
+        window.Until(s => s.Find(PopupPaths.GreenButton) is { Interactable: true }, "the sign-out question");
+        Check(window, "popup");
+        window.Click(PopupPaths.RedButton);
+        window.Until(s => s.NoPopup && s.Find(SettingsPaths.SignOut) is { Interactable: true }, "the settings again");
+
+        app.Terminate();
+        Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(30)));
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>The child's four tiles are the biggest things on the menu, each mostly its picture; the grown-ups' entries are smaller.</summary>
+    private static void ChildTilesStandOut(WindowDriver.Screen menu)
+    {
+        static int Area(WindowDriver.Element e) => e.Rect.Width * e.Rect.Height;
+        var tiles = new[] { MenuPaths.Classes, MenuPaths.Songs, MenuPaths.Book, MenuPaths.Statistics }.Select(p => menu.Find(p)!).ToList();
+        var grownUps = new[] { MenuPaths.Downloads, MenuPaths.Parents, MenuPaths.Settings }.Select(p => menu.Find(p)!).ToList();
+        Assert.True(tiles.Min(Area) > 3 * grownUps.Max(Area), $"tiles {string.Join(", ", tiles.Select(t => t.Rect))} against {string.Join(", ", grownUps.Select(g => g.Rect))}");
+        foreach (var tile in tiles)
+        {
+            var picture = menu.Find(tile.Path + "/Picture")!;
+            // the picture keeps its square shape inside its rectangle: count the square it is drawn in
+            var side = Math.Min(picture.Rect.Width, picture.Rect.Height);
+            Assert.True(side * side * 2 > Area(tile), $"{tile.Path}'s picture, {picture.Rect}, fills less than half of {tile.Rect}");
+        }
+        // apart: below every tile
+        Assert.True(grownUps.Min(g => g.Rect.Y) > tiles.Max(t => t.Rect.Y + t.Rect.Height), "the grown-ups' entries sit among the child's tiles");
+    }
+
+    private static void Menu(WindowDriver window) =>
+        window.Until(s => s.Scene == AppScenes.Main && s.Find(MenuPaths.Classes) is { Interactable: true } && s.NoPopup, "the menu");
+
+    private void Check(WindowDriver window, string screen, Func<WindowDriver.Element, bool>? shown = null)
+    {
+        var now = window.Steady(screen);
+        var canvas = Canvas(window);
+        faults.AddRange(LayoutFaults.Of(now, canvas, shown).Select(f => $"{screen}: {f}"));
+        // a picture of each screen checked, for a person to look at beside the figures
+        if (Environment.GetEnvironmentVariable("LINGORA_LAYOUT_DIR") is { Length: > 0 } pictures)
+        {
+            Directory.CreateDirectory(pictures);
+            window.Capture(Path.Combine(pictures, $"{++shots:00}-{screen.Replace(' ', '-').Replace("'", "")}.png"));
+        }
+    }
+
+    private static (int Width, int Height) Canvas(WindowDriver window)
+    {
+        var geometry = AppProcess.Run("xdotool", "getwindowgeometry", "--shell", window.Window)
+            .Split('\n').Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1], CultureInfo.InvariantCulture));
+        return (geometry["WIDTH"], geometry["HEIGHT"]);
+    }
+}
