@@ -111,12 +111,12 @@ public static class BackendLoad
     private static async Task ClientAsync(HttpClient http, int client, long stopAt, LoadRecorder recorder)
     {
         var login = JsonSerializer.Serialize(new { email = Email(client), password = Code(client) });
-        var key = await SignInAsync(http, login, recorder);
+        var key = await SignInAsync(http, client, login, recorder);
         for (var round = 0; Stopwatch.GetTimestamp() < stopAt; round++)
         {
             if (key is null || round % 5 == 4)
             {
-                key = await SignInAsync(http, login, recorder) ?? key;
+                key = await SignInAsync(http, client, login, recorder) ?? key;
                 if (key is null) continue;
             }
 
@@ -161,12 +161,12 @@ public static class BackendLoad
         }
     }
 
-    private static async Task<string?> SignInAsync(HttpClient http, string login, LoadRecorder recorder)
+    private static async Task<string?> SignInAsync(HttpClient http, int client, string login, LoadRecorder recorder)
     {
         var (status, text) = await SendAsync(http, recorder, "sign-in", HttpMethod.Post, "api/auth/login/", login, null);
         var key = status == HttpStatusCode.OK ? Member(text, "key") : null;
         if (key is null) recorder.Failed("sign-in", $"{(int)status} {Snippet(text)}");
-        else recorder.Acknowledged("sign-in");
+        else recorder.SignedIn(client, key);
         return key;
     }
 
@@ -238,22 +238,34 @@ public static class BackendLoad
         using var db = new SqliteConnection($"Data Source={databasePath};Mode=ReadOnly;Pooling=False");
         db.Open();
         var parents = string.Join(",", Enumerable.Range(0, clients).Select(i => $"'{Email(i)}'"));
-        var checks = new (string Kind, long Stored)[]
+        // An account keeps its newest sessions only (the cap): every acknowledged sign-in among them is
+        // stored, and no other session of the account is.
+        long sessionsKept = 0, sessionsExpected = 0, sessionsOther = 0;
+        for (var i = 0; i < clients; i++)
         {
-            ("sign-in", db.Scalar<long>($"SELECT COUNT(*) FROM sessions s JOIN parents p ON p.id = s.parent_id WHERE p.email IN ({parents})")),
+            var newest = recorder.Keys(i).TakeLast(Accounts.SessionsPerAccount).Select(Secrets.Sha256Hex).ToHashSet();
+            var stored = db.Rows("SELECT s.key_hash FROM sessions s JOIN parents p ON p.id = s.parent_id WHERE p.email = $e",
+                r => r.GetString(0), ("$e", Email(i)));
+            sessionsExpected += newest.Count;
+            sessionsKept += stored.Count(newest.Contains);
+            sessionsOther += stored.Count(h => !newest.Contains(h));
+        }
+        var checks = new (string Kind, long Stored, long Expected)[]
+        {
+            ("sign-in (newest)", sessionsKept, sessionsExpected),
             ("class POST", db.Scalar<long>($"""
                 SELECT COUNT(*) FROM classes_done d JOIN children k ON k.id = d.child_id JOIN parents p ON p.id = k.parent_id
                 WHERE p.email IN ({parents})
-                """)),
-            ("event POST", db.Scalar<long>("SELECT COUNT(*) FROM events WHERE device_uid = $u", ("$u", DeviceUid))),
+                """), recorder.AcknowledgedCount("class POST")),
+            ("event POST", db.Scalar<long>("SELECT COUNT(*) FROM events WHERE device_uid = $u", ("$u", DeviceUid)), recorder.AcknowledgedCount("event POST")),
         };
         var duplicates = db.Scalar<long>("SELECT COUNT(*) - COUNT(DISTINCT child_id || '/' || class_id) FROM classes_done");
-        var ok = duplicates == 0;
-        foreach (var (kind, stored) in checks)
+        var ok = duplicates == 0 && sessionsOther == 0;
+        if (sessionsOther > 0) Console.WriteLine($"  {sessionsOther} stored sessions are not among the accounts' newest acknowledged sign-ins");
+        foreach (var (kind, stored, acked) in checks)
         {
-            var acked = recorder.AcknowledgedCount(kind);
             var verdict = stored == acked ? "ok" : stored < acked ? $"LOST {acked - stored}" : $"{stored - acked} stored but not acknowledged";
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  rows {kind,-11} acknowledged {acked,7}  stored {stored,7}  {verdict}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  rows {kind,-16} acknowledged {acked,7}  stored {stored,7}  {verdict}"));
             ok &= stored == acked;
         }
         Console.WriteLine(duplicates == 0 ? "  no class stored twice for a child" : $"  DUPLICATE class reports: {duplicates}");

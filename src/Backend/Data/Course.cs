@@ -26,10 +26,9 @@ public sealed class Course(Database database)
     }
 
     /// <summary>Marks the child's current class done and moves on; false (and nothing changed) for any other class.</summary>
-    public bool Report(long childId, string classPk)
+    public Task<bool> Report(long childId, string classPk) => database.Write(db =>
     {
-        using var db = database.Open();
-        using var tx = db.BeginTransaction(System.Data.IsolationLevel.Serializable);
+        // inside the writer's batch: the units before this one are seen, none runs beside it
         var current = db.Rows("""
             SELECT c.id, c.idx FROM classes c, children k
             WHERE k.id = $child AND c.idx >= k.next_class_index
@@ -40,9 +39,8 @@ public sealed class Course(Database database)
         db.Exec("INSERT INTO classes_done(child_id, class_id, done_at) VALUES ($child, $class, $at)",
             ("$child", childId), ("$class", current[0].Id), ("$at", Clock.Now()));
         db.Exec("UPDATE children SET next_class_index = $next WHERE id = $child", ("$next", current[0].Index + 1), ("$child", childId));
-        tx.Commit();
         return true;
-    }
+    });
 
     /// <summary>The child's figures: classes from the course, songs and book pages from the device's events.</summary>
     public ChildStats Stats(long childId)

@@ -24,6 +24,20 @@ public sealed class Database
 
     public string ConnectionString { get; }
 
+    private readonly object writerGate = new();
+    private GroupCommit? writer;
+
+    /// <summary>Runs a write in the next batch of the one writer; completes once it is durable.
+    /// Reads go on their own connections (<see cref="Open"/>) and never wait for it.</summary>
+    public Task<T> Write<T>(Func<SqliteConnection, T> work)
+    {
+        lock (writerGate)
+        {
+            writer ??= new GroupCommit(Open);
+            return writer.Write(work);
+        }
+    }
+
     public SqliteConnection Open()
     {
         var connection = new SqliteConnection(ConnectionString);
@@ -66,6 +80,13 @@ public sealed class Database
     /// <summary>Lets the file go (pooled connections keep it open otherwise).</summary>
     public void Release()
     {
+        GroupCommit? stopping;
+        lock (writerGate)
+        {
+            stopping = writer;
+            writer = null;
+        }
+        stopping?.Dispose();
         using var connection = new SqliteConnection(ConnectionString);
         SqliteConnection.ClearPool(connection);
     }

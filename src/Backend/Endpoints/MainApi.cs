@@ -67,7 +67,7 @@ public static partial class MainApi
         if (string.IsNullOrWhiteSpace(password)) fieldErrors["password"] = [Required];
         if (fieldErrors.Count > 0) return Wire.Json(fieldErrors, StatusCodes.Status400BadRequest);
 
-        var key = ctx.Accounts.Login(email!, password!);
+        var key = await ctx.Accounts.Login(email!, password!);
         return key is null
             ? Wire.Json(new { non_field_errors = new[] { WrongCredentials } }, StatusCodes.Status400BadRequest)
             : Wire.Json(new Dictionary<string, object> { ["key"] = key, [RevocableMember] = true });
@@ -85,8 +85,8 @@ public static partial class MainApi
             if (!body.IsObject) return Refusal(body.Status, new { detail = body.Error ?? InvalidBody });
             uid = body.Object!.Value.Text("uid");
         }
-        if (string.IsNullOrWhiteSpace(uid)) ctx.Accounts.Revoke(key);
-        else ctx.Accounts.RevokeOther(parent!.Id, uid);
+        if (string.IsNullOrWhiteSpace(uid)) await ctx.Accounts.Revoke(key);
+        else await ctx.Accounts.RevokeOther(parent!.Id, uid);
         return Wire.Json(new { detail = SignedOut });
     }
 
@@ -140,7 +140,7 @@ public static partial class MainApi
         if (string.IsNullOrWhiteSpace(classPk)) return Wire.Json(new { class_pk = new[] { Required } }, StatusCodes.Status400BadRequest);
         if (parent!.Children.Count == 0) return Wire.Json(new { detail = NoChild }, StatusCodes.Status400BadRequest);
 
-        return ctx.Course.Report(parent.Children[0].Id, classPk)
+        return await ctx.Course.Report(parent.Children[0].Id, classPk)
             ? Wire.Json(new { detail = ClassReported })
             : Wire.Json(new { detail = NotCurrentClass }, StatusCodes.Status400BadRequest);
     }
