@@ -70,19 +70,22 @@ public sealed class Accounts(Database database)
         db.Exec("DELETE FROM sessions WHERE expires_at <= $now", ("$now", Clock.Now()));
 
     /// <summary>The parent of a live session, from the bearer key.</summary>
-    public long? ParentForKey(string key) => ParentForKeyHash(Secrets.Sha256Hex(key));
 
     /// <summary>The parent of a live session, from the SHA-256 hex of its key (the statistics site's uid).</summary>
-    public long? ParentForKeyHash(string keyHash)
-    {
-        using var db = database.Open();
-        return db.Scalar<long?>("SELECT parent_id FROM sessions WHERE key_hash = $k AND expires_at > $now",
-            ("$k", keyHash.Trim().ToLowerInvariant()), ("$now", Clock.Now()));
-    }
+    public long? ParentForKeyHash(string keyHash) => database.Read(db => ParentForKeyHash(db, keyHash));
 
-    public ParentRecord? Parent(long parentId)
+    /// <summary>The parent of a live session with the children, from the bearer key, in one read.</summary>
+    public ParentRecord? ParentOfKey(string key) => database.Read(db =>
+        ParentForKeyHash(db, Secrets.Sha256Hex(key)) is { } id ? Parent(db, id) : null);
+
+    public ParentRecord? Parent(long parentId) => database.Read(db => Parent(db, parentId));
+
+    private static long? ParentForKeyHash(SqliteConnection db, string keyHash) =>
+        db.Scalar<long?>("SELECT parent_id FROM sessions WHERE key_hash = $k AND expires_at > $now",
+            ("$k", keyHash.Trim().ToLowerInvariant()), ("$now", Clock.Now()));
+
+    private static ParentRecord? Parent(SqliteConnection db, long parentId)
     {
-        using var db = database.Open();
         var parents = db.Rows("SELECT id, email, first_name, last_name FROM parents WHERE id = $id",
             r => (Id: r.GetInt64(0), Email: r.GetString(1), First: r.GetString(2), Last: r.GetString(3)), ("$id", parentId));
         if (parents.Count == 0) return null;

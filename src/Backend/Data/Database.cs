@@ -8,6 +8,15 @@ public sealed class Database
     /// <summary>How long a statement waits for another connection's write lock before it fails.</summary>
     public static readonly TimeSpan BusyTimeout = TimeSpan.FromSeconds(10);
 
+    static Database()
+    {
+        // SQLite's memory statistics take one process-wide mutex at every allocation, which the writer
+        // and all readers then queue on; nothing here reads them. Only possible before SQLite's first
+        // use in the process, so a later call is refused and changes nothing.
+        SQLitePCL.Batteries_V2.Init();
+        SQLitePCL.raw.sqlite3_config(SQLitePCL.raw.SQLITE_CONFIG_MEMSTATUS, 0);
+    }
+
     public Database(string path)
     {
         Path = System.IO.Path.GetFullPath(path);
@@ -36,6 +45,15 @@ public sealed class Database
             writer ??= new GroupCommit(Open);
             return writer.Write(work);
         }
+    }
+
+    /// <summary>Runs reads on a pooled connection in one read transaction: one snapshot, and the
+    /// connection's page cache checked against the WAL once rather than at every statement.</summary>
+    public T Read<T>(Func<SqliteConnection, T> reads)
+    {
+        using var connection = Open();
+        using var tx = connection.BeginTransaction(deferred: true);
+        return reads(connection);
     }
 
     public SqliteConnection Open()

@@ -51,6 +51,7 @@ internal static class Schema
             child_id INTEGER NOT NULL REFERENCES children(id),
             class_id INTEGER NOT NULL REFERENCES classes(id),
             done_at TEXT NOT NULL);
+        CREATE INDEX IF NOT EXISTS classes_done_by_child ON classes_done(child_id, done_at);
         CREATE TABLE IF NOT EXISTS levels(
             id INTEGER PRIMARY KEY,
             name TEXT NOT NULL,

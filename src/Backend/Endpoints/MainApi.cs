@@ -108,8 +108,8 @@ public static partial class MainApi
         if (Authenticate(req, ctx, out var parent) is { } refused) return refused;
         if (parent!.Children.Count == 0) return Wire.Json(new { detail = NoChild }, StatusCodes.Status400BadRequest);
         var child = parent.Children[0];
-        var stats = StatsJson(ctx.Course.Stats(child.Id));
-        var current = ctx.Course.Current(child.Id);
+        var (childStats, current) = ctx.Course.StatsAndCurrent(child.Id);
+        var stats = StatsJson(childStats);
         // Past the last class the answer has no class in it, so the app keeps its last class and says so.
         if (current is null) return Wire.Json(new { detail = CourseFinished, finished = true, stats });
 
@@ -160,8 +160,7 @@ public static partial class MainApi
         parent = null;
         var key = Wire.BearerKey(req);
         if (key is null) return Wire.Json(new { detail = NoCredentials }, StatusCodes.Status401Unauthorized);
-        var id = ctx.Accounts.ParentForKey(key);
-        parent = id is null ? null : ctx.Accounts.Parent(id.Value);
+        parent = ctx.Accounts.ParentOfKey(key);
         return parent is null ? Wire.Json(new { detail = InvalidKey }, StatusCodes.Status401Unauthorized) : null;
     }
 
