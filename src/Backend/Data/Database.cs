@@ -42,7 +42,8 @@ public sealed class Database
     {
         lock (writerGate)
         {
-            writer ??= new GroupCommit(Open);
+            // its own connection, out of the pool: after a failure the next batch starts on a new one
+            writer ??= new GroupCommit(() => Open(pooled: false));
             return writer.Write(work);
         }
     }
@@ -56,9 +57,10 @@ public sealed class Database
         return reads(connection);
     }
 
-    public SqliteConnection Open()
+    /// <summary>A connection, from the pool unless <paramref name="pooled"/> is false (a new one, closed for good when disposed).</summary>
+    public SqliteConnection Open(bool pooled = true)
     {
-        var connection = new SqliteConnection(ConnectionString);
+        var connection = new SqliteConnection(pooled ? ConnectionString : new SqliteConnectionStringBuilder(ConnectionString) { Pooling = false }.ToString());
         connection.Open();
         // SQLite's own wait, not only the driver's retry of a step: it also covers the commit that
         // ends a statement with RETURNING, which the driver does not retry. Per connection, so on every open.

@@ -68,14 +68,32 @@ public sealed class GroupCommit : IDisposable
         catch (Exception e)
         {
             // The file could not take the batch (full, I/O, read-only) or the connection broke: every
-            // unit of it fails with the cause, which the storage-failure path answers; the next batch
-            // starts on a fresh connection.
-            connection?.Dispose();
-            connection = null;
+            // unit of it fails with the cause, which the storage-failure path answers. The connection
+            // stays unless the failure left it unusable; then the next batch starts on a new one.
+            if (!Usable(connection))
+            {
+                connection?.Dispose();
+                connection = null;
+            }
             foreach (var unit in batch) unit.Fail(e);
             return;
         }
         foreach (var unit in batch) unit.Complete();
+    }
+
+    /// <summary>Open, answering, and out of any transaction (the batch's was rolled back).</summary>
+    private static bool Usable(SqliteConnection? c)
+    {
+        if (c is not { State: System.Data.ConnectionState.Open }) return false;
+        try
+        {
+            c.Scalar<long>("SELECT 1");
+            return SQLitePCL.raw.sqlite3_get_autocommit(c.Handle) != 0;
+        }
+        catch (SqliteException)
+        {
+            return false;
+        }
     }
 
     private static void RunOne(SqliteConnection db, IUnit unit)
