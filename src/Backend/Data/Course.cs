@@ -53,12 +53,12 @@ public sealed class Course(Database database)
             SELECT COUNT(*), COALESCE(SUM(c.duration), 0), COALESCE(SUM(c.bits), 0)
             FROM classes_done d JOIN classes c ON c.id = d.class_id WHERE d.child_id = $child
             """, r => (Watched: r.GetInt32(0), Time: r.GetDouble(1), Bits: r.GetInt32(2)), ("$child", childId))[0];
-        // Events carry the book's activation code, which the children of one account share. The counts come
-        // from the (code, name) index alone; only the songs' rows are read for their names.
+        // Events carry the book's activation code, which the children of one account share. The counts are
+        // kept beside the events; only the songs' rows are read for their names.
         var codeHash = db.Scalar<string?>("SELECT p.code_hash FROM parents p JOIN children k ON k.parent_id = p.id WHERE k.id = $child", ("$child", childId));
         var counts = db.Rows("""
-            SELECT event_name, COUNT(*) FROM events
-            WHERE code_hash = $code AND event_name IN ('PlayAudio', 'OpenPage') GROUP BY event_name
+            SELECT event_name, n FROM event_counts
+            WHERE code_hash = $code AND event_name IN ('PlayAudio', 'OpenPage')
             """, r => (Name: r.GetString(0), Count: r.GetInt32(1)), ("$code", codeHash)).ToDictionary(x => x.Name, x => x.Count);
         var songTime = db.Scalar<double>("""
             SELECT COALESCE(SUM((SELECT s.duration_seconds FROM songs s WHERE lower(s.name) = lower(json_extract(e.parameters, '$.name')))), 0)

@@ -93,6 +93,13 @@ public sealed class Database
             DemoData.Seed(connection);
             connection.Exec("INSERT INTO meta(key, value) VALUES ('seeded', $at)", ("$at", Clock.Now()));
         }
+        if (connection.Scalar<long>("SELECT COUNT(*) FROM meta WHERE key = 'event_counts'") == 0)
+        {
+            // a file from before the counts: they start from its events, the trigger keeps them from here
+            connection.Exec("DELETE FROM event_counts");
+            connection.Exec("INSERT INTO event_counts(code_hash, event_name, n) SELECT code_hash, event_name, COUNT(*) FROM events GROUP BY code_hash, event_name");
+            connection.Exec("INSERT INTO meta(key, value) VALUES ('event_counts', $at)", ("$at", Clock.Now()));
+        }
         Accounts.PurgeExpired(connection);
         tx.Commit();
     }
