@@ -47,10 +47,20 @@ public static class BackendLoad
             })
             { BaseAddress = backend.BaseAddress, Timeout = TimeSpan.FromSeconds(30) };
 
+            // Each client's first sign-in comes before the clock starts: it meets a cold server (code not yet
+            // compiled, thread pool not grown), which is reported on its own line rather than in the run's p99.
             var recorder = new LoadRecorder();
+            var warmUp = new LoadRecorder();
+            var warmUpClock = Stopwatch.StartNew();
+            var firstKeys = await Task.WhenAll(Enumerable.Range(0, settings.Clients).Select(i => Task.Run(() => SignInAsync(http, i, recorder, warmUp))));
+            warmUpClock.Stop();
+            var firstSignIns = warmUp.Latencies();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"warm-up: {settings.Clients} first sign-ins at once in {warmUpClock.Elapsed.TotalMilliseconds:0} ms, " +
+                $"p50 {LoadRecorder.Percentile(firstSignIns, 0.50):0.0} ms, max {firstSignIns.DefaultIfEmpty(double.NaN).Max():0.0} ms, errors {warmUp.TotalErrors}"));
             var stopAt = Stopwatch.GetTimestamp() + (long)(settings.Seconds * (double)Stopwatch.Frequency);
             var clock = Stopwatch.StartNew();
-            await Task.WhenAll(Enumerable.Range(0, settings.Clients).Select(i => Task.Run(() => ClientAsync(http, i, stopAt, recorder))));
+            await Task.WhenAll(Enumerable.Range(0, settings.Clients).Select(i => Task.Run(() => ClientAsync(http, i, firstKeys[i], stopAt, recorder))));
             clock.Stop();
 
             Print(settings, recorder, clock.Elapsed, JournalMode(databasePath));
@@ -66,7 +76,7 @@ public static class BackendLoad
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  baseline: {settings.Clients} clients on GET /probe for {clock.Elapsed.TotalSeconds:0.0} s: {probeLatencies.Count / clock.Elapsed.TotalSeconds:0} requests/s, " +
                 $"p50 {LoadRecorder.Percentile(probeLatencies, 0.50):0.0} ms, p99 {LoadRecorder.Percentile(probeLatencies, 0.99):0.0} ms, errors {probes.TotalErrors}"));
-            return recorder.TotalErrors == 0 && probes.TotalErrors == 0 && consistent ? 0 : 1;
+            return recorder.TotalErrors == 0 && warmUp.TotalErrors == 0 && probes.TotalErrors == 0 && consistent ? 0 : 1;
         }
         finally
         {
@@ -107,16 +117,14 @@ public static class BackendLoad
         database.Release();
     }
 
-    /// <summary>One client: signs in, then repeats next class, report, two events, and every fifth round a new sign-in.</summary>
-    private static async Task ClientAsync(HttpClient http, int client, long stopAt, LoadRecorder recorder)
+    /// <summary>One client, signed in: repeats next class, report, two events, and every fifth round a new sign-in.</summary>
+    private static async Task ClientAsync(HttpClient http, int client, string? key, long stopAt, LoadRecorder recorder)
     {
-        var login = JsonSerializer.Serialize(new { email = Email(client), password = Code(client) });
-        var key = await SignInAsync(http, login, recorder);
         for (var round = 0; Stopwatch.GetTimestamp() < stopAt; round++)
         {
             if (key is null || round % 5 == 4)
             {
-                key = await SignInAsync(http, login, recorder) ?? key;
+                key = await SignInAsync(http, client, recorder, recorder) ?? key;
                 if (key is null) continue;
             }
 
@@ -161,12 +169,14 @@ public static class BackendLoad
         }
     }
 
-    private static async Task<string?> SignInAsync(HttpClient http, string login, LoadRecorder recorder)
+    /// <summary>Signs the client in: the key goes to <paramref name="recorder"/>, the latency and any failure to <paramref name="timing"/>.</summary>
+    private static async Task<string?> SignInAsync(HttpClient http, int client, LoadRecorder recorder, LoadRecorder timing)
     {
-        var (status, text) = await SendAsync(http, recorder, "sign-in", HttpMethod.Post, "api/auth/login/", login, null);
+        var login = JsonSerializer.Serialize(new { email = Email(client), password = Code(client) });
+        var (status, text) = await SendAsync(http, timing, "sign-in", HttpMethod.Post, "api/auth/login/", login, null);
         var key = status == HttpStatusCode.OK ? Member(text, "key") : null;
-        if (key is null) recorder.Failed("sign-in", $"{(int)status} {Snippet(text)}");
-        else recorder.Acknowledged("sign-in");
+        if (key is null) timing.Failed("sign-in", $"{(int)status} {Snippet(text)}");
+        else recorder.SignedIn(client, key);
         return key;
     }
 
@@ -238,22 +248,34 @@ public static class BackendLoad
         using var db = new SqliteConnection($"Data Source={databasePath};Mode=ReadOnly;Pooling=False");
         db.Open();
         var parents = string.Join(",", Enumerable.Range(0, clients).Select(i => $"'{Email(i)}'"));
-        var checks = new (string Kind, long Stored)[]
+        // An account keeps its newest sessions only (the cap): every acknowledged sign-in among them is
+        // stored, and no other session of the account is.
+        long sessionsKept = 0, sessionsExpected = 0, sessionsOther = 0;
+        for (var i = 0; i < clients; i++)
         {
-            ("sign-in", db.Scalar<long>($"SELECT COUNT(*) FROM sessions s JOIN parents p ON p.id = s.parent_id WHERE p.email IN ({parents})")),
+            var newest = recorder.Keys(i).TakeLast(Accounts.SessionsPerAccount).Select(Secrets.Sha256Hex).ToHashSet();
+            var stored = db.Rows("SELECT s.key_hash FROM sessions s JOIN parents p ON p.id = s.parent_id WHERE p.email = $e",
+                r => r.GetString(0), ("$e", Email(i)));
+            sessionsExpected += newest.Count;
+            sessionsKept += stored.Count(newest.Contains);
+            sessionsOther += stored.Count(h => !newest.Contains(h));
+        }
+        var checks = new (string Kind, long Stored, long Expected)[]
+        {
+            ("sign-in (newest)", sessionsKept, sessionsExpected),
             ("class POST", db.Scalar<long>($"""
                 SELECT COUNT(*) FROM classes_done d JOIN children k ON k.id = d.child_id JOIN parents p ON p.id = k.parent_id
                 WHERE p.email IN ({parents})
-                """)),
-            ("event POST", db.Scalar<long>("SELECT COUNT(*) FROM events WHERE device_uid = $u", ("$u", DeviceUid))),
+                """), recorder.AcknowledgedCount("class POST")),
+            ("event POST", db.Scalar<long>("SELECT COUNT(*) FROM events WHERE device_uid = $u", ("$u", DeviceUid)), recorder.AcknowledgedCount("event POST")),
         };
         var duplicates = db.Scalar<long>("SELECT COUNT(*) - COUNT(DISTINCT child_id || '/' || class_id) FROM classes_done");
-        var ok = duplicates == 0;
-        foreach (var (kind, stored) in checks)
+        var ok = duplicates == 0 && sessionsOther == 0;
+        if (sessionsOther > 0) Console.WriteLine($"  {sessionsOther} stored sessions are not among the accounts' newest acknowledged sign-ins");
+        foreach (var (kind, stored, acked) in checks)
         {
-            var acked = recorder.AcknowledgedCount(kind);
             var verdict = stored == acked ? "ok" : stored < acked ? $"LOST {acked - stored}" : $"{stored - acked} stored but not acknowledged";
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  rows {kind,-11} acknowledged {acked,7}  stored {stored,7}  {verdict}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  rows {kind,-16} acknowledged {acked,7}  stored {stored,7}  {verdict}"));
             ok &= stored == acked;
         }
         Console.WriteLine(duplicates == 0 ? "  no class stored twice for a child" : $"  DUPLICATE class reports: {duplicates}");

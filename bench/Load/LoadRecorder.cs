@@ -10,11 +10,22 @@ public sealed class LoadRecorder
     private readonly ConcurrentDictionary<string, ConcurrentBag<double>> latencies = new();
     private readonly ConcurrentDictionary<string, int> acknowledged = new();
     private readonly ConcurrentDictionary<string, int> errors = new();
+    private readonly ConcurrentDictionary<int, ConcurrentQueue<string>> signIns = new();
     private readonly ConcurrentQueue<string> firstErrors = new();
 
     public void Took(string kind, double ms) => latencies.GetOrAdd(kind, _ => []).Add(ms);
 
     public void Acknowledged(string kind) => acknowledged.AddOrUpdate(kind, 1, (_, n) => n + 1);
+
+    /// <summary>An acknowledged sign-in's key, in the order of the client's sign-ins.</summary>
+    public void SignedIn(int client, string key)
+    {
+        Acknowledged("sign-in");
+        signIns.GetOrAdd(client, _ => new ConcurrentQueue<string>()).Enqueue(key);
+    }
+
+    /// <summary>The acknowledged keys of one client, oldest first.</summary>
+    public IReadOnlyList<string> Keys(int client) => signIns.TryGetValue(client, out var keys) ? keys.ToArray() : [];
 
     public void Failed(string kind, string what)
     {

@@ -45,4 +45,41 @@ public sealed class DatabaseFileTests : IDisposable
             new StringContent(JsonSerializer.Serialize(new { email = DemoData.AnaEmail, password = DemoData.AnaCode })));
         return JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement.GetProperty("key").GetString()!;
     }
+
+    [Fact]
+    public void A_file_from_before_the_event_counts_gets_them_from_its_events_and_keeps_them_with_new_ones()
+    {
+        var database = new Database(Path.Combine(folder, "older.db"));
+        database.Initialize();
+        long pablosChild;
+        using (var db = database.Open())
+        {
+            pablosChild = db.Scalar<long>("SELECT k.id FROM children k JOIN parents p ON p.id = k.parent_id WHERE p.email = $e ORDER BY k.ordinal LIMIT 1", ("$e", DemoData.PabloEmail));
+            // as the file was before the counts: no table, no trigger, more events than the demo's
+            db.Exec("DROP TRIGGER events_counted; DROP TABLE event_counts; DELETE FROM meta WHERE key = 'event_counts'");
+            for (var i = 0; i < 3; i++)
+                db.Exec("INSERT INTO events(received_at, product, event_name, time, device_uid, code_hash) VALUES ('2025-03-01 10:00:00', '1', 'OpenPage', '2025-03-01 10:00:00', 'old', $c)",
+                    ("$c", Secrets.CodeHash(DemoData.PabloCode)));
+        }
+        var course = new Course(database);
+        var stored = CountedPages();
+
+        database.Initialize();
+        Assert.Equal(stored, course.Stats(pablosChild).PagesOpened);
+        using (var db = database.Open())
+            db.Exec("INSERT INTO events(received_at, product, event_name, time, device_uid, code_hash) VALUES ('2025-03-01 10:00:00', '1', 'OpenPage', '2025-03-01 10:00:00', 'new', $c)",
+                ("$c", Secrets.CodeHash(DemoData.PabloCode)));
+        Assert.Equal(stored + 1, course.Stats(pablosChild).PagesOpened);
+        // a later start counts nothing twice
+        database.Initialize();
+        Assert.Equal(stored + 1, course.Stats(pablosChild).PagesOpened);
+        database.Release();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+
+        long CountedPages()
+        {
+            using var db = database.Open();
+            return db.Scalar<long>("SELECT COUNT(*) FROM events WHERE event_name = 'OpenPage' AND code_hash = $c", ("$c", Secrets.CodeHash(DemoData.PabloCode)));
+        }
+    }
 }

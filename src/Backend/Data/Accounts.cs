@@ -15,38 +15,47 @@ public sealed class Accounts(Database database)
     public const int SessionsPerAccount = 5;
 
     /// <summary>Signs a parent in with e-mail and activation code; returns a new bearer key, or null.</summary>
-    public string? Login(string email, string code)
+    public async Task<string?> Login(string email, string code)
     {
-        using var db = database.Open();
-        var found = db.Rows("SELECT id, code_hash FROM parents WHERE email = $e",
-            r => (Id: r.GetInt64(0), CodeHash: r.GetString(1)), ("$e", email.Trim()));
+        List<(long Id, string CodeHash)> found;
+        using (var db = database.Open())
+        {
+            found = db.Rows("SELECT id, code_hash FROM parents WHERE email = $e",
+                r => (Id: r.GetInt64(0), CodeHash: r.GetString(1)), ("$e", email.Trim()));
+        }
         // Hash and compare even for an unknown e-mail, so both refusals cost the same.
         var codeHash = Secrets.CodeHash(code);
         var match = found.Count == 1 && Secrets.SameHash(codeHash, found[0].CodeHash);
         if (!match) return null;
 
         var key = Secrets.NewKey();
-        var now = DateTime.UtcNow;
-        db.Exec("INSERT INTO sessions(key_hash, parent_id, created_at, expires_at) VALUES ($k, $p, $c, $x)",
-            ("$k", Secrets.Sha256Hex(key)), ("$p", found[0].Id), ("$c", Clock.Format(now)), ("$x", Clock.Format(now + SessionLifetime)));
-        // Only a sign-in adds sessions, so purging here keeps the table to the live ones plus a few.
-        PurgeExpired(db);
-        DropBeyondLimit(db, found[0].Id);
+        var keyHash = Secrets.Sha256Hex(key);
+        var parentId = found[0].Id;
+        await database.Write(db =>
+        {
+            var now = DateTime.UtcNow;
+            db.Exec("INSERT INTO sessions(key_hash, parent_id, created_at, expires_at) VALUES ($k, $p, $c, $x)",
+                ("$k", keyHash), ("$p", parentId), ("$c", Clock.Format(now)), ("$x", Clock.Format(now + SessionLifetime)));
+            // Only a sign-in adds sessions, so purging here keeps the table to the live ones plus a few.
+            PurgeExpired(db);
+            DropBeyondLimit(db, parentId);
+            return true;
+        });
         return key;
     }
 
     /// <summary>Ends the session of a bearer key; false when there was none.</summary>
-    public bool Revoke(string key)
+    public Task<bool> Revoke(string key)
     {
-        using var db = database.Open();
-        return db.Exec("DELETE FROM sessions WHERE key_hash = $k", ("$k", Secrets.Sha256Hex(key))) > 0;
+        var keyHash = Secrets.Sha256Hex(key);
+        return database.Write(db => db.Exec("DELETE FROM sessions WHERE key_hash = $k", ("$k", keyHash)) > 0);
     }
 
     /// <summary>Ends a session of the parent named by its key's SHA-256 hex; another account's stays.</summary>
-    public bool RevokeOther(long parentId, string keyHash)
+    public Task<bool> RevokeOther(long parentId, string keyHash)
     {
-        using var db = database.Open();
-        return db.Exec("DELETE FROM sessions WHERE key_hash = $k AND parent_id = $p", ("$k", keyHash.Trim().ToLowerInvariant()), ("$p", parentId)) > 0;
+        var hash = keyHash.Trim().ToLowerInvariant();
+        return database.Write(db => db.Exec("DELETE FROM sessions WHERE key_hash = $k AND parent_id = $p", ("$k", hash), ("$p", parentId)) > 0);
     }
 
     // devices that never signed out (killed, wiped, offline at the time) leave sessions nobody holds any more
@@ -61,19 +70,22 @@ public sealed class Accounts(Database database)
         db.Exec("DELETE FROM sessions WHERE expires_at <= $now", ("$now", Clock.Now()));
 
     /// <summary>The parent of a live session, from the bearer key.</summary>
-    public long? ParentForKey(string key) => ParentForKeyHash(Secrets.Sha256Hex(key));
 
     /// <summary>The parent of a live session, from the SHA-256 hex of its key (the statistics site's uid).</summary>
-    public long? ParentForKeyHash(string keyHash)
-    {
-        using var db = database.Open();
-        return db.Scalar<long?>("SELECT parent_id FROM sessions WHERE key_hash = $k AND expires_at > $now",
-            ("$k", keyHash.Trim().ToLowerInvariant()), ("$now", Clock.Now()));
-    }
+    public long? ParentForKeyHash(string keyHash) => database.Read(db => ParentForKeyHash(db, keyHash));
 
-    public ParentRecord? Parent(long parentId)
+    /// <summary>The parent of a live session with the children, from the bearer key, in one read.</summary>
+    public ParentRecord? ParentOfKey(string key) => database.Read(db =>
+        ParentForKeyHash(db, Secrets.Sha256Hex(key)) is { } id ? Parent(db, id) : null);
+
+    public ParentRecord? Parent(long parentId) => database.Read(db => Parent(db, parentId));
+
+    private static long? ParentForKeyHash(SqliteConnection db, string keyHash) =>
+        db.Scalar<long?>("SELECT parent_id FROM sessions WHERE key_hash = $k AND expires_at > $now",
+            ("$k", keyHash.Trim().ToLowerInvariant()), ("$now", Clock.Now()));
+
+    private static ParentRecord? Parent(SqliteConnection db, long parentId)
     {
-        using var db = database.Open();
         var parents = db.Rows("SELECT id, email, first_name, last_name FROM parents WHERE id = $id",
             r => (Id: r.GetInt64(0), Email: r.GetString(1), First: r.GetString(2), Last: r.GetString(3)), ("$id", parentId));
         if (parents.Count == 0) return null;

@@ -12,10 +12,13 @@ public sealed record ChildStats(double Entertainment, int Bits, int Watched, int
 public sealed class Course(Database database)
 {
     /// <summary>The class the child has to watch next; null once the course is done.</summary>
-    public ClassRecord? Current(long childId)
-    {
-        using var db = database.Open();
-        return db.Rows("""
+    public ClassRecord? Current(long childId) => database.Read(db => Current(db, childId));
+
+    /// <summary>The child's figures and the class to watch next, from one snapshot.</summary>
+    public (ChildStats Stats, ClassRecord? Current) StatsAndCurrent(long childId) => database.Read(db => (Stats(db, childId), Current(db, childId)));
+
+    private static ClassRecord? Current(Microsoft.Data.Sqlite.SqliteConnection db, long childId) =>
+        db.Rows("""
             SELECT c.id, c.idx, c.category, c.title, c.vimeo_id, c.media, c.duration
             FROM classes c, children k
             WHERE k.id = $child AND c.idx >= k.next_class_index
@@ -23,13 +26,11 @@ public sealed class Course(Database database)
             """,
             r => new ClassRecord(r.GetInt64(0), r.GetInt32(1), r.GetString(2), r.GetString(3), r.GetString(4), r.GetString(5), r.GetDouble(6)),
             ("$child", childId)).FirstOrDefault();
-    }
 
     /// <summary>Marks the child's current class done and moves on; false (and nothing changed) for any other class.</summary>
-    public bool Report(long childId, string classPk)
+    public Task<bool> Report(long childId, string classPk) => database.Write(db =>
     {
-        using var db = database.Open();
-        using var tx = db.BeginTransaction(System.Data.IsolationLevel.Serializable);
+        // inside the writer's batch: the units before this one are seen, none runs beside it
         var current = db.Rows("""
             SELECT c.id, c.idx FROM classes c, children k
             WHERE k.id = $child AND c.idx >= k.next_class_index
@@ -40,29 +41,30 @@ public sealed class Course(Database database)
         db.Exec("INSERT INTO classes_done(child_id, class_id, done_at) VALUES ($child, $class, $at)",
             ("$child", childId), ("$class", current[0].Id), ("$at", Clock.Now()));
         db.Exec("UPDATE children SET next_class_index = $next WHERE id = $child", ("$next", current[0].Index + 1), ("$child", childId));
-        tx.Commit();
         return true;
-    }
+    });
 
     /// <summary>The child's figures: classes from the course, songs and book pages from the device's events.</summary>
-    public ChildStats Stats(long childId)
+    public ChildStats Stats(long childId) => database.Read(db => Stats(db, childId));
+
+    private static ChildStats Stats(Microsoft.Data.Sqlite.SqliteConnection db, long childId)
     {
-        using var db = database.Open();
         var done = db.Rows("""
             SELECT COUNT(*), COALESCE(SUM(c.duration), 0), COALESCE(SUM(c.bits), 0)
             FROM classes_done d JOIN classes c ON c.id = d.class_id WHERE d.child_id = $child
             """, r => (Watched: r.GetInt32(0), Time: r.GetDouble(1), Bits: r.GetInt32(2)), ("$child", childId))[0];
-        // Events carry the book's activation code, which the children of one account share.
-        var events = db.Rows("""
-            SELECT
-              COALESCE(SUM(e.event_name = 'PlayAudio'), 0),
-              COALESCE(SUM(e.event_name = 'OpenPage'), 0),
-              COALESCE(SUM(CASE WHEN e.event_name = 'PlayAudio' THEN
-                (SELECT s.duration_seconds FROM songs s WHERE lower(s.name) = lower(json_extract(e.parameters, '$.name')))
-              END), 0)
-            FROM events e JOIN parents p ON p.code_hash = e.code_hash JOIN children k ON k.parent_id = p.id
-            WHERE k.id = $child
-            """, r => (Songs: r.GetInt32(0), Pages: r.GetInt32(1), SongTime: r.GetDouble(2)), ("$child", childId))[0];
+        // Events carry the book's activation code, which the children of one account share. The counts are
+        // kept beside the events; only the songs' rows are read for their names.
+        var codeHash = db.Scalar<string?>("SELECT p.code_hash FROM parents p JOIN children k ON k.parent_id = p.id WHERE k.id = $child", ("$child", childId));
+        var counts = db.Rows("""
+            SELECT event_name, n FROM event_counts
+            WHERE code_hash = $code AND event_name IN ('PlayAudio', 'OpenPage')
+            """, r => (Name: r.GetString(0), Count: r.GetInt32(1)), ("$code", codeHash)).ToDictionary(x => x.Name, x => x.Count);
+        var songTime = db.Scalar<double>("""
+            SELECT COALESCE(SUM((SELECT s.duration_seconds FROM songs s WHERE lower(s.name) = lower(json_extract(e.parameters, '$.name')))), 0)
+            FROM events e WHERE e.code_hash = $code AND e.event_name = 'PlayAudio'
+            """, ("$code", codeHash));
+        var events = (Songs: counts.GetValueOrDefault("PlayAudio"), Pages: counts.GetValueOrDefault("OpenPage"), SongTime: songTime);
         var classCount = db.Scalar<int>("SELECT COUNT(*) FROM classes");
         return new ChildStats(
             Entertainment: events.SongTime,

@@ -8,6 +8,15 @@ public sealed class Database
     /// <summary>How long a statement waits for another connection's write lock before it fails.</summary>
     public static readonly TimeSpan BusyTimeout = TimeSpan.FromSeconds(10);
 
+    static Database()
+    {
+        // SQLite's memory statistics take one process-wide mutex at every allocation, which the writer
+        // and all readers then queue on; nothing here reads them. Only possible before SQLite's first
+        // use in the process, so a later call is refused and changes nothing.
+        SQLitePCL.Batteries_V2.Init();
+        SQLitePCL.raw.sqlite3_config(SQLitePCL.raw.SQLITE_CONFIG_MEMSTATUS, 0);
+    }
+
     public Database(string path)
     {
         Path = System.IO.Path.GetFullPath(path);
@@ -24,9 +33,34 @@ public sealed class Database
 
     public string ConnectionString { get; }
 
-    public SqliteConnection Open()
+    private readonly object writerGate = new();
+    private GroupCommit? writer;
+
+    /// <summary>Runs a write in the next batch of the one writer; completes once it is durable.
+    /// Reads go on their own connections (<see cref="Open"/>) and never wait for it.</summary>
+    public Task<T> Write<T>(Func<SqliteConnection, T> work)
     {
-        var connection = new SqliteConnection(ConnectionString);
+        lock (writerGate)
+        {
+            // its own connection, out of the pool: after a failure the next batch starts on a new one
+            writer ??= new GroupCommit(() => Open(pooled: false));
+            return writer.Write(work);
+        }
+    }
+
+    /// <summary>Runs reads on a pooled connection in one read transaction: one snapshot, and the
+    /// connection's page cache checked against the WAL once rather than at every statement.</summary>
+    public T Read<T>(Func<SqliteConnection, T> reads)
+    {
+        using var connection = Open();
+        using var tx = connection.BeginTransaction(deferred: true);
+        return reads(connection);
+    }
+
+    /// <summary>A connection, from the pool unless <paramref name="pooled"/> is false (a new one, closed for good when disposed).</summary>
+    public SqliteConnection Open(bool pooled = true)
+    {
+        var connection = new SqliteConnection(pooled ? ConnectionString : new SqliteConnectionStringBuilder(ConnectionString) { Pooling = false }.ToString());
         connection.Open();
         // SQLite's own wait, not only the driver's retry of a step: it also covers the commit that
         // ends a statement with RETURNING, which the driver does not retry. Per connection, so on every open.
@@ -59,6 +93,13 @@ public sealed class Database
             DemoData.Seed(connection);
             connection.Exec("INSERT INTO meta(key, value) VALUES ('seeded', $at)", ("$at", Clock.Now()));
         }
+        if (connection.Scalar<long>("SELECT COUNT(*) FROM meta WHERE key = 'event_counts'") == 0)
+        {
+            // a file from before the counts: they start from its events, the trigger keeps them from here
+            connection.Exec("DELETE FROM event_counts");
+            connection.Exec("INSERT INTO event_counts(code_hash, event_name, n) SELECT code_hash, event_name, COUNT(*) FROM events GROUP BY code_hash, event_name");
+            connection.Exec("INSERT INTO meta(key, value) VALUES ('event_counts', $at)", ("$at", Clock.Now()));
+        }
         Accounts.PurgeExpired(connection);
         tx.Commit();
     }
@@ -66,6 +107,13 @@ public sealed class Database
     /// <summary>Lets the file go (pooled connections keep it open otherwise).</summary>
     public void Release()
     {
+        GroupCommit? stopping;
+        lock (writerGate)
+        {
+            stopping = writer;
+            writer = null;
+        }
+        stopping?.Dispose();
         using var connection = new SqliteConnection(ConnectionString);
         SqliteConnection.ClearPool(connection);
     }

@@ -5,14 +5,15 @@ public sealed record UsageEvent(string Product, string EventName, string Time, s
 /// <summary>Usage events uploaded by the devices.</summary>
 public sealed class Events(Database database)
 {
-    public long Add(UsageEvent e)
+    public Task<long> Add(UsageEvent e)
     {
-        using var db = database.Open();
-        return db.Scalar<long>("""
+        var at = Clock.Now();
+        var codeHash = Secrets.CodeHash(e.Code);
+        return database.Write(db => db.Scalar<long>("""
             INSERT INTO events(received_at, product, event_name, time, device_uid, code_hash, parameters)
             VALUES ($at, $product, $name, $time, $uid, $code, $params) RETURNING id
             """,
-            ("$at", Clock.Now()), ("$product", e.Product), ("$name", e.EventName), ("$time", e.Time),
-            ("$uid", e.DeviceUid), ("$code", Secrets.CodeHash(e.Code)), ("$params", e.ParametersJson));
+            ("$at", at), ("$product", e.Product), ("$name", e.EventName), ("$time", e.Time),
+            ("$uid", e.DeviceUid), ("$code", codeHash), ("$params", e.ParametersJson)));
     }
 }

@@ -13,11 +13,15 @@ public sealed class Registrations(Database database)
     public const string MailTaken = "El e-mail ya está registrado con otro código de activación.";
 
     /// <summary>Stores the registration; returns the refusal messages, empty when accepted.</summary>
-    public IReadOnlyList<string> Register(Registration r)
+    public Task<IReadOnlyList<string>> Register(Registration r)
     {
         var codeHash = Secrets.CodeHash(r.AppCode);
-        using var db = database.Open();
-        using var tx = db.BeginTransaction(System.Data.IsolationLevel.Serializable);
+        return database.Write(db => Store(db, r, codeHash));
+    }
+
+    // inside the writer's batch: the units before this one are seen, none runs beside it
+    private static IReadOnlyList<string> Store(Microsoft.Data.Sqlite.SqliteConnection db, Registration r, string codeHash)
+    {
         if (db.Scalar<long>("SELECT COUNT(*) FROM book_codes WHERE code_hash = $h", ("$h", codeHash)) == 0)
             return [CodeRefused];
 
@@ -39,7 +43,6 @@ public sealed class Registrations(Database database)
             ("$at", Clock.Now()), ("$code", codeHash), ("$mail", r.Mail.Trim()), ("$first", r.FirstName), ("$last", r.LastName),
             ("$phone", r.Phone), ("$kf", r.KidFirstName), ("$kl", r.KidLastName), ("$school", r.School),
             ("$uid", r.DeviceUid), ("$device", r.DeviceJson));
-        tx.Commit();
         return [];
     }
 }

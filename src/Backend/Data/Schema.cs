@@ -51,6 +51,7 @@ internal static class Schema
             child_id INTEGER NOT NULL REFERENCES children(id),
             class_id INTEGER NOT NULL REFERENCES classes(id),
             done_at TEXT NOT NULL);
+        CREATE INDEX IF NOT EXISTS classes_done_by_child ON classes_done(child_id, done_at);
         CREATE TABLE IF NOT EXISTS levels(
             id INTEGER PRIMARY KEY,
             name TEXT NOT NULL,
@@ -77,6 +78,16 @@ internal static class Schema
             code_hash TEXT NOT NULL,
             parameters TEXT);
         CREATE INDEX IF NOT EXISTS events_by_code ON events(code_hash, event_name);
+        -- the figures read the counts at every class request; counting an account's events there grew with them
+        CREATE TABLE IF NOT EXISTS event_counts(
+            code_hash TEXT NOT NULL,
+            event_name TEXT NOT NULL,
+            n INTEGER NOT NULL,
+            PRIMARY KEY(code_hash, event_name)) WITHOUT ROWID;
+        CREATE TRIGGER IF NOT EXISTS events_counted AFTER INSERT ON events BEGIN
+            INSERT INTO event_counts(code_hash, event_name, n) VALUES (NEW.code_hash, NEW.event_name, 1)
+            ON CONFLICT(code_hash, event_name) DO UPDATE SET n = n + 1;
+        END;
         CREATE TABLE IF NOT EXISTS registrations(
             id INTEGER PRIMARY KEY,
             received_at TEXT NOT NULL,

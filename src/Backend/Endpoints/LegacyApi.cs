@@ -61,7 +61,7 @@ public static class LegacyApi
         var device = form.EnumerateObject()
             .Where(p => !PersonalFields.Contains(p.Name))
             .ToDictionary(p => p.Name, p => p.Value);
-        var refused = ctx.Registrations.Register(new Registration(
+        var refused = await ctx.Registrations.Register(new Registration(
             code, mail, Field(form, "first_name"), Field(form, "last_name"), Field(form, "phone"),
             Field(kid, "first_name"), Field(kid, "last_name"), Field(kid, "school"), Field(kid, "UID"),
             JsonSerializer.Serialize(device, Wire.Options)));
@@ -95,7 +95,7 @@ public static class LegacyApi
 
         var device = userData.ValueKind == JsonValueKind.Object ? userData.Text("UUID") ?? "" : "";
         if (ctx.EventLimits.RefuseDevice(req.HttpContext, device) is { } busyDevice) return busyDevice;
-        ctx.Events.Add(new UsageEvent(
+        await ctx.Events.Add(new UsageEvent(
             root.Text("product") ?? "",
             name.Trim(),
             time,

@@ -67,7 +67,7 @@ public static partial class MainApi
         if (string.IsNullOrWhiteSpace(password)) fieldErrors["password"] = [Required];
         if (fieldErrors.Count > 0) return Wire.Json(fieldErrors, StatusCodes.Status400BadRequest);
 
-        var key = ctx.Accounts.Login(email!, password!);
+        var key = await ctx.Accounts.Login(email!, password!);
         return key is null
             ? Wire.Json(new { non_field_errors = new[] { WrongCredentials } }, StatusCodes.Status400BadRequest)
             : Wire.Json(new Dictionary<string, object> { ["key"] = key, [RevocableMember] = true });
@@ -85,8 +85,8 @@ public static partial class MainApi
             if (!body.IsObject) return Refusal(body.Status, new { detail = body.Error ?? InvalidBody });
             uid = body.Object!.Value.Text("uid");
         }
-        if (string.IsNullOrWhiteSpace(uid)) ctx.Accounts.Revoke(key);
-        else ctx.Accounts.RevokeOther(parent!.Id, uid);
+        if (string.IsNullOrWhiteSpace(uid)) await ctx.Accounts.Revoke(key);
+        else await ctx.Accounts.RevokeOther(parent!.Id, uid);
         return Wire.Json(new { detail = SignedOut });
     }
 
@@ -108,8 +108,8 @@ public static partial class MainApi
         if (Authenticate(req, ctx, out var parent) is { } refused) return refused;
         if (parent!.Children.Count == 0) return Wire.Json(new { detail = NoChild }, StatusCodes.Status400BadRequest);
         var child = parent.Children[0];
-        var stats = StatsJson(ctx.Course.Stats(child.Id));
-        var current = ctx.Course.Current(child.Id);
+        var (childStats, current) = ctx.Course.StatsAndCurrent(child.Id);
+        var stats = StatsJson(childStats);
         // Past the last class the answer has no class in it, so the app keeps its last class and says so.
         if (current is null) return Wire.Json(new { detail = CourseFinished, finished = true, stats });
 
@@ -140,7 +140,7 @@ public static partial class MainApi
         if (string.IsNullOrWhiteSpace(classPk)) return Wire.Json(new { class_pk = new[] { Required } }, StatusCodes.Status400BadRequest);
         if (parent!.Children.Count == 0) return Wire.Json(new { detail = NoChild }, StatusCodes.Status400BadRequest);
 
-        return ctx.Course.Report(parent.Children[0].Id, classPk)
+        return await ctx.Course.Report(parent.Children[0].Id, classPk)
             ? Wire.Json(new { detail = ClassReported })
             : Wire.Json(new { detail = NotCurrentClass }, StatusCodes.Status400BadRequest);
     }
@@ -160,8 +160,7 @@ public static partial class MainApi
         parent = null;
         var key = Wire.BearerKey(req);
         if (key is null) return Wire.Json(new { detail = NoCredentials }, StatusCodes.Status401Unauthorized);
-        var id = ctx.Accounts.ParentForKey(key);
-        parent = id is null ? null : ctx.Accounts.Parent(id.Value);
+        parent = ctx.Accounts.ParentOfKey(key);
         return parent is null ? Wire.Json(new { detail = InvalidKey }, StatusCodes.Status401Unauthorized) : null;
     }
 
