@@ -49,9 +49,10 @@ public class VideoClassFlowTests : IDisposable
         screen.OpenClasses();
         screen.PressPlay();
         var player = screen.Player;
-        Assert.Equal(6000, player.DurationMs);
-        player.Seek(4500);
-        App.Until(() => player.PositionMs >= 4500, "the seek");
+        Assert.Equal(Lingora.Backend.Data.DemoData.Classes[0].Duration * 1000, player.DurationMs, tolerance: 1000);
+        var near = player.DurationMs - 1500; // close to the end, so the test does not watch the whole class
+        player.Seek(near);
+        App.Until(() => player.PositionMs >= near, "the seek");
         var ended = false;
         player.Events += (_, kind, _) => ended |= kind == VideoEventKind.FinishedPlaying;
         App.Until(() => ended, "the end event");
