@@ -51,20 +51,26 @@ public sealed class DemoMediaTests : IDisposable
     [Fact]
     public void Every_song_of_the_catalogue_plays_to_its_end_with_its_captions()
     {
+        var songs = ListSongs();
+        Assert.Equal(DemoData.Songs.Count, songs.Count);
+        Assert.All(songs, s => Assert.InRange(s.Seconds, 20, 60));
+        PlayToTheEnd(songs);
+    }
+
+    /// <summary>The songs catalogue as the app asks for it; a song's captions lie beside its video.</summary>
+    private List<Listed> ListSongs()
+    {
         using var request = new HttpRequestMessage(HttpMethod.Get, new Uri(backend.SongsApiUrl, "user/restricted-songs/"));
         request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", backend.SongsToken);
         using var response = http.Send(request);
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
-        var songs = response.Content.ReadFromJsonAsync<JsonElement>().GetAwaiter().GetResult().GetProperty("results").EnumerateArray()
+        return response.Content.ReadFromJsonAsync<JsonElement>().GetAwaiter().GetResult().GetProperty("results").EnumerateArray()
             .Select(s =>
             {
                 var url = s.GetProperty("url").GetString()!;
                 return new Listed(s.GetProperty("name").GetString()!, url, Path.ChangeExtension(url, ".vtt"), Seconds(s.GetProperty("duration").GetString()!));
             })
             .ToList();
-        Assert.Equal(DemoData.Songs.Count, songs.Count);
-        Assert.All(songs, s => Assert.InRange(s.Seconds, 20, 60));
-        PlayToTheEnd(songs);
     }
 
     /// <summary>
@@ -126,10 +132,20 @@ public sealed class DemoMediaTests : IDisposable
             Assert.InRange(players[i].DurationMs, (long)(media[i].Seconds * 1000) - LengthTolerance, (long)(media[i].Seconds * 1000) + LengthTolerance);
             players[i].Seek(players[i].DurationMs - 1500);
         }
-        Until(() => players.All(p => p.State == PlaybackState.Ended) || events.Any(e => e.Contains(VideoEventKind.Error)), "the end of every video");
+        // A cut file ends too, at its cut: only pictures and a position near the end show it was all there.
+        var framesBefore = players.Select(p => p.FramesShown).ToList();
+        var reached = new long[media.Count];
+        Until(() =>
+        {
+            for (var i = 0; i < media.Count; i++)
+                if (players[i].State == PlaybackState.Playing) reached[i] = Math.Max(reached[i], players[i].PositionMs);
+            return players.All(p => p.State == PlaybackState.Ended) || events.Any(e => e.Contains(VideoEventKind.Error));
+        }, "the end of every video");
         for (var i = 0; i < media.Count; i++)
         {
             Assert.Equal(VideoEventKind.FinishedPlaying, events[i].Last(e => e is VideoEventKind.FinishedPlaying or VideoEventKind.Error));
+            Assert.True(players[i].FramesShown > framesBefore[i], $"{media[i].Video}: pictures near its end");
+            Assert.True(reached[i] >= players[i].DurationMs - 700, $"{media[i].Video}: played to {reached[i]} ms of {players[i].DurationMs}");
             var cues = Cues(media[i].Captions);
             Assert.NotEmpty(cues);
             Assert.All(cues, c => Assert.True(c.Start < c.End && c.End.TotalMilliseconds <= players[i].DurationMs, $"{media[i].Captions}: a cue inside the video"));
