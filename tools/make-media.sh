@@ -100,9 +100,9 @@ mkdir -p "$out/classes" "$out/songs/videos" "$out/songs/pictures" "$out/download
 . tools/lib/fluent-emoji.sh
 fluent_emoji_fetch "$tmp/emoji"
 
-# Bit-exact output across runs is not needed; small files are. The pictures stand still for seconds,
-# so a long key-frame interval costs nothing but keeps the files a few hundred KB.
-x264=(-c:v libx264 -profile:v baseline -preset veryslow -crf 30 -pix_fmt yuv420p -g 150 -movflags +faststart)
+# Bit-exact output across runs is not needed; small files are. A key frame every 3 s: libVLC drops a
+# seek over HTTP into a longer group of pictures, and the bar and the tests seek.
+x264=(-c:v libx264 -profile:v baseline -preset veryslow -crf 32 -pix_fmt yuv420p -g 45 -movflags +faststart)
 aac=(-c:a aac -b:a 32k -ac 1 -ar 22050)
 ink='#3e2723'
 

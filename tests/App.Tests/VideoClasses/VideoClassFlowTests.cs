@@ -28,7 +28,7 @@ public class VideoClassFlowTests : IDisposable
         Assert.Equal("0", App.Ui.ReadLabel(VideoClassesPaths.StatValue(3)));
 
         screen.PressPlay();
-        Assert.Equal((320, 180), screen.Player.FrameSize);
+        Assert.Equal((1280, 720), screen.Player.FrameSize);
         App.Until(() => screen.Time == "00:02", "the time label moving");
         Assert.True(App.Ui.Get<Lingora.Engine.UI.Widgets.Slider>(VideoClassesPaths.Seek).Value > 0);
 
