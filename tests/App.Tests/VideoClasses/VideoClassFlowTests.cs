@@ -32,6 +32,7 @@ public class VideoClassFlowTests : IDisposable
         App.Until(() => screen.Time == "00:02", "the time label moving");
         Assert.True(App.Ui.Get<Lingora.Engine.UI.Widgets.Slider>(VideoClassesPaths.Seek).Value > 0);
 
+        screen.Player.Seek(screen.Player.DurationMs - 1500); // the last moments play as watched
         App.Until(() => App.Ui.Find(VideoClassesPaths.Ended).ActiveSelf, "the end of the class");
         Assert.False(screen.Loading);
         Assert.Equal(0f, AppPlatform.Preferences.GetFloat(VideoClassKeys.LastVideoTime, -1));
@@ -100,7 +101,8 @@ public class VideoClassFlowTests : IDisposable
     {
         screen.OpenClasses();
         screen.PressPlay();
-        App.Until(() => screen.Player.PositionMs > 4000, "most of the class");
+        screen.Player.Seek(screen.Player.DurationMs - 2000);
+        App.Until(() => screen.Player.PositionMs > screen.Player.DurationMs - 2500, "most of the class");
         App.Backend.Faults.Set(new FaultPlan(FaultKind.RefuseConnections));
         App.Until(() => App.Popups.CurrentPopup?.Title == "Error", "the connection popup");
         App.Backend.Faults.Clear();
