@@ -9,6 +9,8 @@ public sealed class StatisticsSiteTests(BackendFixture fx) : IClassFixture<Backe
     private static string Page(string uid) =>
         "web/index.php?controller=login&action=login_web_view_app&uid=" + Uri.EscapeDataString(uid) + "&last_vid=";
 
+    private static string MinutesSeconds(double seconds) => TimeSpan.FromSeconds(Math.Round(seconds)).ToString(@"mm\:ss", System.Globalization.CultureInfo.InvariantCulture);
+
     [Fact]
     public async Task A_session_uid_shows_the_childs_progress_from_classes_and_events()
     {
@@ -29,9 +31,9 @@ public sealed class StatisticsSiteTests(BackendFixture fx) : IClassFixture<Backe
         Assert.Equal("text/html", response.Content.Headers.ContentType?.MediaType);
         Assert.Contains("Lucía", html);
         Assert.Contains($"<td id=\"watched\">1 de {DemoData.Classes.Count}</td>", html);
-        Assert.Contains("<td id=\"video-time\">00:06</td>", html);
+        Assert.Contains($"<td id=\"video-time\">{MinutesSeconds(DemoData.Classes[0].Duration)}</td>", html);
         Assert.Contains("<td id=\"songs\">1</td>", html);
-        Assert.Contains("<td id=\"entertainment\">00:07</td>", html);
+        Assert.Contains($"<td id=\"entertainment\">{MinutesSeconds(DemoData.Songs.Single(s => s.Name == "Count to Ten").DurationSeconds)}</td>", html);
         Assert.Contains("<td id=\"pages\">2</td>", html);
         Assert.DoesNotContain(StatisticsSite.InvalidSessionText, html);
     }

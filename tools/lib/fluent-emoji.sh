@@ -8,6 +8,7 @@ fluent_emoji_fetch() {
   for tool in npm python3 rsvg-convert; do
     command -v "$tool" >/dev/null || { echo "missing $tool (apt-get install -y npm python3 librsvg2-bin)" >&2; exit 1; }
   done
+  [ -f "$dir/package/icons.json" ] && return 0
   mkdir -p "$dir"
   (cd "$dir" && npm pack --silent @iconify-json/fluent-emoji-flat@1.2.6 >/dev/null && tar xzf iconify-json-fluent-emoji-flat-1.2.6.tgz)
 }

@@ -30,30 +30,30 @@ public static class DemoData
 
     public static readonly IReadOnlyList<DemoClass> Classes =
     [
-        new(1, "Unidad 1", "Hello!", 6, 3),
-        new(2, "Unidad 1", "Colours", 6, 4),
-        new(3, "Unidad 1", "Numbers", 6, 5),
-        new(4, "Unidad 2", "Animals", 6, 3),
-        new(5, "Unidad 2", "My family", 6, 4),
-        new(6, "Unidad 2", "Food", 6, 2),
-        new(7, "Unidad 3", "The weather", 6, 2),
-        new(8, "Unidad 3", "Goodbye!", 6, 2),
+        new(1, "Unidad 1", "Hello!", 46.7, 3),
+        new(2, "Unidad 1", "Colours", 46.4, 4),
+        new(3, "Unidad 1", "Numbers", 46.2, 5),
+        new(4, "Unidad 2", "Animals", 46.1, 3),
+        new(5, "Unidad 2", "My family", 47.0, 4),
+        new(6, "Unidad 2", "Food", 46.1, 2),
+        new(7, "Unidad 3", "The weather", 47.3, 2),
+        new(8, "Unidad 3", "Goodbye!", 47.5, 2),
     ];
 
     // 77 is a level that neither song list shows.
     public static readonly IReadOnlyList<DemoSong> Songs =
     [
-        new(1, "Hello, Hello", 7, [99]),
-        new(2, "Colour Parade", 7, [99]),
-        new(3, "Count to Ten", 7, [99, 88]),
-        new(4, "Animal Sounds", 7, [99]),
-        new(5, "Days of the Week", 7, [99]),
-        new(6, "Rainy Day", 7, [99, 88]),
-        new(7, "Hola, amigos", 7, [88]),
-        new(8, "Los colores", 7, [88]),
-        new(9, "Cinco patitos", 7, [88]),
-        new(10, "Buenas noches", 7, [88]),
-        new(11, "Bonus Track", 7, [77]),
+        new(1, "Hello, Hello", 40, [99]),
+        new(2, "Colour Parade", 40, [99]),
+        new(3, "Count to Ten", 29, [99, 88]),
+        new(4, "Animal Sounds", 32, [99]),
+        new(5, "Days of the Week", 32, [99]),
+        new(6, "Rainy Day", 34, [99, 88]),
+        new(7, "Hola, amigos", 35, [88]),
+        new(8, "Los colores", 33, [88]),
+        new(9, "Cinco patitos", 40, [88]),
+        new(10, "Buenas noches", 34, [88]),
+        new(11, "Bonus Track", 31, [77]),
     ];
 
     /// <summary>Downloadable material under /media/, with the names to show.</summary>

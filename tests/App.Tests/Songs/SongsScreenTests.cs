@@ -25,6 +25,15 @@ public sealed class SongsScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_English_tab_shows_the_packaged_flag_and_not_the_default_picture()
+    {
+        page.Open();
+        var flag = page.App.Ui.Find(SongsPaths.EnglishTab + "/Flag/Picture").GetComponent<Lingora.Engine.UI.Widgets.Image>()!;
+        Assert.NotSame(Lingora.Engine.UI.UiSystem.Of(page.App.Ui.Runtime)!.DefaultPicture, flag.Sprite!.Texture);
+        Assert.Equal(168, flag.Sprite.Texture.Width);
+    }
+
+    [Fact]
     public void Levels_named_099_or_with_a_blank_are_not_level_99()
     {
         using (var db = new SqliteConnection("Data Source=" + page.App.Backend.DatabasePath + ";Pooling=False"))

@@ -34,10 +34,11 @@ public class StoredPositionTests : IDisposable
     [Theory]
     [InlineData(0f, false)]    // nothing stored: nothing is stored at closing
     [InlineData(2000f, true)]  // a stored position is refreshed with the closing one
-    [InlineData(5500f, false)] // inside the last second: left alone
+    [InlineData(-500f, false)] // inside the last second (counted from the end): left alone
     public void The_bar_refreshes_its_position_at_closing_only_once_one_is_stored(float stored, bool refreshed)
     {
         PlayTo(3000);
+        if (stored < 0) stored += Player.DurationMs;
         Bar.SaveProgressVideo(stored);
         Player.Pause();
         var position = Player.PositionMs;
@@ -52,6 +53,7 @@ public class StoredPositionTests : IDisposable
         Bar.SaveProgressVideo(3500);
         screen.PressPlay();
         screen.App.Until(() => Player.PositionMs >= 3500, "the bar's stored position");
+        Player.Seek(Player.DurationMs - 1500); // the last moments play as watched
         screen.App.Until(() => screen.App.Ui.Find(QLX.Home.Detail.VideoClassesPaths.Ended).ActiveSelf, "the end");
         Assert.Equal(0f, AppPlatform.Preferences.GetFloat(VideoClassKeys.LastVideoTime, -1));
     }

@@ -28,10 +28,11 @@ public class VideoClassFlowTests : IDisposable
         Assert.Equal("0", App.Ui.ReadLabel(VideoClassesPaths.StatValue(3)));
 
         screen.PressPlay();
-        Assert.Equal((320, 180), screen.Player.FrameSize);
+        Assert.Equal((1280, 720), screen.Player.FrameSize);
         App.Until(() => screen.Time == "00:02", "the time label moving");
         Assert.True(App.Ui.Get<Lingora.Engine.UI.Widgets.Slider>(VideoClassesPaths.Seek).Value > 0);
 
+        screen.Player.Seek(screen.Player.DurationMs - 1500); // the last moments play as watched
         App.Until(() => App.Ui.Find(VideoClassesPaths.Ended).ActiveSelf, "the end of the class");
         Assert.False(screen.Loading);
         Assert.Equal(0f, AppPlatform.Preferences.GetFloat(VideoClassKeys.LastVideoTime, -1));
@@ -49,9 +50,10 @@ public class VideoClassFlowTests : IDisposable
         screen.OpenClasses();
         screen.PressPlay();
         var player = screen.Player;
-        Assert.Equal(6000, player.DurationMs);
-        player.Seek(4500);
-        App.Until(() => player.PositionMs >= 4500, "the seek");
+        Assert.Equal(Lingora.Backend.Data.DemoData.Classes[0].Duration * 1000, player.DurationMs, tolerance: 1000);
+        var near = player.DurationMs - 1500; // close to the end, so the test does not watch the whole class
+        player.Seek(near);
+        App.Until(() => player.PositionMs >= near, "the seek");
         var ended = false;
         player.Events += (_, kind, _) => ended |= kind == VideoEventKind.FinishedPlaying;
         App.Until(() => ended, "the end event");
@@ -99,7 +101,8 @@ public class VideoClassFlowTests : IDisposable
     {
         screen.OpenClasses();
         screen.PressPlay();
-        App.Until(() => screen.Player.PositionMs > 4000, "most of the class");
+        screen.Player.Seek(screen.Player.DurationMs - 2000);
+        App.Until(() => screen.Player.PositionMs > screen.Player.DurationMs - 2500, "most of the class");
         App.Backend.Faults.Set(new FaultPlan(FaultKind.RefuseConnections));
         App.Until(() => App.Popups.CurrentPopup?.Title == "Error", "the connection popup");
         App.Backend.Faults.Clear();

@@ -49,7 +49,8 @@ public sealed class VideoClassScreen : IDisposable
     public void PressPlay()
     {
         ClickOnBar(VideoClassesPaths.Play);
-        App.Until(() => Player.IsPlaying && Player.HasFrame, "the first picture");
+        // the first play opens the class again: a seek before it is under way and knows its length would be lost
+        App.Until(() => Player.State == PlaybackState.Playing && Player.HasFrame && Player.DurationMs > 0, "the first picture and the length");
     }
 
     /// <summary>Brings the bar up, as moving the pointer would (frames run faster than real time, so it fades meanwhile), and clicks.</summary>

@@ -17,9 +17,9 @@ namespace QLX.Home.Detail;
 public static class SongsScreen
 {
     public static readonly UiColor EnglishBlue = UiColor.Hex("#1F3F8F");
-    public static readonly UiColor EnglishRed = UiColor.Hex("#C8102E");
     public static readonly UiColor SpanishRed = UiColor.Hex("#B0151E");
     public static readonly UiColor SpanishYellow = UiColor.Hex("#FFC400");
+    public const string EnglishFlagPicture = "Flags/English";
 
     public static PopupData FindSongsFailed() => new()
     {
@@ -38,7 +38,7 @@ public static class SongsScreen
         SpokenNames.Attach(back, SpokenNames.Back);
 
         var englishTab = Tab(kit, page, SongsPaths.EnglishTabName, "Inglés", EnglishBlue, 40, out var englishMark);
-        EnglishFlag(kit, englishTab.Owner);
+        EnglishFlag(kit, englishTab.Owner, main.Scene.Runtime);
         var spanishTab = Tab(kit, page, SongsPaths.SpanishTabName, "Español", SpanishRed, 370, out var spanishMark);
         SpanishFlag(kit, spanishTab.Owner);
 
@@ -167,13 +167,11 @@ public static class SongsScreen
         return flag.Owner;
     }
 
-    private static void EnglishFlag(SceneKit kit, SceneObject tab)
+    private static void EnglishFlag(SceneKit kit, SceneObject tab, Runtime runtime)
     {
         var flag = Flag(kit, tab, EnglishBlue.Darken(0.1f));
-        Stripe(kit, flag, UiColor.White, new Vector2(84, 16), false);
-        Stripe(kit, flag, UiColor.White, new Vector2(20, 56), false);
-        Stripe(kit, flag, EnglishRed, new Vector2(84, 8), false);
-        Stripe(kit, flag, EnglishRed, new Vector2(10, 56), false);
+        var picture = kit.Picture(flag, "Picture", EnglishFlagPicture, runtime);
+        picture.Rect.Stretch(3, 3, 3, 3); // inside the white outline
     }
 
     private static void SpanishFlag(SceneKit kit, SceneObject tab)

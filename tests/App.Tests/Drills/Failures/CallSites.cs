@@ -87,7 +87,8 @@ internal static class CallSites
         bar.ShowControls();
         app.Until(() => bar.cGroup!.Alpha >= 1f && app.Ui.Find(VideoClassesPaths.Play).ActiveInHierarchy, "the bar up");
         app.Ui.Click(VideoClassesPaths.Play);
-        app.Until(() => ClassPlayer(app).IsPlaying && ClassPlayer(app).HasFrame, "the first picture");
+        // the first play opens the class again: a seek before it is under way and knows its length would be lost
+        app.Until(() => ClassPlayer(app).State == Lingora.Engine.Media.PlaybackState.Playing && ClassPlayer(app).HasFrame && ClassPlayer(app).DurationMs > 0, "the first picture and the length");
     }
 
     // a seek past the end ends the class as playing to its end does
