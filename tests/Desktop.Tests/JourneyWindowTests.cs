@@ -140,8 +140,8 @@ public sealed class JourneyWindowTests(ITestOutputHelper output) : IDisposable
         window.Click(VideoClassesPaths.Play);
         window.Until(s => s.Text(VideoClassesPaths.Time) is "00:02" or "00:03", "the class playing", TimeSpan.FromSeconds(30));
         Shot(window, "class playing", s => s.Find(VideoClassesPaths.Video) is { Kind: "video" });
-        // the demo classes last six seconds
-        window.Until(s => s.Find(VideoClassesPaths.NextClass) is { Interactable: true }, "the end of the class", TimeSpan.FromSeconds(30));
+        // a demo class lasts under a minute, and the bar cannot skip forward
+        window.Until(s => s.Find(VideoClassesPaths.NextClass) is { Interactable: true }, "the end of the class", TimeSpan.FromSeconds(90));
         Shot(window, "class ended: next class offered", s => s.Text(VideoClassesPaths.Ended + "/Well done") == "¡Muy bien! Clase terminada" && NoPopup(s));
         window.Click(VideoClassesPaths.NextClass);
         var next = window.Until(s => s.Find(VideoClassesPaths.NextClass) is null && s.Text(VideoClassesPaths.Play + "/Label") == "Ver"

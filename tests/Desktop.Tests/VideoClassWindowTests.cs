@@ -48,7 +48,8 @@ public sealed class VideoClassWindowTests : IDisposable
 
         window.Click(big);
         window.Until(s => s.Find(VideoClassesPaths.BigPlay) is null && s.Text(VideoClassesPaths.Time) is "00:01" or "00:02", "the class playing, the large control gone");
-        var ended = window.Until(s => s.Find(VideoClassesPaths.NextClass) is not null, "the end screen", TimeSpan.FromSeconds(30));
+        // a demo class lasts under a minute, and the bar cannot skip forward
+        var ended = window.Until(s => s.Find(VideoClassesPaths.NextClass) is not null, "the end screen", TimeSpan.FromSeconds(90));
         Assert.Null(ended.Find(VideoClassesPaths.BigPlay)); // the end screen has its own button
         var next = ended.Find(VideoClassesPaths.NextClass)!;
         shot = window.Capture(Path.Combine(folder, "ended.png"));
@@ -99,10 +100,10 @@ public sealed class VideoClassWindowTests : IDisposable
         app.Terminate();
         Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(30)));
 
-        // the lower left of the video area, below the class's title: the demo class is a blue picture, not the default one and not black
+        // the lower left of the video area, below the class's title: class 1's card is a light blue picture, not the default one, not grey and not black
         var (x, y, w, h) = video.Rect;
         var region = shot.Region(x + w / 10, y + h * 7 / 10, w / 3, h / 10).ToList();
         var (r, g, b) = (region.Average(c => c.R), region.Average(c => c.G), region.Average(c => c.B));
-        Assert.True(b > 150 && b > r + 60 && g > 80, $"the video area shows {r:0},{g:0},{b:0}, not the class's picture");
+        Assert.True(b > 180 && b > r + 12 && g > 150, $"the video area shows {r:0},{g:0},{b:0}, not the class's picture");
     }
 }
