@@ -279,6 +279,8 @@ public sealed class VideoPlayer : Component
 
     private void OnBuffering(float cache)
     {
+        // a media that holds still waits for nobody: what libVLC keeps filling then is no wait to show
+        if (State == PlaybackState.Paused) return;
         if (cache < 100f && fill == Fill.Full)
         {
             fill = hasFrame && IsPlaying ? Fill.Stalled : Fill.Filling;
@@ -333,6 +335,12 @@ public sealed class VideoPlayer : Component
         {
             if (player!.Length > 0) duration = player.Length;
             Raise(VideoEventKind.ReadyToPlay);
+            // opened to wait: ready and still, so a fill it stopped short of ends here
+            if (State == PlaybackState.Paused && fill != Fill.Full)
+            {
+                fill = Fill.Full;
+                Raise(VideoEventKind.FinishedBuffering);
+            }
         }
         if (IsReady) ApplyPendingSeek();
     }
