@@ -38,7 +38,7 @@ public sealed class AppUi : IDisposable
     }
 
     /// <summary>Steps frames, pausing so that HTTP answers can arrive, until the condition holds.</summary>
-    public void Until(Func<bool> condition, string what) => RealTime.StepUntil(Ui.Host, condition, what);
+    public void Until(Func<bool> condition, string what, TimeSpan? patience = null) => RealTime.StepUntil(Ui.Host, condition, what, patience);
 
     /// <summary>Lets every popup on screen come up fully, so that its buttons take clicks.</summary>
     public void UntilPopupShown() =>

@@ -7,9 +7,9 @@ public static class RealTime
 {
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
-    public static void StepUntil(HeadlessHost host, Func<bool> done, string what)
+    public static void StepUntil(HeadlessHost host, Func<bool> done, string what, TimeSpan? patience = null)
     {
-        var deadline = DateTime.UtcNow + Patience;
+        var deadline = DateTime.UtcNow + (patience ?? Patience);
         while (!done())
         {
             if (DateTime.UtcNow > deadline) throw new TimeoutException("never: " + what);

@@ -89,7 +89,8 @@ public class VideoClassFlowTests : IDisposable
         screen.OpenClasses();
         App.Backend.Faults.Set(new FaultPlan(FaultKind.CutMidBody, PathPrefix: "/media/"));
         screen.PressPlay();
-        App.Until(() => App.IsShown(MainScreens.MenuName), "the menu after the cut");
+        // the cut comes half way through the stream, some twenty seconds into a demo class
+        App.Until(() => App.IsShown(MainScreens.MenuName), "the menu after the cut", TimeSpan.FromSeconds(60));
         App.Backend.Faults.Clear();
         Assert.False(screen.Loading);
         Assert.Equal(0, ReportedCount());
