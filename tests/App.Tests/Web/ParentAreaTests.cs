@@ -115,15 +115,7 @@ public sealed class ParentAreaTests : IDisposable
     [Fact]
     public async Task Statistics_open_the_childs_page_signed_in_with_the_stored_session()
     {
-        using var chromium = new Lingora.Desktop.Browser.ChromiumBrowser(new() { Headless = true });
-        AppPlatform.Browser = chromium;
-        // the page and its relay are made with the scene: load it again now that the browser is set
-        app.Ui.Runtime.Scenes.Load(AppScenes.Main);
-        app.Until(() => app.IsShown(MainScreens.MenuName), "the menu again");
-        app.Ui.Click(MenuPaths.Parents);
-        PassGate();
-        app.Ui.Click(ParentsPaths.Statistics);
-        app.Until(() => app.Ui.ReadLabel(ParentsPaths.BrowserStatus) == StatisticsScreen.Open, "the page loaded");
+        using var chromium = OpenStatistics();
         var page = (await chromium.Connection!.PagesAsync()).Single(p => p.Url.StartsWith("http", StringComparison.Ordinal));
         Assert.StartsWith("Progreso de Lucía", await page.GetTitleAsync());
         Assert.Contains("uid=" + QLX.Backend.Detail.AccountManager.Instance!.Token, page.Url);
@@ -135,14 +127,7 @@ public sealed class ParentAreaTests : IDisposable
     [Fact]
     public async Task The_status_clears_when_the_browser_closes_while_the_parent_is_elsewhere()
     {
-        using var chromium = new Lingora.Desktop.Browser.ChromiumBrowser(new() { Headless = true });
-        AppPlatform.Browser = chromium;
-        app.Ui.Runtime.Scenes.Load(AppScenes.Main);
-        app.Until(() => app.IsShown(MainScreens.MenuName), "the menu again");
-        app.Ui.Click(MenuPaths.Parents);
-        PassGate();
-        app.Ui.Click(ParentsPaths.Statistics);
-        app.Until(() => app.Ui.ReadLabel(ParentsPaths.BrowserStatus) == StatisticsScreen.Open, "the page loaded");
+        using var chromium = OpenStatistics();
 
         var page = (await chromium.Connection!.PagesAsync()).Single(p => p.Url.StartsWith("http", StringComparison.Ordinal));
         await page.CloseAsync();
@@ -170,5 +155,20 @@ public sealed class ParentAreaTests : IDisposable
         app.ClickPopupGreen();
         app.UntilNoPopup();
         Assert.True(app.IsShown(ParentsPaths.PageName));
+    }
+
+    /// <summary>A headless browser set as the app's, and the statistics opened in it from the parents' page.</summary>
+    private Lingora.Desktop.Browser.ChromiumBrowser OpenStatistics()
+    {
+        var chromium = new Lingora.Desktop.Browser.ChromiumBrowser(new() { Headless = true });
+        AppPlatform.Browser = chromium;
+        // the page and its relay are made with the scene: load it again now that the browser is set
+        app.Ui.Runtime.Scenes.Load(AppScenes.Main);
+        app.Until(() => app.IsShown(MainScreens.MenuName), "the menu again");
+        app.Ui.Click(MenuPaths.Parents);
+        PassGate();
+        app.Ui.Click(ParentsPaths.Statistics);
+        app.Until(() => app.Ui.ReadLabel(ParentsPaths.BrowserStatus) == StatisticsScreen.Open, "the page loaded");
+        return chromium;
     }
 }
