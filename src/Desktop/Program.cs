@@ -50,7 +50,7 @@ if (instance is null)
 await using var startup = AppStartup.Start(args);
 // the start scene's splash waits for the backend; a scene opened directly would ask it at once
 if (options.Scene is { } first && first != AppScenes.Start) await AppPlatform.BackendReady;
-var window = new DesktopWindow(options, (runtime, ui) =>
+using var window = new DesktopWindow(options, (runtime, ui) =>
 {
     AppScenes.Register(runtime.Scenes, options.BookCodes);
     DesktopScenes.Register(runtime, ui, options.ListRows);

@@ -17,7 +17,7 @@ public abstract class AnalyticsInterceptorBase : Component
     public const string DatabaseName = "analytics.db";
 
     protected DataAnalyticsServiceBase? dbService;
-    protected static AnalyticsInterceptorBase? instance;
+    private static AnalyticsInterceptorBase? instance;
 
     // rows whose upload is under way, so that the flush does not send them a second time
     private readonly HashSet<int> inFlight = new();

@@ -58,14 +58,14 @@ public static class LoginSceneBuilder
     }
 
     /// <summary>One typed field of a sign-in form: its object name, caption, example and the text shown when it is empty.</summary>
-    private sealed record FieldSpec(string Name, string Caption, string Example, string WhenEmpty);
+    private sealed record FieldText(string Name, string Caption, string Example, string WhenEmpty);
 
     /// <summary>
     /// A sign-in card: its fields and "Entrar", with Enter submitting. Without a second field the one
     /// field is both the user and the code, as the teacher lookup needs nothing more.
     /// </summary>
     private static UIUserManagement SignInForm(SceneKit kit, SceneObject canvas, string panelName, bool isTeacher,
-        FieldSpec user, FieldSpec? pass, float cardHeight, float enterY, UiColor enterColor)
+        FieldText user, FieldText? pass, float cardHeight, float enterY, UiColor enterColor)
     {
         var panel = Panel(canvas, panelName);
         var card = kit.Card(panel, LoginPaths.CardName, new Vector2(660, cardHeight), Vector2.Zero).Owner;
@@ -83,8 +83,8 @@ public static class LoginSceneBuilder
     private static UIUserManagement ParentsSignIn(SceneKit kit, SceneObject canvas)
     {
         var form = SignInForm(kit, canvas, UIUserManagement.ParentsSignIn, isTeacher: false,
-            new FieldSpec(LoginPaths.EmailName, "Correo electrónico", "Ej.: mama@correo.com", "Por favor escribe tu correo electrónico."),
-            new FieldSpec(LoginPaths.CodeName, "Código del libro", "Ej.: XXXX-0000", "Por favor escribe el código de tu libro."),
+            new FieldText(LoginPaths.EmailName, "Correo electrónico", "Ej.: mama@correo.com", "Por favor escribe tu correo electrónico."),
+            new FieldText(LoginPaths.CodeName, "Código del libro", "Ej.: XXXX-0000", "Por favor escribe el código de tu libro."),
             cardHeight: 520, enterY: 136, kit.Theme.Success);
         var profile = kit.Button(form.Owner, LoginPaths.CompleteProfileName, "Completar mi perfil", kit.Theme.Grape, new Vector2(0.5f, 0), new Vector2(360, 70), new Vector2(0, 32));
         profile.Label!.FontSize = 26;
@@ -132,7 +132,7 @@ public static class LoginSceneBuilder
 
     private static UIUserManagement TeachersSignIn(SceneKit kit, SceneObject canvas) =>
         SignInForm(kit, canvas, UIUserManagement.TeachersSignIn, isTeacher: true,
-            new FieldSpec(LoginPaths.TeacherUserName, "Tu usuario de profe", "Ej.: nombre.apellido", "Por favor escribe tu usuario de profe."),
+            new FieldText(LoginPaths.TeacherUserName, "Tu usuario de profe", "Ej.: nombre.apellido", "Por favor escribe tu usuario de profe."),
             pass: null, cardHeight: 340, enterY: 50, kit.Theme.Grape);
 
     private static void TeachersSignedIn(SceneKit kit, SceneObject canvas)

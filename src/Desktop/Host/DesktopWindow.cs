@@ -19,7 +19,7 @@ namespace Lingora.Desktop.Host;
 /// a second. Focus and minimising reach the runtime as focus and pause; dropped files reach the UI;
 /// SIGTERM or closing the window ends the loop, and everything is released before exit.
 /// </summary>
-public sealed class DesktopWindow : IDesktopWindow
+public sealed class DesktopWindow : IDesktopWindow, IDisposable
 {
     public const string Title = "Lingora";
     public const int TargetFps = 60;
@@ -56,6 +56,12 @@ public sealed class DesktopWindow : IDesktopWindow
     {
         closeRequested = true;
         closing.Cancel();
+    }
+
+    public void Dispose()
+    {
+        if (WebRequest.BlockingWaitCancellation == closing.Token) WebRequest.BlockingWaitCancellation = default;
+        closing.Dispose();
     }
 
     /// <summary>Brings the window to the front; callable from any thread, done by the loop.</summary>

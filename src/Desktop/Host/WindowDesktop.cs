@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using Lingora.App.Platform;
 using Lingora.Engine.Diagnostics;
@@ -46,7 +47,7 @@ public sealed class WindowDesktop : IDesktop
         {
             using var process = Process.Start(new ProcessStartInfo("xdg-screensaver")
             {
-                ArgumentList = { "suspend", "0x" + handle.ToString("x") },
+                ArgumentList = { "suspend", "0x" + handle.ToString("x", CultureInfo.InvariantCulture) },
                 UseShellExecute = false,
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,

@@ -155,8 +155,6 @@ public sealed class RectTransform
         }
     }
 
-    public bool ContainsWorldPoint(Vector2 point) => WorldRect.Contains(point);
-
     /// <summary>Stretch over the whole parent with no margin.</summary>
     public void Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
     {
@@ -174,17 +172,6 @@ public sealed class RectTransform
         offsetMin = -size * this.pivot;
         offsetMax = size * (Vector2.One - this.pivot);
         AnchoredPosition = anchoredPosition;
-    }
-
-    internal void CopyFrom(RectTransform other)
-    {
-        anchorMin = other.anchorMin;
-        anchorMax = other.anchorMax;
-        pivot = other.pivot;
-        offsetMin = other.offsetMin;
-        offsetMax = other.offsetMax;
-        localZ = other.localZ;
-        LocalScale = other.LocalScale;
     }
 
     private Vector2 ParentSize => Owner.Parent?.Rect.Size ?? (Owner.Runtime?.CanvasSize ?? Runtime.DefaultCanvasSize);

@@ -208,14 +208,6 @@ public sealed class SceneObject
         return current;
     }
 
-    /// <summary>The first descendant with this name, depth-first, or null.</summary>
-    public SceneObject? FindDescendant(string name)
-    {
-        foreach (var obj in SelfAndDescendants())
-            if (!ReferenceEquals(obj, this) && obj.Name == name && !obj.IsDestroyed) return obj;
-        return null;
-    }
-
     public string Path => Parent is null ? Name : Parent.Path + "/" + Name;
 
     public int SiblingIndex => Parent?.children.IndexOf(this) ?? (Scene?.RootIndex(this) ?? 0);

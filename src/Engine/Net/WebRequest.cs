@@ -141,9 +141,6 @@ public sealed class WebRequest : IWait, IDisposable
     /// <summary>Response and content headers as received; a repeated header appears once per value.</summary>
     public IReadOnlyList<KeyValuePair<string, string>> ResponseHeaders => done ? responseHeaders : [];
 
-    public string? GetResponseHeader(string name) =>
-        ResponseHeaders.FirstOrDefault(h => h.Key.Equals(name, StringComparison.OrdinalIgnoreCase)).Value;
-
     /// <summary>Starts the transfer on the thread pool and returns at once.</summary>
     public void Send()
     {

@@ -24,13 +24,6 @@ public static class QrEncoder
         return new PngByteQRCode(data).GetGraphic(pixelsPerModule);
     }
 
-    /// <summary>The modules of the code, for callers that draw it themselves; the side in modules, quiet zone included.</summary>
-    public static int SideInModules(string text)
-    {
-        using var data = Generate(text, PrintLevel);
-        return data.ModuleMatrix.Count;
-    }
-
     private static QRCodeData Generate(string text, QRCodeGenerator.ECCLevel level)
     {
         try

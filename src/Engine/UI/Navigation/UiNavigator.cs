@@ -31,11 +31,6 @@ public sealed class UiNavigator
     public bool Show(string name, string? category = null) => Set(name, category, true);
     public bool Hide(string name, string? category = null) => Set(name, category, false);
 
-    public void ShowCategory(string category)
-    {
-        foreach (var e in InCategory(category).ToArray()) e.Owner.SetActive(true);
-    }
-
     public void HideCategory(string category)
     {
         foreach (var e in InCategory(category).ToArray()) e.Owner.SetActive(false);
