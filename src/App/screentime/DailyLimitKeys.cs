@@ -7,8 +7,8 @@ public static class DailyLimitKeys
     public const string DAILY_VIDEO_LIMIT_MINUTES = "DAILY_VIDEO_LIMIT_MINUTES";
     /// <summary>Text, the local date (yyyy-MM-dd) whose video time is counted.</summary>
     public const string DAILY_VIDEO_DAY = "DAILY_VIDEO_DAY";
-    /// <summary>Float, seconds of video watched on that day.</summary>
-    public const string DAILY_VIDEO_USED_SECONDS = "DAILY_VIDEO_USED_SECONDS";
+    /// <summary>Int, milliseconds of video watched on that day.</summary>
+    public const string DAILY_VIDEO_USED_MS = "DAILY_VIDEO_USED_MS";
     /// <summary>Int, minutes a parent added for that day.</summary>
     public const string DAILY_VIDEO_EXTRA_MINUTES = "DAILY_VIDEO_EXTRA_MINUTES";
     /// <summary>Text, the latest wall-clock time seen (round-trip UTC), so that a clock set back does not start a new day.</summary>

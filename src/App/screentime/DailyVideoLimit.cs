@@ -19,6 +19,7 @@ public sealed class DailyVideoLimit
 
     private string? latestSeenText;
     private DateTimeOffset latestSeen, latestWritten;
+    private double carriedMs;
 
     /// <summary>Minutes a day, a multiple of <see cref="StepMinutes"/>; 0 when there is no limit.</summary>
     public int LimitMinutes
@@ -41,7 +42,7 @@ public sealed class DailyVideoLimit
         get
         {
             TurnDay();
-            return Preferences.GetFloat(DailyLimitKeys.DAILY_VIDEO_USED_SECONDS, 0f);
+            return Preferences.GetInt(DailyLimitKeys.DAILY_VIDEO_USED_MS, 0) / 1000.0;
         }
     }
 
@@ -63,7 +64,13 @@ public sealed class DailyVideoLimit
     public void Count(double seconds)
     {
         if (!IsOn || seconds <= 0) return;
-        Preferences.SetFloat(DailyLimitKeys.DAILY_VIDEO_USED_SECONDS, (float)(UsedSeconds + seconds));
+        // whole milliseconds are kept and the rest carried, so thousands of frame times add up exactly
+        TurnDay();
+        carriedMs += seconds * 1000;
+        var whole = Math.Floor(carriedMs);
+        carriedMs -= whole;
+        var usedMs = Preferences.GetInt(DailyLimitKeys.DAILY_VIDEO_USED_MS, 0) + (long)whole;
+        Preferences.SetInt(DailyLimitKeys.DAILY_VIDEO_USED_MS, (int)Math.Min(int.MaxValue, usedMs));
     }
 
     /// <summary>A parent gives more time for the rest of the day counted.</summary>
@@ -95,7 +102,7 @@ public sealed class DailyVideoLimit
         // only a later date is a new day: a move to a time zone further west does not give the day again
         if (stored is { } counted && day <= counted) return;
         Preferences.SetString(DailyLimitKeys.DAILY_VIDEO_DAY, day.ToString(DayFormat, CultureInfo.InvariantCulture));
-        Preferences.DeleteKey(DailyLimitKeys.DAILY_VIDEO_USED_SECONDS);
+        Preferences.DeleteKey(DailyLimitKeys.DAILY_VIDEO_USED_MS);
         Preferences.DeleteKey(DailyLimitKeys.DAILY_VIDEO_EXTRA_MINUTES);
     }
 

@@ -31,6 +31,15 @@ public sealed class DailyVideoLimitTests : IDisposable
     }
 
     [Fact]
+    public void Three_hours_of_frame_times_add_up_to_three_hours()
+    {
+        var limit = new DailyVideoLimit { LimitMinutes = 180 };
+        for (var frame = 0; frame < 3 * 3600 * 60; frame++) limit.Count(1f / 60f);
+        Assert.Equal(3 * 3600 * (double)(1f / 60f) * 60, limit.UsedSeconds, 2);
+        Assert.True(limit.IsUsedUp || limit.UsedSeconds > 3 * 3600 - 0.01);
+    }
+
+    [Fact]
     public void The_day_turns_at_local_midnight_not_at_midnight_in_utc()
     {
         var limit = new DailyVideoLimit { LimitMinutes = 15 };
