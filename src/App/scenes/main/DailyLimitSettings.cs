@@ -6,7 +6,7 @@ using Lingora.Engine.UI.Widgets;
 
 namespace QLX.Home.Detail;
 
-/// <summary>The row of the settings card for the daily video limit: a caption with today's use, then "−", the limit, "+".</summary>
+/// <summary>The row of the settings card for the daily video limit: a caption with today's use, then "–", the limit, "+".</summary>
 public static class DailyLimitSettings
 {
     public const string Caption = "Vídeo al día";
@@ -21,7 +21,7 @@ public static class DailyLimitSettings
         today.Align = HorizontalAlign.Right;
         today.Rect.Place(anchor: new Vector2(1, 1), size: new Vector2(260, 34), anchoredPosition: Vector2.Zero, pivot: new Vector2(1, 1));
 
-        var less = kit.Button(row, "Less", "−", kit.Theme.Grape, new Vector2(0, 0), new Vector2(96, 68), Vector2.Zero, new Vector2(0, 0));
+        var less = kit.Button(row, "Less", "–", kit.Theme.Grape, new Vector2(0, 0), new Vector2(96, 68), Vector2.Zero, new Vector2(0, 0));
         var more = kit.Button(row, "More", "+", kit.Theme.Grape, new Vector2(1, 0), new Vector2(96, 68), Vector2.Zero, new Vector2(1, 0));
         less.Label!.FontSize = more.Label!.FontSize = 44;
         var value = kit.Ui.Label(row, "Value", UIDailyLimitSetting.OffText, 34, TextStyle.Title, kit.Theme.Text);
