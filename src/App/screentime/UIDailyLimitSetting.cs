@@ -4,7 +4,7 @@ using Lingora.Engine.UI.Widgets;
 
 namespace QLX.Home.Detail;
 
-/// <summary>The parents' setting of the daily video limit: one step of 15 minutes down or up, and what today has used.</summary>
+/// <summary>The parents' setting of the daily video limit: one step of 15 minutes down or up (no further than off or the most), and what today has used.</summary>
 public class UIDailyLimitSetting : Component
 {
     public const string OffText = "Apagado";
@@ -13,8 +13,6 @@ public class UIDailyLimitSetting : Component
     public DailyVideoLimit? limit;
     public Label? value;
     public Label? today;
-    public Button? less;
-    public Button? more;
 
     public void Less() => Change(-DailyVideoLimit.StepMinutes);
 
@@ -48,7 +46,5 @@ public class UIDailyLimitSetting : Component
         if (value is not null) value.Text = Describe(minutes);
         if (today is not null)
             today.Text = minutes == 0 ? NoLimitText : "Hoy: " + Minutes((int)(limit.UsedSeconds / 60)) + " de " + Minutes((int)(limit.AllowedSeconds / 60));
-        if (less is not null) less.Interactable = minutes > 0;
-        if (more is not null) more.Interactable = minutes < DailyVideoLimit.MaxMinutes;
     }
 }

@@ -139,7 +139,9 @@ public sealed class DailyLimitScreenTests : IDisposable
     {
         OpenSettings();
         Assert.Equal("Apagado", App.Ui.ReadLabel(SettingsPaths.DailyLimitValue));
-        Assert.False(App.Ui.Get<Lingora.Engine.UI.Widgets.Button>(SettingsPaths.DailyLimitLess).Interactable);
+        App.Ui.Click(SettingsPaths.DailyLimitLess);
+        Assert.Equal("Apagado", App.Ui.ReadLabel(SettingsPaths.DailyLimitValue));
+        Assert.Equal("Sin límite", App.Ui.ReadLabel(SettingsPaths.DailyLimitToday));
         App.Ui.Click(SettingsPaths.DailyLimitMore);
         App.Ui.Click(SettingsPaths.DailyLimitMore);
         App.Ui.Click(SettingsPaths.DailyLimitMore);

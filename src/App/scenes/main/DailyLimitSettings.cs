@@ -28,7 +28,7 @@ public static class DailyLimitSettings
         value.Align = HorizontalAlign.Center;
         value.Rect.Place(anchor: new Vector2(0.5f, 0), size: new Vector2(250, 68), anchoredPosition: Vector2.Zero, pivot: new Vector2(0.5f, 0));
 
-        var setting = row.AddComponent(new UIDailyLimitSetting { limit = limit, value = value, today = today, less = less, more = more });
+        var setting = row.AddComponent(new UIDailyLimitSetting { limit = limit, value = value, today = today });
         less.Clicked.AddListener(setting.Less);
         more.Clicked.AddListener(setting.More);
         return setting;
