@@ -112,7 +112,7 @@ public sealed class DailyVideoLimit
     private DateTimeOffset? LatestSeen()
     {
         var text = Preferences.GetString(DailyLimitKeys.DAILY_VIDEO_LATEST_SEEN);
-        if (ReferenceEquals(text, latestSeenText) || text == latestSeenText) return latestSeen;
+        if (text == latestSeenText) return latestSeen;
         latestSeenText = null;
         if (!DateTimeOffset.TryParseExact(text, "O", CultureInfo.InvariantCulture, DateTimeStyles.None, out var parsed)) return null;
         latestSeenText = text;
