@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Rasterises the pictures of the child's menu, of the achievements page and of the buttons' icons from the Fluent Emoji Flat
+# Rasterises the pictures of the child's menu, of the achievements page, of the rest screen and of the buttons' icons from the Fluent Emoji Flat
 # set to 256-pixel PNGs. The output and the licence are committed, so building and running need none
 # of these tools (npm, python3, rsvg-convert).
 set -euo pipefail
@@ -25,6 +25,12 @@ for icon in musical-notes glowing-star trophy television stopwatch; do
 done
 fluent_emoji_licence "$achievements/LICENSE.txt"
 
+# the rest screen of the daily video limit, named as the icon
+rest=src/App/Resources/RestPictures
+mkdir -p "$rest"
+fluent_emoji_png "$tmp" sleeping-face 256 "$rest/sleeping-face.png"
+fluent_emoji_licence "$rest/LICENSE.txt"
+
 # icons beside the words of the buttons that do something to sound or video, named as the icon
 icons=src/App/Resources/ButtonIcons
 mkdir -p "$icons"
@@ -32,4 +38,4 @@ for icon in speaker-high-volume play-button pause-button camera framed-picture; 
   fluent_emoji_png "$tmp" "$icon" 96 "$icons/$icon.png"
 done
 fluent_emoji_licence "$icons/LICENSE.txt"
-ls -l "$menu" "$achievements" "$icons"
+ls -l "$menu" "$achievements" "$rest" "$icons"

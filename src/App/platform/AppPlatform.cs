@@ -38,6 +38,9 @@ public static class AppPlatform
 
     public static IDesktop Desktop { get; set; } = new HeadlessDesktop();
 
+    /// <summary>The calendar time and the local time zone (the daily video limit's day); tests set the clock.</summary>
+    public static TimeProvider WallClock { get; set; } = TimeProvider.System;
+
     /// <summary>Set at start when the data folder cannot be written: the app goes on, and tells the parent once.</summary>
     public static FolderProblem? DataFolderProblem { get; set; }
 
@@ -64,6 +67,7 @@ public static class AppPlatform
         Settings = new AppSettings();
         Random = new EngineRandom();
         Desktop = new HeadlessDesktop();
+        WallClock = TimeProvider.System;
         BackendReady = Task.CompletedTask;
         DataFolderProblem = null;
         QrScanner = new QrPictureScanner();

@@ -19,11 +19,13 @@ public static class MainSceneBuilder
         var main = new MainScreens(scene);
         var menu = MenuScreen.Build(main);
         var sounds = SoundPanelBuilder.Player(main.Canvas);
-        var classes = VideoClassesScreen.Build(main, menu.Classes);
-        SongsScreen.Build(main, menu.Songs, sounds);
+        var limit = new DailyVideoLimit();
+        var rest = RestScreen.Build(main, limit);
+        var classes = VideoClassesScreen.Build(main, menu.Classes, rest);
+        SongsScreen.Build(main, menu.Songs, sounds, rest);
         BookScreen.Hook(main, menu.Book);
         AchievementsScreen.Build(main, menu.Statistics, classes);
-        SettingsScreen.Build(main);
+        SettingsScreen.Build(main, limit);
         ParentsScreen.Build(main, menu.ChildName);
         DownloadsScreen.Build(main);
         // the dialog and the gate go last so that they lie over every page
@@ -32,6 +34,7 @@ public static class MainSceneBuilder
         gate.Guard(menu.Parents, () => main.Show(ParentsPaths.PageName));
         gate.Guard(menu.Downloads, () => main.Show(DownloadsPaths.PageName));
         gate.Guard(menu.Settings, () => main.Show(SettingsScreen.PageName));
+        rest.UseGate(gate);
         main.ShowMenu();
     }
 }

@@ -18,7 +18,7 @@ public sealed class ContrastTests : IDisposable
 
     public void Dispose() => app.Dispose();
 
-    public static TheoryData<string> Screens => new() { "sign-in", "teachers", "menu", "settings", "popup", "classes", "songs", "parents" };
+    public static TheoryData<string> Screens => new() { "sign-in", "teachers", "menu", "settings", "popup", "classes", "songs", "parents", "rest" };
 
     [Theory]
     [MemberData(nameof(Screens))]
@@ -81,6 +81,10 @@ public sealed class ContrastTests : IDisposable
                 break;
             case "songs":
                 app.Ui.Click(MenuPaths.Songs);
+                break;
+            case "rest":
+                new DailyVideoLimit { LimitMinutes = 15 }.Count(15 * 60);
+                app.Ui.Click(MenuPaths.Classes);
                 break;
         }
         app.Ui.Step(90);

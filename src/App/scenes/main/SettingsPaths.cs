@@ -7,6 +7,12 @@ public static class SettingsPaths
     public const string SignOutName = "Sign out";
     public const string SpokenNamesName = "Spoken names";
     public const string SpokenNamesSwitch = Page + "/" + CardName + "/" + SpokenNamesName;
+    public const string DailyLimitName = "Daily limit";
+    public const string DailyLimit = Page + "/" + CardName + "/" + DailyLimitName;
+    public const string DailyLimitLess = DailyLimit + "/Less";
+    public const string DailyLimitMore = DailyLimit + "/More";
+    public const string DailyLimitValue = DailyLimit + "/Value";
+    public const string DailyLimitToday = DailyLimit + "/Today";
 
     public const string Page = "Canvas/" + SettingsScreen.PageName;
     public const string SignOut = Page + "/" + CardName + "/" + SignOutName;

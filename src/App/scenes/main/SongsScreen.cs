@@ -29,7 +29,7 @@ public static class SongsScreen
         redButtonText = "",
     };
 
-    public static UISongsTabs Build(MainScreens main, Button opener, SoundPlayer sounds)
+    public static UISongsTabs Build(MainScreens main, Button opener, SoundPlayer sounds, VideoRest rest)
     {
         var kit = main.Kit;
         var page = main.Page(SongsPaths.Page);
@@ -97,11 +97,16 @@ public static class SongsScreen
         }
         back.Clicked.AddListener(Leave);
         foreach (var items in new[] { englishItems, spanishItems }) items.GetComponent<ListKeyboard>()!.Escaped.AddListener(Leave);
-        opener.Clicked.AddListener(() =>
+        void Open()
         {
             main.Show(SongsPaths.Page);
             tabs.Open();
+        }
+        opener.Clicked.AddListener(() =>
+        {
+            if (!rest.Stops(Open)) Open();
         });
+        rest.Watch(ump, stop: ump.Pause, resume: () => main.Show(SongsPaths.Page));
         return tabs;
     }
 

@@ -17,7 +17,7 @@ public static class VideoClassesScreen
 {
     public static readonly Vector2 FrameSize = new(860, 484);
 
-    public static UIUserVideoClasses Build(MainScreens main, Button opener)
+    public static UIUserVideoClasses Build(MainScreens main, Button opener, VideoRest rest)
     {
         var kit = main.Kit;
         var ui = kit.Ui;
@@ -130,11 +130,20 @@ public static class VideoClassesScreen
         next.Clicked.AddListener(classes.InitToGetNextVideoClass);
         back.Clicked.AddListener(Leave);
         keys.OnLeave.AddListener(Leave);
-        opener.Clicked.AddListener(() =>
+        void Open()
         {
             main.Show(VideoClassesPaths.Page);
             classes.InitToGetNextVideoClass();
+        }
+        opener.Clicked.AddListener(() =>
+        {
+            if (!rest.Stops(Open)) Open();
         });
+        rest.Watch(ump, stop: () =>
+        {
+            if (fullscreen.fullscreen) fullscreen.FullScreen();
+            classes.SaveVideoTime();
+        }, resume: () => main.Show(VideoClassesPaths.Page));
         return classes;
     }
 
