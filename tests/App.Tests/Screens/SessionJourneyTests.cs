@@ -189,6 +189,33 @@ public class SessionJourneyTests : IDisposable
     }
 
     [Fact]
+    public void A_new_family_is_welcomed_by_the_childs_name_before_the_book_and_only_once()
+    {
+        CompleteProfileAndRegister("nueva@example.com", DemoData.NewBookCode);
+        Assert.True(app.Ui.Find(DecoderPaths.Welcome).ActiveInHierarchy);
+        Assert.Equal("¡Te damos la bienvenida, Íñigo!", app.Ui.ReadLabel(DecoderPaths.WelcomeTitle));
+        // this machine has no camera, and the welcome is no place to say so
+        app.Ui.Step(90);
+        Assert.False(app.Ui.Find(DecoderPaths.Camera).ActiveInHierarchy);
+        Assert.False(app.Ui.Get<BookPageScanner>(DecoderPaths.Root).CameraRunning);
+
+        app.Ui.Click(DecoderPaths.WelcomeGo);
+        app.Ui.Step(2);
+        Assert.False(app.Ui.Find(DecoderPaths.Welcome).ActiveInHierarchy);
+        Assert.True(app.Ui.Find(DecoderPaths.Camera).ActiveInHierarchy);
+        Assert.Equal(ScanMessages.NoCamera, app.Ui.ReadLabel(DecoderPaths.CameraStatus));
+
+        // the book again, from the menu: no welcome any more
+        app.Ui.Click(DecoderPaths.Menu);
+        app.Until(() => app.Scene == AppScenes.Main && app.Ui.ReadLabel(MenuPaths.ChildName) == "Íñigo", "the menu");
+        app.UntilNoPopup();
+        app.Ui.Click(MenuPaths.Book);
+        app.Until(() => app.Scene == AppScenes.Decoder, "the book again");
+        app.Ui.Step(2);
+        Assert.Null(app.Ui.TryFind(DecoderPaths.Welcome));
+    }
+
+    [Fact]
     public void The_decoder_never_opens_the_menu_without_a_session()
     {
         app.Ui.Runtime.Scenes.Load(AppScenes.Decoder);
