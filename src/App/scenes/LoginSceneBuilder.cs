@@ -164,14 +164,13 @@ public static class LoginSceneBuilder
     {
         var panel = Panel(canvas, LoginPaths.TeachersMaterialName);
         var card = kit.Card(panel, LoginPaths.CardName, new Vector2(1040, 560), new Vector2(0, -6)).Owner;
-        var title = kit.Ui.Label(card, "Title", "Material para tu clase", 40, TextStyle.Title, kit.Theme.Grape);
-        title.Align = HorizontalAlign.Center;
-        title.Rect.Place(anchor: new Vector2(0.5f, 1), size: new Vector2(900, 56), anchoredPosition: new Vector2(0, -20));
+        var title = kit.Ui.Label(card, "Title", "Material para tu clase", 44, TextStyle.Title, kit.Theme.Grape);
+        title.Rect.Place(anchor: new Vector2(0, 1), size: new Vector2(700, 60), anchoredPosition: new Vector2(40, -26), pivot: new Vector2(0, 1));
+        // "Volver" at the card's top right, where the other screens have it, leaving the rows the rest
+        var back = kit.Button(card, LoginPaths.BackName, "Volver", kit.Theme.Disabled.Darken(0.2f), new Vector2(1, 1), new Vector2(200, 76), new Vector2(-32, -20), new Vector2(1, 1));
         var list = kit.Ui.VerticalList(card, LoginPaths.ListName);
         list.Spacing = 12;
-        // three rows of the course's material fit without scrolling
-        list.Rect.Stretch(left: 32, bottom: 114, right: 32, top: 88);
-        var back = kit.Button(card, LoginPaths.BackName, "Volver", kit.Theme.Disabled.Darken(0.2f), new Vector2(0.5f, 0), new Vector2(220, 80), new Vector2(0, 20));
+        list.Rect.Stretch(left: 32, bottom: 28, right: 32, top: 116);
         back.Owner.AddComponent<CancelButton>();
         back.Clicked.AddListener(() => new UiNavigator(card.Runtime!).ShowOnly(UIUserManagement.Category, UIUserManagement.TeachersSignedIn));
         card.AddComponent(new UIDownloads
