@@ -161,5 +161,5 @@ public static class DecoderSceneBuilder
     }
 
     /// <summary>The last part of a path: the object's own name.</summary>
-    private static string Name(string path) => path[(path.LastIndexOf('/') + 1)..];
+    internal static string Name(string path) => path[(path.LastIndexOf('/') + 1)..];
 }

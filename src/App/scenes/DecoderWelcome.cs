@@ -16,7 +16,7 @@ public static class DecoderWelcome
     /// <summary>The welcome page, shown; its button "Empezar" hides it (the caller goes on from there).</summary>
     public static (SceneObject Page, Button Go) Build(SceneKit kit, SceneObject root, string childName)
     {
-        var page = kit.Ui.Panel(root, Name(DecoderPaths.Welcome), kit.Theme.Background).Owner;
+        var page = kit.Ui.Panel(root, DecoderSceneBuilder.Name(DecoderPaths.Welcome), kit.Theme.Background).Owner;
         var band = kit.Ui.Panel(page, "Band", kit.Theme.Success.Darken(0.3f), 0);
         band.Rect.Stretch(bottom: 470);
         var card = kit.Ui.Card(page, "Card");
@@ -34,6 +34,4 @@ public static class DecoderWelcome
         go.Owner.AddComponent<CancelButton>();
         return (page, go);
     }
-
-    private static string Name(string path) => path[(path.LastIndexOf('/') + 1)..];
 }
