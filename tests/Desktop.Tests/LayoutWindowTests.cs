@@ -34,6 +34,19 @@ public sealed class LayoutWindowTests : IDisposable
         window.Click(LoginPaths.TeachersTab);
         window.Until(s => s.Text(LoginPaths.TeachersUser) == "", "the teachers' form");
         Check(window, "teachers' sign-in");
+        window.TypeInto(LoginPaths.TeachersUser, "profe.marta");
+        window.Key("Return");
+        window.Until(s => s.Find(LoginPaths.TeachersDownloads) is { Interactable: true } && s.NoPopup, "the teacher's panel");
+        Check(window, "teacher signed in");
+        window.Click(LoginPaths.TeachersDownloads);
+        window.Until(s => s.Find(LoginPaths.TeachersMaterialList + "/Item 2/" + DownloadsPaths.Share) is { Interactable: true }, "the teacher's material");
+        Check(window, "teacher's material");
+        window.Click(LoginPaths.TeachersMaterialBack);
+        window.Until(s => s.Find(LoginPaths.TeachersSignOut) is { Interactable: true }, "the teacher's panel again");
+        window.Click(LoginPaths.TeachersSignOut);
+        window.Until(s => s.Find(PopupPaths.GreenButton) is { Interactable: true }, "the sign-out question");
+        window.Click(PopupPaths.GreenButton);
+        window.Until(s => s.Find(LoginPaths.TeachersUser) is { Interactable: true } && s.NoPopup, "the teachers' form again");
         window.Click(LoginPaths.ParentsTab);
         window.Until(s => s.Find(LoginPaths.CompleteProfile) is { Interactable: true }, "the parents' form again");
         window.Click(LoginPaths.CompleteProfile);
@@ -70,8 +83,9 @@ public sealed class LayoutWindowTests : IDisposable
         AppProcess.Run("xdotool", "mousemove", "--window", window.Window, $"{x}", $"{y + 300}");
         FileDrop.Drop(window.Window, photo, TimeSpan.FromSeconds(10));
         window.Until(s => s.Text(page) == "Food" && s.NoPopup, "page 4 from the dropped photo", TimeSpan.FromSeconds(30));
-        // the page covers the whole window, the scanner's header and photo included
-        Check(window, "book page", e => e.Path.StartsWith(DecoderPaths.Pages + "/", StringComparison.Ordinal) || e.Path.StartsWith(DecoderPaths.PageBack, StringComparison.Ordinal));
+        // the page covers the whole window, the scanner's header and photo included: the tree lists none of them
+        Assert.Null(window.Now.Find(DecoderPaths.PastePhoto));
+        Check(window, "book page");
         window.Key("Escape");
         window.Until(s => s.Text(page) is null, "the page closed");
         Check(window, "book photo");
@@ -99,6 +113,28 @@ public sealed class LayoutWindowTests : IDisposable
         window.Click(PopupPaths.RedButton);
         window.Until(s => s.NoPopup && s.Find(SettingsPaths.SignOut) is { Interactable: true }, "the settings again");
 
+        // a new family: signed out, it registers and is welcomed in the book's scene
+        window.Click(SettingsPaths.SignOut);
+        window.Until(s => s.Find(PopupPaths.GreenButton) is { Interactable: true }, "the sign-out question");
+        window.Click(PopupPaths.GreenButton);
+        window.Until(s => s.Scene == AppScenes.Login && s.Find(LoginPaths.CompleteProfile) is { Interactable: true } && s.NoPopup, "the parents' form after signing out");
+        window.Click(LoginPaths.ParentsEmail);
+        window.Until(s => s.Focused == LoginPaths.ParentsEmail, "the e-mail field focused");
+        window.Shortcut("ctrl", "a");
+        window.Key("BackSpace");
+        window.TypeInto(LoginPaths.ParentsEmail, "nueva@example.com");
+        window.TypeInto(LoginPaths.ParentsCode, "NUEVO-0001");
+        window.Click(LoginPaths.CompleteProfile);
+        window.Until(s => s.Text(LoginPaths.ProfileCode) == "NUEVO-0001" && s.NoPopup, "the profile form of the new book");
+        foreach (var (field, text) in new[] { (LoginPaths.ProfileChildFirstName, "Marina"),
+                     (LoginPaths.ProfileChildLastName, "Sanz"), (LoginPaths.ProfileParentFirstName, "Elena"), (LoginPaths.ProfileParentLastName, "Sanz") })
+            window.TypeInto(field, text);
+        window.Click(LoginPaths.ProfileTerms);
+        window.Click(LoginPaths.ProfileSend);
+        window.Until(s => s.Scene == AppScenes.Decoder && s.Text(DecoderPaths.WelcomeTitle) == "¡Te damos la bienvenida, Marina!" && s.NoPopup, "the welcome");
+        Assert.Null(window.Now.Find(DecoderPaths.PastePhoto));
+        Check(window, "welcome");
+
         app.Terminate();
         Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(30)));
         Assert.True(faults.Count == 0, string.Join("\n", faults));
@@ -125,11 +161,11 @@ public sealed class LayoutWindowTests : IDisposable
     private static void Menu(WindowDriver window) =>
         window.Until(s => s.Scene == AppScenes.Main && s.Find(MenuPaths.Classes) is { Interactable: true } && s.NoPopup, "the menu");
 
-    private void Check(WindowDriver window, string screen, Func<WindowDriver.Element, bool>? shown = null)
+    private void Check(WindowDriver window, string screen)
     {
         var now = window.Steady(screen);
         var canvas = Canvas(window);
-        faults.AddRange(LayoutFaults.Of(now, canvas, shown).Select(f => $"{screen}: {f}"));
+        faults.AddRange(LayoutFaults.Of(now, canvas).Select(f => $"{screen}: {f}"));
         // a picture of each screen checked, for a person to look at beside the figures
         if (Environment.GetEnvironmentVariable("LINGORA_LAYOUT_DIR") is { Length: > 0 } pictures)
         {

@@ -80,10 +80,10 @@ public abstract class AnalyticsInterceptorBase : Component
     }
 
     /// <summary>
-    /// A 429 or 503 is the server asking to come back later, not a judgement of the event: whatever its
-    /// body says (even an "OK" in it), the event stays pending for the next flush.
+    /// A server asking to come back later has not judged the event: whatever its body says (even an
+    /// "OK" in it), the event stays pending for the next flush.
     /// </summary>
-    public static bool AskedToWait(ServiceData request) => request.LastStatusCode is 429 or 503;
+    public static bool AskedToWait(ServiceData request) => request.AskedToWait;
 
     private static void KeptForLater(AnalyticEventIntercepted analytic, ServiceData request) =>
         OVLog.Log($"Analytic {analytic.EventName} kept for later: the server asked to wait ({request.LastStatusCode}).", LogCategory.ANALYTICS, LogType.LOG);

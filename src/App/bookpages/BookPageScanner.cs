@@ -36,6 +36,8 @@ public sealed class BookPageScanner : Component
     public Label? cameraStatus;
     public SceneObject? cameraStatusPanel;
     public SceneObject? cameraView;
+    /// <summary>Off while something stands before the scanner (a welcome): the camera starts when it goes.</summary>
+    public bool startCameraAtOnce = true;
 
     /// <summary>Raised when a photo starts to be read (opened, dropped or pasted).</summary>
     public event Action? PhotoOpened;
@@ -65,7 +67,10 @@ public sealed class BookPageScanner : Component
         if (ui is not null) ui.FilesDropped += OnFilesDropped;
     }
 
-    protected override void OnFirstFrame() => StartCamera();
+    protected override void OnFirstFrame()
+    {
+        if (startCameraAtOnce) StartCamera();
+    }
 
     protected override void OnDestroyed()
     {

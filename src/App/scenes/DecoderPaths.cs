@@ -24,6 +24,9 @@ public static class DecoderPaths
     public const string PhotoListItems = PhotoList + "/Items";
     public const string PhotoListEmpty = PhotoList + "/Empty";
     public const string PhotoListClose = PhotoList + "/Close";
+    public const string Welcome = Root + "/Welcome";
+    public const string WelcomeTitle = Welcome + "/Card/Title";
+    public const string WelcomeGo = Welcome + "/Card/Go";
     public const string SoundPlayer = "SoundPlayer";
     public const string CameraSource = "Camera source";
 

@@ -142,10 +142,24 @@ public static class DecoderSceneBuilder
         // the card of a page we do not have goes with its button, or Escape while it is the topmost
         closeMissing.Clicked.AddListener(loader.CloseMissingPage);
         closeMissing.Owner.AddComponent<CancelButton>();
-        // the overlay shows the camera, or says there is none
-        decoder.OpenDecoder(lastCode);
+        // the overlay shows the camera, or says there is none; a family just registered is welcomed first
+        if (RegistrationWelcome.Take(scene.Runtime) is { } childName)
+        {
+            scanner.startCameraAtOnce = false;
+            var (welcome, go) = DecoderWelcome.Build(kit, root, childName);
+            void GoOn()
+            {
+                if (!welcome.ActiveSelf) return;
+                welcome.SetActive(false);
+                scanner.StartCamera();
+            }
+            go.Clicked.AddListener(() => { GoOn(); decoder.OpenDecoder(lastCode); });
+            // a photo dropped or pasted on the welcome is the family going on, to that photo
+            scanner.PhotoOpened += GoOn;
+        }
+        else decoder.OpenDecoder(lastCode);
     }
 
     /// <summary>The last part of a path: the object's own name.</summary>
-    private static string Name(string path) => path[(path.LastIndexOf('/') + 1)..];
+    internal static string Name(string path) => path[(path.LastIndexOf('/') + 1)..];
 }

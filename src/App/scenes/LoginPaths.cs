@@ -31,6 +31,8 @@ public static class LoginPaths
     public const string HelloName = "Hello";
     public const string DownloadsName = "Downloads";
     public const string SignOutName = "Sign out";
+    public const string TeachersMaterialName = "Teachers material";
+    public const string ListName = "List";
 
     public const string ParentsTab = Canvas + "/" + ParentsTabName;
     public const string TeachersTab = Canvas + "/" + TeachersTabName;
@@ -62,6 +64,11 @@ public static class LoginPaths
     public const string TeachersHello = TeachersSignedInCard + "/" + HelloName;
     public const string TeachersDownloads = TeachersSignedInCard + "/" + DownloadsName;
     public const string TeachersSignOut = TeachersSignedInCard + "/" + SignOutName;
+
+    public const string TeachersMaterialCard = Canvas + "/" + TeachersMaterialName + "/" + CardName;
+    public const string TeachersMaterialList = TeachersMaterialCard + "/" + ListName;
+    public const string TeachersMaterialBack = TeachersMaterialCard + "/" + BackName;
+    public const string Subtitle = Canvas + "/Header/Subtitle";
 
     /// <summary>The text label inside the button at a path.</summary>
     public static string LabelOf(string buttonPath) => buttonPath + "/Label";

@@ -19,7 +19,7 @@ public static class LoginSceneBuilder
     {
         var kit = new SceneKit(scene.Runtime);
         var canvas = kit.Canvas(scene);
-        kit.Header(canvas, "¡Hola!", "Entra para ver las clases, canciones y libros", kit.Theme.Secondary, buttonsWidth: 540);
+        kit.Header(canvas, "¡Hola!", SignedInSubtitle.SignedOutText, kit.Theme.Secondary, buttonsWidth: 540);
 
         var parentsTab = kit.HeaderButton(canvas, LoginPaths.ParentsTabName, "Mamá o papá", kit.Theme.Sunny, 250, 395);
         var teachersTab = kit.HeaderButton(canvas, LoginPaths.TeachersTabName, "Profe", kit.Theme.Grape, 200, 150);
@@ -27,6 +27,13 @@ public static class LoginSceneBuilder
         parents.uiRegister = ParentsProfile(kit, canvas);
         TeachersSignIn(kit, canvas);
         TeachersSignedIn(kit, canvas);
+        TeachersMaterial(kit, canvas);
+        ShareDialogScreen.Build(kit, canvas);
+        canvas.AddComponent(new SignedInSubtitle
+        {
+            subtitle = canvas.Find("Header/Subtitle")!.GetComponent<Label>(),
+            teacherPanels = [canvas.Find(UIUserManagement.TeachersSignedIn)!, canvas.Find(LoginPaths.TeachersMaterialName)!],
+        });
 
         // the screen opens on the form of the stored session's kind, the one whose first frame may sign in
         var navigator = new UiNavigator(scene.Runtime);
@@ -147,9 +154,30 @@ public static class LoginSceneBuilder
         text.Rect.Place(anchor: new Vector2(0.5f, 1), size: new Vector2(680, 60), anchoredPosition: new Vector2(0, -130));
         var downloads = kit.Button(card, LoginPaths.DownloadsName, "Descargas", kit.Theme.Secondary, new Vector2(0.5f, 0), new Vector2(300, 96), new Vector2(-170, 90));
         var signOut = kit.Button(card, LoginPaths.SignOutName, "Cerrar sesión", kit.Theme.Primary, new Vector2(0.5f, 0), new Vector2(300, 96), new Vector2(170, 90));
-        var soon = card.AddComponent(new SimplePopupEnqueuer { popup = MainSceneBuilder.ComingSoon() });
-        downloads.Clicked.AddListener(soon.Queue);
+        downloads.Clicked.AddListener(() => new UiNavigator(card.Runtime!).ShowOnly(UIUserManagement.Category, LoginPaths.TeachersMaterialName));
         var logout = card.AddComponent<UILogoutManagement>();
         signOut.Clicked.AddListener(logout.Logout);
+    }
+
+    /// <summary>The course's material for the teacher's class: the downloads the families have, to open or share.</summary>
+    private static void TeachersMaterial(SceneKit kit, SceneObject canvas)
+    {
+        var panel = Panel(canvas, LoginPaths.TeachersMaterialName);
+        var card = kit.Card(panel, LoginPaths.CardName, new Vector2(1040, 560), new Vector2(0, -6)).Owner;
+        var title = kit.Ui.Label(card, "Title", "Material para tu clase", 44, TextStyle.Title, kit.Theme.Grape);
+        title.Rect.Place(anchor: new Vector2(0, 1), size: new Vector2(700, 60), anchoredPosition: new Vector2(40, -26), pivot: new Vector2(0, 1));
+        // "Volver" at the card's top right, where the other screens have it, leaving the rows the rest
+        var back = kit.Button(card, LoginPaths.BackName, "Volver", kit.Theme.Disabled.Darken(0.2f), new Vector2(1, 1), new Vector2(200, 76), new Vector2(-32, -20), new Vector2(1, 1));
+        var list = kit.Ui.VerticalList(card, LoginPaths.ListName);
+        list.Spacing = 12;
+        list.Rect.Stretch(left: 32, bottom: 28, right: 32, top: 116);
+        back.Owner.AddComponent<CancelButton>();
+        back.Clicked.AddListener(() => new UiNavigator(card.Runtime!).ShowOnly(UIUserManagement.Category, UIUserManagement.TeachersSignedIn));
+        card.AddComponent(new UIDownloads
+        {
+            itemTemplate = DownloadsScreen.ItemTemplate(kit),
+            downloablesParent = list.Owner,
+            allDownloads = CourseDownloads.For(AppPlatform.Settings.DownloadsUrl),
+        });
     }
 }

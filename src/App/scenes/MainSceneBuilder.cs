@@ -1,19 +1,10 @@
 using Lingora.Engine.Scenes;
-using Orvane.Services;
 
 namespace QLX.Home.Detail;
 
 /// <summary>The child's home: the menu, and one page of category "Main" for each activity it opens.</summary>
 public static class MainSceneBuilder
 {
-    public static PopupData ComingSoon() => new()
-    {
-        title = "Próximamente",
-        description = "¡Estamos preparando esta parte!\nMuy pronto podrás usarla.",
-        greenButtonText = "OK",
-        redButtonText = "",
-    };
-
     public static void Build(Scene scene)
     {
         var main = new MainScreens(scene);

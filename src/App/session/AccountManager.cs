@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Text.Json.Nodes;
 using Lingora.App.Platform;
 using Lingora.Engine.Core;
 using Lingora.Engine.Diagnostics;
@@ -30,6 +31,8 @@ public class AccountManager : Component
 
     // the request task of the attempt under way, which a cancel stops
     private FrameTask? attemptTask;
+    // the sign-in request under way, whose status tells a server that asks to wait from a refusal
+    private AuthServiceData? signInRequest;
 
     public static AccountManager? Instance { get; private set; }
 
@@ -73,7 +76,7 @@ public class AccountManager : Component
             yield return LoadUserAccount(userName, code, isTeacher);
             yield break;
         }
-        var request = new AuthServiceData(new AuthData(code, userName));
+        var request = signInRequest = new AuthServiceData(new AuthData(code, userName));
         yield return attemptTask = StartTask(request.SendAsync(OnParentLoginOK));
         // a key starts the user-data request: the attempt, and the form's loading popup, last until it answers
         while (attemptTask is { IsDone: false } userDataTask) yield return userDataTask;
@@ -102,7 +105,21 @@ public class AccountManager : Component
         if (wrongCredentials) serverErrorPopup.SetDescription(WrongCredentialsPopupText);
         // what the backend refused must not be sent again by itself at every start, popup and all
         if (invalidEmail || wrongCredentials) StoredSession.End();
+        // a server that asks to come back later says why and when in its own words; the record keeps its text for the next failure
+        if (!invalidEmail && !wrongCredentials && signInRequest is { AskedToWait: true } && ServerMessage(response) is { } message)
+        {
+            PopupManager.Instance?.QueuePopup(new PopupData { title = serverErrorPopup.title, description = message, greenButtonText = serverErrorPopup.greenButtonText, redButtonText = "" });
+            return;
+        }
         PopupManager.Instance?.QueuePopup(serverErrorPopup);
+    }
+
+    /// <summary>The first message of the main API's refusal ("non_field_errors" or "detail"), or null.</summary>
+    private static string? ServerMessage(string response)
+    {
+        if (!Json.TryParseObject(response, out var answer)) return null;
+        var message = answer["non_field_errors"] is JsonArray list && list.Count > 0 ? list[0] : answer["detail"];
+        return message is JsonValue value && value.TryGetValue<string>(out var text) && !string.IsNullOrWhiteSpace(text) ? text : null;
     }
 
     public void GetDataUser(string token) => attemptTask = StartTask(TryGetDataLogin(token));

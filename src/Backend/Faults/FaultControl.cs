@@ -17,6 +17,8 @@ public enum FaultKind
     RefuseConnections,
     /// <summary>401 with a small JSON refusal, as the APIs give for a key they no longer accept; the request is not handled.</summary>
     Unauthorized,
+    /// <summary>503 with a Retry-After and the storage message, as a disk that takes no more writes answers; the request is not handled.</summary>
+    StorageFull,
 }
 
 /// <summary>What to break. PathPrefix limits a fault to some requests (it cannot limit the refusal of new

@@ -60,6 +60,9 @@ internal static class FaultInjection
             case FaultKind.Unauthorized:
                 await Wire.Json(new { detail = MainApi.InvalidKey }, StatusCodes.Status401Unauthorized).ExecuteAsync(ctx);
                 return;
+            case FaultKind.StorageFull:
+                await StorageFailures.Refusal(ctx).ExecuteAsync(ctx);
+                return;
             case FaultKind.MalformedJson:
             {
                 var body = await Capture(ctx, next);

@@ -47,11 +47,17 @@ public static class StorageFailures
                     }
                 }
                 http.Response.Clear();
-                object body = http.Request.Path.StartsWithSegments(Endpoints.LegacyApi.BasePath)
-                    ? new { error = new[] { CannotStore } }
-                    : new { non_field_errors = new[] { CannotStore } };
-                await new RetryLater(StatusCodes.Status503ServiceUnavailable, RetryAfterSeconds, body).ExecuteAsync(http);
+                await Refusal(http).ExecuteAsync(http);
             }
         };
+    }
+
+    /// <summary>The 503 that asks to come back later, in the error shape of the API asked.</summary>
+    public static IResult Refusal(HttpContext http)
+    {
+        object body = http.Request.Path.StartsWithSegments(Endpoints.LegacyApi.BasePath)
+            ? new { error = new[] { CannotStore } }
+            : new { non_field_errors = new[] { CannotStore } };
+        return new RetryLater(StatusCodes.Status503ServiceUnavailable, RetryAfterSeconds, body);
     }
 }

@@ -189,6 +189,70 @@ public class SessionJourneyTests : IDisposable
     }
 
     [Fact]
+    public void A_new_family_is_welcomed_by_the_childs_name_before_the_book_and_only_once()
+    {
+        CompleteProfileAndRegister("nueva@example.com", DemoData.NewBookCode);
+        Assert.True(app.Ui.Find(DecoderPaths.Welcome).ActiveInHierarchy);
+        Assert.Equal("¡Te damos la bienvenida, Íñigo!", app.Ui.ReadLabel(DecoderPaths.WelcomeTitle));
+        // this machine has no camera, and the welcome is no place to say so
+        app.Ui.Step(90);
+        Assert.False(app.Ui.Find(DecoderPaths.Camera).ActiveInHierarchy);
+        Assert.False(app.Ui.Get<BookPageScanner>(DecoderPaths.Root).CameraRunning);
+
+        app.Ui.Click(DecoderPaths.WelcomeGo);
+        app.Ui.Step(2);
+        Assert.False(app.Ui.Find(DecoderPaths.Welcome).ActiveInHierarchy);
+        Assert.True(app.Ui.Find(DecoderPaths.Camera).ActiveInHierarchy);
+        Assert.Equal(ScanMessages.NoCamera, app.Ui.ReadLabel(DecoderPaths.CameraStatus));
+
+        // the book again, from the menu: no welcome any more
+        app.Ui.Click(DecoderPaths.Menu);
+        app.Until(() => app.Scene == AppScenes.Main && app.Ui.ReadLabel(MenuPaths.ChildName) == "Íñigo", "the menu");
+        app.UntilNoPopup();
+        app.Ui.Click(MenuPaths.Book);
+        app.Until(() => app.Scene == AppScenes.Decoder, "the book again");
+        app.Ui.Step(2);
+        Assert.Null(app.Ui.TryFind(DecoderPaths.Welcome));
+    }
+
+    [Fact]
+    public void A_signed_in_teacher_is_named_in_the_header_and_finds_the_class_material_served_by_the_backend()
+    {
+        Assert.Equal(SignedInSubtitle.SignedOutText, app.Ui.ReadLabel(LoginPaths.Subtitle));
+        SignInAsTeacher();
+        Assert.Equal("Has entrado como profe: profe.marta", app.Ui.ReadLabel(LoginPaths.Subtitle));
+
+        app.Ui.Click(LoginPaths.TeachersDownloads);
+        app.Ui.Step(2);
+        Assert.Empty(app.Popups.Outstanding());
+        Assert.True(app.IsShown(LoginPaths.TeachersMaterialName));
+        var items = app.Ui.Find(LoginPaths.TeachersMaterialList).Children.Select(c => c.GetComponent<UIDownloadItem>()!).ToList();
+        Assert.Equal(new[] { "Ficha de los colores (PDF)", "Ficha de los números (PDF)", "Póster de animales para colorear" }, items.Select(i => i.itemName!.Text));
+        foreach (var item in items)
+        {
+            using var file = Lingora.Engine.Net.WebRequest.Get(item.url);
+            file.WaitBlocking();
+            Assert.Equal((200L, true), (file.StatusCode, file.Bytes.Length > 100));
+        }
+        Assert.Equal("Has entrado como profe: profe.marta", app.Ui.ReadLabel(LoginPaths.Subtitle));
+
+        app.Ui.Click(LoginPaths.TeachersMaterialList + "/" + items[2].Name + "/" + DownloadsPaths.Share);
+        app.Ui.Step();
+        Assert.Equal(UIDownloadItem.ShareSentence + items[2].url, app.Ui.ReadLabel(ShareDialogPaths.Text));
+        app.Ui.Click(ShareDialogPaths.Close);
+        app.Ui.Click(LoginPaths.TeachersMaterialBack);
+        app.Ui.Step();
+        Assert.True(app.IsShown(UIUserManagement.TeachersSignedIn));
+
+        app.Ui.Click(LoginPaths.TeachersSignOut);
+        app.UntilPopupShown();
+        app.ClickPopupGreen();
+        app.Until(() => app.IsShown(UIUserManagement.TeachersSignIn), "the teachers' form");
+        app.Ui.Step();
+        Assert.Equal(SignedInSubtitle.SignedOutText, app.Ui.ReadLabel(LoginPaths.Subtitle));
+    }
+
+    [Fact]
     public void The_decoder_never_opens_the_menu_without_a_session()
     {
         app.Ui.Runtime.Scenes.Load(AppScenes.Decoder);

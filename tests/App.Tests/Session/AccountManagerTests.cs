@@ -66,6 +66,23 @@ public class AccountManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_server_that_cannot_store_the_session_says_so_in_its_own_words_and_the_next_failure_shows_the_usual_text()
+    {
+        world.Backend.Faults.Set(new Lingora.Backend.Faults.FaultPlan(Lingora.Backend.Faults.FaultKind.StorageFull, PathPrefix: "/api/auth/login/", Times: 1));
+        SignInParent("ana@example.com", "ABCD-1234");
+        var busy = Assert.Single(world.Popups.Outstanding());
+        Assert.Equal(Lingora.Backend.StorageFailures.CannotStore, busy.Description);
+        Assert.Equal("Error", busy.Title);
+        Assert.False(StoredSession.IsEnded); // nothing was refused: the stored code may be sent again
+
+        // a failure that carries no message of its own keeps the generic popup
+        world.Backend.Faults.Set(new Lingora.Backend.Faults.FaultPlan(Lingora.Backend.Faults.FaultKind.ServerErrorHtml, PathPrefix: "/api/auth/login/", Times: 1));
+        world.Run(world.Accounts.TryLogin("ana@example.com", "ABCD-1234", false, reported.Add), () => world.Popups.Outstanding().Count > 1);
+        Assert.Same(world.Accounts.serverErrorPopup, world.Popups.Outstanding()[1]);
+        Assert.Equal("No pudimos iniciar sesión. Inténtalo de nuevo.", world.Accounts.serverErrorPopup.Description);
+    }
+
+    [Fact]
     public void Both_server_messages_end_with_the_wrong_credentials_text_and_user_data_without_pk_empties_the_store()
     {
         world.Accounts.OnParentLoginOK("Introduzca una dirección de correo electrónico válida. No puede iniciar sesión con las credenciales proporcionadas.");

@@ -31,7 +31,7 @@ public sealed class FocusTests
         return button;
     }
 
-    public static TheoryData<string> HidingWays => ["faded out", "bar below its blocking threshold", "inactive", "clipped away by a mask"];
+    public static TheoryData<string> HidingWays => ["faded out", "bar below its blocking threshold", "inactive", "clipped away by a mask", "under a solid panel"];
 
     // First, Middle (in a holder that can hide it) and Last in a row.
     private static UiFixture HolderScene(string way) => new((scene, f) =>
@@ -46,6 +46,10 @@ public sealed class FocusTests
         var middle = f.Button(holder, "Middle", "Middle");
         middle.Rect.Place(Vector2.Zero, new Vector2(160, 80), new Vector2(40, 60));
         PlacedButton(f, canvas, "Last", 700);
+        // a solid panel drawn after the holder, over it alone
+        var cover = f.Panel(canvas, "Cover", UiColor.White);
+        cover.Rect.Place(Vector2.Zero, new Vector2(320, 220), new Vector2(290, 230));
+        cover.Owner.SetActive(false);
     });
 
     private static void Hide(UiFixture ui, string way)
@@ -57,6 +61,7 @@ public sealed class FocusTests
             case "bar below its blocking threshold": holder.GetComponent<CanvasGroup>()!.Alpha = 0.3f; break;
             case "inactive": holder.SetActive(false); break;
             case "clipped away by a mask": ui.Driver.Find("Canvas/Holder/Middle").Rect.AnchoredPosition = new Vector2(600, 60); break;
+            case "under a solid panel": ui.Driver.Find("Canvas/Cover").SetActive(true); break;
         }
         ui.Driver.Step();
     }

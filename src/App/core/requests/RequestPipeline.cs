@@ -25,6 +25,9 @@ internal static class RequestPipeline
         return popup;
     }
 
+    /// <summary>A 429 or 503: the server asks to come back later, which is no judgement of the request.</summary>
+    public static bool AskedToWait(int statusCode) => statusCode is 429 or 503;
+
     /// <summary>
     /// The retry runs as a frame task of the presenter rather than blocking: a silent server would
     /// otherwise freeze the window for the request's whole bound.

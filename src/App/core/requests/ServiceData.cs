@@ -32,6 +32,9 @@ public abstract class ServiceData : IServiceRequest
     /// <summary>The HTTP status of the last send's answer; 0 without one (no connection, no answer, simulated).</summary>
     public int LastStatusCode { get; private set; }
 
+    /// <inheritdoc cref="RequestPipeline.AskedToWait"/>
+    public bool AskedToWait => RequestPipeline.AskedToWait(LastStatusCode);
+
     /// <summary>A frame task that sends once and hands the answer to the callback.</summary>
     public IEnumerator SendAsync(ServiceResponse? ServiceResponse) => RequestPipeline.SendAsync(this, ServiceResponse);
 

@@ -30,7 +30,8 @@ public static class DownloadsScreen
         });
     }
 
-    private static Template ItemTemplate(SceneKit kit)
+    /// <summary>One row of a downloads list: the name, "Abrir" and "Compartir".</summary>
+    public static Template ItemTemplate(SceneKit kit)
     {
         var made = 0;
         return new Template("Download item", () =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lingora.Engine.Core;
 using Lingora.Engine.UI;
 using Lingora.Engine.UI.Rendering;
 using Lingora.Engine.UI.Widgets;
@@ -9,10 +10,12 @@ namespace QLX.Home.Detail;
 /// <summary>The share dialog over "Main": the text to pass on, "Copiar", "Enviar por correo" and a way back.</summary>
 public static class ShareDialogScreen
 {
-    public static ShareDialog Build(MainScreens main)
+    public static ShareDialog Build(MainScreens main) => Build(main.Kit, main.Canvas);
+
+    /// <summary>The dialog over any screen's canvas, hidden until something is shared.</summary>
+    public static ShareDialog Build(SceneKit kit, SceneObject canvas)
     {
-        var kit = main.Kit;
-        var root = UiFactory.Child(main.Canvas, ShareDialogPaths.Name);
+        var root = UiFactory.Child(canvas, ShareDialogPaths.Name);
         // over the screen like a popup: the keyboard stays in it and the screen tree lists it apart
         root.AddComponent<Lingora.Engine.UI.Dialog>();
         kit.Ui.Panel(root, "Dim", new UiColor(45, 48, 71, 170));
@@ -30,7 +33,7 @@ public static class ShareDialogScreen
         var mail = kit.Button(box, "Mail", "Enviar por correo", kit.Theme.Grape.Darken(0.2f), new Vector2(0.5f, 0), new Vector2(340, 90), new Vector2(170, 130), new Vector2(0.5f, 0));
         var close = kit.Button(box, "Close", "Cerrar", kit.Theme.Primary.Darken(0.2f), new Vector2(0.5f, 0), new Vector2(240, 76), new Vector2(0, 32), new Vector2(0.5f, 0));
 
-        var dialog = main.Canvas.AddComponent(new ShareDialog { dialog = root, sharedText = text, statusText = status });
+        var dialog = canvas.AddComponent(new ShareDialog { dialog = root, sharedText = text, statusText = status });
         copy.Clicked.AddListener(dialog.CopyPressed);
         mail.Clicked.AddListener(dialog.MailPressed);
         close.Clicked.AddListener(dialog.Close);

@@ -105,6 +105,7 @@ public class UIUserRegister : Component
         if (answer is not null && answer.ContainsKey("res"))
         {
             StoreRegisteredSession();
+            RegistrationWelcome.Expect(Runtime, Text(childFirstNameInputField));
             Runtime.Scenes.Load(AppScenes.Decoder);
             return;
         }
