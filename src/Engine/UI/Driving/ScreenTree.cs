@@ -64,7 +64,7 @@ public sealed record ScreenTree(string Scene, string Focused, IReadOnlyList<Scre
         {
             if (c is not IScreenElement element || c.IsDestroyed) continue;
             var item = new ScreenElement(obj.Path, element.ElementKind, element.ElementText, obj.Rect.WorldRect,
-                element.ElementInteractable, ReferenceEquals(c, focused));
+                element.ElementInteractable, ReferenceEquals(c, focused), (c as Lingora.Engine.UI.Widgets.Label)?.FontSize ?? 0);
             elements.Add(item);
             if (popup is null) continue;
             if (item.Kind == "button") popup.Buttons.Add(item);
