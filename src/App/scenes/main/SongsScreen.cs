@@ -25,6 +25,9 @@ public static class SongsScreen
     public const float ItemHeight = 190;
     public const float PictureSide = 150;
 
+    /// <summary>Two songs and the list's margins: the third starts below it, out of sight until scrolled to.</summary>
+    public const float ListHeight = 16 + 2 * ItemHeight + 14;
+
     public static PopupData FindSongsFailed() => new()
     {
         title = "Canciones",
@@ -49,12 +52,12 @@ public static class SongsScreen
         var soundArea = UiFactory.Child(page, SongsPaths.SoundAreaName);
         TopLeft(soundArea, 700, 146, 580, 104);
         // on a tall canvas everything stacks: tabs, the clip's panel, the player, the list
-        SceneKit.Tall(soundArea, r => SceneKit.TopLeft(r, 40, 300, 640, 90));
+        SceneKit.Tall(soundArea, r => SceneKit.TopLeft(r, 40, 298, 640, 88));
         SoundPanelBuilder.Panel(kit, soundArea, sounds.source);
 
         var frame = kit.Ui.Panel(page, SongsPaths.VideoFrameName, UiColor.Black);
         TopLeft(frame.Owner, 40, 262, 800, 450);
-        SceneKit.Tall(frame.Owner, r => SceneKit.TopLeft(r, 40, 396, 640, 360 + VideoClassesScreen.BarHeight));
+        SceneKit.Tall(frame.Owner, r => SceneKit.TopLeft(r, 40, 390, 640, 360 + VideoClassesScreen.BarHeight));
         frame.Owner.AddComponent<Mask>();
         var ump = frame.Owner.AddComponent<VideoPlayer>();
         var display = UiFactory.Child(frame.Owner, SongsPaths.VideoName).AddComponent(new VideoDisplay { Player = ump, BarColor = kit.Theme.Background });
@@ -199,8 +202,8 @@ public static class SongsScreen
     private static SceneObject List(SceneKit kit, SceneObject page, string name, out SceneObject items, out SceneObject loading, out UISongsEmptyNote empty)
     {
         var holder = kit.Ui.Card(page, name);
-        TopLeft(holder.Owner, 870, 262, 370, 450);
-        SceneKit.Tall(holder.Owner, r => SceneKit.TopLeft(r, 40, 862, 640, 2 * ItemHeight + 30));
+        TopLeft(holder.Owner, 870, 262, 370, ListHeight);
+        SceneKit.Tall(holder.Owner, r => SceneKit.TopLeft(r, 40, 852, 640, ListHeight));
         var list = kit.Ui.VerticalList(holder.Owner, SongsPaths.ItemsName);
         list.Spacing = 14;
         items = list.Owner;

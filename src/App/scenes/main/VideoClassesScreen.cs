@@ -62,6 +62,7 @@ public static class VideoClassesScreen
         title.Rect.Place(anchor: new Vector2(0, 1), size: new Vector2(560, 84), anchoredPosition: new Vector2(24, 0), pivot: new Vector2(0, 1));
         var fullButton = kit.Button(overlayPanel.Owner, "Full screen", "Pantalla completa", theme.Text, new Vector2(1, 1), new Vector2(250, 64), new Vector2(-16, -10), new Vector2(1, 1));
         fullButton.Label!.FontSize = 24;
+        SceneKit.Tall(title.Owner, r => r.SizeDelta = new Vector2(TallFrameSize.X - 24 - 250 - 30, 84));
 
         var ended = ui.Panel(frame.Owner, "Ended", new UiColor(0, 0, 0, 190));
         ended.Rect.Stretch();
