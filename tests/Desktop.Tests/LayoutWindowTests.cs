@@ -32,14 +32,9 @@ public sealed class LayoutWindowTests : IDisposable
         var window = new WindowDriver(state);
 
         window.Until(s => s.Find(LoginPaths.ParentsEmail) is { Interactable: true }, "the parents' form");
+        // the app opens wide on every start; a tall window is one the person dragged taller than wide
         if (Canvas(window) != (width, height))
-        {
-            // as a person drags the window's corner: the app opens wide on every start
-            AppProcess.Run("xdotool", "windowmove", window.Window, "0", "0");
-            AppProcess.Run("xdotool", "windowsize", window.Window, $"{width}", $"{height}");
-            window.Until(s => Canvas(window) == (width, height) && s.Find(LoginPaths.ParentsTab) is { } tab && tab.Rect.Y + tab.Rect.Height < height / 4 && tab.Rect.Width > width / 3,
-                $"the window resized to {width}×{height} and laid out for it");
-        }
+            Resize(window, width, height, s => s.Find(LoginPaths.ParentsTab) is { } tab && tab.Rect.Y > SceneKit.HeaderHeight && tab.Rect.Width > width / 3);
         Check(window, "parents' sign-in");
         window.Click(LoginPaths.TeachersTab);
         window.Until(s => s.Text(LoginPaths.TeachersUser) == "", "the teachers' form");
@@ -97,8 +92,8 @@ public sealed class LayoutWindowTests : IDisposable
         Menu(window);
 
         window.Click(MenuPaths.Parents);
-        window.Until(s => s.Find(ParentGatePaths.Number(1)) is { Interactable: true }, "the gate");
-        window.Steady("the gate grown in");
+        // the panel waits a moment at no size, then grows in: a still screen before that is not the gate
+        window.Until(s => s.Find(ParentGatePaths.Number(1)) is { Interactable: true, Rect.Width: >= 130 }, "the gate grown in");
         Check(window, "gate");
         window.PassGate();
         window.Until(s => s.Find(ParentsPaths.Statistics) is { Interactable: true } && s.Find(ParentGatePaths.Root) is null, "the parents' zone");
@@ -116,6 +111,18 @@ public sealed class LayoutWindowTests : IDisposable
         Check(window, "popup");
         window.Click(PopupPaths.RedButton);
         window.Until(s => s.NoPopup && s.Find(SettingsPaths.SignOut) is { Interactable: true }, "the settings again");
+        if ((width, height) != (1280, 720))
+        {
+            // made wide again, the screen shown and the ones behind it go back to the wide layout
+            Resize(window, 1280, 720, s => s.Find(SettingsPaths.Page + "/Header/Subtitle") is { Rect.Width: > 800 });
+            Check(window, "settings made wide again");
+            window.Click(SettingsPaths.Back);
+            window.Until(s => s.Find(ParentsPaths.Statistics) is { Interactable: true }, "the parents' zone, wide");
+            window.Click(ParentsPaths.Back);
+            Menu(window);
+            Check(window, "menu made wide again");
+            ChildTilesStandOut(window.Now);
+        }
 
         app.Terminate();
         Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(30)));
@@ -156,6 +163,14 @@ public sealed class LayoutWindowTests : IDisposable
             faults.Add($"{page}: the big Ver at {ver.Rect} covers the middle of the picture at {picture.Rect}");
         if (ver.Rect.Width < 120 || ver.Rect.Height < 72)
             faults.Add($"{page}: the big Ver at {ver.Rect} is too small a target for a child");
+    }
+
+    /// <summary>Resizes the window as a person dragging its corner would, and waits for the screen laid out for the new shape.</summary>
+    private static void Resize(WindowDriver window, int width, int height, Func<WindowDriver.Screen, bool> laidOut)
+    {
+        AppProcess.Run("xdotool", "windowmove", window.Window, "0", "0"); // all of it on the screen, for the clicks and pictures
+        AppProcess.Run("xdotool", "windowsize", window.Window, $"{width}", $"{height}");
+        window.Until(s => Canvas(window) == (width, height) && laidOut(s), $"the window resized to {width}×{height} and laid out for it");
     }
 
     private static void Menu(WindowDriver window) =>

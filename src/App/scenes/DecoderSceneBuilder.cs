@@ -81,6 +81,7 @@ public static class DecoderSceneBuilder
         var menu = kit.HeaderButton(toolbar.Owner, "Menu", "Volver", theme.Text, 200, 150);
         // on a tall canvas "Volver" stays at the band's right and the two photo buttons get a row under the band
         SceneKit.Tall(title.Owner, r => r.Stretch(left: 40, bottom: 44, right: 300, top: 10));
+        SceneKit.OnShape(title.Owner, tall => title.FontSize = tall ? SceneKit.TallTitleSize : 58);
         SceneKit.Tall(open.Owner, r => r.Place(new Vector2(0.5f, 1), new Vector2(320, 88), new Vector2(-170, -(SceneKit.HeaderHeight + 62)), new Vector2(0.5f, 0.5f)));
         SceneKit.Tall(paste.Owner, r => r.Place(new Vector2(0.5f, 1), new Vector2(320, 88), new Vector2(170, -(SceneKit.HeaderHeight + 62)), new Vector2(0.5f, 0.5f)));
         SpokenNames.Attach(menu, SpokenNames.Back);

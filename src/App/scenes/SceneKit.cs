@@ -28,6 +28,9 @@ public sealed class SceneKit
     /// <summary>The band on a tall canvas: the subtitle gets a row of its own under the title and the buttons.</summary>
     public const float TallHeaderHeight = 176;
 
+    /// <summary>The header's title on a tall canvas.</summary>
+    public const float TallTitleSize = 48;
+
     /// <summary>The right-hand part of the band kept for its buttons, so a title never runs under them.</summary>
     public const float HeaderButtonsWidth = 300;
 
@@ -60,6 +63,8 @@ public sealed class SceneKit
         subtitleLabel.Rect.Stretch(left: 50, bottom: 10, right: buttonsWidth, top: 88);
         Tall(band.Owner, r => r.OffsetMin = new Vector2(0, -TallHeaderHeight));
         Tall(titleLabel.Owner, r => r.Stretch(left: 40, bottom: TallHeaderHeight - 96, right: tallButtonsWidth ?? buttonsWidth, top: 10));
+        // a long title ("Zona de padres") keeps to one line beside "Volver"
+        OnShape(titleLabel.Owner, tall => titleLabel.FontSize = tall ? TallTitleSize : 58);
         Tall(subtitleLabel.Owner, r => r.Stretch(left: 42, bottom: 10, right: 24, top: 104));
     }
 

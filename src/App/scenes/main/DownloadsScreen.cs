@@ -19,7 +19,7 @@ public static class DownloadsScreen
         var page = main.Page(DownloadsPaths.PageName);
         kit.Header(page, "Descargas", "Fichas y dibujos para imprimir o compartir", kit.Theme.Success.Darken(0.35f));
         var card = kit.Card(page, "Card", new Vector2(1040, 520), new Vector2(0, -86)).Owner;
-        SceneKit.Tall(card, r => r.Place(new Vector2(0.5f, 1), new Vector2(SceneKit.TallWidth, 880), new Vector2(0, -(SceneKit.TallHeaderHeight + 30)), new Vector2(0.5f, 1)));
+        SceneKit.Tall(card, r => r.Place(new Vector2(0.5f, 1), new Vector2(SceneKit.TallWidth, 620), new Vector2(0, -(SceneKit.TallHeaderHeight + 30)), new Vector2(0.5f, 1)));
         var list = kit.Ui.VerticalList(card, "List");
         list.Spacing = 12;
         kit.BackButton(page, () => main.Back(DownloadsPaths.PageName));

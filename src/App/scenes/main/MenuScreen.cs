@@ -28,6 +28,7 @@ public static class MenuScreen
         name.EmptyTemplateText = "¡Hola!";
         name.Rect.Place(anchor: new Vector2(0, 1), size: new Vector2(900, 80), anchoredPosition: new Vector2(48, -14), pivot: new Vector2(0, 1));
         SceneKit.Tall(name.Owner, r => r.SizeDelta = new Vector2(SceneKit.TallWidth - 40, r.SizeDelta.Y));
+        SceneKit.OnShape(name.Owner, tall => name.FontSize = tall ? SceneKit.TallTitleSize : 58);
         var nameSetter = name.Owner.AddComponent<UIChildNameSetter>();
 
         var activities = UiFactory.Child(menu, MenuPaths.ActivitiesName);

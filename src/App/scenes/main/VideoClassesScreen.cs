@@ -160,7 +160,7 @@ public static class VideoClassesScreen
     {
         var card = kit.Card(page, "Stats", new Vector2(340, 484), Vector2.Zero);
         card.Rect.Place(anchor: new Vector2(1, 0), size: new Vector2(340, 484), anchoredPosition: new Vector2(-28, 52), pivot: new Vector2(1, 0));
-        SceneKit.Tall(card.Owner, r => r.Place(new Vector2(0.5f, 0), new Vector2(SceneKit.TallWidth, 484), new Vector2(0, 52), new Vector2(0.5f, 0)));
+        SceneKit.Tall(card.Owner, r => r.Place(new Vector2(0.5f, 1), new Vector2(SceneKit.TallWidth, 484), new Vector2(0, -(SceneKit.TallHeaderHeight + 24 + TallFrameSize.Y + 28)), new Vector2(0.5f, 1)));
         var heading = kit.Ui.Label(card.Owner, "Heading", "Sus logros", 30, TextStyle.Title, kit.Theme.Text);
         heading.Owner.AddComponent(new FamilyProgressLabel { label = heading, childText = "Sus logros", familyText = FamilyProgressLabel.Heading });
         heading.Rect.Place(anchor: new Vector2(0, 1), size: new Vector2(300, 56), anchoredPosition: new Vector2(22, -12), pivot: new Vector2(0, 1));
