@@ -39,6 +39,14 @@ public sealed class LayoutWindowTests : IDisposable
         window.Click(LoginPaths.TeachersTab);
         window.Until(s => s.Text(LoginPaths.TeachersUser) == "", "the teachers' form");
         Check(window, "teachers' sign-in");
+        window.TypeInto(LoginPaths.TeachersUser, "profe.marta");
+        window.Key("Return");
+        window.Until(s => s.Text(LoginPaths.TeachersHello) == "¡Hola, profe!" && s.NoPopup, "the teacher's panel");
+        Check(window, "teacher signed in");
+        window.Click(LoginPaths.TeachersSignOut);
+        window.Until(s => s.Find(PopupPaths.GreenButton) is { Interactable: true }, "the teacher's sign-out question");
+        window.Click(PopupPaths.GreenButton);
+        window.Until(s => s.Text(LoginPaths.TeachersUser) is not null && s.NoPopup, "the teachers' form again");
         window.Click(LoginPaths.ParentsTab);
         window.Until(s => s.Find(LoginPaths.CompleteProfile) is { Interactable: true }, "the parents' form again");
         window.Click(LoginPaths.CompleteProfile);

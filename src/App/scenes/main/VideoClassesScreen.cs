@@ -69,6 +69,7 @@ public static class VideoClassesScreen
         var well = ui.Label(ended.Owner, "Well done", "¡Muy bien! Clase terminada", 44, TextStyle.Title, UiColor.White);
         well.Align = HorizontalAlign.Center;
         well.Rect.Place(anchor: new Vector2(0.5f, 0.5f), size: new Vector2(800, 80), anchoredPosition: new Vector2(0, 70));
+        SceneKit.Tall(well.Owner, r => r.SizeDelta = new Vector2(TallFrameSize.X - 40, 80));
         // bright on the dark end panel, whatever the class's last picture
         var next = kit.Button(ended.Owner, "Next class", "Siguiente clase", theme.Sunny, new Vector2(0.5f, 0.5f), new Vector2(360, 96), new Vector2(0, -50));
         Celebration(kit, ended.Owner, main.Scene.Runtime);
