@@ -156,8 +156,8 @@ public sealed class LayoutWindowTests : IDisposable
     }
 
     /// <summary>
-    /// The big "Ver" leaves the middle of the picture free, where a class's title card and a song's
-    /// name on its picture are written, and is still a big target.
+    /// The big "Ver" leaves free the middle of the picture and its lower part, where a class's title
+    /// card and a song's name under its picture are written, and is still a big target.
     /// </summary>
     private void BigPlayLeavesTheMiddle(WindowDriver.Screen screen, string bigPlay, string video, string page)
     {
@@ -169,6 +169,8 @@ public sealed class LayoutWindowTests : IDisposable
         var middle = (Left: picture.Rect.X + picture.Rect.Width * 0.3, Right: picture.Rect.X + picture.Rect.Width * 0.7);
         if (ver.Rect.X < middle.Right && ver.Rect.X + ver.Rect.Width > middle.Left)
             faults.Add($"{page}: the big Ver at {ver.Rect} covers the middle of the picture at {picture.Rect}");
+        if (ver.Rect.Y + ver.Rect.Height > picture.Rect.Y + picture.Rect.Height * 0.7)
+            faults.Add($"{page}: the big Ver at {ver.Rect} covers the lower part of the picture at {picture.Rect}, where its words are");
         if (ver.Rect.Width < 120 || ver.Rect.Height < 72)
             faults.Add($"{page}: the big Ver at {ver.Rect} is too small a target for a child");
     }

@@ -64,7 +64,7 @@ public static class SongsScreen
         // above the bar, so the bar never covers the song's picture or its words
         display.Rect.Stretch(bottom: VideoClassesScreen.BarHeight);
         var loading = VideoClassesScreen.LoadingNote(kit, frame.Owner, SongsPaths.LoadingName);
-        var bar = VideoClassesScreen.BuildBar(kit, frame.Owner, ump, out var seek, out var time, out _);
+        var bar = VideoClassesScreen.BuildBar(kit, frame.Owner, ump, out var seek, out var time, out _, bigPlayFromTop: 14);
         bar.isSongs = true;
         page.AddComponent(new OnAppPause { ump = ump });
 

@@ -16,7 +16,8 @@ namespace QLX.Home.Detail;
 public static class VideoClassesScreen
 {
     public static readonly Vector2 FrameSize = new(860, 484);
-    public static readonly Vector2 TallFrameSize = new(SceneKit.TallWidth, 383);
+    /// <summary>On a tall canvas: the picture across the width, and the bar under it rather than over it.</summary>
+    public static readonly Vector2 TallFrameSize = new(SceneKit.TallWidth, 383 + BarHeight);
 
     public static UIUserVideoClasses Build(MainScreens main, Button opener)
     {
@@ -44,6 +45,7 @@ public static class VideoClassesScreen
         var ump = frame.Owner.AddComponent<VideoPlayer>();
         var video = UiFactory.Child(frame.Owner, "Video").AddComponent(new VideoDisplay { Player = ump });
         video.Rect.Stretch();
+        SceneKit.Tall(video.Owner, r => r.Stretch(bottom: BarHeight));
 
         var loading = LoadingNote(kit, frame.Owner, "Loading");
 
@@ -55,7 +57,7 @@ public static class VideoClassesScreen
         overlayPanel.Owner.AddComponent<BlockPointerWhenVisible>();
         var titleBand = ui.Panel(overlayPanel.Owner, "Title band", new UiColor(0, 0, 0, 150));
         titleBand.RaycastTarget = false;
-        titleBand.Rect.Place(anchor: new Vector2(0.5f, 1), size: new Vector2(0, 84), anchoredPosition: Vector2.Zero, pivot: new Vector2(0.5f, 1));
+        titleBand.Rect.Place(anchor: new Vector2(0.5f, 1), size: new Vector2(0, TitleBandHeight), anchoredPosition: Vector2.Zero, pivot: new Vector2(0.5f, 1));
         titleBand.Rect.AnchorMin = new Vector2(0, 1);
         titleBand.Rect.AnchorMax = new Vector2(1, 1);
         var title = ui.Label(overlayPanel.Owner, "Class title", "", 32, TextStyle.Bold, UiColor.White);
@@ -75,7 +77,8 @@ public static class VideoClassesScreen
         Celebration(kit, ended.Owner, main.Scene.Runtime);
         ended.Owner.SetActive(false);
 
-        var bar = BuildBar(kit, frame.Owner, ump, out var seek, out var time, out var captions);
+        // under the title band, which shows with the controls
+        var bar = BuildBar(kit, frame.Owner, ump, out var seek, out var time, out var captions, bigPlayFromTop: TitleBandHeight + 12);
 
         var classes = page.AddComponent(new UIUserVideoClasses
         {
@@ -183,8 +186,9 @@ public static class VideoClassesScreen
     /// The control bar over a player's frame, and the large play control above it, both wired to the bar,
     /// which shows its buttons from the player's state.
     /// </summary>
+    /// <param name="bigPlayFromTop">How far below the frame's top the large play control sits, at the frame's left.</param>
     internal static UIVideoControls BuildBar(SceneKit kit, SceneObject frame, VideoPlayer ump,
-        out Slider seek, out Label time, out Toggle captions)
+        out Slider seek, out Label time, out Toggle captions, float bigPlayFromTop)
     {
         var ui = kit.Ui;
         var strip = ui.Panel(frame, "Bar", new UiColor(0, 0, 0, 170));
@@ -217,7 +221,7 @@ public static class VideoClassesScreen
         ccLabel.Rect.Stretch(left: captions.SwitchWidth + 10);
         captions.Owner.SetActive(false);
 
-        var bigPlay = BigPlay(kit, frame);
+        var bigPlay = BigPlay(kit, frame, bigPlayFromTop);
         var bar = strip.Owner.AddComponent(new UIVideoControls
         {
             videoPlayer = ump,
@@ -251,13 +255,14 @@ public static class VideoClassesScreen
     }
 
     /// <summary>
-    /// A bright button on a dark ring at the frame's lower left, just above the bar: it stands out on any
-    /// picture and leaves the middle, where a class's title and a song's name are, in sight.
+    /// A bright button on a dark ring in the frame's upper left corner: it stands out on any picture and
+    /// leaves in sight the middle and the bottom, where the words of a picture are (a class's title card,
+    /// a song's name under its picture).
     /// </summary>
-    private static Button BigPlay(SceneKit kit, SceneObject frame)
+    private static Button BigPlay(SceneKit kit, SceneObject frame, float fromTop)
     {
         var ring = kit.Ui.Panel(frame, BigPlayName, new UiColor(0, 0, 0, 220), kit.Theme.CornerRadius + 10);
-        ring.Rect.Place(anchor: Vector2.Zero, size: BigPlaySize, anchoredPosition: new Vector2(16, BarHeight + 14), pivot: Vector2.Zero);
+        ring.Rect.Place(anchor: new Vector2(0, 1), size: BigPlaySize, anchoredPosition: new Vector2(16, -fromTop), pivot: new Vector2(0, 1));
         var button = kit.Button(ring.Owner, "Button", "Ver", kit.Theme.Sunny, new Vector2(0.5f, 0.5f), BigPlaySize - new Vector2(22, 22), Vector2.Zero);
         button.Label!.FontSize = 40;
         ButtonIcons.Add(button, ButtonIcons.Play, 44, 10);
@@ -267,5 +272,6 @@ public static class VideoClassesScreen
 
     public const string BigPlayName = "Big play";
     public const float BarHeight = 96;
+    public const float TitleBandHeight = 84;
     public static readonly Vector2 BigPlaySize = new(170, 94);
 }
