@@ -3,12 +3,15 @@ namespace Lingora.Desktop.Tests;
 /// <summary>
 /// What is wrong with a screen's layout, read from its screen tree: controls on top of each other,
 /// a control or a text on a card it is not part of (on its edge or over it), a card with nothing on
-/// it, and anything cut by the canvas's edge. An element is only compared with others of its own layer: a popup covers the screen
+/// it, anything cut by the canvas's edge, and letters too small to read. An element is only compared with others of its own layer: a popup covers the screen
 /// beneath it on purpose.
 /// </summary>
 internal static class LayoutFaults
 {
     private static readonly HashSet<string> ControlKinds = ["button", "input", "toggle", "slider"];
+
+    /// <summary>The smallest letters a reader gets, in window pixels: the screens' captions are 22.</summary>
+    public const float MinimumTextSize = 18;
 
     /// <param name="shown">The elements a person sees, when the tree also lists some under an opaque page.</param>
     public static IEnumerable<string> Of(WindowDriver.Screen screen, (int Width, int Height) canvas, Func<WindowDriver.Element, bool>? shown = null)
@@ -30,6 +33,9 @@ internal static class LayoutFaults
             if (w > 0 && h > 0 && seen && (x < 0 || y < 0 || x + w > canvas.Width || y + h > canvas.Height))
                 yield return $"{e} at {e.Rect} is cut by the edge of the {canvas.Width}×{canvas.Height} canvas";
         }
+
+        foreach (var text in texts.Where(t => t.TextSize is > 0 and < MinimumTextSize))
+            yield return $"{text} is too small to read: its letters are {Figure(text.TextSize)} px high, under {MinimumTextSize}";
 
         foreach (var card in cards.Where(c => !elements.Any(e => Inside(e.Path, c.Path) && (e.Kind != "label" || e.Text.Trim().Length > 0))))
             yield return $"{card} at {card.Rect} is an empty box: nothing on it says or does anything";
@@ -53,6 +59,8 @@ internal static class LayoutFaults
                     yield return $"{item} lies on {control} by {area}";
         }
     }
+
+    private static string Figure(float size) => size.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture);
 
     private static bool Inside(string path, string ancestor) => path.StartsWith(ancestor + "/", StringComparison.Ordinal);
 

@@ -5,8 +5,8 @@ namespace Lingora.Desktop.Tests;
 /// <summary>The layout check on small screen trees: what counts as a fault, and what a screen may do.</summary>
 public sealed class LayoutFaultsTests
 {
-    private static string E(string path, string kind, int x, int y, int w, int h, bool interactable = false, string text = "") =>
-        $$"""{"path":"{{path}}","kind":"{{kind}}","text":"{{text}}","rect":{"x":{{x}},"y":{{y}},"w":{{w}},"h":{{h}}},"interactable":{{(interactable ? "true" : "false")}},"focused":false}""";
+    private static string E(string path, string kind, int x, int y, int w, int h, bool interactable = false, string text = "", float textSize = 28) =>
+        $$"""{"path":"{{path}}","kind":"{{kind}}","text":"{{text}}","rect":{"x":{{x}},"y":{{y}},"w":{{w}},"h":{{h}}},"interactable":{{(interactable ? "true" : "false")}},"focused":false,"textSize":{{textSize}}}""";
 
     private static WindowDriver.Screen Screen(string popups, params string[] elements) =>
         new(JsonDocument.Parse($$"""{"scene":"Main","focused":"","elements":[{{string.Join(",", elements)}}],"popups":[{{popups}}]}""").RootElement);
@@ -35,6 +35,10 @@ public sealed class LayoutFaultsTests
         { "", [E("P/List/Item 9", "button", 0, 900, 300, 200, true)], null },
         // a disabled button under another is not a control the child can reach
         { "", [E("P/A", "button", 0, 0, 100, 80, false), E("P/B", "button", 50, 0, 100, 80, true)], null },
+        // letters shrunk with the whole screen into a strip of a tall window
+        { "", [E("P/Card", "card", 0, 100, 600, 400), E("P/Card/Caption", "label", 10, 110, 200, 20, text: "Correo electrónico", textSize: 13.5f)], "too small" },
+        // the smallest letters a screen uses, at their size
+        { "", [E("P/Card", "card", 0, 100, 600, 400), E("P/Card/Caption", "label", 10, 110, 200, 30, text: "Correo electrónico", textSize: 22)], null },
         // a popup covers the screen beneath it on purpose
         { """{"path":"S/Popup","texts":[],"buttons":[]}""", [E("P/A", "button", 0, 0, 100, 80, true), E("S/Popup/Box", "card", 0, 0, 600, 400), E("S/Popup/Box/Ok", "button", 0, 0, 100, 80, true)], null },
     };

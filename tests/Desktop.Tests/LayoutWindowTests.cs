@@ -6,9 +6,9 @@ using QLX.Home.Detail;
 namespace Lingora.Desktop.Tests;
 
 /// <summary>
-/// Every screen laid out in the real window at 1280×720 and read through the screen tree: no two
-/// controls overlap, no control or text straddles or covers a card it is not part of, and nothing
-/// leaves the canvas.
+/// Every screen laid out in the real window at 1280×720, and in a window the user made 720×1280,
+/// read through the screen tree: no two controls overlap, no control or text straddles or covers a
+/// card it is not part of, nothing leaves the canvas, and the letters keep a readable size.
 /// </summary>
 public sealed class LayoutWindowTests : IDisposable
 {
@@ -21,8 +21,10 @@ public sealed class LayoutWindowTests : IDisposable
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 
-    [Fact]
-    public void Every_screen_keeps_its_controls_apart_and_inside_the_canvas()
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void Every_screen_keeps_its_controls_apart_and_inside_the_canvas(int width, int height)
     {
         var state = Path.Combine(folder, "state.json");
         var photo = Path.Combine(AppContext.BaseDirectory, "Media", "Book01_Page04.png");
@@ -30,6 +32,9 @@ public sealed class LayoutWindowTests : IDisposable
         var window = new WindowDriver(state);
 
         window.Until(s => s.Find(LoginPaths.ParentsEmail) is { Interactable: true }, "the parents' form");
+        // the app opens wide on every start; a tall window is one the person dragged taller than wide
+        if (Canvas(window) != (width, height))
+            Resize(window, width, height, s => s.Find(LoginPaths.ParentsTab) is { } tab && tab.Rect.Y > SceneKit.HeaderHeight && tab.Rect.Width > width / 3);
         Check(window, "parents' sign-in");
         window.Click(LoginPaths.TeachersTab);
         window.Until(s => s.Text(LoginPaths.TeachersUser) == "", "the teachers' form");
@@ -61,11 +66,19 @@ public sealed class LayoutWindowTests : IDisposable
         window.Click(MenuPaths.Classes);
         window.Until(s => s.Text(VideoClassesPaths.Play + "/Label") == "Ver" && s.NoPopup, "the class ready");
         Check(window, "classes");
+        BigPlayLeavesTheMiddle(window.Now, VideoClassesPaths.BigPlayButton, VideoClassesPaths.Video, "classes");
         window.Click(VideoClassesPaths.Back);
         Menu(window);
 
         window.Click(MenuPaths.Songs);
         window.Until(s => s.Text(SongsPaths.Bar + "/Play/Label") == "Ver" && s.NoPopup, "the English songs");
+        Check(window, "songs");
+        window.Click(SongsPaths.EnglishList + "/" + SongsPaths.ItemsName + "/Song/Button");
+        window.Until(s => (s.Find(SongsPaths.BigPlayButton) is not null || s.Text(SongsPaths.Bar + "/Pause/Label") == "Pausa") && s.NoPopup, "a song chosen");
+        if (window.Now.Find(SongsPaths.BigPlayButton) is null) window.Click(SongsPaths.Bar + "/Pause");
+        window.Until(s => s.Find(SongsPaths.BigPlayButton) is not null && s.NoPopup, "the song paused, waiting for Ver");
+        Check(window, "song chosen");
+        BigPlayLeavesTheMiddle(window.Now, SongsPaths.BigPlayButton, SongsPaths.VideoFrame + "/" + SongsPaths.VideoName, "songs");
         window.Click(SongsPaths.Back);
         Menu(window);
 
@@ -93,8 +106,8 @@ public sealed class LayoutWindowTests : IDisposable
         Menu(window);
 
         window.Click(MenuPaths.Parents);
-        window.Until(s => s.Find(ParentGatePaths.Number(1)) is { Interactable: true }, "the gate");
-        window.Steady("the gate grown in");
+        // the panel waits a moment at no size, then grows in: a still screen before that is not the gate
+        window.Until(s => s.Find(ParentGatePaths.Number(1)) is { Interactable: true, Rect.Width: >= 130 }, "the gate grown in");
         Check(window, "gate");
         window.PassGate();
         window.Until(s => s.Find(ParentsPaths.Statistics) is { Interactable: true } && s.Find(ParentGatePaths.Root) is null, "the parents' zone");
@@ -112,6 +125,18 @@ public sealed class LayoutWindowTests : IDisposable
         Check(window, "popup");
         window.Click(PopupPaths.RedButton);
         window.Until(s => s.NoPopup && s.Find(SettingsPaths.SignOut) is { Interactable: true }, "the settings again");
+        if ((width, height) != (1280, 720))
+        {
+            // made wide again, the screen shown and the ones behind it go back to the wide layout
+            Resize(window, 1280, 720, s => s.Find(SettingsPaths.Page + "/Header/Subtitle") is { Rect.Width: > 800 });
+            Check(window, "settings made wide again");
+            window.Click(SettingsPaths.Back);
+            window.Until(s => s.Find(ParentsPaths.Statistics) is { Interactable: true }, "the parents' zone, wide");
+            window.Click(ParentsPaths.Back);
+            Menu(window);
+            Check(window, "menu made wide again");
+            ChildTilesStandOut(window.Now);
+        }
 
         // a new family: signed out, it registers and is welcomed in the book's scene
         window.Click(SettingsPaths.SignOut);
@@ -156,6 +181,34 @@ public sealed class LayoutWindowTests : IDisposable
         }
         // apart: below every tile
         Assert.True(grownUps.Min(g => g.Rect.Y) > tiles.Max(t => t.Rect.Y + t.Rect.Height), "the grown-ups' entries sit among the child's tiles");
+    }
+
+    /// <summary>
+    /// The big "Ver" leaves free the middle of the picture and its lower part, where a class's title
+    /// card and a song's name under its picture are written, and is still a big target.
+    /// </summary>
+    private void BigPlayLeavesTheMiddle(WindowDriver.Screen screen, string bigPlay, string video, string page)
+    {
+        if (screen.Find(bigPlay) is not { } ver || screen.Find(video) is not { } picture)
+        {
+            faults.Add($"{page}: no big Ver ({bigPlay}) over a picture ({video}) on {screen.Describe()}");
+            return;
+        }
+        var middle = (Left: picture.Rect.X + picture.Rect.Width * 0.3, Right: picture.Rect.X + picture.Rect.Width * 0.7);
+        if (ver.Rect.X < middle.Right && ver.Rect.X + ver.Rect.Width > middle.Left)
+            faults.Add($"{page}: the big Ver at {ver.Rect} covers the middle of the picture at {picture.Rect}");
+        if (ver.Rect.Y + ver.Rect.Height > picture.Rect.Y + picture.Rect.Height * 0.7)
+            faults.Add($"{page}: the big Ver at {ver.Rect} covers the lower part of the picture at {picture.Rect}, where its words are");
+        if (ver.Rect.Width < 120 || ver.Rect.Height < 72)
+            faults.Add($"{page}: the big Ver at {ver.Rect} is too small a target for a child");
+    }
+
+    /// <summary>Resizes the window as a person dragging its corner would, and waits for the screen laid out for the new shape.</summary>
+    private static void Resize(WindowDriver window, int width, int height, Func<WindowDriver.Screen, bool> laidOut)
+    {
+        AppProcess.Run("xdotool", "windowmove", window.Window, "0", "0"); // all of it on the screen, for the clicks and pictures
+        AppProcess.Run("xdotool", "windowsize", window.Window, $"{width}", $"{height}");
+        window.Until(s => Canvas(window) == (width, height) && laidOut(s), $"the window resized to {width}×{height} and laid out for it");
     }
 
     private static void Menu(WindowDriver window) =>

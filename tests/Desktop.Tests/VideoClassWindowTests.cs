@@ -100,9 +100,10 @@ public sealed class VideoClassWindowTests : IDisposable
         app.Terminate();
         Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(30)));
 
-        // the lower left of the video area, below the class's title: class 1's card is a light blue picture, not the default one, not grey and not black
+        // the lower right of the video area, beside the class's title (the big "Ver" of a paused class is at the lower left):
+        // class 1's card is a light blue picture, not the default one, not grey and not black
         var (x, y, w, h) = video.Rect;
-        var region = shot.Region(x + w / 10, y + h * 7 / 10, w / 3, h / 10).ToList();
+        var region = shot.Region(x + w * 65 / 100, y + h * 7 / 10, w / 4, h / 10).ToList();
         var (r, g, b) = (region.Average(c => c.R), region.Average(c => c.G), region.Average(c => c.B));
         Assert.True(b > 180 && b > r + 12 && g > 150, $"the video area shows {r:0},{g:0},{b:0}, not the class's picture");
     }

@@ -173,6 +173,9 @@ internal sealed class WindowDriver
         public bool Interactable => e.GetProperty("interactable").GetBoolean();
         public bool Focused => e.GetProperty("focused").GetBoolean();
 
+        /// <summary>A label's letter height in window pixels; 0 for other kinds.</summary>
+        public float TextSize => e.TryGetProperty("textSize", out var size) ? size.GetSingle() : 0;
+
         public (int X, int Y, int Width, int Height) Rect
         {
             get

@@ -10,6 +10,8 @@ namespace QLX.Home.Detail;
 public static class BookPageBuilder
 {
     private static readonly Vector2 CardSize = new(270, 430);
+    private const int TallColumns = 2;
+    private const float TallRowGap = 24;
 
     public static SceneObject Build(PageTemplateData data, UiTheme theme)
     {
@@ -27,9 +29,13 @@ public static class BookPageBuilder
         title.Rect.Place(anchor: new Vector2(0, 1), size: new Vector2(760, 70), anchoredPosition: new Vector2(48, -24), pivot: new Vector2(0, 1));
         var subtitle = ui.Label(root, "Subtitle", data.subtitle, 30, TextStyle.Bold, theme.Text);
         subtitle.Rect.Place(anchor: new Vector2(0, 1), size: new Vector2(760, 44), anchoredPosition: new Vector2(50, -94), pivot: new Vector2(0, 1));
+        // on a tall canvas: the title beside "Volver", the subtitle under both, the cards two by two
+        SceneKit.Tall(title.Owner, r => r.SizeDelta = new Vector2(400, 70));
+        SceneKit.Tall(subtitle.Owner, r => r.Place(new Vector2(0, 1), new Vector2(620, 44), new Vector2(50, -112), new Vector2(0, 1)));
 
         var items = UiFactory.Child(root, BookPagePaths.Items);
         items.Rect.Place(anchor: new Vector2(0.5f, 0.5f), size: new Vector2(1200, CardSize.Y), anchoredPosition: new Vector2(0, -50));
+        SceneKit.Tall(items, r => r.Place(new Vector2(0.5f, 0.5f), new Vector2(TallColumns * CardSize.X + 20 * (TallColumns + 1), 2 * CardSize.Y + TallRowGap), new Vector2(0, -30)));
         var count = Math.Max(1, data.items.Count);
         var gap = (1200 - count * CardSize.X) / (count + 1);
         var view = root.AddComponent(new BookPageView());
@@ -51,6 +57,8 @@ public static class BookPageBuilder
     {
         var card = ui.Card(parent, BookPagePaths.Item(n));
         card.Rect.Place(anchor: new Vector2(0, 0.5f), size: CardSize, anchoredPosition: new Vector2(x, 0), pivot: new Vector2(0, 0.5f));
+        var (row, column) = ((n - 1) / TallColumns, (n - 1) % TallColumns);
+        SceneKit.Tall(card.Owner, r => r.Place(new Vector2(0, 1), CardSize, new Vector2(20 + column * (CardSize.X + 20), -row * (CardSize.Y + TallRowGap)), new Vector2(0, 1)));
         var picture = ui.Image(card.Owner, BookPagePaths.Picture, null);
         picture.Rect.Place(anchor: new Vector2(0.5f, 1), size: new Vector2(180, 180), anchoredPosition: new Vector2(0, -20), pivot: new Vector2(0.5f, 1));
         var word = ui.Label(card.Owner, BookPagePaths.Word, item.word, 42, TextStyle.Title);

@@ -16,6 +16,9 @@ namespace QLX.Home.Detail;
 /// </summary>
 public static class DecoderSceneBuilder
 {
+    /// <summary>Where the scanner's area starts on a tall canvas: under the band and the photo buttons' row.</summary>
+    private const float TallTop = SceneKit.HeaderHeight + 124;
+
     public static void Build(Scene scene)
     {
         var kit = new SceneKit(scene.Runtime);
@@ -30,12 +33,14 @@ public static class DecoderSceneBuilder
         // the photo and what the scanner says about it
         var master = UiFactory.Child(root, Name(DecoderPaths.Master));
         master.Rect.Stretch(top: SceneKit.HeaderHeight);
+        SceneKit.Tall(master, r => r.Stretch(top: TallTop));
         var masterGroup = master.AddComponent<CanvasGroup>();
         var photo = ui.RawImage(master, Name(DecoderPaths.Photo));
         photo.PreserveAspect = true;
         photo.Rect.Stretch(left: 40, bottom: 150, right: 40, top: 20);
         var statusCard = kit.Card(master, "Status card", new Vector2(1000, 110), Vector2.Zero);
         statusCard.Rect.Place(anchor: new Vector2(0.5f, 0), size: new Vector2(1000, 110), anchoredPosition: new Vector2(0, 24), pivot: new Vector2(0.5f, 0));
+        SceneKit.Tall(statusCard.Owner, r => r.SizeDelta = new Vector2(SceneKit.TallWidth, 110));
         var status = ui.Label(statusCard.Owner, "Status", ScanMessages.Hint, 26, TextStyle.Bold);
         status.Align = HorizontalAlign.Center;
         status.Rect.Stretch(left: 24, right: 24);
@@ -47,6 +52,7 @@ public static class DecoderSceneBuilder
         // the camera overlay
         var camera = UiFactory.Child(root, Name(DecoderPaths.Camera));
         camera.Rect.Stretch(top: SceneKit.HeaderHeight);
+        SceneKit.Tall(camera, r => r.Stretch(top: TallTop));
         var cameraGroup = camera.AddComponent<CanvasGroup>();
         cameraGroup.Alpha = 0;
         ui.Panel(camera, "Background", UiColor.Hex("#1F2233"));
@@ -56,6 +62,7 @@ public static class DecoderSceneBuilder
         view.Rect.Stretch();
         view.AddComponent(new VideoDisplay { Player = player });
         var cameraCard = kit.Card(camera, "Camera card", new Vector2(900, 200), new Vector2(0, 0));
+        SceneKit.Tall(cameraCard.Owner, r => r.SizeDelta = new Vector2(SceneKit.TallWidth, 240));
         var cameraStatus = ui.Label(cameraCard.Owner, "Status", ScanMessages.NoCamera, 32, TextStyle.Bold);
         cameraStatus.Align = HorizontalAlign.Center;
         cameraStatus.Rect.Stretch(left: 30, right: 30);
@@ -72,6 +79,11 @@ public static class DecoderSceneBuilder
         var open = kit.HeaderButton(toolbar.Owner, "Open photo", "Abrir foto", theme.Secondary.Darken(0.45f), 230, 625);
         var paste = kit.HeaderButton(toolbar.Owner, "Paste photo", "Pegar foto", theme.Secondary.Darken(0.45f), 230, 385);
         var menu = kit.HeaderButton(toolbar.Owner, "Menu", "Volver", theme.Text, 200, 150);
+        // on a tall canvas "Volver" stays at the band's right and the two photo buttons get a row under the band
+        SceneKit.Tall(title.Owner, r => r.Stretch(left: 40, bottom: 44, right: 300, top: 10));
+        SceneKit.OnShape(title.Owner, tall => title.FontSize = tall ? SceneKit.TallTitleSize : 58);
+        SceneKit.Tall(open.Owner, r => r.Place(new Vector2(0.5f, 1), new Vector2(320, 88), new Vector2(-170, -(SceneKit.HeaderHeight + 62)), new Vector2(0.5f, 0.5f)));
+        SceneKit.Tall(paste.Owner, r => r.Place(new Vector2(0.5f, 1), new Vector2(320, 88), new Vector2(170, -(SceneKit.HeaderHeight + 62)), new Vector2(0.5f, 0.5f)));
         SpokenNames.Attach(menu, SpokenNames.Back);
         ButtonIcons.Add(open, ButtonIcons.Camera);
         ButtonIcons.Add(paste, ButtonIcons.Photo);
@@ -83,6 +95,7 @@ public static class DecoderSceneBuilder
         pages.Rect.Stretch();
         var missing = ui.Card(root, Name(DecoderPaths.MissingPage));
         missing.Rect.Place(anchor: new Vector2(0.5f, 0.5f), size: new Vector2(860, 280), anchoredPosition: new Vector2(0, -40));
+        SceneKit.Tall(missing.Owner, r => r.SizeDelta = new Vector2(SceneKit.TallWidth, 320));
         var missingText = ui.Label(missing.Owner, "Text", "", 32, TextStyle.Bold);
         missingText.Align = HorizontalAlign.Center;
         missingText.Rect.Stretch(left: 30, bottom: 110, right: 30, top: 20);
@@ -93,6 +106,7 @@ public static class DecoderSceneBuilder
         // the in-app list of photos, for a desktop without a file chooser
         var listPanel = ui.Card(root, Name(DecoderPaths.PhotoList));
         listPanel.Rect.Place(anchor: new Vector2(0.5f, 0.5f), size: new Vector2(760, 560), anchoredPosition: new Vector2(0, -40));
+        SceneKit.Tall(listPanel.Owner, r => r.SizeDelta = new Vector2(SceneKit.TallWidth, 700));
         var list = ui.VerticalList(listPanel.Owner, "Items");
         list.Rect.Stretch(left: 20, bottom: 110, right: 20, top: 20);
         var empty = ui.Label(listPanel.Owner, "Empty", "", 28, TextStyle.Bold);

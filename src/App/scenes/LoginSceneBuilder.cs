@@ -19,10 +19,13 @@ public static class LoginSceneBuilder
     {
         var kit = new SceneKit(scene.Runtime);
         var canvas = kit.Canvas(scene);
-        kit.Header(canvas, "¡Hola!", SignedInSubtitle.SignedOutText, kit.Theme.Secondary, buttonsWidth: 540);
+        kit.Header(canvas, "¡Hola!", SignedInSubtitle.SignedOutText, kit.Theme.Secondary, buttonsWidth: 540, tallButtonsWidth: 24);
 
         var parentsTab = kit.HeaderButton(canvas, LoginPaths.ParentsTabName, "Mamá o papá", kit.Theme.Sunny, 250, 395);
         var teachersTab = kit.HeaderButton(canvas, LoginPaths.TeachersTabName, "Profe", kit.Theme.Grape, 200, 150);
+        // on a tall canvas the band has no room beside the title: the tabs make a row of their own under it
+        SceneKit.Tall(parentsTab.Owner, r => r.Place(new Vector2(0.5f, 1), new Vector2(320, 88), new Vector2(-170, -(SceneKit.TallHeaderHeight + 62)), new Vector2(0.5f, 0.5f)));
+        SceneKit.Tall(teachersTab.Owner, r => r.Place(new Vector2(0.5f, 1), new Vector2(320, 88), new Vector2(170, -(SceneKit.TallHeaderHeight + 62)), new Vector2(0.5f, 0.5f)));
         var parents = ParentsSignIn(kit, canvas);
         parents.uiRegister = ParentsProfile(kit, canvas);
         TeachersSignIn(kit, canvas);
@@ -59,7 +62,8 @@ public static class LoginSceneBuilder
     private static SceneObject Panel(SceneObject canvas, string name)
     {
         var panel = UiFactory.Child(canvas, name);
-        panel.Rect.OffsetMax = new Vector2(0, -132);
+        panel.Rect.OffsetMax = new Vector2(0, -SceneKit.HeaderHeight);
+        SceneKit.Tall(panel, r => r.OffsetMax = new Vector2(0, -(SceneKit.TallHeaderHeight + 124)));
         panel.AddComponent(new NavigationElement { Category = UIUserManagement.Category });
         return panel;
     }
@@ -76,6 +80,8 @@ public static class LoginSceneBuilder
     {
         var panel = Panel(canvas, panelName);
         var card = kit.Card(panel, LoginPaths.CardName, new Vector2(660, cardHeight), Vector2.Zero).Owner;
+        // in the upper part of a tall canvas, near the tabs, not adrift in the middle
+        SceneKit.Tall(card, r => r.Place(new Vector2(0.5f, 1), new Vector2(660, cardHeight), new Vector2(0, -40), new Vector2(0.5f, 1)));
         var userField = kit.Field(card, user.Name, user.Caption, user.Example, 0);
         var passField = pass is null ? userField : kit.Field(card, pass.Name, pass.Caption, pass.Example, 1);
         var enter = kit.Button(card, LoginPaths.SignInName, "Entrar", enterColor, new Vector2(0.5f, 0), new Vector2(300, 96), new Vector2(0, enterY));
@@ -104,14 +110,16 @@ public static class LoginSceneBuilder
     {
         var panel = Panel(canvas, UIUserManagement.ParentsProfile);
         var card = kit.Card(panel, LoginPaths.CardName, new Vector2(1200, 560), new Vector2(0, -6)).Owner;
-        var code = kit.Field(card, LoginPaths.CodeName, "Código del libro", "Ej.: XXXX-0000", 0, 0, 3, 24);
-        var mail = kit.Field(card, LoginPaths.EmailName, "Tu correo", "Ej.: mama@correo.com", 0, 1, 3, 24);
-        var phone = kit.Field(card, LoginPaths.PhoneName, "Teléfono (opcional)", "600 000 000", 0, 2, 3, 24);
-        var childFirst = kit.Field(card, LoginPaths.ChildFirstNameName, "Nombre de tu hijo", "Lucía", 1, 0, 3, 24);
-        var childLast = kit.Field(card, LoginPaths.ChildLastNameName, "Apellido de tu hijo", "García", 1, 1, 3, 24);
-        var school = kit.Field(card, LoginPaths.SchoolName, "Colegio (opcional)", "Colegio Sol", 1, 2, 3, 24);
-        var parentFirst = kit.Field(card, LoginPaths.ParentFirstNameName, "Tu nombre", "Ana", 2, 0, 3, 24);
-        var parentLast = kit.Field(card, LoginPaths.ParentLastNameName, "Tu apellido", "López", 2, 1, 3, 24);
+        // two columns of four rows on a tall canvas
+        SceneKit.Tall(card, r => r.Place(new Vector2(0.5f, 0.5f), new Vector2(SceneKit.TallWidth, 740), Vector2.Zero));
+        var code = kit.Field(card, LoginPaths.CodeName, "Código del libro", "Ej.: XXXX-0000", 0, 0, 3, 24, tallColumns: 2);
+        var mail = kit.Field(card, LoginPaths.EmailName, "Tu correo", "Ej.: mama@correo.com", 0, 1, 3, 24, tallColumns: 2);
+        var phone = kit.Field(card, LoginPaths.PhoneName, "Teléfono (opcional)", "600 000 000", 0, 2, 3, 24, tallColumns: 2);
+        var childFirst = kit.Field(card, LoginPaths.ChildFirstNameName, "Nombre de tu hijo", "Lucía", 1, 0, 3, 24, tallColumns: 2);
+        var childLast = kit.Field(card, LoginPaths.ChildLastNameName, "Apellido de tu hijo", "García", 1, 1, 3, 24, tallColumns: 2);
+        var school = kit.Field(card, LoginPaths.SchoolName, "Colegio (opcional)", "Colegio Sol", 1, 2, 3, 24, tallColumns: 2);
+        var parentFirst = kit.Field(card, LoginPaths.ParentFirstNameName, "Tu nombre", "Ana", 2, 0, 3, 24, tallColumns: 2);
+        var parentLast = kit.Field(card, LoginPaths.ParentLastNameName, "Tu apellido", "López", 2, 1, 3, 24, tallColumns: 2);
         var terms = kit.Ui.Toggle(card, LoginPaths.TermsName, "Acepto las condiciones de uso");
         terms.Rect.Place(anchor: new Vector2(0, 0), size: new Vector2(560, 56), anchoredPosition: new Vector2(32, 130), pivot: Vector2.Zero);
         var send = kit.Button(card, LoginPaths.SendName, "Enviar", kit.Theme.Success, new Vector2(1, 0), new Vector2(260, 96), new Vector2(-162, 24));
@@ -146,6 +154,7 @@ public static class LoginSceneBuilder
     {
         var panel = Panel(canvas, UIUserManagement.TeachersSignedIn);
         var card = kit.Card(panel, LoginPaths.CardName, new Vector2(760, 420), Vector2.Zero).Owner;
+        SceneKit.Tall(card, r => r.SizeDelta = new Vector2(SceneKit.TallWidth, 420));
         var hello = kit.Ui.Label(card, LoginPaths.HelloName, "¡Hola, profe!", 48, TextStyle.Title, kit.Theme.Grape);
         hello.Align = HorizontalAlign.Center;
         hello.Rect.Place(anchor: new Vector2(0.5f, 1), size: new Vector2(680, 70), anchoredPosition: new Vector2(0, -40));
@@ -154,6 +163,9 @@ public static class LoginSceneBuilder
         text.Rect.Place(anchor: new Vector2(0.5f, 1), size: new Vector2(680, 60), anchoredPosition: new Vector2(0, -130));
         var downloads = kit.Button(card, LoginPaths.DownloadsName, "Descargas", kit.Theme.Secondary, new Vector2(0.5f, 0), new Vector2(300, 96), new Vector2(-170, 90));
         var signOut = kit.Button(card, LoginPaths.SignOutName, "Cerrar sesión", kit.Theme.Primary, new Vector2(0.5f, 0), new Vector2(300, 96), new Vector2(170, 90));
+        foreach (var label in new[] { hello, text }) SceneKit.Tall(label.Owner, r => r.SizeDelta = new Vector2(SceneKit.TallWidth - 60, r.SizeDelta.Y));
+        SceneKit.Tall(downloads.Owner, r => r.SizeDelta = new Vector2(290, 96));
+        SceneKit.Tall(signOut.Owner, r => r.SizeDelta = new Vector2(290, 96));
         downloads.Clicked.AddListener(() => new UiNavigator(card.Runtime!).ShowOnly(UIUserManagement.Category, LoginPaths.TeachersMaterialName));
         var logout = card.AddComponent<UILogoutManagement>();
         signOut.Clicked.AddListener(logout.Logout);

@@ -6,6 +6,7 @@ using Lingora.Engine.Diagnostics;
 using Lingora.Engine.Core;
 using Lingora.Engine.Scenes;
 using Lingora.Engine.UI;
+using Lingora.Engine.UI.Layout;
 using Lingora.Engine.UI.Navigation;
 using Lingora.Engine.UI.Rendering;
 using Lingora.Engine.UI.Widgets;
@@ -24,8 +25,17 @@ public sealed class SceneKit
     /// <summary>How tall the coloured band at the top of a screen is.</summary>
     public const float HeaderHeight = 132;
 
+    /// <summary>The band on a tall canvas: the subtitle gets a row of its own under the title and the buttons.</summary>
+    public const float TallHeaderHeight = 176;
+
+    /// <summary>The header's title on a tall canvas.</summary>
+    public const float TallTitleSize = 48;
+
     /// <summary>The right-hand part of the band kept for its buttons, so a title never runs under them.</summary>
     public const float HeaderButtonsWidth = 300;
+
+    /// <summary>The width of the cards on a tall canvas (720 wide), with a margin on each side.</summary>
+    public const float TallWidth = 680;
 
     public UiTheme Theme { get; }
     public UiFactory Ui { get; }
@@ -40,7 +50,7 @@ public sealed class SceneKit
     }
 
     /// <summary>The coloured band at the top with a big title and a line under it, clear of the buttons at its right.</summary>
-    public void Header(SceneObject canvas, string title, string subtitle, UiColor color, float buttonsWidth = HeaderButtonsWidth)
+    public void Header(SceneObject canvas, string title, string subtitle, UiColor color, float buttonsWidth = HeaderButtonsWidth, float? tallButtonsWidth = null)
     {
         var band = Ui.Panel(canvas, "Header", color, 0);
         band.Rect.AnchorMin = new Vector2(0, 1);
@@ -51,7 +61,22 @@ public sealed class SceneKit
         titleLabel.Rect.Stretch(left: 48, bottom: 44, right: buttonsWidth, top: 10);
         var subtitleLabel = Ui.Label(band.Owner, "Subtitle", subtitle, 26, TextStyle.Bold, UiColor.White.Fade(0.9f));
         subtitleLabel.Rect.Stretch(left: 50, bottom: 10, right: buttonsWidth, top: 88);
+        Tall(band.Owner, r => r.OffsetMin = new Vector2(0, -TallHeaderHeight));
+        Tall(titleLabel.Owner, r => r.Stretch(left: 40, bottom: TallHeaderHeight - 96, right: tallButtonsWidth ?? buttonsWidth, top: 10));
+        // a long title ("Zona de padres") keeps to one line beside "Volver"
+        OnShape(titleLabel.Owner, tall => titleLabel.FontSize = tall ? TallTitleSize : 58);
+        Tall(subtitleLabel.Owner, r => r.Stretch(left: 42, bottom: 10, right: 24, top: 104));
     }
+
+    /// <summary>On a tall canvas the object is placed by <paramref name="place"/>; on a wide one where it is now.</summary>
+    public static void Tall(SceneObject obj, Action<RectTransform> place) => CanvasShape.For(obj).Place(place);
+
+    /// <summary>Something else to set on a tall canvas (true) and back on a wide one (false).</summary>
+    public static void OnShape(SceneObject obj, Action<bool> arrange) => CanvasShape.For(obj).Add(arrange);
+
+    /// <summary>A placement by the top-left corner, y measured down from the parent's top.</summary>
+    public static void TopLeft(RectTransform rect, float x, float y, float width, float height) =>
+        rect.Place(anchor: new Vector2(0, 1), size: new Vector2(width, height), anchoredPosition: new Vector2(x, -y), pivot: new Vector2(0, 1));
 
     /// <summary>A white card placed by its centre.</summary>
     public Panel Card(SceneObject parent, string name, Vector2 size, Vector2 offset)
@@ -62,16 +87,26 @@ public sealed class SceneKit
     }
 
     /// <summary>A caption above an input field, at a row of a card (row 0 at the top).</summary>
-    public InputField Field(SceneObject card, string name, string caption, string placeholder, int row, int column = 0, int columns = 1, float top = 30)
+    /// <param name="tallColumns">On a tall canvas the card's fields flow into this many columns, in reading order, over <see cref="TallWidth"/>.</param>
+    public InputField Field(SceneObject card, string name, string caption, string placeholder, int row, int column = 0, int columns = 1, float top = 30, int tallColumns = 0)
     {
-        var cardWidth = card.Rect.Width;
-        var width = (cardWidth - 64 - (columns - 1) * 28) / columns;
-        var x = 32 + column * (width + 28);
-        var y = -(top + row * 118);
         var label = Ui.Label(card, name + " caption", caption, 24, TextStyle.Bold, Theme.MutedText);
-        label.Rect.Place(anchor: new Vector2(0, 1), size: new Vector2(width, 34), anchoredPosition: new Vector2(x, y), pivot: new Vector2(0, 1));
         var field = Ui.InputField(card, name, placeholder);
-        field.Rect.Place(anchor: new Vector2(0, 1), size: new Vector2(width, 72), anchoredPosition: new Vector2(x, y - 36), pivot: new Vector2(0, 1));
+        void Place(float cardWidth, int r, int c, int n)
+        {
+            var width = (cardWidth - 64 - (n - 1) * 28) / n;
+            var x = 32 + c * (width + 28);
+            var y = -(top + r * 118);
+            label.Rect.Place(anchor: new Vector2(0, 1), size: new Vector2(width, 34), anchoredPosition: new Vector2(x, y), pivot: new Vector2(0, 1));
+            field.Rect.Place(anchor: new Vector2(0, 1), size: new Vector2(width, 72), anchoredPosition: new Vector2(x, y - 36), pivot: new Vector2(0, 1));
+        }
+        Place(card.Rect.Width, row, column, columns);
+        if (tallColumns > 0)
+        {
+            var index = row * columns + column;
+            Tall(label.Owner, _ => Place(TallWidth, index / tallColumns, index % tallColumns, tallColumns));
+            Tall(field.Owner, _ => Place(TallWidth, index / tallColumns, index % tallColumns, tallColumns));
+        }
         return field;
     }
 

@@ -21,10 +21,23 @@ public class FullscreenVideo : Component
     public Vector2 startOffsetMax;
     public bool fullscreen;
 
-    protected override void OnFirstFrame()
+    protected override void OnFirstFrame() => Remember();
+
+    /// <summary>
+    /// Takes the frame's place in the layout as the one to come back to (the layout changes with the
+    /// canvas's shape); in full screen the frame stays over the whole area.
+    /// </summary>
+    public void Remember()
     {
         if (Frame is null) return;
         var r = Frame.Rect;
+        if (fullscreen && referencia is not null)
+        {
+            Runtime.Tweens.StopAll(r);
+            (tamMinstart, tamstart, startOffsetmin, startOffsetMax) = (r.AnchorMin, r.AnchorMax, r.OffsetMin, r.OffsetMax);
+            (r.AnchorMin, r.AnchorMax, r.OffsetMin, r.OffsetMax) = (referencia.Rect.AnchorMin, referencia.Rect.AnchorMax, Vector2.Zero, Vector2.Zero);
+            return;
+        }
         start = new Vector2(r.Position.X, r.Position.Y);
         startAnchorPos = r.AnchoredPosition;
         tamMinstart = r.AnchorMin;

@@ -44,7 +44,8 @@ public sealed class DesktopWindow : IDesktopWindow, IDisposable
     public Runtime Runtime { get; } = new();
     public UiSystem? Ui { get; private set; }
 
-    public Vector2 CanvasSize => CanvasSizes.For(Orientation);
+    /// <summary>The canvas of the window's shape now: a window taller than wide lays the screens out for portrait.</summary>
+    public Vector2 CanvasSize => Raylib.IsWindowReady() ? CanvasSizes.ForWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : CanvasSizes.For(Orientation);
     public ScreenOrientation Orientation { get; private set; }
     public bool IsFocused { get; private set; } = true;
     public bool IsMinimized { get; private set; }
@@ -78,7 +79,7 @@ public sealed class DesktopWindow : IDesktopWindow, IDisposable
 
     private void Reshape()
     {
-        var (w, h) = FitToMonitor(CanvasSize);
+        var (w, h) = FitToMonitor(CanvasSizes.For(Orientation));
         Raylib.SetWindowSize(w, h);
         var monitor = Raylib.GetCurrentMonitor();
         var origin = Raylib.GetMonitorPosition(monitor);
@@ -214,7 +215,8 @@ public sealed class DesktopWindow : IDesktopWindow, IDisposable
     {
         var before = (IsFocused, IsMinimized, letterbox, renderer.RenderScale);
         TrackWindowState();
-        letterbox = Letterbox.Fit(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), CanvasSize);
+        Runtime.CanvasSize = CanvasSize;
+        letterbox = Letterbox.Fit(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Runtime.CanvasSize);
         renderer.RenderScale = letterbox.Scale;
         renderer.Origin = letterbox.Offset;
         if (before != (IsFocused, IsMinimized, letterbox, renderer.RenderScale) || Raylib.IsWindowResized()) redraw.Invalidate();

@@ -32,12 +32,14 @@ public sealed class UiStateFile : IFrameTool
         object Element(ScreenElement e)
         {
             var (x, y, w, h) = frame.ToWindow(e.Rect);
-            return new Dictionary<string, object>
+            var element = new Dictionary<string, object>
             {
                 ["path"] = e.Path, ["kind"] = e.Kind, ["text"] = e.Text,
                 ["rect"] = new Dictionary<string, float> { ["x"] = MathF.Round(x), ["y"] = MathF.Round(y), ["w"] = MathF.Round(w), ["h"] = MathF.Round(h) },
                 ["interactable"] = e.Interactable, ["focused"] = e.Focused,
             };
+            if (e.TextSize > 0) element["textSize"] = MathF.Round(e.TextSize * frame.Letterbox.Scale, 1);
+            return element;
         }
         var state = new Dictionary<string, object>
         {

@@ -174,6 +174,13 @@ public sealed class RectTransform
         AnchoredPosition = anchoredPosition;
     }
 
+    /// <summary>Where the rectangle sits in its parent (anchors, pivot, offsets), to put it back there later.</summary>
+    public RectPlacement Placement
+    {
+        get => new(anchorMin, anchorMax, pivot, offsetMin, offsetMax);
+        set => (anchorMin, anchorMax, pivot, offsetMin, offsetMax) = (value.AnchorMin, value.AnchorMax, value.Pivot, value.OffsetMin, value.OffsetMax);
+    }
+
     private Vector2 ParentSize => Owner.Parent?.Rect.Size ?? (Owner.Runtime?.CanvasSize ?? Runtime.DefaultCanvasSize);
 
     private Vector2 ParentPivot => Owner.Parent?.Rect.pivot ?? Vector2.Zero;
@@ -189,6 +196,9 @@ public sealed class RectTransform
 
     private static float Div(float a, float b) => b == 0 ? 0 : a / b;
 }
+
+/// <summary>A rectangle's anchors, pivot and offsets in its parent.</summary>
+public readonly record struct RectPlacement(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 OffsetMin, Vector2 OffsetMax);
 
 /// <summary>An axis-aligned rectangle: position of the lower-left corner and size.</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)

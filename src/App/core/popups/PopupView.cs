@@ -26,9 +26,12 @@ public static class PopupView
 
         var box = ui.Card(container, PopupPaths.BoxName);
         box.Rect.Place(anchor: new Vector2(0.5f, 0.5f), size: new Vector2(760, 440), anchoredPosition: Vector2.Zero);
+        // narrower and taller on a tall canvas, its two answers still side by side
+        CanvasShape.For(box.Owner).Place(r => r.SizeDelta = new Vector2(680, 480));
         var title = ui.Label(box.Owner, PopupPaths.TitleName, "", 44, TextStyle.Title, theme.Grape);
         title.Align = HorizontalAlign.Center;
         title.Rect.Place(anchor: new Vector2(0.5f, 1f), size: new Vector2(680, 70), anchoredPosition: new Vector2(0, -36));
+        CanvasShape.For(title.Owner).Place(r => r.SizeDelta = new Vector2(620, 70));
         var body = ui.Label(box.Owner, PopupPaths.DescriptionName, "", 30);
         body.Align = HorizontalAlign.Center;
         body.Rect.Stretch(left: 48, bottom: 140, right: 48, top: 110);
@@ -36,6 +39,7 @@ public static class PopupView
         // two answers side by side, a lone one in the middle
         var buttons = UiFactory.Child(box.Owner, PopupPaths.ButtonsName);
         buttons.Rect.Place(anchor: new Vector2(0.5f, 0f), size: new Vector2(680, 96), anchoredPosition: new Vector2(0, 36), pivot: new Vector2(0.5f, 0f));
+        CanvasShape.For(buttons).Place(r => r.SizeDelta = new Vector2(620, 96));
         buttons.AddComponent(new Row { Spacing = 40 });
         var green = ui.Button(buttons, PopupPaths.GreenButtonName, "OK", theme.Success);
         green.Rect.SizeDelta = new Vector2(280, 96);

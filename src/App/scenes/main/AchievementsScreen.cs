@@ -29,6 +29,10 @@ public static class AchievementsScreen
         for (var i = 0; i < SetVideoStats.Count; i++)
         {
             var card = kit.Card(page, $"Card {i}", new Vector2(CardWidth, 400), new Vector2((i - 2) * (CardWidth + CardGap), -40));
+            // three above and two below on a tall canvas
+            var (row, column, inRow) = i < 3 ? (0, i, 3) : (1, i - 3, 2);
+            var tall = new Vector2((column - (inRow - 1) / 2f) * (CardWidth + 12), 240 - row * 412);
+            SceneKit.Tall(card.Owner, r => r.AnchoredPosition = tall);
             card.Color = UiColor.Lerp(tints[i], UiColor.White, 0.8f);
             var picture = kit.Ui.Image(card.Owner, AchievementsPaths.Picture, Picture(main, AchievementsPaths.Pictures[i]));
             picture.RaycastTarget = false;
@@ -60,6 +64,7 @@ public static class AchievementsScreen
         var note = kit.Ui.Label(page, name, text, 28, TextStyle.Bold, kit.Theme.Text);
         note.Align = HorizontalAlign.Center;
         note.Rect.Place(new Vector2(0.5f, 1), new Vector2(1000, 44), new Vector2(0, -140), new Vector2(0.5f, 1));
+        SceneKit.Tall(note.Owner, r => r.Place(new Vector2(0.5f, 1), new Vector2(SceneKit.TallWidth, 44), new Vector2(0, -(SceneKit.TallHeaderHeight + 8)), new Vector2(0.5f, 1)));
         note.Owner.SetActive(false);
         return note.Owner;
     }

@@ -19,6 +19,7 @@ public static class DownloadsScreen
         var page = main.Page(DownloadsPaths.PageName);
         kit.Header(page, "Descargas", "Fichas y dibujos para imprimir o compartir", kit.Theme.Success.Darken(0.35f));
         var card = kit.Card(page, "Card", new Vector2(1040, 520), new Vector2(0, -86)).Owner;
+        SceneKit.Tall(card, r => r.Place(new Vector2(0.5f, 1), new Vector2(SceneKit.TallWidth, 620), new Vector2(0, -(SceneKit.TallHeaderHeight + 30)), new Vector2(0.5f, 1)));
         var list = kit.Ui.VerticalList(card, "List");
         list.Spacing = 12;
         kit.BackButton(page, () => main.Back(DownloadsPaths.PageName));
@@ -46,6 +47,11 @@ public static class DownloadsScreen
             name.Rect.Stretch(left: 28, right: 480);
             var open = kit.Button(row, DownloadsPaths.Open, "Abrir", kit.Theme.Secondary.Darken(0.3f), new Vector2(1, 0.5f), new Vector2(200, 84), new Vector2(-250, 0), new Vector2(1, 0.5f));
             var share = kit.Button(row, DownloadsPaths.Share, "Compartir", kit.Theme.Grape.Darken(0.2f), new Vector2(1, 0.5f), new Vector2(220, 84), new Vector2(-20, 0), new Vector2(1, 0.5f));
+            // narrower buttons on a tall canvas leave the name its room
+            SceneKit.Tall(name.Owner, r => r.Stretch(left: 24, right: 378));
+            SceneKit.OnShape(name.Owner, tall => name.FontSize = tall ? 24 : 30);
+            SceneKit.Tall(open.Owner, r => r.Place(new Vector2(1, 0.5f), new Vector2(150, 84), new Vector2(-212, 0), new Vector2(1, 0.5f)));
+            SceneKit.Tall(share.Owner, r => r.Place(new Vector2(1, 0.5f), new Vector2(186, 84), new Vector2(-16, 0), new Vector2(1, 0.5f)));
             var item = row.AddComponent(new UIDownloadItem { itemName = name });
             open.Clicked.AddListener(item.DownloadPressed);
             share.Clicked.AddListener(item.SharePressed);

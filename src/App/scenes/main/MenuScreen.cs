@@ -16,6 +16,7 @@ public static class MenuScreen
 {
     public static readonly Vector2 TileSize = new(282, 392);
     public static readonly Vector2 GrownUpSize = new(320, 76);
+    public const float TallGrownUpWidth = 220;
 
     public static MainMenu Build(MainScreens main)
     {
@@ -26,11 +27,16 @@ public static class MenuScreen
         name.Template = "¡Hola, {0}!";
         name.EmptyTemplateText = "¡Hola!";
         name.Rect.Place(anchor: new Vector2(0, 1), size: new Vector2(900, 80), anchoredPosition: new Vector2(48, -14), pivot: new Vector2(0, 1));
+        SceneKit.Tall(name.Owner, r => r.SizeDelta = new Vector2(SceneKit.TallWidth - 40, r.SizeDelta.Y));
+        SceneKit.OnShape(name.Owner, tall => name.FontSize = tall ? SceneKit.TallTitleSize : 58);
         var nameSetter = name.Owner.AddComponent<UIChildNameSetter>();
 
         var activities = UiFactory.Child(menu, MenuPaths.ActivitiesName);
         activities.Rect.Stretch(top: SceneKit.HeaderHeight + 8, bottom: GrownUpSize.Y + 40);
-        activities.AddComponent(new Grid { Columns = 4, CellSize = TileSize, Spacing = new Vector2(24, 0) });
+        var grid = activities.AddComponent(new Grid { Columns = 4, CellSize = TileSize, Spacing = new Vector2(24, 0) });
+        // two by two on a tall canvas, the grown-ups' row still below them
+        SceneKit.Tall(activities, r => r.Stretch(top: SceneKit.TallHeaderHeight + 8, bottom: GrownUpSize.Y + 40));
+        SceneKit.OnShape(activities, tall => (grid.Columns, grid.Spacing) = tall ? (2, new Vector2(40, 40)) : (4, new Vector2(24, 0)));
 
         // a picture filling the tile says what it is to a child who cannot read yet
         Button Activity(string objectName, string text, UiColor color, string spoken)
@@ -49,13 +55,17 @@ public static class MenuScreen
         var grownUps = UiFactory.Child(menu, MenuPaths.GrownUpsName);
         grownUps.Rect.Place(anchor: new Vector2(0.5f, 0), size: new Vector2(3 * GrownUpSize.X + 2 * 30, GrownUpSize.Y), anchoredPosition: new Vector2(0, 22), pivot: new Vector2(0.5f, 0));
         var quiet = UiColor.Lerp(kit.Theme.Text, UiColor.White, 0.78f);
+        SceneKit.Tall(grownUps, r => r.SizeDelta = new Vector2(3 * TallGrownUpWidth + 2 * 12, GrownUpSize.Y));
         var column = 0;
         Button GrownUp(string objectName, string text)
         {
-            var button = kit.Button(grownUps, objectName, text, quiet, new Vector2(0, 0.5f), GrownUpSize, new Vector2(column++ * (GrownUpSize.X + 30), 0), new Vector2(0, 0.5f));
+            var at = column++;
+            var button = kit.Button(grownUps, objectName, text, quiet, new Vector2(0, 0.5f), GrownUpSize, new Vector2(at * (GrownUpSize.X + 30), 0), new Vector2(0, 0.5f));
+            SceneKit.Tall(button.Owner, r => r.Place(new Vector2(0, 0.5f), new Vector2(TallGrownUpWidth, GrownUpSize.Y), new Vector2(at * (TallGrownUpWidth + 12), 0), new Vector2(0, 0.5f)));
             button.Depth = 4;
             var label = button.Label!;
             label.FontSize = 26;
+            SceneKit.OnShape(label.Owner, tall => label.FontSize = tall ? 22 : 26);
             label.Rect.Stretch(left: 62, right: 12);
             var picture = kit.Picture(button.Owner, "Picture", MenuPaths.PicturesFolder + objectName, main.Scene.Runtime);
             picture.Rect.Place(anchor: new Vector2(0, 0.5f), size: new Vector2(48, 48), anchoredPosition: new Vector2(16, 2), pivot: new Vector2(0, 0.5f));

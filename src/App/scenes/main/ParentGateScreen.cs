@@ -29,6 +29,8 @@ public static class ParentGateScreen
         kit.Ui.Panel(root, "Dim", new UiColor(45, 48, 71, 170));
 
         var panel = kit.Card(root, "Panel", new Vector2(900, 560), Vector2.Zero).Owner;
+        // on a tall canvas the card is narrower and the numbers make two rows
+        SceneKit.Tall(panel, r => r.SizeDelta = new Vector2(SceneKit.TallWidth, 760));
         var title = kit.Ui.Label(panel, "Title", Title, 46, TextStyle.Title, theme.Grape.Darken(0.2f));
         title.Align = HorizontalAlign.Center;
         title.Rect.Place(anchor: new Vector2(0.5f, 1), size: new Vector2(700, 64), anchoredPosition: new Vector2(0, -40), pivot: new Vector2(0.5f, 1));
@@ -38,10 +40,13 @@ public static class ParentGateScreen
         var numbers = kit.Ui.Label(panel, "Numbers", Template, 42, TextStyle.Title, theme.Text);
         numbers.Align = HorizontalAlign.Center;
         numbers.Rect.Place(anchor: new Vector2(0.5f, 1), size: new Vector2(820, 70), anchoredPosition: new Vector2(0, -166), pivot: new Vector2(0.5f, 1));
+        foreach (var label in new[] { title, instructions, numbers })
+            SceneKit.Tall(label.Owner, r => r.SizeDelta = new Vector2(SceneKit.TallWidth - 60, label == numbers ? 110 : r.SizeDelta.Y));
         panel.AddComponent(new UIUnlockParentZone { numbersLabel = numbers });
 
         var row = Lingora.Engine.UI.UiFactory.Child(panel, "Buttons");
         row.Rect.Place(anchor: new Vector2(0.5f, 0), size: new Vector2(820, 150), anchoredPosition: new Vector2(0, 150), pivot: new Vector2(0.5f, 0));
+        SceneKit.Tall(row, r => r.SizeDelta = new Vector2(SceneKit.TallWidth - 60, 320));
         var buttons = new List<UIButtonUnlockParentZone>();
         for (var n = 1; n <= ButtonCount; n++) buttons.Add(NumberButton(kit, row, n));
 
@@ -68,6 +73,9 @@ public static class ParentGateScreen
         var button = kit.Ui.Button(row, $"Number {n}", n.ToString(System.Globalization.CultureInfo.InvariantCulture), kit.Theme.Secondary.Darken(0.3f));
         button.Colors = StateColors.From(kit.Theme.Secondary.Darken(0.3f), kit.Theme.Success.Darken(0.35f));
         button.Rect.Place(anchor: new Vector2(0.5f, 0.5f), size: new Vector2(size, size), anchoredPosition: new Vector2(x, 0));
+        // three above, two below
+        var tall = n <= 3 ? new Vector2((n - 2) * (size + gap), 82) : new Vector2((n - 4.5f) * (size + gap), -82);
+        SceneKit.Tall(button.Owner, r => r.AnchoredPosition = tall);
         button.Label!.FontSize = 72;
         button.Label.Style = TextStyle.Title;
         var normal = kit.Ui.Panel(button.Owner, ParentGatePaths.NormalMark, UiColor.White.WithAlpha(90), 14);

@@ -32,6 +32,11 @@ public static class ShareDialogScreen
         var copy = kit.Button(box, "Copy", "Copiar", kit.Theme.Secondary.Darken(0.3f), new Vector2(0.5f, 0), new Vector2(300, 90), new Vector2(-170, 130), new Vector2(0.5f, 0));
         var mail = kit.Button(box, "Mail", "Enviar por correo", kit.Theme.Grape.Darken(0.2f), new Vector2(0.5f, 0), new Vector2(340, 90), new Vector2(170, 130), new Vector2(0.5f, 0));
         var close = kit.Button(box, "Close", "Cerrar", kit.Theme.Primary.Darken(0.2f), new Vector2(0.5f, 0), new Vector2(240, 76), new Vector2(0, 32), new Vector2(0.5f, 0));
+        // narrower on a tall canvas
+        SceneKit.Tall(box, r => r.SizeDelta = new Vector2(SceneKit.TallWidth, 540));
+        foreach (var label in new[] { title, text, status }) SceneKit.Tall(label.Owner, r => r.SizeDelta = new Vector2(SceneKit.TallWidth - 60, r.SizeDelta.Y));
+        SceneKit.Tall(copy.Owner, r => r.Place(new Vector2(0.5f, 0), new Vector2(280, 90), new Vector2(-155, 130), new Vector2(0.5f, 0)));
+        SceneKit.Tall(mail.Owner, r => r.Place(new Vector2(0.5f, 0), new Vector2(320, 90), new Vector2(165, 130), new Vector2(0.5f, 0)));
 
         var dialog = canvas.AddComponent(new ShareDialog { dialog = root, sharedText = text, statusText = status });
         copy.Clicked.AddListener(dialog.CopyPressed);

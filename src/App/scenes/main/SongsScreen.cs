@@ -21,6 +21,13 @@ public static class SongsScreen
     public static readonly UiColor SpanishYellow = UiColor.Hex("#FFC400");
     public const string EnglishFlagPicture = "Flags/English";
 
+    /// <summary>Two whole songs fit the list's height, so neither is cut by the window's edge.</summary>
+    public const float ItemHeight = 190;
+    public const float PictureSide = 150;
+
+    /// <summary>Two songs and the list's margins: the third starts below it, out of sight until scrolled to.</summary>
+    public const float ListHeight = 16 + 2 * ItemHeight + 14;
+
     public static PopupData FindSongsFailed() => new()
     {
         title = "Canciones",
@@ -44,17 +51,20 @@ public static class SongsScreen
 
         var soundArea = UiFactory.Child(page, SongsPaths.SoundAreaName);
         TopLeft(soundArea, 700, 146, 580, 104);
+        // on a tall canvas everything stacks: tabs, the clip's panel, the player, the list
+        SceneKit.Tall(soundArea, r => SceneKit.TopLeft(r, 40, 298, 640, 88));
         SoundPanelBuilder.Panel(kit, soundArea, sounds.source);
 
         var frame = kit.Ui.Panel(page, SongsPaths.VideoFrameName, UiColor.Black);
         TopLeft(frame.Owner, 40, 262, 800, 450);
+        SceneKit.Tall(frame.Owner, r => SceneKit.TopLeft(r, 40, 390, 640, 360 + VideoClassesScreen.BarHeight));
         frame.Owner.AddComponent<Mask>();
         var ump = frame.Owner.AddComponent<VideoPlayer>();
         var display = UiFactory.Child(frame.Owner, SongsPaths.VideoName).AddComponent(new VideoDisplay { Player = ump, BarColor = kit.Theme.Background });
-        var loading = kit.Ui.Label(frame.Owner, SongsPaths.LoadingName, "Cargando…", 40, TextStyle.Title, UiColor.White);
-        loading.Align = HorizontalAlign.Center;
-        loading.Owner.SetActive(false);
-        var bar = VideoClassesScreen.BuildBar(kit, frame.Owner, ump, out var seek, out var time, out _);
+        // above the bar, so the bar never covers the song's picture or its words
+        display.Rect.Stretch(bottom: VideoClassesScreen.BarHeight);
+        var loading = VideoClassesScreen.LoadingNote(kit, frame.Owner, SongsPaths.LoadingName);
+        var bar = VideoClassesScreen.BuildBar(kit, frame.Owner, ump, out var seek, out var time, out _, bigPlayFromTop: 14);
         bar.isSongs = true;
         page.AddComponent(new OnAppPause { ump = ump });
 
@@ -86,7 +96,7 @@ public static class SongsScreen
             player = ump,
         });
         shown = tabs;
-        WireBar(bar, ump, seek, time, loading.Owner);
+        WireBar(bar, ump, seek, time, loading);
         englishTab.Clicked.AddListener(tabs.ShowEnglish);
         spanishTab.Clicked.AddListener(tabs.ShowSpanish);
 
@@ -152,10 +162,12 @@ public static class SongsScreen
         frame.OutlineWidth = 7;
         frame.RaycastTarget = false;
         TopLeft(frame.Owner, x - 10, 140, 320, 116);
+        SceneKit.Tall(frame.Owner, r => SceneKit.TopLeft(r, x - 10, SceneKit.TallHeaderHeight + 10, 320, 116));
         mark = frame.Owner;
 
         var tab = kit.Ui.Button(page, name, text, color);
         TopLeft(tab.Owner, x, 150, 300, 96);
+        SceneKit.Tall(tab.Owner, r => SceneKit.TopLeft(r, x, SceneKit.TallHeaderHeight + 20, 300, 96));
         tab.Label!.FontSize = 38;
         tab.Label.Rect.Stretch(left: 112);
         tab.Label.Align = HorizontalAlign.Left;
@@ -195,7 +207,8 @@ public static class SongsScreen
     private static SceneObject List(SceneKit kit, SceneObject page, string name, out SceneObject items, out SceneObject loading, out UISongsEmptyNote empty)
     {
         var holder = kit.Ui.Card(page, name);
-        TopLeft(holder.Owner, 870, 262, 370, 450);
+        TopLeft(holder.Owner, 870, 262, 370, ListHeight);
+        SceneKit.Tall(holder.Owner, r => SceneKit.TopLeft(r, 40, 852, 640, ListHeight));
         var list = kit.Ui.VerticalList(holder.Owner, SongsPaths.ItemsName);
         list.Spacing = 14;
         items = list.Owner;
@@ -224,7 +237,7 @@ public static class SongsScreen
     public static Template ItemTemplate(SceneKit kit, SoundPlayer sounds) => new("Song item", () =>
     {
         var root = new SceneObject("Song");
-        root.Rect.Place(anchor: new Vector2(0.5f, 1), size: new Vector2(300, 230), anchoredPosition: Vector2.Zero, pivot: new Vector2(0.5f, 1));
+        root.Rect.Place(anchor: new Vector2(0.5f, 1), size: new Vector2(300, ItemHeight), anchoredPosition: Vector2.Zero, pivot: new Vector2(0.5f, 1));
         var ring = kit.Ui.Panel(root, "Focus", UiColor.Transparent, kit.Theme.CornerRadius + 6);
         ring.OutlineColor = kit.Theme.Secondary.Darken(0.35f);
         ring.OutlineWidth = 6;
@@ -234,11 +247,11 @@ public static class SongsScreen
         button.Rect.Stretch(8, 8, 8, 8);
         var picture = kit.Ui.Image(button.Owner, "Picture", null);
         picture.RaycastTarget = false;
-        picture.Rect.Place(anchor: new Vector2(0.5f, 0.5f), size: new Vector2(180, 180), anchoredPosition: new Vector2(0, 4));
+        picture.Rect.Place(anchor: new Vector2(0.5f, 0.5f), size: new Vector2(PictureSide, PictureSide), anchoredPosition: new Vector2(0, 4));
         var loading = kit.Ui.Image(button.Owner, "Loading", null);
         loading.Color = kit.Theme.Card.WithAlpha(200);
         loading.RaycastTarget = false;
-        loading.Rect.Place(anchor: new Vector2(0.5f, 0.5f), size: new Vector2(180, 180), anchoredPosition: new Vector2(0, 4));
+        loading.Rect.Place(anchor: new Vector2(0.5f, 0.5f), size: new Vector2(PictureSide, PictureSide), anchoredPosition: new Vector2(0, 4));
         var dots = kit.Ui.Label(loading.Owner, "Label", "…", 64, TextStyle.Title, kit.Theme.Text);
         dots.Align = HorizontalAlign.Center;
         var item = root.AddComponent(new UISongItem { songPreview = picture, loadingImage = loading, focusRing = ring.Owner });
@@ -247,6 +260,5 @@ public static class SongsScreen
         return root;
     });
 
-    private static void TopLeft(SceneObject obj, float x, float y, float width, float height) =>
-        obj.Rect.Place(anchor: new Vector2(0, 1), size: new Vector2(width, height), anchoredPosition: new Vector2(x, -y), pivot: new Vector2(0, 1));
+    private static void TopLeft(SceneObject obj, float x, float y, float width, float height) => SceneKit.TopLeft(obj.Rect, x, y, width, height);
 }

@@ -22,6 +22,7 @@ public static class StatisticsScreen
         var status = kit.Ui.Label(page, "Browser status", "", 26, TextStyle.Bold, kit.Theme.Text);
         status.Align = HorizontalAlign.Center;
         status.Rect.Place(new Vector2(0.5f, 0), new Vector2(900, 44), new Vector2(0, 16), new Vector2(0.5f, 0));
+        SceneKit.Tall(status.Owner, r => r.Place(new Vector2(0.5f, 0), new Vector2(SceneKit.TallWidth, 88), new Vector2(0, 16), new Vector2(0.5f, 0)));
 
         // the browser's side lives beside the pages, not on one: a page hidden while the browser
         // closes would stop its two-second close and leave the status saying the window is open

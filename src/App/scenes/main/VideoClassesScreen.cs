@@ -16,6 +16,8 @@ namespace QLX.Home.Detail;
 public static class VideoClassesScreen
 {
     public static readonly Vector2 FrameSize = new(860, 484);
+    /// <summary>On a tall canvas: the picture across the width, and the bar under it rather than over it.</summary>
+    public static readonly Vector2 TallFrameSize = new(SceneKit.TallWidth, 383 + BarHeight);
 
     public static UIUserVideoClasses Build(MainScreens main, Button opener, VideoRest rest)
     {
@@ -37,15 +39,15 @@ public static class VideoClassesScreen
         var frame = ui.Panel(page, "Video frame", UiColor.Black, 0);
         frame.ShadowColor = UiColor.Transparent;
         frame.Rect.Place(anchor: new Vector2(0, 0), size: FrameSize, anchoredPosition: new Vector2(28, 52), pivot: new Vector2(0, 0));
+        // on a tall canvas the video goes on top across the width, the class's figures under it
+        SceneKit.Tall(frame.Owner, r => r.Place(new Vector2(0.5f, 1), TallFrameSize, new Vector2(0, -(SceneKit.TallHeaderHeight + 24)), new Vector2(0.5f, 1)));
         var mask = frame.Owner.AddComponent<Mask>();
         var ump = frame.Owner.AddComponent<VideoPlayer>();
         var video = UiFactory.Child(frame.Owner, "Video").AddComponent(new VideoDisplay { Player = ump });
         video.Rect.Stretch();
+        SceneKit.Tall(video.Owner, r => r.Stretch(bottom: BarHeight));
 
-        var loading = ui.Label(frame.Owner, "Loading", "Cargando…", 40, TextStyle.Title, UiColor.White);
-        loading.Align = HorizontalAlign.Center;
-        loading.Rect.Stretch();
-        loading.Owner.SetActive(false);
+        var loading = LoadingNote(kit, frame.Owner, "Loading");
 
         var overlayPanel = ui.Panel(frame.Owner, "Overlay", UiColor.Transparent);
         overlayPanel.RaycastTarget = false;
@@ -55,36 +57,40 @@ public static class VideoClassesScreen
         overlayPanel.Owner.AddComponent<BlockPointerWhenVisible>();
         var titleBand = ui.Panel(overlayPanel.Owner, "Title band", new UiColor(0, 0, 0, 150));
         titleBand.RaycastTarget = false;
-        titleBand.Rect.Place(anchor: new Vector2(0.5f, 1), size: new Vector2(0, 84), anchoredPosition: Vector2.Zero, pivot: new Vector2(0.5f, 1));
+        titleBand.Rect.Place(anchor: new Vector2(0.5f, 1), size: new Vector2(0, TitleBandHeight), anchoredPosition: Vector2.Zero, pivot: new Vector2(0.5f, 1));
         titleBand.Rect.AnchorMin = new Vector2(0, 1);
         titleBand.Rect.AnchorMax = new Vector2(1, 1);
         var title = ui.Label(overlayPanel.Owner, "Class title", "", 32, TextStyle.Bold, UiColor.White);
         title.Rect.Place(anchor: new Vector2(0, 1), size: new Vector2(560, 84), anchoredPosition: new Vector2(24, 0), pivot: new Vector2(0, 1));
         var fullButton = kit.Button(overlayPanel.Owner, "Full screen", "Pantalla completa", theme.Text, new Vector2(1, 1), new Vector2(250, 64), new Vector2(-16, -10), new Vector2(1, 1));
         fullButton.Label!.FontSize = 24;
+        SceneKit.Tall(title.Owner, r => r.SizeDelta = new Vector2(TallFrameSize.X - 24 - 250 - 30, 84));
 
         var ended = ui.Panel(frame.Owner, "Ended", new UiColor(0, 0, 0, 190));
         ended.Rect.Stretch();
         var well = ui.Label(ended.Owner, "Well done", "¡Muy bien! Clase terminada", 44, TextStyle.Title, UiColor.White);
         well.Align = HorizontalAlign.Center;
         well.Rect.Place(anchor: new Vector2(0.5f, 0.5f), size: new Vector2(800, 80), anchoredPosition: new Vector2(0, 70));
+        SceneKit.Tall(well.Owner, r => r.SizeDelta = new Vector2(TallFrameSize.X - 40, 80));
         // bright on the dark end panel, whatever the class's last picture
         var next = kit.Button(ended.Owner, "Next class", "Siguiente clase", theme.Sunny, new Vector2(0.5f, 0.5f), new Vector2(360, 96), new Vector2(0, -50));
         Celebration(kit, ended.Owner, main.Scene.Runtime);
         ended.Owner.SetActive(false);
 
-        var bar = BuildBar(kit, frame.Owner, ump, out var seek, out var time, out var captions);
+        // under the title band, which shows with the controls
+        var bar = BuildBar(kit, frame.Owner, ump, out var seek, out var time, out var captions, bigPlayFromTop: TitleBandHeight + 12);
 
         var classes = page.AddComponent(new UIUserVideoClasses
         {
             ump = ump,
             controls = overlay,
             videoStats = stats,
-            loading = loading.Owner,
+            loading = loading,
             playControls = bar.GetComponent<CanvasGroup>(),
         });
         bar.classe = classes;
         var fullscreen = page.AddComponent(new FullscreenVideo { Frame = frame, referencia = area, mascara = mask });
+        SceneKit.OnShape(frame.Owner, _ => fullscreen.Remember());
         page.AddComponent(new OnAppPause { ump = ump });
         frame.Owner.AddComponent(new ControlsRevealer { classes = classes, bar = bar });
         page.AddComponent(new UICaptionsToggle { toggle = captions, player = ump, classes = classes });
@@ -101,11 +107,11 @@ public static class VideoClassesScreen
         {
             if (kind == VideoEventKind.ReadyToPlay) classes.PreparedVideoClass(player.Texture);
         };
-        bar.OnCharge.AddListener(() => loading.Owner.SetActive(true));
-        bar.OnFinishCharge.AddListener(() => loading.Owner.SetActive(false));
+        bar.OnCharge.AddListener(() => loading.SetActive(true));
+        bar.OnFinishCharge.AddListener(() => loading.SetActive(false));
         bar.OnEndVideo.AddListener(() =>
         {
-            loading.Owner.SetActive(false);
+            loading.SetActive(false);
             classes.VideoEnded();
         });
         bar.OnVideoError.AddListener(() =>
@@ -167,6 +173,7 @@ public static class VideoClassesScreen
     {
         var card = kit.Card(page, "Stats", new Vector2(340, 484), Vector2.Zero);
         card.Rect.Place(anchor: new Vector2(1, 0), size: new Vector2(340, 484), anchoredPosition: new Vector2(-28, 52), pivot: new Vector2(1, 0));
+        SceneKit.Tall(card.Owner, r => r.Place(new Vector2(0.5f, 1), new Vector2(SceneKit.TallWidth, 484), new Vector2(0, -(SceneKit.TallHeaderHeight + 24 + TallFrameSize.Y + 28)), new Vector2(0.5f, 1)));
         var heading = kit.Ui.Label(card.Owner, "Heading", "Sus logros", 30, TextStyle.Title, kit.Theme.Text);
         heading.Owner.AddComponent(new FamilyProgressLabel { label = heading, childText = "Sus logros", familyText = FamilyProgressLabel.Heading });
         heading.Rect.Place(anchor: new Vector2(0, 1), size: new Vector2(300, 56), anchoredPosition: new Vector2(22, -12), pivot: new Vector2(0, 1));
@@ -188,15 +195,16 @@ public static class VideoClassesScreen
     /// The control bar over a player's frame, and the large play control above it, both wired to the bar,
     /// which shows its buttons from the player's state.
     /// </summary>
+    /// <param name="bigPlayFromTop">How far below the frame's top the large play control sits, at the frame's left.</param>
     internal static UIVideoControls BuildBar(SceneKit kit, SceneObject frame, VideoPlayer ump,
-        out Slider seek, out Label time, out Toggle captions)
+        out Slider seek, out Label time, out Toggle captions, float bigPlayFromTop)
     {
         var ui = kit.Ui;
         var strip = ui.Panel(frame, "Bar", new UiColor(0, 0, 0, 170));
         strip.Rect.AnchorMin = Vector2.Zero;
         strip.Rect.AnchorMax = new Vector2(1, 0);
         strip.Rect.OffsetMin = Vector2.Zero;
-        strip.Rect.OffsetMax = new Vector2(0, 96);
+        strip.Rect.OffsetMax = new Vector2(0, BarHeight);
         strip.Owner.AddComponent(new CanvasGroup { Alpha = 1 });
 
         // bright on the dark bar, whatever the picture under it
@@ -210,6 +218,9 @@ public static class VideoClassesScreen
         seek.Rect.Place(anchor: new Vector2(0, 0.5f), size: new Vector2(402, 56), anchoredPosition: new Vector2(206, 0), pivot: new Vector2(0, 0.5f));
         time = ui.Label(strip.Owner, "Time", "00:00", 30, TextStyle.Bold, UiColor.White);
         time.Rect.Place(anchor: new Vector2(0, 0.5f), size: new Vector2(90, 56), anchoredPosition: new Vector2(622, 0), pivot: new Vector2(0, 0.5f));
+        // the frame is narrower on a tall canvas: a shorter seek bar leaves room for the time and "CC"
+        SceneKit.Tall(seek.Owner, r => r.SizeDelta = new Vector2(220, 56));
+        SceneKit.Tall(time.Owner, r => r.AnchoredPosition = new Vector2(440, 0));
         captions = ui.Toggle(strip.Owner, "CC", "CC");
         captions.SwitchWidth = 70;
         captions.SwitchHeight = 40;
@@ -219,7 +230,7 @@ public static class VideoClassesScreen
         ccLabel.Rect.Stretch(left: captions.SwitchWidth + 10);
         captions.Owner.SetActive(false);
 
-        var bigPlay = BigPlay(kit, frame);
+        var bigPlay = BigPlay(kit, frame, bigPlayFromTop);
         var bar = strip.Owner.AddComponent(new UIVideoControls
         {
             videoPlayer = ump,
@@ -237,17 +248,39 @@ public static class VideoClassesScreen
         return bar;
     }
 
-    /// <summary>A big bright button on a dark ring in the middle of the frame, so it stands out on any picture.</summary>
-    private static Button BigPlay(SceneKit kit, SceneObject frame)
+    /// <summary>
+    /// "Cargando…" on a dark plate in the middle of the frame, readable over whatever picture the player
+    /// still shows (the last class's, when the page opens again).
+    /// </summary>
+    internal static SceneObject LoadingNote(SceneKit kit, SceneObject frame, string name)
     {
-        var ring = kit.Ui.Panel(frame, BigPlayName, new UiColor(0, 0, 0, 220), kit.Theme.CornerRadius + 16);
-        ring.Rect.Place(anchor: new Vector2(0.5f, 0.5f), size: new Vector2(300, 150), anchoredPosition: new Vector2(0, 20));
-        var button = kit.Button(ring.Owner, "Button", "Ver", kit.Theme.Sunny, new Vector2(0.5f, 0.5f), new Vector2(268, 118), Vector2.Zero);
-        button.Label!.FontSize = 56;
-        ButtonIcons.Add(button, ButtonIcons.Play, 76, 22);
+        var plate = kit.Ui.Panel(frame, name, new UiColor(0, 0, 0, 200), kit.Theme.CornerRadius);
+        plate.RaycastTarget = false;
+        plate.Rect.Place(anchor: new Vector2(0.5f, 0.5f), size: new Vector2(320, 100), anchoredPosition: new Vector2(0, 20));
+        var text = kit.Ui.Label(plate.Owner, "Label", "Cargando…", 40, TextStyle.Title, UiColor.White);
+        text.Align = HorizontalAlign.Center;
+        plate.Owner.SetActive(false);
+        return plate.Owner;
+    }
+
+    /// <summary>
+    /// A bright button on a dark ring in the frame's upper left corner: it stands out on any picture and
+    /// leaves in sight the middle and the bottom, where the words of a picture are (a class's title card,
+    /// a song's name under its picture).
+    /// </summary>
+    private static Button BigPlay(SceneKit kit, SceneObject frame, float fromTop)
+    {
+        var ring = kit.Ui.Panel(frame, BigPlayName, new UiColor(0, 0, 0, 220), kit.Theme.CornerRadius + 10);
+        ring.Rect.Place(anchor: new Vector2(0, 1), size: BigPlaySize, anchoredPosition: new Vector2(16, -fromTop), pivot: new Vector2(0, 1));
+        var button = kit.Button(ring.Owner, "Button", "Ver", kit.Theme.Sunny, new Vector2(0.5f, 0.5f), BigPlaySize - new Vector2(22, 22), Vector2.Zero);
+        button.Label!.FontSize = 40;
+        ButtonIcons.Add(button, ButtonIcons.Play, 44, 10);
         ring.Owner.SetActive(false);
         return button;
     }
 
     public const string BigPlayName = "Big play";
+    public const float BarHeight = 96;
+    public const float TitleBandHeight = 84;
+    public static readonly Vector2 BigPlaySize = new(170, 94);
 }

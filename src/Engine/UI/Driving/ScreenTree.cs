@@ -71,7 +71,7 @@ public sealed record ScreenTree(string Scene, string Focused, IReadOnlyList<Scre
         {
             if (c is not IScreenElement element || c.IsDestroyed) continue;
             var item = new ScreenElement(obj.Path, element.ElementKind, element.ElementText, obj.Rect.WorldRect,
-                element.ElementInteractable, ReferenceEquals(c, walk.Focused));
+                element.ElementInteractable, ReferenceEquals(c, walk.Focused), (c as Lingora.Engine.UI.Widgets.Label)?.FontSize ?? 0);
             walk.Elements.Add(item);
             walk.Owners.Add(obj);
             if (popup is null) continue;

@@ -10,4 +10,7 @@ public static class CanvasSizes
 
     public static Vector2 For(ScreenOrientation orientation) =>
         orientation == ScreenOrientation.Portrait ? Portrait : Landscape;
+
+    /// <summary>The canvas for a window of this size: portrait when it is taller than wide.</summary>
+    public static Vector2 ForWindow(int width, int height) => height > width ? Portrait : Landscape;
 }
