@@ -210,6 +210,7 @@ public sealed class DesktopWindow : IDesktopWindow
         TrackWindowState();
         letterbox = Letterbox.Fit(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), CanvasSize);
         renderer.RenderScale = letterbox.Scale;
+        if (Ui is { } ui) ui.PixelsPerUnit = letterbox.Scale;
         renderer.Origin = letterbox.Offset;
         if (before != (IsFocused, IsMinimized, letterbox, renderer.RenderScale) || Raylib.IsWindowResized()) redraw.Invalidate();
     }

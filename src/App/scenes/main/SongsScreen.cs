@@ -49,7 +49,7 @@ public static class SongsScreen
         var frame = kit.Ui.Panel(page, SongsPaths.VideoFrameName, UiColor.Black);
         TopLeft(frame.Owner, 40, 262, 800, 450);
         frame.Owner.AddComponent<Mask>();
-        var ump = frame.Owner.AddComponent<VideoPlayer>();
+        var ump = frame.Owner.AddComponent(new VideoPlayer { FitsPicturesToDisplay = true });
         var display = UiFactory.Child(frame.Owner, SongsPaths.VideoName).AddComponent(new VideoDisplay { Player = ump, BarColor = kit.Theme.Background });
         var loading = kit.Ui.Label(frame.Owner, SongsPaths.LoadingName, "Cargando…", 40, TextStyle.Title, UiColor.White);
         loading.Align = HorizontalAlign.Center;

@@ -38,7 +38,7 @@ public static class VideoClassesScreen
         frame.ShadowColor = UiColor.Transparent;
         frame.Rect.Place(anchor: new Vector2(0, 0), size: FrameSize, anchoredPosition: new Vector2(28, 52), pivot: new Vector2(0, 0));
         var mask = frame.Owner.AddComponent<Mask>();
-        var ump = frame.Owner.AddComponent<VideoPlayer>();
+        var ump = frame.Owner.AddComponent(new VideoPlayer { FitsPicturesToDisplay = true });
         var video = UiFactory.Child(frame.Owner, "Video").AddComponent(new VideoDisplay { Player = ump });
         video.Rect.Stretch();
 
