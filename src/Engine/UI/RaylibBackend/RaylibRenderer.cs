@@ -110,15 +110,21 @@ public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
         // an opaque picture (a video's) replaces what is under it: without blending a software
         // rasteriser need not read the target back
         var replaces = texture.IsOpaque && tint.A == 255;
+        var dest = ToScreen(destination);
         if (replaces)
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
+            // drawn pixel for pixel (a video made at its shown size), a copy needs no filtering nor tint
+            var exact = dest.Width == src.Width && dest.Height == src.Height && tint == UiColor.White;
+            handle.Filter(exact ? TextureFilter.Point : TextureFilter.Bilinear);
+            if (exact) Raylib.BeginShaderMode(Copy());
         }
-        Raylib.DrawTexturePro(handle.Texture, src, ToScreen(destination), Vector2.Zero, 0, ToColor(tint));
+        Raylib.DrawTexturePro(handle.Texture, src, dest, Vector2.Zero, 0, ToColor(tint));
         if (replaces)
         {
             Rlgl.DrawRenderBatchActive();
+            Raylib.EndShaderMode();
             Rlgl.EnableColorBlend();
         }
     }
@@ -166,7 +172,7 @@ public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
         Raylib.UnloadImage(image);
         Raylib.UpdateTexture(texture, rgba);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        return new UiTexture(width, height, new TextureHandle(texture));
+        return new UiTexture(width, height, new TextureHandle(texture, TextureFilter.Bilinear));
     }
 
     public UiTexture? LoadTexture(byte[] encoded, string extension)
@@ -175,7 +181,7 @@ public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
         if (image.Data == null) return null;
         // pictures are usually shown smaller than they are: mipmaps keep them smooth
         var texture = WithMipmaps(ref image);
-        return new UiTexture(texture.Width, texture.Height, new TextureHandle(texture));
+        return new UiTexture(texture.Width, texture.Height, new TextureHandle(texture, TextureFilter.Trilinear));
     }
 
     public void UpdateTexture(UiTexture texture, ReadOnlySpan<byte> rgba)
@@ -198,6 +204,8 @@ public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
         ReleaseAtlases();
         if (disc.Id != 0) Raylib.UnloadTexture(disc);
         disc = default;
+        if (copy.Id != 0) Raylib.UnloadShader(copy);
+        copy = default;
     }
 
     private void ReleaseAtlases()
@@ -293,8 +301,34 @@ public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
 
     private static Color ToColor(UiColor c) => new(c.R, c.G, c.B, c.A);
 
-    private sealed class TextureHandle(Texture2D texture)
+    private sealed class TextureHandle(Texture2D texture, TextureFilter filter)
     {
+        private TextureFilter filter = filter;
+
         public Texture2D Texture { get; } = texture;
+
+        public void Filter(TextureFilter wanted)
+        {
+            if (wanted == filter) return;
+            filter = wanted;
+            Raylib.SetTextureFilter(Texture, wanted);
+        }
+    }
+
+    private const string CopyShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        out vec4 finalColor;
+        uniform sampler2D texture0;
+        void main() { finalColor = texture(texture0, fragTexCoord); }
+        """;
+
+    private Shader copy;
+
+    /// <summary>A fragment shader that only copies the texel: a software rasteriser runs it far cheaper than raylib's tinting one.</summary>
+    private Shader Copy()
+    {
+        if (copy.Id == 0) copy = Raylib.LoadShaderFromMemory(null, CopyShader);
+        return copy;
     }
 }
