@@ -145,6 +145,7 @@ public sealed class DesktopWindow : IDesktopWindow
         var clock = new SystemClock();
         var loop = new FrameLoop(Runtime, clock);
         var redraw = new RedrawPolicy(retained, clock);
+        var bufferAge = BackBufferAge.ForCurrentContext();
         var tools = FrameTools();
         var context = new FrameContext(ui, Screenshot);
         var frameBudget = Stopwatch.Frequency / TargetFps;
@@ -170,6 +171,7 @@ public sealed class DesktopWindow : IDesktopWindow
             var drawn = wanted || redraw.ShouldPresent;
             if (drawn)
             {
+                retained.BackBufferAge = bufferAge.Query();
                 Raylib.BeginDrawing();
                 if (redraw.PresentsWhole) Raylib.ClearBackground(Bars); // a part is drawn over the last picture
                 redraw.Present();

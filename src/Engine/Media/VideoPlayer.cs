@@ -464,6 +464,7 @@ public sealed class VideoPlayer : Component
         }
         if (++refitSteadyFrames < RefitSteadyFrames) return;
         refitSteadyFrames = 0;
+        Log.Info($"video output set up again at {wanted.Width}x{wanted.Height} for its shown box {box.Width}x{box.Height}");
         var at = PositionMs;
         var held = State == PlaybackState.Paused;
         refitting = true;
