@@ -45,8 +45,8 @@ internal sealed class VideoFrameBuffer
     }
 
     /// <summary>
-    /// libVLC's format callback: 32-bit rows at the picture's own size (or scaled under the cap), made RGBA
-    /// as each picture is handed over. There is no cleanup: the last picture stays for the main thread to
+    /// libVLC's format callback: 32-bit rows (B, G, R, x) at the size the picture is shown at, at most its
+    /// own, and under the cap; the texture takes that order as it is. There is no cleanup: the last picture stays for the main thread to
     /// show until the next media brings its own.
     /// </summary>
     public uint Format(ref IntPtr opaque, IntPtr chroma, ref uint width, ref uint height, ref uint pitches, ref uint lines)
@@ -82,10 +82,8 @@ internal sealed class VideoFrameBuffer
 
     public void Display(IntPtr opaque, IntPtr picture)
     {
-        // only libVLC's side touches the picture being written, so it is put in order outside the lock
         VideoFrame written;
         lock (gate) written = writing!;
-        PixelOrder.BgrxToRgba(written.Pixels);
         Interlocked.Increment(ref delivered);
         // the last picture is either waiting or being read: nobody writes it, so it is compared outside the lock
         VideoFrame? previous;

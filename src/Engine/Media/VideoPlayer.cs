@@ -33,6 +33,9 @@ public sealed class VideoPlayer : Component
     private bool refitting;
     private (uint Width, uint Height) refitWanted;
     private int refitSteadyFrames;
+    private VideoFrame? lastFrame;
+    private byte[]? rgba;
+    private long rgbaOf = -1;
 
     /// <summary>Frames a new shown size must hold before the output is set up again for it (a full-screen move takes a second).</summary>
     public const int RefitSteadyFrames = 12;
@@ -133,8 +136,20 @@ public sealed class VideoPlayer : Component
     /// <summary>Pictures libVLC's decoder passed on for showing (shown by libVLC or dropped as late) since the player was made.</summary>
     public long FramesDecoded => decodedBefore + Decoded(media);
 
-    /// <summary>The RGBA bytes of the newest picture (rows top to bottom), for tools and tests; null before the first.</summary>
-    public byte[]? LastFramePixels { get; private set; }
+    /// <summary>The RGBA bytes of the newest picture (rows top to bottom), for tools, the camera's reader and tests; null before the first. Put in that order when first asked for.</summary>
+    public byte[]? LastFramePixels
+    {
+        get
+        {
+            if (lastFrame is not { } frame) return null;
+            if (rgbaOf == FramesShown && rgba is not null) return rgba;
+            if (rgba?.Length != frame.Pixels.Length) rgba = new byte[frame.Pixels.Length];
+            frame.Pixels.CopyTo(rgba, 0);
+            PixelOrder.BgrxToRgba(rgba);
+            rgbaOf = FramesShown;
+            return rgba;
+        }
+    }
 
     /// <summary>Raised on the main thread with the player, what happened, and why for an error.</summary>
     public event Action<VideoPlayer, VideoEventKind, VideoErrorCode>? Events;
@@ -259,7 +274,8 @@ public sealed class VideoPlayer : Component
             player = null;
         }
         frames.Release();
-        LastFramePixels = null;
+        lastFrame = null;
+        rgba = null;
         if (Texture is not null && Owner.Runtime is { } rt) UiSystem.Of(rt)?.Renderer.ReleaseTexture(Texture);
         Texture = null;
     }
@@ -403,14 +419,13 @@ public sealed class VideoPlayer : Component
         var frame = frames.TakeFresh();
         if (frame is null || !IsOpen) return;
         FrameSize = (frame.Width, frame.Height);
-        LastFramePixels = frame.Pixels;
+        lastFrame = frame;
         if (Owner.Runtime is { } rt && UiSystem.Of(rt)?.Renderer is { } renderer)
         {
             if (Texture is null || Texture.IsReleased || Texture.Width != frame.Width || Texture.Height != frame.Height)
             {
                 if (Texture is { IsReleased: false } old) renderer.ReleaseTexture(old);
-                Texture = renderer.CreateTexture(frame.Width, frame.Height, frame.Pixels);
-                Texture.IsOpaque = true; // pictures are handed over opaque
+                Texture = renderer.CreateTexture(frame.Width, frame.Height, frame.Pixels, TexturePixels.Bgrx);
             }
             else
             {

@@ -110,23 +110,24 @@ public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
         // an opaque picture (a video's) replaces what is under it: without blending a software
         // rasteriser need not read the target back
         var replaces = texture.IsOpaque && tint.A == 255;
+        var opaque = texture.Order == TexturePixels.Bgrx;
         var dest = ToScreen(destination);
+        if (replaces || opaque) Rlgl.DrawRenderBatchActive();
+        var copies = false;
         if (replaces)
         {
-            Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
-            // drawn pixel for pixel (a video made at its shown size), a copy needs no filtering nor tint
-            var exact = dest.Width == src.Width && dest.Height == src.Height && tint == UiColor.White;
+            // drawn pixel for pixel (a video made at its shown size), it needs no filtering, and untinted no arithmetic
+            var exact = dest.Width == src.Width && dest.Height == src.Height;
             handle.Filter(exact ? TextureFilter.Point : TextureFilter.Bilinear);
-            if (exact) Raylib.BeginShaderMode(Copy());
+            copies = exact && tint == UiColor.White;
         }
+        // the fourth byte of such pixels means nothing: the shaders take them as opaque
+        if (opaque) Raylib.BeginShaderMode(copies ? shaders.Copy : shaders.Opaque);
         Raylib.DrawTexturePro(handle.Texture, src, dest, Vector2.Zero, 0, ToColor(tint));
-        if (replaces)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Raylib.EndShaderMode();
-            Rlgl.EnableColorBlend();
-        }
+        if (replaces || opaque) Rlgl.DrawRenderBatchActive();
+        if (opaque) Raylib.EndShaderMode();
+        if (replaces) Rlgl.EnableColorBlend();
     }
 
     public void DrawText(UiFont font, float size, ReadOnlySpan<char> text, Vector2 topLeft, UiColor color, float scale = 1)
@@ -164,9 +165,10 @@ public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
         Scissor(clips.Peek());
     }
 
-    public UiTexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
+    public UiTexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, TexturePixels order = TexturePixels.Rgba)
     {
         if (rgba.Length != width * height * 4) throw new ArgumentException("Expected width × height × 4 bytes.", nameof(rgba));
+        if (order == TexturePixels.Bgrx) return BgrxTexture(width, height, rgba);
         var image = Raylib.GenImageColor(width, height, Color.Blank);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
@@ -188,7 +190,8 @@ public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
     {
         if (texture.Handle is not TextureHandle handle || texture.IsReleased) return;
         if (rgba.Length != texture.Width * texture.Height * 4) throw new ArgumentException("Expected width × height × 4 bytes.", nameof(rgba));
-        Raylib.UpdateTexture(handle.Texture, rgba);
+        if (texture.Order == TexturePixels.Bgrx) Gl.Upload(handle.Texture.Id, texture.Width, texture.Height, rgba);
+        else Raylib.UpdateTexture(handle.Texture, rgba);
         texture.Touch();
     }
 
@@ -204,8 +207,7 @@ public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
         ReleaseAtlases();
         if (disc.Id != 0) Raylib.UnloadTexture(disc);
         disc = default;
-        if (copy.Id != 0) Raylib.UnloadShader(copy);
-        copy = default;
+        shaders.Dispose();
     }
 
     private void ReleaseAtlases()
@@ -315,20 +317,15 @@ public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
         }
     }
 
-    private const string CopyShader = """
-        #version 330
-        in vec2 fragTexCoord;
-        out vec4 finalColor;
-        uniform sampler2D texture0;
-        void main() { finalColor = texture(texture0, fragTexCoord); }
-        """;
+    private readonly OpaqueShaders shaders = new();
 
-    private Shader copy;
-
-    /// <summary>A fragment shader that only copies the texel: a software rasteriser runs it far cheaper than raylib's tinting one.</summary>
-    private Shader Copy()
+    /// <summary>
+    /// A texture filled from B, G, R, x bytes. GL takes that order as it comes: the driver stores the
+    /// texture in it and copies the bytes as they are, with no pass over them on the CPU to reorder them.
+    /// </summary>
+    private static UiTexture BgrxTexture(int width, int height, ReadOnlySpan<byte> bgrx)
     {
-        if (copy.Id == 0) copy = Raylib.LoadShaderFromMemory(null, CopyShader);
-        return copy;
+        var texture = new Texture2D { Id = Gl.BgraTexture(width, height, bgrx), Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        return new UiTexture(width, height, new TextureHandle(texture, TextureFilter.Bilinear)) { Order = TexturePixels.Bgrx, IsOpaque = true };
     }
 }

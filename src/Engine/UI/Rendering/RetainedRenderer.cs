@@ -99,7 +99,7 @@ public sealed class RetainedRenderer : IUiRenderer
     public void PopClip() => recording.PopClip();
 
     public float MeasureText(UiFont font, float size, ReadOnlySpan<char> text) => Inner.MeasureText(font, size, text);
-    public UiTexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba) => Inner.CreateTexture(width, height, rgba);
+    public UiTexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, TexturePixels order = TexturePixels.Rgba) => Inner.CreateTexture(width, height, rgba, order);
     public UiTexture? LoadTexture(byte[] encoded, string extension) => Inner.LoadTexture(encoded, extension);
     public void UpdateTexture(UiTexture texture, ReadOnlySpan<byte> rgba) => Inner.UpdateTexture(texture, rgba);
     public void ReleaseTexture(UiTexture texture) => Inner.ReleaseTexture(texture);
