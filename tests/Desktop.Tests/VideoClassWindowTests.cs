@@ -97,11 +97,17 @@ public sealed class VideoClassWindowTests : IDisposable
         Assert.Equal("00:03", TimeShown(window, back));
 
         window.Key("space");
-        window.Until(s => s.Text(VideoClassesPaths.Time) == "00:05", "the class playing on from where it was", TimeSpan.FromSeconds(30));
+        // the bar fades while the class plays: the pointer brings it back to read the time
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        string shown;
+        while (string.CompareOrdinal(shown = TimeShown(window, back), "00:05") < 0 && DateTime.UtcNow < deadline) Thread.Sleep(300);
+        Assert.True(string.CompareOrdinal(shown, "00:05") >= 0 && string.CompareOrdinal(shown, "00:20") < 0, $"the class shows {shown}, not playing on from 00:03");
         app.Terminate();
         Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(30)));
-        // both moves set the pictures up again at the size they are shown at
-        Assert.Equal(2, app.Errors.Split('\n').Count(l => l.Contains("video output set up again")));
+        // both moves set the pictures up again at the size they are shown at, and pictures came at that size
+        var log = app.Errors.Split('\n');
+        Assert.Equal(2, log.Count(l => l.Contains("video output set up again")));
+        Assert.Equal(2, log.Count(l => l.Contains("video output showing")));
     }
 
     [Theory]

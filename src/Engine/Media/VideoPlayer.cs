@@ -501,6 +501,7 @@ public sealed class VideoPlayer : Component
     private void EndRefit()
     {
         refitting = false;
+        Log.Info($"video output showing {FrameSize.Width}x{FrameSize.Height} pictures from {lastTime} ms");
         if (player is null) return;
         var running = player.State == VLCState.Playing;
         if (State == PlaybackState.Playing && !running) player.SetPause(false);
