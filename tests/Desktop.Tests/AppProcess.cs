@@ -42,10 +42,14 @@ internal sealed class AppProcess : IDisposable
     /// <summary>Starts the app with its own data folder (preferences, analytics, built-in backend database).</summary>
     public static AppProcess StartWithData(string dataFolder, params string[] args) => Launch(dataFolder, Display, args);
 
+    /// <summary>Starts the app with its own data folder and these variables set in its environment.</summary>
+    public static AppProcess StartWithData(string dataFolder, IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        Launch(dataFolder, Display, args, environment);
+
     /// <summary>Starts the app as on a machine with no graphical session at all.</summary>
     public static AppProcess StartWithoutDisplay(string dataFolder, params string[] args) => Launch(dataFolder, null, args);
 
-    private static AppProcess Launch(string dataFolder, string? display, string[] args)
+    private static AppProcess Launch(string dataFolder, string? display, string[] args, IReadOnlyDictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         info.ArgumentList.Add(AppDll);
@@ -57,6 +61,7 @@ internal sealed class AppProcess : IDisposable
         }
         else info.Environment["DISPLAY"] = display;
         info.Environment["LINGORA_DATA_DIR"] = dataFolder;
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>()) info.Environment[key] = value;
         return new AppProcess(Process.Start(info)!);
     }
 

@@ -16,14 +16,122 @@ public sealed class VideoClassWindowTests : IDisposable
     }
 
     /// <summary>Ana signed in before: the login form signs in again from the stored keys, as after any restart.</summary>
-    private AppProcess StartSignedIn(string state)
+    private AppProcess StartSignedIn(string state, IReadOnlyDictionary<string, string>? environment = null, params string[] args)
     {
         var data = Path.Combine(folder, "data");
         var prefs = new PreferenceStore(Path.Combine(data, PreferenceStore.FileName));
         prefs.SetString(SessionKeys.USER_MAIL, "ana@example.com");
         prefs.SetString(SessionKeys.LW_CODE, "ABCD-1234");
         prefs.Save();
-        return AppProcess.StartWithData(data, "--ui-state", state);
+        return AppProcess.StartWithData(data, environment ?? new Dictionary<string, string>(), ["--ui-state", state, .. args]);
+    }
+
+    /// <summary>The classes screen with class 1 played to three seconds and paused.</summary>
+    private static WindowDriver.Element PlayThreeSecondsAndPause(WindowDriver window)
+    {
+        window.Until(s => s.Scene == AppScenes.Main && s.Text(MenuPaths.ChildName) == "¡Hola, Lucía!" && !s.Popups.Any(), "the menu");
+        window.Click(MenuPaths.Classes);
+        window.Until(s => s.Text(VideoClassesPaths.Play + "/Label") == "Ver", "the player with its play button");
+        window.Click(VideoClassesPaths.Play);
+        window.Until(s => s.Text(VideoClassesPaths.Time) == "00:03", "three seconds of the class", TimeSpan.FromSeconds(30));
+        window.Key("space");
+        return window.Until(s => s.Text(VideoClassesPaths.Play + "/Label") == "Ver" || s.Find(VideoClassesPaths.Time) is null, "the player paused")
+            .Find(VideoClassesPaths.Video)!;
+    }
+
+    /// <summary>Class 1's card, a light blue picture, in the lower left of the video's rectangle, below the class's title: not the default picture, not grey, not black.</summary>
+    private static void AssertShowsTheClass(Screenshot shot, (int X, int Y, int Width, int Height) video, string when)
+    {
+        // the lower right of the video area, beside the class's title and clear of the big "Ver"
+        var (x, y, w, h) = video;
+        var region = shot.Region(x + w * 65 / 100, y + h * 7 / 10, w / 4, h / 10).ToList();
+        var (r, g, b) = (region.Average(c => c.R), region.Average(c => c.G), region.Average(c => c.B));
+        Assert.True(b > 180 && b > r + 12 && g > 150, $"{when}: the video area shows {r:0},{g:0},{b:0}, not the class's picture");
+    }
+
+    /// <summary>The video's rectangle once it has stopped moving (a full-screen move takes a second).</summary>
+    private static WindowDriver.Element SettledVideo(WindowDriver window, Func<WindowDriver.Element, bool> where, string what)
+    {
+        var last = window.Until(s => s.Find(VideoClassesPaths.Video) is { } v && where(v), what).Find(VideoClassesPaths.Video)!;
+        for (var still = 0; still < 3;)
+        {
+            Thread.Sleep(80);
+            var now = window.Now.Find(VideoClassesPaths.Video)!;
+            still = now.Rect == last.Rect ? still + 1 : 0;
+            last = now;
+        }
+        return last;
+    }
+
+    /// <summary>Moves the pointer over the video, which brings the bar with the time back.</summary>
+    private static string TimeShown(WindowDriver window, WindowDriver.Element video)
+    {
+        var (x, y, w, h) = video.Rect;
+        AppProcess.Run("xdotool", "mousemove", "--window", window.Window, (x + w / 2).ToString(), (y + h / 2).ToString());
+        AppProcess.Run("xdotool", "mousemove", "--window", window.Window, (x + w / 2 + 5).ToString(), (y + h / 2 + 5).ToString());
+        return window.Until(s => s.Text(VideoClassesPaths.Time) is not null, "the bar with the time").Text(VideoClassesPaths.Time)!;
+    }
+
+    [Fact]
+    public void A_paused_class_shows_its_picture_at_its_place_in_full_screen_and_back_and_plays_on_from_there()
+    {
+        var state = Path.Combine(folder, "state.json");
+        using var app = StartSignedIn(state);
+        var window = new WindowDriver(state);
+        var small = PlayThreeSecondsAndPause(window);
+        Thread.Sleep(500);
+        AssertShowsTheClass(window.Capture(Path.Combine(folder, "small.png")), small.Rect, "paused in its frame");
+
+        window.Key("f");
+        var full = SettledVideo(window, v => v.Rect.Width > small.Rect.Width * 5 / 4, "the video in full screen");
+        // the pictures are made again for the larger box, at the same place and still paused
+        Thread.Sleep(2000);
+        AssertShowsTheClass(window.Capture(Path.Combine(folder, "full.png")), full.Rect, "paused in full screen");
+        Assert.Equal("00:03", TimeShown(window, full));
+        Assert.Equal("Ver", window.Now.Text(VideoClassesPaths.Play + "/Label"));
+
+        window.Key("f");
+        var back = SettledVideo(window, v => v.Rect.Width < full.Rect.Width * 4 / 5, "the video back in its frame");
+        Assert.Equal(small.Rect, back.Rect);
+        Thread.Sleep(2000);
+        AssertShowsTheClass(window.Capture(Path.Combine(folder, "back.png")), back.Rect, "paused back in its frame");
+        Assert.Equal("00:03", TimeShown(window, back));
+
+        window.Key("space");
+        // the bar fades while the class plays: the pointer brings it back to read the time
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        string shown;
+        while (string.CompareOrdinal(shown = TimeShown(window, back), "00:05") < 0 && DateTime.UtcNow < deadline) Thread.Sleep(300);
+        Assert.True(string.CompareOrdinal(shown, "00:05") >= 0 && string.CompareOrdinal(shown, "00:20") < 0, $"the class shows {shown}, not playing on from 00:03");
+        app.Terminate();
+        Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(30)));
+        // both moves set the pictures up again at the size they are shown at, and pictures came at that size
+        var log = app.Errors.Split('\n');
+        Assert.Equal(2, log.Count(l => l.Contains("video output set up again")));
+        Assert.Equal(2, log.Count(l => l.Contains("video output showing")));
+    }
+
+    [Theory]
+    [InlineData("0", false)] // unknown: whatever the buffer holds, every frame is drawn whole
+    [InlineData("1", true)]  // the last frame: only what changed is drawn over it
+    public void The_back_buffers_age_decides_whether_parts_are_drawn_and_the_picture_is_right_either_way(string age, bool parts)
+    {
+        var state = Path.Combine(folder, "state.json");
+        var stats = Path.Combine(folder, "stats.json");
+        using var app = StartSignedIn(state, new Dictionary<string, string> { ["LINGORA_BUFFER_AGE"] = age }, "--frame-stats", stats);
+        var window = new WindowDriver(state);
+        var video = PlayThreeSecondsAndPause(window);
+        Thread.Sleep(500);
+        var shot = window.Capture(Path.Combine(folder, "paused.png"));
+        AssertShowsTheClass(shot, video.Rect, "paused");
+        // the achievements card beside the video, drawn in the same frames: white
+        var card = window.Now.Find(VideoClassesPaths.Stats)!.Rect;
+        var face = shot.Region(card.X + card.Width / 2, card.Y + card.Height / 2, 8, 8).ToList();
+        Assert.All(face, c => Assert.True(c.R > 240 && c.G > 240 && c.B > 240, $"the card shows {c}"));
+        app.Terminate();
+        Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(30)));
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(stats));
+        Assert.Equal(parts, doc.RootElement.GetProperty("partialPresents").GetInt64() > 0);
     }
 
     [Fact]
@@ -100,11 +208,6 @@ public sealed class VideoClassWindowTests : IDisposable
         app.Terminate();
         Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(30)));
 
-        // the lower right of the video area, beside the class's title (the big "Ver" of a paused class is at the lower left):
-        // class 1's card is a light blue picture, not the default one, not grey and not black
-        var (x, y, w, h) = video.Rect;
-        var region = shot.Region(x + w * 65 / 100, y + h * 7 / 10, w / 4, h / 10).ToList();
-        var (r, g, b) = (region.Average(c => c.R), region.Average(c => c.G), region.Average(c => c.B));
-        Assert.True(b > 180 && b > r + 12 && g > 150, $"the video area shows {r:0},{g:0},{b:0}, not the class's picture");
+        AssertShowsTheClass(shot, video.Rect, "paused");
     }
 }

@@ -152,6 +152,7 @@ public sealed class DesktopWindow : IDesktopWindow, IDisposable
         var clock = new SystemClock();
         var loop = new FrameLoop(Runtime, clock);
         var redraw = new RedrawPolicy(retained, clock);
+        var bufferAge = BackBufferAge.ForCurrentContext();
         var tools = FrameTools();
         var context = new FrameContext(ui, Screenshot);
         var frameBudget = Stopwatch.Frequency / TargetFps;
@@ -177,6 +178,7 @@ public sealed class DesktopWindow : IDesktopWindow, IDisposable
             var drawn = wanted || redraw.ShouldPresent;
             if (drawn)
             {
+                retained.BackBufferAge = bufferAge.Query();
                 Raylib.BeginDrawing();
                 if (redraw.PresentsWhole) Raylib.ClearBackground(Bars); // a part is drawn over the last picture
                 redraw.Present();
@@ -218,6 +220,7 @@ public sealed class DesktopWindow : IDesktopWindow, IDisposable
         Runtime.CanvasSize = CanvasSize;
         letterbox = Letterbox.Fit(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Runtime.CanvasSize);
         renderer.RenderScale = letterbox.Scale;
+        if (Ui is { } ui) ui.PixelsPerUnit = letterbox.Scale;
         renderer.Origin = letterbox.Offset;
         if (before != (IsFocused, IsMinimized, letterbox, renderer.RenderScale) || Raylib.IsWindowResized()) redraw.Invalidate();
     }

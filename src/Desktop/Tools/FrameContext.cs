@@ -2,6 +2,7 @@ using System.Numerics;
 using Lingora.Desktop.Host;
 using Lingora.Engine.UI;
 using Lingora.Engine.UI.Driving;
+using Lingora.Engine.UI.Rendering;
 
 namespace Lingora.Desktop.Tools;
 
@@ -27,6 +28,9 @@ public sealed class FrameContext
     public double WorkMilliseconds { get; private set; }
 
     public Letterbox Letterbox { get; private set; }
+
+    /// <summary>Frames drawn so far that drew only the part that changed.</summary>
+    public long PartialPresents => (ui.Renderer as RetainedRenderer)?.PartialPresents ?? 0;
 
     public ScreenTree Screen => screen ??= ScreenTree.Read(ui);
 

@@ -6,8 +6,9 @@ using System.Runtime.Intrinsics.X86;
 namespace Lingora.Engine.Media;
 
 /// <summary>
-/// Turns libVLC's 32-bit pictures (bytes B, G, R, x) into opaque RGBA in place. libVLC converts to that
-/// order through its fast path; asking it for RGBA instead costs several times the CPU of the decoding.
+/// Turns libVLC's 32-bit pictures (bytes B, G, R, x) into opaque RGBA in place, for the readers of a
+/// picture's pixels; the texture takes libVLC's order as it is. libVLC converts to that order through its
+/// fast path; asking it for RGBA instead costs several times the CPU of the decoding.
 /// </summary>
 internal static class PixelOrder
 {

@@ -9,6 +9,7 @@ namespace Lingora.Engine.Media;
 /// <summary>
 /// Shows a <see cref="VideoPlayer"/>'s pictures in its rectangle with their aspect ratio kept (bars on
 /// the spare sides); until the player has a picture of its current media it shows its default picture.
+/// It tells the player the box it shows pictures in, so a player that fits them makes them that size.
 /// </summary>
 public sealed class VideoDisplay : Graphic, IScreenElement
 {
@@ -30,6 +31,8 @@ public sealed class VideoDisplay : Graphic, IScreenElement
     {
         var tint = context.Faded(Color);
         if (tint.A == 0) return;
+        if (Player is { FitsPicturesToDisplay: true } player && context.Ui.PixelsPerUnit > 0)
+            player.ShowIn((int)MathF.Round(rect.Width * context.Ui.PixelsPerUnit), (int)MathF.Round(rect.Height * context.Ui.PixelsPerUnit));
         context.Renderer.FillRect(rect, context.Faded(BarColor));
         var texture = ShowsVideo ? Player!.Texture! : DefaultTexture ?? context.Ui.DefaultPicture;
         var source = new Rect(0, 0, texture.Width, texture.Height);

@@ -17,19 +17,36 @@ internal sealed class VideoFrameBuffer
 
     private readonly object gate = new();
     private readonly Func<(uint Width, uint Height)?> visibleSize;
+    private readonly Func<(int Width, int Height)?> shownBox;
     private VideoFrame? writing, ready, reading, last;
     private bool fresh;
     private long delivered;
+    private long natural;
 
-    /// <param name="visibleSize">The picture's shown size, when known: libVLC offers its padded decoding size, whose extra rows are not part of the picture.</param>
-    public VideoFrameBuffer(Func<(uint Width, uint Height)?> visibleSize) => this.visibleSize = visibleSize;
+    /// <param name="visibleSize">The picture's own size, when known: libVLC offers its padded decoding size, whose extra rows are not part of the picture.</param>
+    /// <param name="shownBox">The box in window pixels the picture is shown in, when known: pictures are made no larger than fits it.</param>
+    public VideoFrameBuffer(Func<(uint Width, uint Height)?> visibleSize, Func<(int Width, int Height)?> shownBox)
+    {
+        this.visibleSize = visibleSize;
+        this.shownBox = shownBox;
+    }
 
     /// <summary>Pictures libVLC finished, repeats included, counted on its thread.</summary>
     public long Delivered => Interlocked.Read(ref delivered);
 
+    /// <summary>The media's own picture size as the output was last set up; zero before.</summary>
+    public (int Width, int Height) Natural
+    {
+        get
+        {
+            var n = Interlocked.Read(ref natural);
+            return ((int)(n >> 32), (int)(n & 0xFFFFFFFF));
+        }
+    }
+
     /// <summary>
-    /// libVLC's format callback: 32-bit rows at the picture's own size (or scaled under the cap), made RGBA
-    /// as each picture is handed over. There is no cleanup: the last picture stays for the main thread to
+    /// libVLC's format callback: 32-bit rows (B, G, R, x) at the size the picture is shown at, at most its
+    /// own, and under the cap; the texture takes that order as it is. There is no cleanup: the last picture stays for the main thread to
     /// show until the next media brings its own.
     /// </summary>
     public uint Format(ref IntPtr opaque, IntPtr chroma, ref uint width, ref uint height, ref uint pitches, ref uint lines)
@@ -37,8 +54,9 @@ internal sealed class VideoFrameBuffer
         // RV32 goes through libVLC's unscaled fast converter, but only at the visible size: the padded
         // decoding size libVLC offers would make it scale every picture
         Marshal.Copy("RV32"u8.ToArray(), 0, chroma, 4);
-        if (visibleSize() is { Width: > 0, Height: > 0 } shown) (width, height) = shown;
-        (width, height) = Fit(width, height);
+        if (visibleSize() is { Width: > 0, Height: > 0 } own) (width, height) = own;
+        Interlocked.Exchange(ref natural, (long)width << 32 | height);
+        (width, height) = DeliverySize(((int)width, (int)height), shownBox());
         var w = (int)width;
         var h = (int)height;
         lock (gate)
@@ -64,10 +82,8 @@ internal sealed class VideoFrameBuffer
 
     public void Display(IntPtr opaque, IntPtr picture)
     {
-        // only libVLC's side touches the picture being written, so it is put in order outside the lock
         VideoFrame written;
         lock (gate) written = writing!;
-        PixelOrder.BgrxToRgba(written.Pixels);
         Interlocked.Increment(ref delivered);
         // the last picture is either waiting or being read: nobody writes it, so it is compared outside the lock
         VideoFrame? previous;
@@ -106,6 +122,22 @@ internal sealed class VideoFrameBuffer
             reading = taken;
             return taken;
         }
+    }
+
+    /// <summary>
+    /// The size pictures are made at: the media's own, or smaller with its shape kept to fit the box they
+    /// are shown in (never larger: the GPU widens a picture for free, while every pixel made costs a
+    /// conversion and an upload), and under the cap.
+    /// </summary>
+    internal static (uint Width, uint Height) DeliverySize((int Width, int Height) own, (int Width, int Height)? box)
+    {
+        var (w, h) = ((uint)Math.Max(0, own.Width), (uint)Math.Max(0, own.Height));
+        if (box is { Width: > 0, Height: > 0 } b && w > 0 && h > 0)
+        {
+            var scale = Math.Min((double)b.Width / w, (double)b.Height / h);
+            if (scale < 1) (w, h) = ((uint)Math.Max(2, Math.Round(w * scale)), (uint)Math.Max(2, Math.Round(h * scale)));
+        }
+        return Fit(w, h);
     }
 
     internal static (uint Width, uint Height) Fit(uint width, uint height)

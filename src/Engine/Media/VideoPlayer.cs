@@ -29,8 +29,32 @@ public sealed class VideoPlayer : Component
     private long pendingSeek = -1, lastTime, duration;
     private bool showCaptions;
     private long decodedBefore;
+    private long shownBox, startsAt;
+    private bool refitting;
+    private (uint Width, uint Height) refitWanted;
+    private int refitSteadyFrames;
+    private VideoFrame? lastFrame;
+    private byte[]? rgba;
+    private long rgbaOf = -1;
 
-    public VideoPlayer() => frames = new VideoFrameBuffer(VisibleSize);
+    /// <summary>Frames a new shown size must hold before the output is set up again for it (a full-screen move takes a second).</summary>
+    public const int RefitSteadyFrames = 12;
+
+    public VideoPlayer() => frames = new VideoFrameBuffer(VisibleSize, ShownBox);
+
+    /// <summary>
+    /// Pictures are made at the size they are shown at (<see cref="ShowIn"/>), not at the media's own:
+    /// fewer pixels to convert and upload, and a picture drawn one to one. Off for a player whose
+    /// pictures are read at their full size (a camera's).
+    /// </summary>
+    public bool FitsPicturesToDisplay { get; set; }
+
+    /// <summary>
+    /// The box in window pixels the pictures are shown in, told by the display as it draws. When it has
+    /// settled on a size the pictures do not fit, the output is set up again at the same position and
+    /// pause state.
+    /// </summary>
+    public void ShowIn(int width, int height) => Interlocked.Exchange(ref shownBox, (long)Math.Max(0, width) << 32 | (uint)Math.Max(0, height));
 
     /// <summary>The path or address of the media; <see cref="OpenMedia()"/> opens it.</summary>
     public string MediaPath { get; set; } = "";
@@ -75,7 +99,7 @@ public sealed class VideoPlayer : Component
         get
         {
             if (pendingSeek >= 0) return pendingSeek;
-            if (player is not null && IsOpen && IsReady)
+            if (player is not null && IsOpen && IsReady && !refitting)
             {
                 var t = player.Time;
                 if (t >= 0) lastTime = t;
@@ -112,8 +136,20 @@ public sealed class VideoPlayer : Component
     /// <summary>Pictures libVLC's decoder passed on for showing (shown by libVLC or dropped as late) since the player was made.</summary>
     public long FramesDecoded => decodedBefore + Decoded(media);
 
-    /// <summary>The RGBA bytes of the newest picture (rows top to bottom), for tools and tests; null before the first.</summary>
-    public byte[]? LastFramePixels { get; private set; }
+    /// <summary>The RGBA bytes of the newest picture (rows top to bottom), for tools, the camera's reader and tests; null before the first. Put in that order when first asked for.</summary>
+    public byte[]? LastFramePixels
+    {
+        get
+        {
+            if (lastFrame is not { } frame) return null;
+            if (rgbaOf == FramesShown && rgba is not null) return rgba;
+            if (rgba?.Length != frame.Pixels.Length) rgba = new byte[frame.Pixels.Length];
+            frame.Pixels.CopyTo(rgba, 0);
+            PixelOrder.BgrxToRgba(rgba);
+            rgbaOf = FramesShown;
+            return rgba;
+        }
+    }
 
     /// <summary>Raised on the main thread with the player, what happened, and why for an error.</summary>
     public event Action<VideoPlayer, VideoEventKind, VideoErrorCode>? Events;
@@ -164,9 +200,9 @@ public sealed class VideoPlayer : Component
             Apply(PlaybackSignal.Stop);
             Apply(PlaybackSignal.Play);
             player.Stop();
-            if (startsPaused && VlcLibrary.Shared is { } vlc)
+            if ((startsPaused || startsAt > 0) && VlcLibrary.Shared is { } vlc)
             {
-                // a media opened to wait would wait again: its next run is one that plays
+                // a media opened to wait, or at a place, would wait or start there again: its next run plays from the start
                 decodedBefore += Decoded(media);
                 media!.Dispose();
                 media = CreateMedia(vlc, startPaused: false);
@@ -198,6 +234,7 @@ public sealed class VideoPlayer : Component
         // and a picture libVLC handed over before the stop is not shown after it
         frames.TakeFresh();
         hasFrame = false;
+        refitting = false;
         EndBuffering();
     }
 
@@ -206,7 +243,7 @@ public sealed class VideoPlayer : Component
     {
         var d = DurationMs;
         var target = Math.Max(0, d > 0 ? Math.Min(milliseconds, d) : milliseconds);
-        if (player is null || !IsOpen || !IsReady)
+        if (player is null || !IsOpen || !IsReady || refitting)
         {
             pendingSeek = target;
             return;
@@ -221,6 +258,7 @@ public sealed class VideoPlayer : Component
         while (signals.TryDequeue(out var s))
             if (s.Generation == generation) Handle(s);
         UploadFrame();
+        RefitToDisplay();
     }
 
     protected override void OnDestroyed()
@@ -236,7 +274,8 @@ public sealed class VideoPlayer : Component
             player = null;
         }
         frames.Release();
-        LastFramePixels = null;
+        lastFrame = null;
+        rgba = null;
         if (Texture is not null && Owner.Runtime is { } rt) UiSystem.Of(rt)?.Renderer.ReleaseTexture(Texture);
         Texture = null;
     }
@@ -251,7 +290,7 @@ public sealed class VideoPlayer : Component
             case VlcSignalKind.Playing:
                 Report(PlaybackSignal.ReportedPlaying);
                 ApplyCaptions();
-                if (State == PlaybackState.Playing && fill != Fill.Stalled) Raise(VideoEventKind.Started);
+                if (State == PlaybackState.Playing && fill != Fill.Stalled && !refitting) Raise(VideoEventKind.Started);
                 break;
             case VlcSignalKind.Paused:
                 var wanted = State;
@@ -279,8 +318,9 @@ public sealed class VideoPlayer : Component
 
     private void OnBuffering(float cache)
     {
-        // a media that holds still waits for nobody: what libVLC keeps filling then is no wait to show
-        if (State == PlaybackState.Paused) return;
+        // a media that holds still waits for nobody: what libVLC keeps filling then is no wait to show;
+        // nor is the fill of an output set up again for a new size
+        if (State == PlaybackState.Paused || refitting) return;
         if (cache < 100f && fill == Fill.Full)
         {
             fill = hasFrame && IsPlaying ? Fill.Stalled : Fill.Filling;
@@ -379,14 +419,13 @@ public sealed class VideoPlayer : Component
         var frame = frames.TakeFresh();
         if (frame is null || !IsOpen) return;
         FrameSize = (frame.Width, frame.Height);
-        LastFramePixels = frame.Pixels;
+        lastFrame = frame;
         if (Owner.Runtime is { } rt && UiSystem.Of(rt)?.Renderer is { } renderer)
         {
             if (Texture is null || Texture.IsReleased || Texture.Width != frame.Width || Texture.Height != frame.Height)
             {
                 if (Texture is { IsReleased: false } old) renderer.ReleaseTexture(old);
-                Texture = renderer.CreateTexture(frame.Width, frame.Height, frame.Pixels);
-                Texture.IsOpaque = true; // pictures are handed over opaque
+                Texture = renderer.CreateTexture(frame.Width, frame.Height, frame.Pixels, TexturePixels.Bgrx);
             }
             else
             {
@@ -394,6 +433,7 @@ public sealed class VideoPlayer : Component
             }
         }
         FramesShown++;
+        if (refitting) EndRefit();
         if (hasFrame) return;
         hasFrame = true;
         Raise(VideoEventKind.FirstFrameReady);
@@ -414,8 +454,72 @@ public sealed class VideoPlayer : Component
         }
     }
 
+    /// <summary>
+    /// Sets the output up again when the shown size has settled where the pictures do not fit it. libVLC 3
+    /// asks for the pictures' format only as its output starts, so the media is started again at the
+    /// same place, held if it was held; until its first picture the last one stays on show.
+    /// </summary>
+    private void RefitToDisplay()
+    {
+        if (!FitsPicturesToDisplay || refitting || !hasFrame || !IsReady || player is null || media is null || VlcLibrary.Shared is not { } vlc) return;
+        var natural = frames.Natural;
+        if (natural.Width <= 0 || ShownBox() is not { } box) return;
+        var wanted = VideoFrameBuffer.DeliverySize(natural, box);
+        // within a couple of pixels the picture is drawn at its size anyway
+        if (Math.Abs(wanted.Width - FrameSize.Width) <= 2 && Math.Abs(wanted.Height - FrameSize.Height) <= 2)
+        {
+            refitSteadyFrames = 0;
+            return;
+        }
+        if (wanted != refitWanted)
+        {
+            refitWanted = wanted;
+            refitSteadyFrames = 0;
+            return;
+        }
+        if (++refitSteadyFrames < RefitSteadyFrames) return;
+        refitSteadyFrames = 0;
+        Log.Info($"video output set up again at {wanted.Width}x{wanted.Height} for its shown box {box.Width}x{box.Height}");
+        var at = PositionMs;
+        var held = State == PlaybackState.Paused;
+        refitting = true;
+        generation++; // what the stopped run still says is dropped
+        lastTime = at;
+        player.Stop(); // libVLC 3 stops synchronously: none of its threads writes a picture after this
+        decodedBefore += Decoded(media);
+        media.Dispose();
+        media = CreateMedia(vlc, startPaused: held, startAtMs: at);
+        player.Media = media;
+        if (!player.Play())
+        {
+            refitting = false;
+            Fail(VideoErrorCode.PlaybackFailed, "the output could not be set up again for a new size");
+        }
+    }
+
+    /// <summary>The first picture at the new size: what was asked meanwhile (play, pause, a seek) is carried out now.</summary>
+    private void EndRefit()
+    {
+        refitting = false;
+        Log.Info($"video output showing {FrameSize.Width}x{FrameSize.Height} pictures from {lastTime} ms");
+        if (player is null) return;
+        var running = player.State == VLCState.Playing;
+        if (State == PlaybackState.Playing && !running) player.SetPause(false);
+        else if (State == PlaybackState.Paused && running) player.SetPause(true);
+        ApplyPendingSeek();
+    }
+
+    private (int Width, int Height)? ShownBox()
+    {
+        if (!FitsPicturesToDisplay) return null;
+        var b = Interlocked.Read(ref shownBox);
+        var box = ((int)(b >> 32), (int)(b & 0xFFFFFFFF));
+        return box.Item1 > 0 && box.Item2 > 0 ? box : null;
+    }
+
     private void ResetOpening()
     {
+        refitting = false;
         hasFrame = false;
         fill = Fill.Full;
         pendingSeek = -1;
@@ -423,13 +527,15 @@ public sealed class VideoPlayer : Component
         duration = 0;
     }
 
-    private VlcMedia CreateMedia(LibVLC vlc, bool startPaused)
+    private VlcMedia CreateMedia(LibVLC vlc, bool startPaused, long startAtMs = 0)
     {
         var m = IsAddress(MediaPath)
             ? new VlcMedia(vlc, MediaPath, FromType.FromLocation)
             : new VlcMedia(vlc, Path.GetFullPath(MediaPath), FromType.FromPath);
         startsPaused = startPaused;
+        startsAt = startAtMs;
         if (startPaused) m.AddOption(":start-paused");
+        if (startAtMs > 0) m.AddOption(":start-time=" + (startAtMs / 1000.0).ToString("0.###", System.Globalization.CultureInfo.InvariantCulture));
         if (!string.IsNullOrWhiteSpace(CaptionsPath))
             m.AddSlave(MediaSlaveType.Subtitle, 4, IsAddress(CaptionsPath) ? CaptionsPath : new Uri(Path.GetFullPath(CaptionsPath)).AbsoluteUri);
         return m;

@@ -48,6 +48,9 @@ public sealed class UiSystem
     /// <summary>The window the UI is shown in; null when headless.</summary>
     public IDesktopWindow? Window { get; set; }
 
+    /// <summary>Window pixels per canvas unit; 0 when nothing shows the canvas in pixels (headless).</summary>
+    public float PixelsPerUnit { get; set; }
+
     /// <summary>The input of the current frame (empty before the first).</summary>
     public InputFrame LastInput { get; private set; } = new();
 

@@ -23,7 +23,7 @@ public sealed class VideoDisplayTests : IDisposable
 
     public VideoDisplayTests()
     {
-        retained = new RetainedRenderer(recording);
+        retained = new RetainedRenderer(recording) { BackBufferAge = RetainedRenderer.RememberedPresents + 1 };
         var ui = new UiSystem(host.Runtime, retained, new ScriptedInput());
         policy = new RedrawPolicy(retained, host.Clock, safetySeconds: 1000);
         host.Draw = () =>

@@ -11,7 +11,12 @@ public class VideoFrameBufferTests
         private readonly IntPtr chroma = Marshal.AllocHGlobal(4);
         private readonly IntPtr planes = Marshal.AllocHGlobal(IntPtr.Size);
 
-        public VideoFrameBuffer Buffer { get; } = new(() => null);
+        public Decoder() => Buffer = new(() => null, () => Box);
+
+        public VideoFrameBuffer Buffer { get; }
+
+        /// <summary>The box the pictures are shown in, in window pixels; null while unknown.</summary>
+        public (int Width, int Height)? Box { get; set; }
 
         public string Chroma => Marshal.PtrToStringAnsi(chroma, 4);
 
@@ -117,6 +122,48 @@ public class VideoFrameBufferTests
         Assert.Equal(first, decoder.Lock());
         decoder.Format(32, 36);
         Assert.NotEqual(first, decoder.Lock());
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 0, 0, 1280u, 720u)]       // no box known: the media's own size
+    [InlineData(1280, 720, 860, 484, 860u, 484u)]    // the class frame in a 1280x720 window
+    [InlineData(1280, 720, 1600, 900, 1280u, 720u)]  // full screen larger than the media: never widened
+    [InlineData(1280, 720, 860, 900, 860u, 484u)]    // a tall box: the width decides, shape kept
+    [InlineData(1280, 720, 1000, 300, 533u, 300u)]   // a wide box: the height decides
+    [InlineData(640, 480, 300, 300, 300u, 225u)]     // 4:3 media in a square box
+    [InlineData(3840, 2160, 3840, 2160, 1920u, 1080u)] // the cap still holds
+    [InlineData(1280, 720, 1, 1, 2u, 2u)]
+    public void Pictures_are_made_at_the_size_they_are_shown_at(int width, int height, int boxWidth, int boxHeight, uint expectedWidth, uint expectedHeight)
+    {
+        using var decoder = new Decoder { Box = boxWidth > 0 ? (boxWidth, boxHeight) : null };
+        var (_, w, h, pitch) = decoder.Format((uint)width, (uint)height);
+        Assert.Equal((expectedWidth, expectedHeight), (w, h));
+        Assert.Equal(w * 4, pitch);
+        Assert.Equal((width, height), decoder.Buffer.Natural);
+        decoder.Lock();
+        decoder.Display();
+        var frame = decoder.Buffer.TakeFresh()!;
+        Assert.Equal(((int)w, (int)h), (frame.Width, frame.Height));
+    }
+
+    [Fact]
+    public void A_new_size_set_up_while_a_picture_is_read_leaves_that_picture_whole()
+    {
+        using var decoder = new Decoder { Box = (860, 484) };
+        decoder.Format(1280, 720);
+        decoder.Lock();
+        decoder.Display();
+        var read = decoder.Buffer.TakeFresh()!;
+        Array.Fill(read.Pixels, (byte)7);
+        // the output set up again at full screen while the main thread still holds the old picture
+        decoder.Box = (1280, 720);
+        decoder.Format(1280, 720);
+        Marshal.Copy(new byte[1280 * 720 * 4], 0, decoder.Lock(), 1280 * 720 * 4);
+        Assert.True(read.Pixels.AsSpan().IndexOfAnyExcept((byte)7) < 0, "the picture being read was written over");
+        decoder.Display();
+        var next = decoder.Buffer.TakeFresh()!;
+        Assert.Equal((1280, 720), (next.Width, next.Height));
+        Assert.Equal((860, 484), (read.Width, read.Height));
     }
 
     [Theory]

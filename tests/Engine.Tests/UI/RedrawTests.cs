@@ -41,7 +41,8 @@ public class RedrawTests
 
         public HeadlessHost Host { get; } = new();
         public RecordingRenderer Recording { get; } = new();
-        public RetainedRenderer Retained => retained ??= new RetainedRenderer(Recording);
+        // the oldest back buffer whose changes are all remembered, unless a test says otherwise
+        public RetainedRenderer Retained => retained ??= new RetainedRenderer(Recording) { BackBufferAge = RetainedRenderer.RememberedPresents + 1 };
         public ScriptedInput Input { get; } = new();
         public UiSystem Ui { get; }
         public RedrawPolicy Policy { get; }
@@ -165,6 +166,26 @@ public class RedrawTests
         screen.Host.Step();
         Assert.Contains("Adiós", screen.Recording.Texts);
         Assert.Contains(screen.Recording.Commands, c => c.Kind == DrawKind.Texture && c.Texture == screen.Picture.Texture);
+    }
+
+    [Theory]
+    [InlineData(0, true, true)]    // unknown: the buffer may hold anything
+    [InlineData(1, false, false)]  // the last frame: only the new picture
+    [InlineData(2, true, false)]   // the frame before: the label changed since then is drawn again too
+    [InlineData(RetainedRenderer.RememberedPresents + 1, true, false)]
+    [InlineData(RetainedRenderer.RememberedPresents + 2, true, true)] // older than what is remembered
+    public void The_back_buffer_age_decides_what_is_drawn_again(int age, bool labelDrawn, bool whole)
+    {
+        var screen = new Screen();
+        ShowPictures(screen, RetainedRenderer.RememberedPresents + 1);
+        screen.Label.Text = "Adiós";
+        screen.Host.Step();
+        screen.Retained.BackBufferAge = age;
+        screen.Ui.Renderer.UpdateTexture(screen.Picture.Texture!, Pixels(77));
+        screen.Host.Step();
+        Assert.Contains(screen.Recording.Commands, c => c.Kind == DrawKind.Texture && c.Texture == screen.Picture.Texture);
+        Assert.Equal(labelDrawn, screen.Recording.Texts.Contains("Adiós"));
+        Assert.Equal(whole, screen.Recording.Commands.Any(c => c.Clip is null));
     }
 
     [Fact]

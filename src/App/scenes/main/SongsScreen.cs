@@ -59,7 +59,7 @@ public static class SongsScreen
         TopLeft(frame.Owner, 40, 262, 800, 450);
         SceneKit.Tall(frame.Owner, r => SceneKit.TopLeft(r, 40, 390, 640, 360 + VideoClassesScreen.BarHeight));
         frame.Owner.AddComponent<Mask>();
-        var ump = frame.Owner.AddComponent<VideoPlayer>();
+        var ump = frame.Owner.AddComponent(new VideoPlayer { FitsPicturesToDisplay = true });
         var display = UiFactory.Child(frame.Owner, SongsPaths.VideoName).AddComponent(new VideoDisplay { Player = ump, BarColor = kit.Theme.Background });
         // above the bar, so the bar never covers the song's picture or its words
         display.Rect.Stretch(bottom: VideoClassesScreen.BarHeight);

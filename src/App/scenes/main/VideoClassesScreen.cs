@@ -42,7 +42,7 @@ public static class VideoClassesScreen
         // on a tall canvas the video goes on top across the width, the class's figures under it
         SceneKit.Tall(frame.Owner, r => r.Place(new Vector2(0.5f, 1), TallFrameSize, new Vector2(0, -(SceneKit.TallHeaderHeight + 24)), new Vector2(0.5f, 1)));
         var mask = frame.Owner.AddComponent<Mask>();
-        var ump = frame.Owner.AddComponent<VideoPlayer>();
+        var ump = frame.Owner.AddComponent(new VideoPlayer { FitsPicturesToDisplay = true });
         var video = UiFactory.Child(frame.Owner, "Video").AddComponent(new VideoDisplay { Player = ump });
         video.Rect.Stretch();
         SceneKit.Tall(video.Owner, r => r.Stretch(bottom: BarHeight));

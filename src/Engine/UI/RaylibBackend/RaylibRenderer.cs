@@ -110,17 +110,24 @@ public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
         // an opaque picture (a video's) replaces what is under it: without blending a software
         // rasteriser need not read the target back
         var replaces = texture.IsOpaque && tint.A == 255;
+        var opaque = texture.Order == TexturePixels.Bgrx;
+        var dest = ToScreen(destination);
+        if (replaces || opaque) Rlgl.DrawRenderBatchActive();
+        var copies = false;
         if (replaces)
         {
-            Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
+            // drawn pixel for pixel (a video made at its shown size), it needs no filtering, and untinted no arithmetic
+            var exact = dest.Width == src.Width && dest.Height == src.Height;
+            handle.Filter(exact ? TextureFilter.Point : TextureFilter.Bilinear);
+            copies = exact && tint == UiColor.White;
         }
-        Raylib.DrawTexturePro(handle.Texture, src, ToScreen(destination), Vector2.Zero, 0, ToColor(tint));
-        if (replaces)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
-        }
+        // the fourth byte of such pixels means nothing: the shaders take them as opaque
+        if (opaque) Raylib.BeginShaderMode(copies ? shaders.Copy : shaders.Opaque);
+        Raylib.DrawTexturePro(handle.Texture, src, dest, Vector2.Zero, 0, ToColor(tint));
+        if (replaces || opaque) Rlgl.DrawRenderBatchActive();
+        if (opaque) Raylib.EndShaderMode();
+        if (replaces) Rlgl.EnableColorBlend();
     }
 
     public void DrawText(UiFont font, float size, ReadOnlySpan<char> text, Vector2 topLeft, UiColor color, float scale = 1)
@@ -158,15 +165,16 @@ public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
         Scissor(clips.Peek());
     }
 
-    public UiTexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
+    public UiTexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, TexturePixels order = TexturePixels.Rgba)
     {
         if (rgba.Length != width * height * 4) throw new ArgumentException("Expected width × height × 4 bytes.", nameof(rgba));
+        if (order == TexturePixels.Bgrx) return BgrxTexture(width, height, rgba);
         var image = Raylib.GenImageColor(width, height, Color.Blank);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.UpdateTexture(texture, rgba);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        return new UiTexture(width, height, new TextureHandle(texture));
+        return new UiTexture(width, height, new TextureHandle(texture, TextureFilter.Bilinear));
     }
 
     public UiTexture? LoadTexture(byte[] encoded, string extension)
@@ -175,14 +183,15 @@ public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
         if (image.Data == null) return null;
         // pictures are usually shown smaller than they are: mipmaps keep them smooth
         var texture = WithMipmaps(ref image);
-        return new UiTexture(texture.Width, texture.Height, new TextureHandle(texture));
+        return new UiTexture(texture.Width, texture.Height, new TextureHandle(texture, TextureFilter.Trilinear));
     }
 
     public void UpdateTexture(UiTexture texture, ReadOnlySpan<byte> rgba)
     {
         if (texture.Handle is not TextureHandle handle || texture.IsReleased) return;
         if (rgba.Length != texture.Width * texture.Height * 4) throw new ArgumentException("Expected width × height × 4 bytes.", nameof(rgba));
-        Raylib.UpdateTexture(handle.Texture, rgba);
+        if (texture.Order == TexturePixels.Bgrx) Gl.Upload(handle.Texture.Id, texture.Width, texture.Height, rgba);
+        else Raylib.UpdateTexture(handle.Texture, rgba);
         texture.Touch();
     }
 
@@ -198,6 +207,7 @@ public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
         ReleaseAtlases();
         if (disc.Id != 0) Raylib.UnloadTexture(disc);
         disc = default;
+        shaders.Dispose();
     }
 
     private void ReleaseAtlases()
@@ -293,8 +303,29 @@ public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
 
     private static Color ToColor(UiColor c) => new(c.R, c.G, c.B, c.A);
 
-    private sealed class TextureHandle(Texture2D texture)
+    private sealed class TextureHandle(Texture2D texture, TextureFilter filter)
     {
+        private TextureFilter filter = filter;
+
         public Texture2D Texture { get; } = texture;
+
+        public void Filter(TextureFilter wanted)
+        {
+            if (wanted == filter) return;
+            filter = wanted;
+            Raylib.SetTextureFilter(Texture, wanted);
+        }
+    }
+
+    private readonly OpaqueShaders shaders = new();
+
+    /// <summary>
+    /// A texture filled from B, G, R, x bytes. GL takes that order as it comes: the driver stores the
+    /// texture in it and copies the bytes as they are, with no pass over them on the CPU to reorder them.
+    /// </summary>
+    private static UiTexture BgrxTexture(int width, int height, ReadOnlySpan<byte> bgrx)
+    {
+        var texture = new Texture2D { Id = Gl.BgraTexture(width, height, bgrx), Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        return new UiTexture(width, height, new TextureHandle(texture, TextureFilter.Bilinear)) { Order = TexturePixels.Bgrx, IsOpaque = true };
     }
 }

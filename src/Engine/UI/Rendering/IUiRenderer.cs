@@ -27,13 +27,13 @@ public interface IUiRenderer
     void PushClip(Rect rect);
     void PopClip();
 
-    /// <summary>A texture from RGBA bytes (width × height × 4, rows top to bottom).</summary>
-    UiTexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba);
+    /// <summary>A texture from width × height × 4 bytes, rows top to bottom, laid out as <paramref name="order"/> says (the texture's <see cref="UiTexture.Order"/>).</summary>
+    UiTexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, TexturePixels order = TexturePixels.Rgba);
 
     /// <summary>A texture from an encoded picture (PNG, JPEG); null when it cannot be decoded.</summary>
     UiTexture? LoadTexture(byte[] encoded, string extension);
 
-    /// <summary>Replaces every pixel (a video frame, say); the size stays.</summary>
+    /// <summary>Replaces every pixel (a video frame, say), in the texture's own <see cref="UiTexture.Order"/>; the size stays.</summary>
     void UpdateTexture(UiTexture texture, ReadOnlySpan<byte> rgba);
 
     void ReleaseTexture(UiTexture texture);

@@ -65,11 +65,11 @@ public sealed class RecordingRenderer : IUiRenderer
 
     public void PopClip() => clips.Pop();
 
-    public UiTexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
+    public UiTexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, TexturePixels order = TexturePixels.Rgba)
     {
         if (rgba.Length != width * height * 4) throw new ArgumentException("Expected width × height × 4 bytes.", nameof(rgba));
         texturesMade++;
-        return new UiTexture(width, height, rgba.ToArray());
+        return new UiTexture(width, height, rgba.ToArray()) { Order = order, IsOpaque = order == TexturePixels.Bgrx };
     }
 
     /// <summary>Reads the size from a PNG header; other formats are not decoded here.</summary>

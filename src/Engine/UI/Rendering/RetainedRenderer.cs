@@ -13,9 +13,9 @@ namespace Lingora.Engine.UI.Rendering;
 public sealed class RetainedRenderer : IUiRenderer
 {
     /// <summary>
-    /// Presents remembered for partial redraws. A window may rotate up to this many back buffers plus
-    /// one, each still holding the frame it showed last, so a part is redrawn with what changed in it
-    /// since then too; a change of structure among them, or a lost window, makes the next one whole.
+    /// Presents whose changes are remembered for partial redraws: a back buffer last shown up to this
+    /// many presents plus one ago gets a part with what changed since then; an older one, or one
+    /// after a change of structure or a lost window, gets a whole frame.
     /// </summary>
     public const int RememberedPresents = 3;
 
@@ -40,14 +40,23 @@ public sealed class RetainedRenderer : IUiRenderer
     /// <summary>Presents that drew only a part of the canvas.</summary>
     public long PartialPresents { get; private set; }
 
+    /// <summary>
+    /// How many presents ago the back buffer the next present draws into was shown, as the window
+    /// system says (1: the last one); 0 when unknown, and then every frame is drawn whole.
+    /// </summary>
+    public int BackBufferAge { get; set; }
+
     /// <summary>The part of the canvas the next <see cref="Present"/> draws; null for all of it.</summary>
     public Rect? NextPart
     {
         get
         {
             if (!presentedAny || damage is not { } part) return null;
-            foreach (var d in damages)
-                if (d is { } earlier) part = part.Union(earlier);
+            var age = BackBufferAge;
+            if (age < 1 || age - 1 > damages.Length) return null;
+            // the buffer holds the frame of `age` presents ago: what changed since then is drawn again
+            for (var i = 0; i < age - 1; i++)
+                if (damages[i] is { } earlier) part = part.Union(earlier);
                 else return null;
             var canvas = recording.CanvasSize;
             return part.Width * part.Height > MaxPartShare * canvas.X * canvas.Y ? null : part;
@@ -90,7 +99,7 @@ public sealed class RetainedRenderer : IUiRenderer
     public void PopClip() => recording.PopClip();
 
     public float MeasureText(UiFont font, float size, ReadOnlySpan<char> text) => Inner.MeasureText(font, size, text);
-    public UiTexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba) => Inner.CreateTexture(width, height, rgba);
+    public UiTexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, TexturePixels order = TexturePixels.Rgba) => Inner.CreateTexture(width, height, rgba, order);
     public UiTexture? LoadTexture(byte[] encoded, string extension) => Inner.LoadTexture(encoded, extension);
     public void UpdateTexture(UiTexture texture, ReadOnlySpan<byte> rgba) => Inner.UpdateTexture(texture, rgba);
     public void ReleaseTexture(UiTexture texture) => Inner.ReleaseTexture(texture);

@@ -19,6 +19,9 @@ public sealed class UiTexture
 
     public bool IsReleased { get; internal set; }
 
+    /// <summary>How the bytes it is made and updated from are laid out; a <see cref="TexturePixels.Bgrx"/> texture is opaque.</summary>
+    public TexturePixels Order { get; init; }
+
     /// <summary>Every pixel is opaque (a video picture), so what it covers need not be drawn.</summary>
     public bool IsOpaque { get; set; }
 
