@@ -6,7 +6,7 @@ public sealed record ClassRecord(long Id, int Index, string Category, string Tit
     public string Captions => System.IO.Path.ChangeExtension(Media, ".vtt");
 }
 
-public sealed record ChildStats(double Entertainment, int Bits, int Watched, int VideoBits, double VideoTime, int SongsPlayed, int PagesOpened, int ClassCount);
+public sealed record ChildStats(double Entertainment, int Bits, int Watched, int VideoBits, double VideoTime, int SongsPlayed, int PagesOpened);
 
 /// <summary>Where each child stands in the course, and what that adds up to.</summary>
 public sealed class Course(Database database)
@@ -47,6 +47,9 @@ public sealed class Course(Database database)
     /// <summary>The child's figures: classes from the course, songs and book pages from the device's events.</summary>
     public ChildStats Stats(long childId) => database.Read(db => Stats(db, childId));
 
+    /// <summary>How many classes the course has. A count walks the whole table, so only the progress page asks.</summary>
+    public int ClassCount() => database.Read(db => db.Scalar<int>("SELECT COUNT(*) FROM classes"));
+
     private static ChildStats Stats(Microsoft.Data.Sqlite.SqliteConnection db, long childId)
     {
         var done = db.Rows("""
@@ -65,7 +68,6 @@ public sealed class Course(Database database)
             FROM events e WHERE e.code_hash = $code AND e.event_name = 'PlayAudio'
             """, ("$code", codeHash));
         var events = (Songs: counts.GetValueOrDefault("PlayAudio"), Pages: counts.GetValueOrDefault("OpenPage"), SongTime: songTime);
-        var classCount = db.Scalar<int>("SELECT COUNT(*) FROM classes");
         return new ChildStats(
             Entertainment: events.SongTime,
             Bits: done.Bits + events.Pages,
@@ -73,7 +75,6 @@ public sealed class Course(Database database)
             VideoBits: done.Bits,
             VideoTime: done.Time,
             SongsPlayed: events.Songs,
-            PagesOpened: events.Pages,
-            ClassCount: classCount);
+            PagesOpened: events.Pages);
     }
 }

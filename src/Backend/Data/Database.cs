@@ -8,6 +8,9 @@ public sealed class Database
     /// <summary>How long a statement waits for another connection's write lock before it fails.</summary>
     public static readonly TimeSpan BusyTimeout = TimeSpan.FromSeconds(10);
 
+    /// <summary>How much of the file SQLite maps into memory for reading.</summary>
+    public const long MappedBytes = 256L * 1024 * 1024;
+
     static Database()
     {
         // SQLite's memory statistics take one process-wide mutex at every allocation, which the writer
@@ -48,13 +51,43 @@ public sealed class Database
         }
     }
 
-    /// <summary>Runs reads on a pooled connection in one read transaction: one snapshot, and the
-    /// connection's page cache checked against the WAL once rather than at every statement.</summary>
+    /// <summary>Runs reads in one read transaction (one snapshot) on a connection kept open with its
+    /// statements prepared; as many run at once as ask, none waits for the writer.</summary>
     public T Read<T>(Func<SqliteConnection, T> reads)
     {
-        using var connection = Open();
-        using var tx = connection.BeginTransaction(deferred: true);
-        return reads(connection);
+        var generation = Volatile.Read(ref readerGeneration);
+        if (!idleReaders.TryTake(out var reader)) reader = OpenReader(generation);
+        var ended = false;
+        try
+        {
+            reader.Connection.Exec("BEGIN");
+            var result = reads(reader.Connection);
+            reader.Connection.Exec("COMMIT");
+            ended = true;
+            return result;
+        }
+        finally
+        {
+            // a reader that failed may still hold its snapshot: it goes rather than come back
+            if (ended && reader.Generation == Volatile.Read(ref readerGeneration) && idleReaders.Count < MostIdleReaders) idleReaders.Add(reader);
+            else reader.Connection.Dispose();
+        }
+    }
+
+    /// <summary>How many open readers wait for the next request; more at a peak are closed after it.</summary>
+    public static int MostIdleReaders => Math.Max(8, 2 * Environment.ProcessorCount);
+
+    private readonly System.Collections.Concurrent.ConcurrentBag<KeptReader> idleReaders = new();
+    // bumped by Release, so a reader busy at the time is closed once done rather than kept
+    private int readerGeneration;
+
+    private sealed record KeptReader(SqliteConnection Connection, int Generation);
+
+    private KeptReader OpenReader(int generation)
+    {
+        var connection = Open(pooled: false);
+        PreparedStatements.Keep(connection);
+        return new KeptReader(connection, generation);
     }
 
     /// <summary>A connection, from the pool unless <paramref name="pooled"/> is false (a new one, closed for good when disposed).</summary>
@@ -65,6 +98,9 @@ public sealed class Database
         // SQLite's own wait, not only the driver's retry of a step: it also covers the commit that
         // ends a statement with RETURNING, which the driver does not retry. Per connection, so on every open.
         connection.Exec($"PRAGMA busy_timeout = {(int)BusyTimeout.TotalMilliseconds}");
+        // Every commit of the writer empties the other connections' page caches (WAL), so a reader fetches its
+        // pages again in each transaction: mapped, those of the file are a memory read instead of a read call.
+        connection.Exec($"PRAGMA mmap_size = {MappedBytes}");
         return connection;
     }
 
@@ -114,6 +150,8 @@ public sealed class Database
             writer = null;
         }
         stopping?.Dispose();
+        Interlocked.Increment(ref readerGeneration);
+        while (idleReaders.TryTake(out var reader)) reader.Connection.Dispose();
         using var connection = new SqliteConnection(ConnectionString);
         SqliteConnection.ClearPool(connection);
     }
