@@ -52,10 +52,8 @@ public sealed class Course(Database database)
 
     private static ChildStats Stats(Microsoft.Data.Sqlite.SqliteConnection db, long childId)
     {
-        var done = db.Rows("""
-            SELECT COUNT(*), COALESCE(SUM(c.duration), 0), COALESCE(SUM(c.bits), 0)
-            FROM classes_done d JOIN classes c ON c.id = d.class_id WHERE d.child_id = $child
-            """, r => (Watched: r.GetInt32(0), Time: r.GetDouble(1), Bits: r.GetInt32(2)), ("$child", childId))[0];
+        var done = db.Rows("SELECT watched, seconds, bits FROM class_totals WHERE child_id = $child",
+            r => (Watched: r.GetInt32(0), Time: r.GetDouble(1), Bits: r.GetInt32(2)), ("$child", childId)).FirstOrDefault();
         // Events carry the book's activation code, which the children of one account share. The counts are
         // kept beside the events; only the songs' rows are read for their names.
         var codeHash = db.Scalar<string?>("SELECT p.code_hash FROM parents p JOIN children k ON k.parent_id = p.id WHERE k.id = $child", ("$child", childId));

@@ -8,9 +8,6 @@ public sealed class Database
     /// <summary>How long a statement waits for another connection's write lock before it fails.</summary>
     public static readonly TimeSpan BusyTimeout = TimeSpan.FromSeconds(10);
 
-    /// <summary>How much of the file SQLite maps into memory for reading.</summary>
-    public const long MappedBytes = 256L * 1024 * 1024;
-
     static Database()
     {
         // SQLite's memory statistics take one process-wide mutex at every allocation, which the writer
@@ -98,9 +95,6 @@ public sealed class Database
         // SQLite's own wait, not only the driver's retry of a step: it also covers the commit that
         // ends a statement with RETURNING, which the driver does not retry. Per connection, so on every open.
         connection.Exec($"PRAGMA busy_timeout = {(int)BusyTimeout.TotalMilliseconds}");
-        // Every commit of the writer empties the other connections' page caches (WAL), so a reader fetches its
-        // pages again in each transaction: mapped, those of the file are a memory read instead of a read call.
-        connection.Exec($"PRAGMA mmap_size = {MappedBytes}");
         return connection;
     }
 
@@ -135,6 +129,17 @@ public sealed class Database
             connection.Exec("DELETE FROM event_counts");
             connection.Exec("INSERT INTO event_counts(code_hash, event_name, n) SELECT code_hash, event_name, COUNT(*) FROM events GROUP BY code_hash, event_name");
             connection.Exec("INSERT INTO meta(key, value) VALUES ('event_counts', $at)", ("$at", Clock.Now()));
+        }
+        if (connection.Scalar<long>("SELECT COUNT(*) FROM meta WHERE key = 'class_totals'") == 0)
+        {
+            // likewise the class totals, from the classes finished so far
+            connection.Exec("DELETE FROM class_totals");
+            connection.Exec("""
+                INSERT INTO class_totals(child_id, watched, seconds, bits)
+                SELECT d.child_id, COUNT(*), SUM(c.duration), SUM(c.bits) FROM classes_done d JOIN classes c ON c.id = d.class_id
+                GROUP BY d.child_id
+                """);
+            connection.Exec("INSERT INTO meta(key, value) VALUES ('class_totals', $at)", ("$at", Clock.Now()));
         }
         Accounts.PurgeExpired(connection);
         tx.Commit();
