@@ -49,25 +49,36 @@ public sealed class Database
     }
 
     /// <summary>Runs reads in one read transaction (one snapshot) on a connection kept open with its
-    /// statements prepared; as many run at once as ask, none waits for the writer.</summary>
+    /// statements prepared; as many run at once as ask, none waits for the writer. A read inside
+    /// another's callback joins its snapshot, so one request can put its reads in one transaction.</summary>
     public T Read<T>(Func<SqliteConnection, T> reads)
     {
+        if (reading is { } outer && outer.Owner == this) return reads(outer.Connection);
         var generation = Volatile.Read(ref readerGeneration);
-        if (!idleReaders.TryTake(out var reader)) reader = OpenReader(generation);
+        if (idleReaders.TryTake(out var reader)) Interlocked.Decrement(ref idleCount);
+        else reader = OpenReader(generation);
         var ended = false;
         try
         {
             reader.Connection.Exec("BEGIN");
+            reading = reader;
             var result = reads(reader.Connection);
+            reading = null;
             reader.Connection.Exec("COMMIT");
             ended = true;
             return result;
         }
         finally
         {
+            reading = null;
             // a reader that failed may still hold its snapshot: it goes rather than come back
-            if (ended && reader.Generation == Volatile.Read(ref readerGeneration) && idleReaders.Count < MostIdleReaders) idleReaders.Add(reader);
-            else reader.Connection.Dispose();
+            var keep = ended && reader.Generation == Volatile.Read(ref readerGeneration);
+            if (keep && Interlocked.Increment(ref idleCount) <= MostIdleReaders) idleReaders.Add(reader);
+            else
+            {
+                if (keep) Interlocked.Decrement(ref idleCount);
+                reader.Connection.Dispose();
+            }
         }
     }
 
@@ -75,16 +86,20 @@ public sealed class Database
     public static int MostIdleReaders => Math.Max(8, 2 * Environment.ProcessorCount);
 
     private readonly System.Collections.Concurrent.ConcurrentBag<KeptReader> idleReaders = new();
+    // the bag's own count takes all of its locks
+    private int idleCount;
     // bumped by Release, so a reader busy at the time is closed once done rather than kept
     private int readerGeneration;
 
-    private sealed record KeptReader(SqliteConnection Connection, int Generation);
+    [ThreadStatic] private static KeptReader? reading;
+
+    private sealed record KeptReader(Database Owner, SqliteConnection Connection, int Generation);
 
     private KeptReader OpenReader(int generation)
     {
         var connection = Open(pooled: false);
         PreparedStatements.Keep(connection);
-        return new KeptReader(connection, generation);
+        return new KeptReader(this, connection, generation);
     }
 
     /// <summary>A connection, from the pool unless <paramref name="pooled"/> is false (a new one, closed for good when disposed).</summary>
@@ -156,7 +171,11 @@ public sealed class Database
         }
         stopping?.Dispose();
         Interlocked.Increment(ref readerGeneration);
-        while (idleReaders.TryTake(out var reader)) reader.Connection.Dispose();
+        while (idleReaders.TryTake(out var reader))
+        {
+            Interlocked.Decrement(ref idleCount);
+            reader.Connection.Dispose();
+        }
         using var connection = new SqliteConnection(ConnectionString);
         SqliteConnection.ClearPool(connection);
     }
