@@ -7,6 +7,7 @@ a built app (dotnet build -c Release).
 
   tools/visit-rss.py book 50 [--camera CLIP]   (with a clip of a page's code: the page opens, "Volver", then "Menú")
   tools/visit-rss.py songs 50
+  tools/visit-rss.py classes 30         (the class plays 4 s, then Escape back to the menu)
 """
 import argparse, json, os, subprocess, sys, tempfile, time
 
@@ -18,6 +19,8 @@ EMAIL = "Canvas/Parents 0/Card/Email"
 CODE = "Canvas/Parents 0/Card/Code"
 BOOK = "Canvas/01Menu/Activities/Book"
 SONGS = "Canvas/01Menu/Activities/Songs"
+CLASSES = "Canvas/01Menu/Activities/Classes"
+CLASS_PLAY = "Canvas/02VideoPlayer/Video frame/Bar/Play"
 BOOK_MENU = "Decoder/Toolbar/Menu"
 SONGS_BACK = "Canvas/03Songs/Back"
 PAGE_BACK = "Decoder/Page back"
@@ -75,7 +78,7 @@ def rss_kib(pid):
 
 def main():
     p = argparse.ArgumentParser()
-    p.add_argument("screen", choices=["book", "songs"])
+    p.add_argument("screen", choices=["book", "songs", "classes"])
     p.add_argument("visits", type=int)
     p.add_argument("--camera", default="")
     p.add_argument("--app", default=APP, help="the Lingora.Desktop.dll to measure (another build, for a before-and-after)")
@@ -100,7 +103,17 @@ def main():
         until(st, lambda s: s["scene"] == "Main" and pressable(BOOK)(s) and not s["popups"], "the menu")
         opener, closer = (BOOK, BOOK_MENU) if a.screen == "book" else (SONGS, SONGS_BACK)
 
+        def class_visit():
+            settled_click(window, st, CLASSES)
+            until(st, lambda s: find(s, CLASS_PLAY) is not None, "the class ready")
+            subprocess.run(["xdotool", "key", "space"], check=True)
+            time.sleep(4)
+            subprocess.run(["xdotool", "key", "Escape"], check=True)
+            until(st, lambda s: s["scene"] == "Main" and pressable(BOOK)(s) and not s["popups"], "back at the menu")
+
         def visit():
+            if a.screen == "classes":
+                return class_visit()
             settled_click(window, st, opener)
             until(st, pressable(closer), "the screen open")
             if a.camera and a.screen == "book":
