@@ -30,6 +30,8 @@ internal static class Schema
             created_at TEXT NOT NULL,
             expires_at TEXT NOT NULL);
         CREATE INDEX IF NOT EXISTS sessions_by_expiry ON sessions(expires_at);
+        -- a sign-in keeps the account's newest sessions: without it, that walked every account's sessions
+        CREATE INDEX IF NOT EXISTS sessions_by_parent ON sessions(parent_id, created_at);
         CREATE TABLE IF NOT EXISTS teachers(
             username TEXT PRIMARY KEY,
             first_name TEXT NOT NULL,
