@@ -76,12 +76,19 @@ def rss_kib(pid):
     return 0
 
 
+def gcdump(prefix, pid, when):
+    if prefix:
+        # a dump forces a full collection first, so RSS is read before the second one
+        subprocess.run(["dotnet-gcdump", "collect", "-p", str(pid), "-o", f"{prefix}-{when}.gcdump"], check=True, stdout=subprocess.DEVNULL)
+
+
 def main():
     p = argparse.ArgumentParser()
     p.add_argument("screen", choices=["book", "songs", "classes"])
     p.add_argument("visits", type=int)
     p.add_argument("--camera", default="")
     p.add_argument("--app", default=APP, help="the Lingora.Desktop.dll to measure (another build, for a before-and-after)")
+    p.add_argument("--gcdump", default="", help="PREFIX: a dotnet-gcdump of the managed heap before the first measured visit and after the last")
     a = p.parse_args()
 
     work = tempfile.mkdtemp(prefix="lingora-rss-")
@@ -131,11 +138,13 @@ def main():
         for _ in range(3):  # first visits load what every later one shares (fonts, libVLC)
             visit()
         time.sleep(2)
+        gcdump(a.gcdump, app.pid, "before")
         before = rss_kib(app.pid)
         for _ in range(a.visits):
             visit()
         time.sleep(2)
         after = rss_kib(app.pid)
+        gcdump(a.gcdump, app.pid, "after")
         print(f"{a.screen}: {a.visits} visits, VmRSS {before / 1024:.1f} -> {after / 1024:.1f} MiB, {(after - before) / 1024 / a.visits:.2f} MiB a visit")
     finally:
         app.terminate()

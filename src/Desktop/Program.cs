@@ -9,7 +9,7 @@ using QLX.Home.Detail;
 using QLX.UI.Detail;
 
 // before the native libraries start their threads
-NativeHeap.LimitArenas();
+Lingora.Engine.Media.NativeHeap.LimitArenas();
 
 DesktopOptions options;
 try
