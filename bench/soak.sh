@@ -19,7 +19,8 @@ out=$PWD/out/soak
 rm -rf "$out"; mkdir -p "$out"
 state=$out/state.json
 signed_in_data "$out/data"
-LINGORA_DATA_DIR="$out/data" dotnet src/Desktop/bin/Release/net10.0/Lingora.Desktop.dll --ui-state "$state" >"$out/app.out" 2>&1 &
+# started as the package's launcher (packaging/lingora.sh) and tools/run-app.sh start it
+LINGORA_DATA_DIR="$out/data" MALLOC_ARENA_MAX="${MALLOC_ARENA_MAX:-2}" dotnet src/Desktop/bin/Release/net10.0/Lingora.Desktop.dll --ui-state "$state" >"$out/app.out" 2>&1 &
 pid=$!
 trap 'kill -TERM $pid 2>/dev/null || true; cleanup_display' EXIT
 

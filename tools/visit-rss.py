@@ -7,6 +7,7 @@ a built app (dotnet build -c Release).
 
   tools/visit-rss.py book 50 [--camera CLIP]   (with a clip of a page's code: the page opens, "Volver", then "Menú")
   tools/visit-rss.py songs 50
+  tools/visit-rss.py classes 30         (the class plays 4 s, then Escape back to the menu)
 """
 import argparse, json, os, subprocess, sys, tempfile, time
 
@@ -18,6 +19,8 @@ EMAIL = "Canvas/Parents 0/Card/Email"
 CODE = "Canvas/Parents 0/Card/Code"
 BOOK = "Canvas/01Menu/Activities/Book"
 SONGS = "Canvas/01Menu/Activities/Songs"
+CLASSES = "Canvas/01Menu/Activities/Classes"
+CLASS_PLAY = "Canvas/02VideoPlayer/Video frame/Bar/Play"
 BOOK_MENU = "Decoder/Toolbar/Menu"
 SONGS_BACK = "Canvas/03Songs/Back"
 PAGE_BACK = "Decoder/Page back"
@@ -73,12 +76,19 @@ def rss_kib(pid):
     return 0
 
 
+def gcdump(prefix, pid, when):
+    if prefix:
+        # a dump forces a full collection first, so RSS is read before the second one
+        subprocess.run(["dotnet-gcdump", "collect", "-p", str(pid), "-o", f"{prefix}-{when}.gcdump"], check=True, stdout=subprocess.DEVNULL)
+
+
 def main():
     p = argparse.ArgumentParser()
-    p.add_argument("screen", choices=["book", "songs"])
+    p.add_argument("screen", choices=["book", "songs", "classes"])
     p.add_argument("visits", type=int)
     p.add_argument("--camera", default="")
     p.add_argument("--app", default=APP, help="the Lingora.Desktop.dll to measure (another build, for a before-and-after)")
+    p.add_argument("--gcdump", default="", help="PREFIX: a dotnet-gcdump of the managed heap before the first measured visit and after the last")
     a = p.parse_args()
 
     work = tempfile.mkdtemp(prefix="lingora-rss-")
@@ -100,7 +110,17 @@ def main():
         until(st, lambda s: s["scene"] == "Main" and pressable(BOOK)(s) and not s["popups"], "the menu")
         opener, closer = (BOOK, BOOK_MENU) if a.screen == "book" else (SONGS, SONGS_BACK)
 
+        def class_visit():
+            settled_click(window, st, CLASSES)
+            until(st, lambda s: find(s, CLASS_PLAY) is not None, "the class ready")
+            subprocess.run(["xdotool", "key", "space"], check=True)
+            time.sleep(4)
+            subprocess.run(["xdotool", "key", "Escape"], check=True)
+            until(st, lambda s: s["scene"] == "Main" and pressable(BOOK)(s) and not s["popups"], "back at the menu")
+
         def visit():
+            if a.screen == "classes":
+                return class_visit()
             settled_click(window, st, opener)
             until(st, pressable(closer), "the screen open")
             if a.camera and a.screen == "book":
@@ -118,11 +138,13 @@ def main():
         for _ in range(3):  # first visits load what every later one shares (fonts, libVLC)
             visit()
         time.sleep(2)
+        gcdump(a.gcdump, app.pid, "before")
         before = rss_kib(app.pid)
         for _ in range(a.visits):
             visit()
         time.sleep(2)
         after = rss_kib(app.pid)
+        gcdump(a.gcdump, app.pid, "after")
         print(f"{a.screen}: {a.visits} visits, VmRSS {before / 1024:.1f} -> {after / 1024:.1f} MiB, {(after - before) / 1024 / a.visits:.2f} MiB a visit")
     finally:
         app.terminate()

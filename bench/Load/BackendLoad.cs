@@ -59,11 +59,16 @@ public static class BackendLoad
                 $"warm-up: {settings.Clients} first sign-ins at once in {warmUpClock.Elapsed.TotalMilliseconds:0} ms, " +
                 $"p50 {LoadRecorder.Percentile(firstSignIns, 0.50):0.0} ms, max {firstSignIns.DefaultIfEmpty(double.NaN).Max():0.0} ms, errors {warmUp.TotalErrors}"));
             var stopAt = Stopwatch.GetTimestamp() + (long)(settings.Seconds * (double)Stopwatch.Frequency);
+            var cpu = new ProcessCpu();
             var clock = Stopwatch.StartNew();
             await Task.WhenAll(Enumerable.Range(0, settings.Clients).Select(i => Task.Run(() => ClientAsync(http, i, firstKeys[i], stopAt, recorder))));
             clock.Stop();
 
             Print(settings, recorder, clock.Elapsed, JournalMode(databasePath));
+            var requests = recorder.Latencies().Count;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  CPU {cpu.ProcessSince().TotalSeconds:0.0} s for the clients and the server ({1e6 * cpu.ProcessSince().TotalSeconds / Math.Max(1, requests):0} µs a request); " +
+                $"the database writer's thread {100 * cpu.ThreadSince("database writer") / clock.Elapsed.TotalSeconds:0} % of a core; load average {LoadAverage()}"));
             var consistent = CheckRows(databasePath, settings.Clients, recorder);
 
             var probes = new LoadRecorder();
@@ -84,6 +89,9 @@ public static class BackendLoad
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    private static string LoadAverage() =>
+        File.Exists("/proc/loadavg") ? string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 
     private static string Email(int client) => $"load{client}@example.com";
 

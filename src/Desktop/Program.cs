@@ -8,6 +8,9 @@ using Lingora.Desktop.Scenes;
 using QLX.Home.Detail;
 using QLX.UI.Detail;
 
+// before the native libraries start their threads
+Lingora.Engine.Media.NativeHeap.LimitArenas();
+
 DesktopOptions options;
 try
 {

@@ -82,4 +82,52 @@ public sealed class DatabaseFileTests : IDisposable
             return db.Scalar<long>("SELECT COUNT(*) FROM events WHERE event_name = 'OpenPage' AND code_hash = $c", ("$c", Secrets.CodeHash(DemoData.PabloCode)));
         }
     }
+
+    [Fact]
+    public void A_file_from_before_the_class_totals_gets_them_from_its_finished_classes_and_keeps_them_with_new_ones()
+    {
+        var database = new Database(Path.Combine(folder, "older.db"));
+        database.Initialize();
+        long mateo;
+        using (var db = database.Open())
+        {
+            mateo = db.Scalar<long>("SELECT k.id FROM children k JOIN parents p ON p.id = k.parent_id WHERE p.email = $e ORDER BY k.ordinal LIMIT 1", ("$e", DemoData.PabloEmail));
+            // as the file was before the totals: no table, no trigger, two more classes finished than the demo's three
+            db.Exec("DROP TRIGGER classes_totalled; DROP TABLE class_totals; DELETE FROM meta WHERE key = 'class_totals'");
+            Finish(db, 4);
+            Finish(db, 5);
+        }
+        var course = new Course(database);
+        var stored = Added();
+        Assert.Equal(5, stored.Watched);
+
+        database.Initialize();
+        Assert.Equal(stored, Figures());
+        using (var db = database.Open()) Finish(db, 6);
+        Assert.Equal(Added(), Figures());
+        Assert.Equal(6, Figures().Watched);
+        // a later start adds nothing twice
+        database.Initialize();
+        Assert.Equal(Added(), Figures());
+        database.Release();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+
+        void Finish(Microsoft.Data.Sqlite.SqliteConnection db, int index) =>
+            db.Exec("INSERT INTO classes_done(child_id, class_id, done_at) SELECT $k, id, '2025-03-01 10:00:00' FROM classes WHERE idx = $i", ("$k", mateo), ("$i", index));
+
+        (int Watched, double Time, int Bits) Figures()
+        {
+            var s = course.Stats(mateo);
+            return (s.Watched, s.VideoTime, s.VideoBits);
+        }
+
+        (int Watched, double Time, int Bits) Added()
+        {
+            using var db = database.Open();
+            return db.Rows("""
+                SELECT COUNT(*), COALESCE(SUM(c.duration), 0), COALESCE(SUM(c.bits), 0)
+                FROM classes_done d JOIN classes c ON c.id = d.class_id WHERE d.child_id = $k
+                """, r => (r.GetInt32(0), r.GetDouble(1), r.GetInt32(2)), ("$k", mateo))[0];
+        }
+    }
 }

@@ -17,12 +17,8 @@ public sealed class Accounts(Database database)
     /// <summary>Signs a parent in with e-mail and activation code; returns a new bearer key, or null.</summary>
     public async Task<string?> Login(string email, string code)
     {
-        List<(long Id, string CodeHash)> found;
-        using (var db = database.Open())
-        {
-            found = db.Rows("SELECT id, code_hash FROM parents WHERE email = $e",
-                r => (Id: r.GetInt64(0), CodeHash: r.GetString(1)), ("$e", email.Trim()));
-        }
+        var found = database.Read(db => db.Rows("SELECT id, code_hash FROM parents WHERE email = $e",
+            r => (Id: r.GetInt64(0), CodeHash: r.GetString(1)), ("$e", email.Trim())));
         // Hash and compare even for an unknown e-mail, so both refusals cost the same.
         var codeHash = Secrets.CodeHash(code);
         var match = found.Count == 1 && Secrets.SameHash(codeHash, found[0].CodeHash);

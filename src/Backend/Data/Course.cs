@@ -6,7 +6,7 @@ public sealed record ClassRecord(long Id, int Index, string Category, string Tit
     public string Captions => System.IO.Path.ChangeExtension(Media, ".vtt");
 }
 
-public sealed record ChildStats(double Entertainment, int Bits, int Watched, int VideoBits, double VideoTime, int SongsPlayed, int PagesOpened, int ClassCount);
+public sealed record ChildStats(double Entertainment, int Bits, int Watched, int VideoBits, double VideoTime, int SongsPlayed, int PagesOpened);
 
 /// <summary>Where each child stands in the course, and what that adds up to.</summary>
 public sealed class Course(Database database)
@@ -47,12 +47,13 @@ public sealed class Course(Database database)
     /// <summary>The child's figures: classes from the course, songs and book pages from the device's events.</summary>
     public ChildStats Stats(long childId) => database.Read(db => Stats(db, childId));
 
+    /// <summary>How many classes the course has. A count walks the whole table, so only the progress page asks.</summary>
+    public int ClassCount() => database.Read(db => db.Scalar<int>("SELECT COUNT(*) FROM classes"));
+
     private static ChildStats Stats(Microsoft.Data.Sqlite.SqliteConnection db, long childId)
     {
-        var done = db.Rows("""
-            SELECT COUNT(*), COALESCE(SUM(c.duration), 0), COALESCE(SUM(c.bits), 0)
-            FROM classes_done d JOIN classes c ON c.id = d.class_id WHERE d.child_id = $child
-            """, r => (Watched: r.GetInt32(0), Time: r.GetDouble(1), Bits: r.GetInt32(2)), ("$child", childId))[0];
+        var done = db.Rows("SELECT watched, seconds, bits FROM class_totals WHERE child_id = $child",
+            r => (Watched: r.GetInt32(0), Time: r.GetDouble(1), Bits: r.GetInt32(2)), ("$child", childId)).FirstOrDefault();
         // Events carry the book's activation code, which the children of one account share. The counts are
         // kept beside the events; only the songs' rows are read for their names.
         var codeHash = db.Scalar<string?>("SELECT p.code_hash FROM parents p JOIN children k ON k.parent_id = p.id WHERE k.id = $child", ("$child", childId));
@@ -65,7 +66,6 @@ public sealed class Course(Database database)
             FROM events e WHERE e.code_hash = $code AND e.event_name = 'PlayAudio'
             """, ("$code", codeHash));
         var events = (Songs: counts.GetValueOrDefault("PlayAudio"), Pages: counts.GetValueOrDefault("OpenPage"), SongTime: songTime);
-        var classCount = db.Scalar<int>("SELECT COUNT(*) FROM classes");
         return new ChildStats(
             Entertainment: events.SongTime,
             Bits: done.Bits + events.Pages,
@@ -73,7 +73,6 @@ public sealed class Course(Database database)
             VideoBits: done.Bits,
             VideoTime: done.Time,
             SongsPlayed: events.Songs,
-            PagesOpened: events.Pages,
-            ClassCount: classCount);
+            PagesOpened: events.Pages);
     }
 }

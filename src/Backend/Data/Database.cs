@@ -48,13 +48,58 @@ public sealed class Database
         }
     }
 
-    /// <summary>Runs reads on a pooled connection in one read transaction: one snapshot, and the
-    /// connection's page cache checked against the WAL once rather than at every statement.</summary>
+    /// <summary>Runs reads in one read transaction (one snapshot) on a connection kept open with its
+    /// statements prepared; as many run at once as ask, none waits for the writer. A read inside
+    /// another's callback joins its snapshot, so one request can put its reads in one transaction.</summary>
     public T Read<T>(Func<SqliteConnection, T> reads)
     {
-        using var connection = Open();
-        using var tx = connection.BeginTransaction(deferred: true);
-        return reads(connection);
+        if (reading is { } outer && outer.Owner == this) return reads(outer.Connection);
+        var generation = Volatile.Read(ref readerGeneration);
+        if (idleReaders.TryTake(out var reader)) Interlocked.Decrement(ref idleCount);
+        else reader = OpenReader(generation);
+        var ended = false;
+        try
+        {
+            reader.Connection.Exec("BEGIN");
+            reading = reader;
+            var result = reads(reader.Connection);
+            reading = null;
+            reader.Connection.Exec("COMMIT");
+            ended = true;
+            return result;
+        }
+        finally
+        {
+            reading = null;
+            // a reader that failed may still hold its snapshot: it goes rather than come back
+            var keep = ended && reader.Generation == Volatile.Read(ref readerGeneration);
+            if (keep && Interlocked.Increment(ref idleCount) <= MostIdleReaders) idleReaders.Add(reader);
+            else
+            {
+                if (keep) Interlocked.Decrement(ref idleCount);
+                reader.Connection.Dispose();
+            }
+        }
+    }
+
+    /// <summary>How many open readers wait for the next request; more at a peak are closed after it.</summary>
+    public static int MostIdleReaders => Math.Max(8, 2 * Environment.ProcessorCount);
+
+    private readonly System.Collections.Concurrent.ConcurrentBag<KeptReader> idleReaders = new();
+    // the bag's own count takes all of its locks
+    private int idleCount;
+    // bumped by Release, so a reader busy at the time is closed once done rather than kept
+    private int readerGeneration;
+
+    [ThreadStatic] private static KeptReader? reading;
+
+    private sealed record KeptReader(Database Owner, SqliteConnection Connection, int Generation);
+
+    private KeptReader OpenReader(int generation)
+    {
+        var connection = Open(pooled: false);
+        PreparedStatements.Keep(connection);
+        return new KeptReader(this, connection, generation);
     }
 
     /// <summary>A connection, from the pool unless <paramref name="pooled"/> is false (a new one, closed for good when disposed).</summary>
@@ -100,6 +145,17 @@ public sealed class Database
             connection.Exec("INSERT INTO event_counts(code_hash, event_name, n) SELECT code_hash, event_name, COUNT(*) FROM events GROUP BY code_hash, event_name");
             connection.Exec("INSERT INTO meta(key, value) VALUES ('event_counts', $at)", ("$at", Clock.Now()));
         }
+        if (connection.Scalar<long>("SELECT COUNT(*) FROM meta WHERE key = 'class_totals'") == 0)
+        {
+            // likewise the class totals, from the classes finished so far
+            connection.Exec("DELETE FROM class_totals");
+            connection.Exec("""
+                INSERT INTO class_totals(child_id, watched, seconds, bits)
+                SELECT d.child_id, COUNT(*), SUM(c.duration), SUM(c.bits) FROM classes_done d JOIN classes c ON c.id = d.class_id
+                GROUP BY d.child_id
+                """);
+            connection.Exec("INSERT INTO meta(key, value) VALUES ('class_totals', $at)", ("$at", Clock.Now()));
+        }
         Accounts.PurgeExpired(connection);
         tx.Commit();
     }
@@ -114,6 +170,12 @@ public sealed class Database
             writer = null;
         }
         stopping?.Dispose();
+        Interlocked.Increment(ref readerGeneration);
+        while (idleReaders.TryTake(out var reader))
+        {
+            Interlocked.Decrement(ref idleCount);
+            reader.Connection.Dispose();
+        }
         using var connection = new SqliteConnection(ConnectionString);
         SqliteConnection.ClearPool(connection);
     }

@@ -61,9 +61,17 @@ public sealed class GroupCommit : IDisposable
         try
         {
             var db = connection ??= OpenWriter();
-            using var tx = db.BeginTransaction(deferred: false);
-            foreach (var unit in batch) RunOne(db, unit);
-            tx.Commit();
+            db.Exec("BEGIN IMMEDIATE");
+            try
+            {
+                foreach (var unit in batch) RunOne(db, unit);
+                db.Exec("COMMIT");
+            }
+            catch
+            {
+                RollBack(db);
+                throw;
+            }
         }
         catch (Exception e)
         {
@@ -79,6 +87,18 @@ public sealed class GroupCommit : IDisposable
             return;
         }
         foreach (var unit in batch) unit.Complete();
+    }
+
+    private static void RollBack(SqliteConnection db)
+    {
+        try
+        {
+            if (SQLitePCL.raw.sqlite3_get_autocommit(db.Handle) == 0) db.Exec("ROLLBACK");
+        }
+        catch (SqliteException)
+        {
+            // the connection is judged next (Usable) and replaced if it stays in the transaction
+        }
     }
 
     /// <summary>Open, answering, and out of any transaction (the batch's was rolled back).</summary>
@@ -119,6 +139,7 @@ public sealed class GroupCommit : IDisposable
     private SqliteConnection OpenWriter()
     {
         var c = open();
+        PreparedStatements.Keep(c);
         // FULL: the WAL is synced at each COMMIT, so an acknowledged write survives power loss too, not
         // only the process being killed; with one COMMIT per batch the fsync is shared.
         c.Exec("PRAGMA synchronous = FULL");

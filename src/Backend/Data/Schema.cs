@@ -30,6 +30,8 @@ internal static class Schema
             created_at TEXT NOT NULL,
             expires_at TEXT NOT NULL);
         CREATE INDEX IF NOT EXISTS sessions_by_expiry ON sessions(expires_at);
+        -- a sign-in keeps the account's newest sessions: without it, that walked every account's sessions
+        CREATE INDEX IF NOT EXISTS sessions_by_parent ON sessions(parent_id, created_at);
         CREATE TABLE IF NOT EXISTS teachers(
             username TEXT PRIMARY KEY,
             first_name TEXT NOT NULL,
@@ -52,6 +54,17 @@ internal static class Schema
             class_id INTEGER NOT NULL REFERENCES classes(id),
             done_at TEXT NOT NULL);
         CREATE INDEX IF NOT EXISTS classes_done_by_child ON classes_done(child_id, done_at);
+        -- the class request's figures; adding up a child's finished classes there grew with them
+        CREATE TABLE IF NOT EXISTS class_totals(
+            child_id INTEGER PRIMARY KEY REFERENCES children(id),
+            watched INTEGER NOT NULL,
+            seconds REAL NOT NULL,
+            bits INTEGER NOT NULL);
+        CREATE TRIGGER IF NOT EXISTS classes_totalled AFTER INSERT ON classes_done BEGIN
+            INSERT INTO class_totals(child_id, watched, seconds, bits)
+            SELECT NEW.child_id, 1, c.duration, c.bits FROM classes c WHERE c.id = NEW.class_id
+            ON CONFLICT(child_id) DO UPDATE SET watched = watched + 1, seconds = seconds + excluded.seconds, bits = bits + excluded.bits;
+        END;
         CREATE TABLE IF NOT EXISTS levels(
             id INTEGER PRIMARY KEY,
             name TEXT NOT NULL,

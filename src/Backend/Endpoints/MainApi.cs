@@ -103,7 +103,10 @@ public static partial class MainApi
         });
     }
 
-    private static IResult NextClass(HttpRequest req, BackendContext ctx)
+    // the session's check and the figures in one read transaction: one snapshot, half the transactions
+    private static IResult NextClass(HttpRequest req, BackendContext ctx) => ctx.Database.Read(_ => NextClassAnswer(req, ctx));
+
+    private static IResult NextClassAnswer(HttpRequest req, BackendContext ctx)
     {
         if (Authenticate(req, ctx, out var parent) is { } refused) return refused;
         if (parent!.Children.Count == 0) return Wire.Json(new { detail = NoChild }, StatusCodes.Status400BadRequest);

@@ -39,7 +39,7 @@ public static class StatisticsSite
                 .Append(CultureInfo.InvariantCulture, $"<h1>El progreso de {Html(whose)}</h1>\n");
             if (parent.Children.Count > 1)
                 body.Append(CultureInfo.InvariantCulture, $"<p id=\"family\">{Html(FamilyNames(parent.Children.Select(c => c.FirstName).ToList()))} comparten las clases y los logros.</p>\n");
-            body.Append(Sections(ctx.Course.Stats(child.Id), ctx.Activity.LastClass(child.Id), ctx.Activity.LastDays(child.Id, today, ChartDays)));
+            body.Append(Sections(ctx.Course.Stats(child.Id), ctx.Course.ClassCount(), ctx.Activity.LastClass(child.Id), ctx.Activity.LastDays(child.Id, today, ChartDays)));
             return Page(StatusCodes.Status200OK, $"Progreso de {whose}", body.ToString());
         });
     }
@@ -72,16 +72,16 @@ public static class StatisticsSite
     /// <summary>"21 de diciembre de 2025".</summary>
     public static string SpanishDate(DateTime day) => $"{day.Day} de {Months[day.Month - 1]} de {day.Year}";
 
-    private static string Sections(ChildStats s, WatchedClass? last, IReadOnlyList<DayActivity> days)
+    private static string Sections(ChildStats s, int classCount, WatchedClass? last, IReadOnlyList<DayActivity> days)
     {
         var inv = CultureInfo.InvariantCulture;
-        var share = s.ClassCount == 0 ? 0 : Math.Clamp(100.0 * s.Watched / s.ClassCount, 0, 100);
+        var share = classCount == 0 ? 0 : Math.Clamp(100.0 * s.Watched / classCount, 0, 100);
         var html = new StringBuilder();
 
         html.Append("<section class=\"card\">\n<h2>El curso</h2>\n")
-            .Append(inv, $"<div class=\"bar\" role=\"progressbar\" aria-valuemin=\"0\" aria-valuemax=\"{s.ClassCount}\" aria-valuenow=\"{s.Watched}\" aria-labelledby=\"progress\">")
+            .Append(inv, $"<div class=\"bar\" role=\"progressbar\" aria-valuemin=\"0\" aria-valuemax=\"{classCount}\" aria-valuenow=\"{s.Watched}\" aria-labelledby=\"progress\">")
             .Append(inv, $"<div class=\"fill\" style=\"width: {share:0.#}%\"></div></div>\n")
-            .Append(inv, $"<p id=\"progress\" class=\"big\">{s.Watched} de {s.ClassCount} clases</p>\n</section>\n");
+            .Append(inv, $"<p id=\"progress\" class=\"big\">{s.Watched} de {classCount} clases</p>\n</section>\n");
 
         html.Append("<section class=\"card\">\n<h2>Última clase vista</h2>\n");
         html.Append(last is null
@@ -98,7 +98,7 @@ public static class StatisticsSite
             .Append("</section>\n");
 
         html.Append("<section class=\"card\">\n<h2>En números</h2>\n<table>\n")
-            .Append(Row("Clases vistas", $"{s.Watched} de {s.ClassCount}", "watched"))
+            .Append(Row("Clases vistas", $"{s.Watched} de {classCount}", "watched"))
             .Append(Row("Tiempo de vídeo", Duration(s.VideoTime), "video-time"))
             .Append(Row("Canciones escuchadas", s.SongsPlayed.ToString(inv), "songs"))
             .Append(Row("Tiempo de canciones", Duration(s.Entertainment), "entertainment"))

@@ -46,7 +46,8 @@ public static class Wire
                 if (buffer.Length + read > maxBytes) return await TooLargeAsync(request, chunk);
                 buffer.Write(chunk, 0, read);
             }
-            using var doc = JsonDocument.Parse(buffer.ToArray());
+            // the root is cloned before the document goes, so the stream's own buffer can be parsed in place
+            using var doc = JsonDocument.Parse(buffer.GetBuffer().AsMemory(0, (int)buffer.Length));
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return new(null, StatusCodes.Status400BadRequest);
             // The parser lets such texts through; reading one later would throw, so every text is checked here once.
             return BrokenText(doc.RootElement, "") is { } error

@@ -20,9 +20,11 @@ internal static class RequestLog
         }
         finally
         {
-            logger.LogInformation("{Method} {Path} -> {Status} in {Ms:0} ms", ctx.Request.Method, Visible(ctx.Request.Path.Value ?? ""),
-                ctx.RequestAborted.IsCancellationRequested ? "aborted" : ctx.Response.StatusCode.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            // with no one listening (the load runs, quiet hosts) a request pays nothing for its line
+            if (logger.IsEnabled(LogLevel.Information))
+                logger.LogInformation("{Method} {Path} -> {Status} in {Ms:0} ms", ctx.Request.Method, Visible(ctx.Request.Path.Value ?? ""),
+                    ctx.RequestAborted.IsCancellationRequested ? "aborted" : ctx.Response.StatusCode.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                    Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         }
     };
 

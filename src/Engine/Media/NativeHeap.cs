@@ -9,9 +9,10 @@ namespace Lingora.Engine.Media;
 /// after they are freed: about 10 MiB more per class played. A fixed threshold keeps big buffers as
 /// their own mappings, which go back to the system when freed.
 /// </summary>
-internal static partial class NativeHeap
+public static partial class NativeHeap
 {
     private const int MmapThresholdOption = -3; // M_MMAP_THRESHOLD
+    private const int ArenaMaxOption = -8; // M_ARENA_MAX
     private const int MmapThresholdBytes = 256 * 1024;
 
     public static void KeepLargeBuffersMapped()
@@ -24,6 +25,25 @@ internal static partial class NativeHeap
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {
             // not glibc (musl has no such tuning): nothing to change
+        }
+    }
+
+    /// <summary>
+    /// At most two arenas: by default each native thread that allocates (libVLC's decoders, llvmpipe's
+    /// rasterisers) may get one of its own, and what one frees the others do not reuse. Counts only for
+    /// arenas made after it, so it belongs at the very start of the process; the launcher's
+    /// MALLOC_ARENA_MAX covers the runtime's own first threads too.
+    /// </summary>
+    public static void LimitArenas()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            mallopt(ArenaMaxOption, 2);
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            // not glibc: nothing to change
         }
     }
 
