@@ -45,6 +45,8 @@ public static class StartSceneBuilder
         services.AddComponent<AccountManager>();
         services.AddComponent<SceneLoader>();
         services.AddComponent<PendingClassReports>();
+        services.AddComponent<ClassCopies>();
+        services.AddComponent<OfflineSession>();
         services.AddComponent<OrientationManager>();
         services.AddComponent<NeverSleep>();
         services.AddComponent<AnalyticsInterceptorComplement>();

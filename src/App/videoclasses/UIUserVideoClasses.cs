@@ -65,6 +65,7 @@ public class UIUserVideoClasses : Component, IInjectable
     [Inject] public AccountManager? accountManager;
     [Inject] public SceneLoader? sceneLoader;
     [Inject] public PendingClassReports? reports;
+    [Inject] public ClassCopies? copies;
 
     public InfoVideo? ClassToPlay;
 
@@ -75,6 +76,11 @@ public class UIUserVideoClasses : Component, IInjectable
     private string BearerKey => (accountManager ?? AccountManager.Instance)?.key?.key ?? "";
 
     private PendingClassReports? Reports => reports ?? PendingClassReports.Instance;
+
+    private ClassCopies? Copies => copies ?? ClassCopies.Instance;
+
+    // what the player was given for ClassToPlay: its address, or the path of its kept copy
+    private string? classMedia;
 
     // kept to leave its quitting notice: at destruction the owner may already be detached
     private Runtime? quittingRuntime;
@@ -106,6 +112,14 @@ public class UIUserVideoClasses : Component, IInjectable
 
     public void InitToGetNextVideoClass()
     {
+        if (OfflineSession.Instance is { IsOffline: true } && KeptClassToPlay() is { } kept)
+        {
+            // without the backend the kept class is the next one, until it is finished
+            ClassToPlay = kept;
+            SetStats();
+            OnClassDataLoaded();
+            return;
+        }
         SetAsking(true);
         StartTask(AfterPendingReports(GetNextVideoClass(GetNextVideoClassResponse)));
     }
@@ -164,8 +178,17 @@ public class UIUserVideoClasses : Component, IInjectable
             return;
         }
         ClassToPlay = info;
+        Copies?.Keep(info, response);
         SetStats();
         OnClassDataLoaded();
+    }
+
+    /// <summary>The kept class, when its video is whole on disk and it has not been finished since.</summary>
+    private InfoVideo? KeptClassToPlay()
+    {
+        if (Copies is not { KeptClass: { } kept } kept_copies || kept_copies.LocalCopy(kept.next_class, ClassCopies.VideoExtension) is null) return null;
+        var finished = Reports?.Queue.Any(r => r.class_pk == kept.class_pk) ?? false;
+        return finished ? null : kept;
     }
 
     public void SetStats()
@@ -176,8 +199,13 @@ public class UIUserVideoClasses : Component, IInjectable
     public void OnClassDataLoaded()
     {
         if (ump is null || ClassToPlay is null) return;
-        ump.MediaPath = ClassToPlay.next_class;
-        ump.CaptionsPath = string.IsNullOrWhiteSpace(ClassToPlay.captions_url) ? null : ClassToPlay.captions_url;
+        // a whole kept copy plays from the disk, online or not; else the class streams
+        var local = Copies?.LocalCopy(ClassToPlay.next_class, ClassCopies.VideoExtension);
+        ump.MediaPath = classMedia = local ?? ClassToPlay.next_class;
+        Copies?.PinPlaying(local);
+        ump.CaptionsPath = string.IsNullOrWhiteSpace(ClassToPlay.captions_url)
+            ? null
+            : Copies?.LocalCopy(ClassToPlay.captions_url, ClassCopies.CaptionsExtension) ?? ClassToPlay.captions_url;
         ump.OpenMedia(ump.MediaPath, autoPlay: false);
         OnClassReadytoPlay.Invoke();
     }
@@ -193,7 +221,7 @@ public class UIUserVideoClasses : Component, IInjectable
     public void VideoEnded()
     {
         // only the class's own video ends the class
-        if (ClassToPlay is { } ended && ump?.MediaPath == ended.next_class) Reports?.Report(ended.class_pk);
+        if (ClassToPlay is { } ended && HoldsClass()) Reports?.Report(ended.class_pk);
         ump?.Seek(0);
         ump?.Pause();
         // the ended class's position would otherwise start the next class part-way through
@@ -212,7 +240,7 @@ public class UIUserVideoClasses : Component, IInjectable
     /// <summary>Stores where the class stands without pausing it (the window lost focus, the app is closing).</summary>
     public void KeepVideoTime()
     {
-        if (!IsActiveAndAlive || ump is not { HasMediaInfo: true } || ClassToPlay is not { } lesson || ump.MediaPath != lesson.next_class) return;
+        if (!IsActiveAndAlive || ump is not { HasMediaInfo: true } || ClassToPlay is null || !HoldsClass()) return;
         StorePosition(ump.PositionMs);
     }
 
@@ -238,6 +266,9 @@ public class UIUserVideoClasses : Component, IInjectable
         Runtime.Tweens.StopAll(controls);
         controls.FadeTo(0f, 1f);
     }
+
+    /// <summary>The player holds the video of <see cref="ClassToPlay"/>, streamed or from its kept copy.</summary>
+    public bool HoldsClass() => ump is not null && classMedia is not null && ump.MediaPath == classMedia;
 
     private void BackToMenuWithoutClass()
     {
