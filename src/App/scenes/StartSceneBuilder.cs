@@ -51,6 +51,7 @@ public static class StartSceneBuilder
         services.AddComponent<NeverSleep>();
         services.AddComponent<AnalyticsInterceptorComplement>();
         services.AddComponent<Injector>().persistentSingletons.Add(services);
+        OfflineMark.Build(services, theme);
         PopupView.Build(services, theme);
         return services;
     }

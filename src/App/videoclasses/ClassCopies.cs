@@ -49,6 +49,9 @@ public class ClassCopies : Component
     /// <summary>Something is being downloaded or waits to be.</summary>
     public bool IsBusy => wanted.Count > 0 || transfer is { IsCompleted: false };
 
+    /// <summary>A file is being fetched right now.</summary>
+    public bool IsTransferring => transfer is { IsCompleted: false };
+
     /// <summary>The transfer under way: bytes so far and the whole size (-1 unknown).</summary>
     public (long Received, long Total) Progress => current is { } d ? (d.Received, d.Total) : (0, -1);
 
@@ -178,8 +181,10 @@ public class ClassCopies : Component
         var target = Cache.PathFor(key, parts[1]);
         // room for the new file, and what plays stays
         Cache.MaxBytes = OfflineSettings.CacheBytes;
-        Cache.Trim();
-        current = new FileDownload(parts[0], target);
+        var cache = Cache;
+        // room is made once the size is known, so the folder stays under its bound while it fills
+        current = new FileDownload(parts[0], target) { BeforeWriting = room => cache.MakeRoom(room) };
+        Cache.Pin(target);
         transferStop = new CancellationTokenSource();
         var download = current;
         var stop = transferStop.Token;
@@ -189,6 +194,7 @@ public class ClassCopies : Component
     private void EndTransfer(bool whole)
     {
         var done = current!;
+        if (done.Path != pinned) Cache.Unpin(done.Path);
         transfer = null;
         transferStop?.Dispose();
         transferStop = null;

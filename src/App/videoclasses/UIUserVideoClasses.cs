@@ -114,10 +114,7 @@ public class UIUserVideoClasses : Component, IInjectable
     {
         if (OfflineSession.Instance is { IsOffline: true } && KeptClassToPlay() is { } kept)
         {
-            // without the backend the kept class is the next one, until it is finished
-            ClassToPlay = kept;
-            SetStats();
-            OnClassDataLoaded();
+            StartTask(OpenKept(kept));
             return;
         }
         SetAsking(true);
@@ -179,6 +176,16 @@ public class UIUserVideoClasses : Component, IInjectable
         }
         ClassToPlay = info;
         Copies?.Keep(info, response);
+        SetStats();
+        OnClassDataLoaded();
+    }
+
+    // without the backend the kept class is the next one, until it is finished; opened a frame later,
+    // as an answer would be, so the press that asked cannot also reach the page's play control
+    private IEnumerator OpenKept(InfoVideo kept)
+    {
+        yield return null;
+        ClassToPlay = kept;
         SetStats();
         OnClassDataLoaded();
     }

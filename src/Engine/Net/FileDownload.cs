@@ -30,6 +30,10 @@ public sealed class FileDownload
 
     public string Url { get; }
 
+    /// <summary>Called on the transfer's thread once the whole size is known, with the bytes still to come,
+    /// before any is written: the place to make room for them. False ends the run, part kept.</summary>
+    public Func<long, bool>? BeforeWriting { get; init; }
+
     public string Path { get; }
 
     public string PartPath => Path + PartSuffix;
@@ -70,6 +74,7 @@ public sealed class FileDownload
             if (size is not { } whole || whole <= 0) return false;
             Interlocked.Exchange(ref total, whole);
             if (!resumed) Interlocked.Exchange(ref received, 0);
+            if (BeforeWriting is { } makeRoom && !makeRoom(whole - (resumed ? have : 0))) return false;
 
             await using (var file = resumed ? PrivateFile.OpenAppend(PartPath) : Recreate(PartPath))
             await using (var body = await response.Content.ReadAsStreamAsync(idle.Token).ConfigureAwait(false))

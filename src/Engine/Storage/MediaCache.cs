@@ -75,6 +75,14 @@ public sealed class MediaCache
         }
     }
 
+    /// <summary>Trims for <paramref name="room"/> more bytes; false when they cannot fit even so.</summary>
+    public bool MakeRoom(long room)
+    {
+        if (room > MaxBytes) return false;
+        Trim(room);
+        return true;
+    }
+
     /// <summary>Empties the folder but for what is pinned.</summary>
     public void Clear()
     {

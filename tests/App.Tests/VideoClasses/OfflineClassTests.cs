@@ -1,0 +1,111 @@
+using Lingora.App.Platform;
+using Lingora.App.Tests.Support;
+using Lingora.Backend.Faults;
+using Lingora.Engine.Media;
+using QLX.Backend.Detail;
+using QLX.Home.Detail;
+using QLX.UI.Detail;
+
+namespace Lingora.App.Tests.VideoClasses;
+
+/// <summary>
+/// A family that signed in before, with the network down from the start: the kept class plays from
+/// its copy, and its report waits (across a restart) until the backend answers again.
+/// </summary>
+public sealed class OfflineClassTests : IDisposable
+{
+    private readonly VideoClassScreen screen = new();
+
+    public void Dispose() => screen.Dispose();
+
+    private AppUi App => screen.App;
+
+    private ClassCopies Copies => App.Ui.Runtime.FindFirst<ClassCopies>()!;
+
+    private OfflineSession Offline => App.Ui.Runtime.FindFirst<OfflineSession>()!;
+
+    private string StoredQueue => StoredPreferences.Read().GetValueOrDefault(VideoClassKeys.PENDING_CLASS_REPORTS, "");
+
+    private bool IsKeptWhole(string classPk) =>
+        Copies.KeptClass is { } kept && kept.class_pk == classPk && Copies.LocalCopy(kept.next_class, ClassCopies.VideoExtension) is not null;
+
+    [Fact]
+    public void Starting_offline_reaches_the_menu_plays_the_kept_class_and_reports_it_once_the_backend_is_back()
+    {
+        App.Until(() => IsKeptWhole("1") && !Copies.IsBusy, "class 1 kept on disk, captions too", TimeSpan.FromSeconds(60));
+        var kept = Copies.KeptClass!;
+        Assert.NotNull(Copies.LocalCopy(kept.captions_url, ClassCopies.CaptionsExtension));
+
+        SetFaultOverHttp("""{"kind":"RefuseConnections"}""");
+        screen.RestartSignedIn();
+        Assert.True(Offline.IsOffline);
+        Assert.Equal("Lucía", App.Ui.ReadLabel(MenuPaths.ChildName).Split(' ', '!', ',').First(w => w.StartsWith('L')));
+        Assert.Equal(OfflineSession.OfflineMark, App.Ui.ReadLabel(OfflineMarkPaths.Mark));
+
+        App.Ui.Click(MenuPaths.Classes);
+        App.Until(() => screen.Classes.ClassToPlay is not null && screen.Player.HasMediaInfo, "the kept class, opened");
+        Assert.Equal("1", screen.Classes.ClassToPlay!.class_pk);
+        Assert.StartsWith(Copies.Cache.Folder, screen.Player.MediaPath);
+        screen.PlayToTheEnd();
+        Assert.Contains("\"class_pk\":\"1\"", StoredQueue);
+
+        // the report is kept across a start that is offline again
+        screen.RestartSignedIn();
+        Assert.True(Offline.IsOffline);
+        Assert.Contains("\"class_pk\":\"1\"", StoredQueue);
+        App.Idle();
+        Assert.Single(screen.Reports.Queue);
+
+        SetFaultOverHttp(null);
+        App.Until(() => !Offline.IsOffline && screen.Reports.Queue.Count == 0, "signed in again and the report answered", TimeSpan.FromSeconds(30));
+        Assert.Equal("", StoredQueue);
+        Assert.Equal(1, screen.ReportedCount());
+        Assert.False(App.IsShown(OfflineMarkPaths.Mark));
+        App.Until(() => IsKeptWhole("2"), "class 2 fetched and kept", TimeSpan.FromSeconds(60));
+        Assert.Equal("2", screen.BackendNextClassPk());
+    }
+
+    [Fact]
+    public void A_class_with_a_whole_copy_plays_from_it_while_online_too()
+    {
+        App.Until(() => IsKeptWhole("1") && !Copies.IsBusy, "class 1 kept on disk", TimeSpan.FromSeconds(60));
+        screen.OpenClasses();
+        Assert.StartsWith(Copies.Cache.Folder, screen.Player.MediaPath);
+        Assert.StartsWith(Copies.Cache.Folder, screen.Player.CaptionsPath);
+        screen.PlayToTheEnd();
+        App.Until(() => !screen.Reports.HasPending, "the report answered");
+        Assert.Equal(1, screen.ReportedCount());
+    }
+
+    [Fact]
+    public void A_download_stops_while_a_class_plays_and_goes_on_when_it_is_paused()
+    {
+        App.Until(() => IsKeptWhole("1") && !Copies.IsBusy, "class 1 kept on disk", TimeSpan.FromSeconds(60));
+        Copies.Empty();
+        App.Backend.Faults.Set(new FaultPlan(FaultKind.Delay, TimeSpan.FromSeconds(2), PathPrefix: "/media/classes/", Times: 1));
+        Copies.FetchNow();
+        App.Until(() => Copies.IsTransferring, "a download under way");
+        screen.OpenClasses();
+        Assert.DoesNotContain(Copies.Cache.Folder, screen.Player.MediaPath);
+        screen.PressPlay();
+        App.Until(() => !Copies.IsTransferring, "the download stopped for the class");
+        for (var i = 0; i < 10 && screen.Player.State == PlaybackState.Playing; i++)
+        {
+            Assert.False(Copies.IsTransferring, "a class file was fetched while the class played");
+            App.Idle(10);
+        }
+        Assert.False(IsKeptWhole("1"));
+
+        screen.ClickOnBar(VideoClassesPaths.Pause);
+        App.Until(() => IsKeptWhole("1"), "the copy finished once nothing plays", TimeSpan.FromSeconds(60));
+    }
+
+    private void SetFaultOverHttp(string? json)
+    {
+        using var http = new HttpClient { BaseAddress = App.Backend.BaseAddress };
+        using var response = json is null
+            ? http.DeleteAsync("faults").GetAwaiter().GetResult()
+            : http.PutAsync("faults", new StringContent(json, System.Text.Encoding.UTF8, "application/json")).GetAwaiter().GetResult();
+        response.EnsureSuccessStatusCode();
+    }
+}
