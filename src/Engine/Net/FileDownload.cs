@@ -47,12 +47,16 @@ public sealed class FileDownload
     /// <summary>The offset the last run asked from (0: from the start).</summary>
     public long ResumedFrom { get; private set; }
 
+    /// <summary>The last run went on from <see cref="ResumedFrom"/>: the server answered the range.</summary>
+    public bool Resumed { get; private set; }
+
     /// <summary>Runs the transfer; true when <see cref="Path"/> now holds the whole file. Cancelling leaves the part.</summary>
     public async Task<bool> RunAsync(CancellationToken cancel = default)
     {
         if (File.Exists(Path)) return true;
         var have = File.Exists(PartPath) ? new FileInfo(PartPath).Length : 0;
         ResumedFrom = have;
+        Resumed = false;
         Interlocked.Exchange(ref received, have);
         using var request = new HttpRequestMessage(HttpMethod.Get, Url);
         if (have > 0) request.Headers.Range = new RangeHeaderValue(have, null);
@@ -69,6 +73,7 @@ public sealed class FileDownload
             }
             if (!response.IsSuccessStatusCode) return false;
             var resumed = response.StatusCode == HttpStatusCode.PartialContent && response.Content.Headers.ContentRange is { From: { } from } && from == have;
+            Resumed = resumed;
             var size = resumed ? response.Content.Headers.ContentRange!.Length : response.Content.Headers.ContentLength;
             // with no size to check against, a cut copy could not be told from a whole one
             if (size is not { } whole || whole <= 0) return false;
