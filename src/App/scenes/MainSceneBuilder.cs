@@ -26,6 +26,7 @@ public static class MainSceneBuilder
         SettingsScreen.Build(main);
         ParentsScreen.Build(main, menu.ChildName);
         DownloadsScreen.Build(main);
+        OfflineScreen.Build(main);
         // the dialog and the gate go last so that they lie over every page
         ShareDialogScreen.Build(main);
         var gate = ParentGateScreen.Build(main);

@@ -100,6 +100,36 @@ public sealed class OfflineClassTests : IDisposable
         App.Until(() => IsKeptWhole("1"), "the copy finished once nothing plays", TimeSpan.FromSeconds(60));
     }
 
+    [Fact]
+    public void The_parents_see_what_is_kept_empty_it_and_download_the_next_class_again_with_its_bar()
+    {
+        App.Until(() => IsKeptWhole("1") && !Copies.IsBusy, "class 1 kept on disk", TimeSpan.FromSeconds(60));
+        App.Ui.Click(MenuPaths.Parents);
+        App.PassParentGate();
+        App.Ui.Click(ParentsPaths.Offline);
+        App.Until(() => App.IsShown(OfflinePaths.PageName), "the offline classes page");
+        var size = (Copies.Cache.UsedBytes / (1024.0 * 1024.0)).ToString("0.0", System.Globalization.CultureInfo.GetCultureInfo("es-ES"));
+        App.Until(() => App.Ui.ReadLabel(OfflinePaths.Held) == $"1 clase guardada · {size} MB de 1024 MB", "what the copies hold");
+        Assert.Equal("Espacio máximo: 1024 MB", App.Ui.ReadLabel(OfflinePaths.Bound + "/Label"));
+        Assert.Equal(1f, App.Ui.Get<Lingora.Engine.UI.Widgets.Slider>(OfflinePaths.Progress).Value);
+
+        App.Ui.Click(OfflinePaths.Empty);
+        App.Until(() => App.Ui.ReadLabel(OfflinePaths.Held).StartsWith("Ninguna clase guardada · 0,0 MB", StringComparison.Ordinal), "the copies gone");
+        Assert.Empty(Directory.GetFiles(Copies.Cache.Folder));
+
+        // slowed, so the bar can be seen on its way
+        App.Backend.Faults.Set(new FaultPlan(FaultKind.Delay, TimeSpan.FromSeconds(1), PathPrefix: "/media/classes/", Times: 1));
+        App.Ui.Click(OfflinePaths.DownloadNow);
+        App.Until(() => App.Ui.ReadLabel(OfflinePaths.Held).Contains("Descargando…"), "the download under way");
+        App.Until(() => IsKeptWhole("1") && !Copies.IsBusy, "class 1 kept again", TimeSpan.FromSeconds(60));
+        App.Until(() => App.Ui.Get<Lingora.Engine.UI.Widgets.Slider>(OfflinePaths.Progress).Value == 1f
+            && App.Ui.ReadLabel(OfflinePaths.Held).StartsWith("1 clase guardada", StringComparison.Ordinal), "the bar full");
+
+        App.Ui.Click(OfflinePaths.Bound);
+        Assert.Equal(2048, OfflineSettings.CacheMegabytes);
+        App.Until(() => App.Ui.ReadLabel(OfflinePaths.Bound + "/Label") == "Espacio máximo: 2048 MB", "the new bound shown");
+    }
+
     private void SetFaultOverHttp(string? json)
     {
         using var http = new HttpClient { BaseAddress = App.Backend.BaseAddress };

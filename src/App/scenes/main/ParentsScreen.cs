@@ -25,6 +25,8 @@ public static class ParentsScreen
             Downloads: kit.Button(card, "Downloads", "Descargas", kit.Theme.Success.Darken(0.35f), top, size, new Vector2(0, -150), top),
             Settings: kit.Button(card, "Settings", "Ajustes", kit.Theme.Grape.Darken(0.2f), top, size, new Vector2(0, -260), top),
             Back: kit.BackButton(page, main.ShowMenu));
+        var offline = kit.Button(card, "Offline", OfflineScreen.Title, kit.Theme.Secondary.Darken(0.3f), top, size, new Vector2(0, -370), top);
+        offline.Clicked.AddListener(() => main.Show(OfflinePaths.PageName, from: ParentsPaths.PageName));
         area.Settings.Clicked.AddListener(() => main.Show(SettingsScreen.PageName, from: ParentsPaths.PageName));
         area.Downloads.Clicked.AddListener(() => main.Show(DownloadsPaths.PageName, from: ParentsPaths.PageName));
 
