@@ -45,7 +45,7 @@ public static class StartSceneBuilder
         services.AddComponent<AccountManager>();
         services.AddComponent<SceneLoader>();
         services.AddComponent<PendingClassReports>();
-        services.AddComponent<ClassCopies>();
+        services.AddComponent<MediaCopies>();
         services.AddComponent<OfflineSession>();
         services.AddComponent<OrientationManager>();
         services.AddComponent<NeverSleep>();

@@ -9,15 +9,17 @@ public class UIOfflineCopies : Component
 {
     public const string DownloadNowText = "Descargar ahora";
     public const string EmptyText = "Vaciar";
+    public const string NextKeptText = "La próxima clase está guardada";
+    public const string NextMissingText = "La próxima clase no está guardada";
 
     public Label? held;
     public Slider? progress;
     public Label? bound;
-    public ClassCopies? copies;
+    public MediaCopies? copies;
 
     private double nextLook;
 
-    private ClassCopies? Copies => copies ?? ClassCopies.Instance;
+    private MediaCopies? Copies => copies ?? MediaCopies.Instance;
 
     public void DownloadNow()
     {
@@ -51,18 +53,14 @@ public class UIOfflineCopies : Component
     {
         if (Runtime.Time < nextLook || Copies is not { } c) return;
         nextLook = Runtime.Time + 0.25;
-        var classes = c.Cache.Count(ClassCopies.VideoExtension);
-        var text = classes switch
-        {
-            0 => "Ninguna clase guardada",
-            1 => "1 clase guardada",
-            _ => $"{classes} clases guardadas",
-        } + " · " + Megabytes(c.Cache.UsedBytes) + " de " + OfflineSettings.CacheMegabytes.ToString(CultureInfo.InvariantCulture) + " MB";
-        if (c.IsTransferring) text += "\nDescargando…";
-        else if (c.Remaining > 0) text += "\nEn espera de conexión";
+        var kept = c.KeptClass is { } lesson && c.HasCopy(lesson.next_class);
+        var text = (kept ? NextKeptText : NextMissingText) + "\n"
+            + Megabytes(c.Cache.UsedBytes) + " de " + OfflineSettings.CacheMegabytes.ToString(CultureInfo.InvariantCulture) + " MB";
+        if (c.IsTransferring) text += " · Descargando…";
+        else if (c.Remaining > 0) text += " · En espera";
         if (held is not null && held.Text != text) held.Text = text;
         var (received, total) = c.Progress;
-        var fraction = c.IsTransferring && total > 0 ? (float)received / total : c.Remaining == 0 && classes > 0 ? 1f : 0f;
+        var fraction = c.IsTransferring && total > 0 ? (float)received / total : c.Remaining == 0 && kept ? 1f : 0f;
         progress?.SetValueWithoutNotify(fraction);
         var boundText = "Espacio máximo: " + OfflineSettings.CacheMegabytes.ToString(CultureInfo.InvariantCulture) + " MB";
         if (bound is not null && bound.Text != boundText) bound.Text = boundText;

@@ -65,7 +65,7 @@ public class UIUserVideoClasses : Component, IInjectable
     [Inject] public AccountManager? accountManager;
     [Inject] public SceneLoader? sceneLoader;
     [Inject] public PendingClassReports? reports;
-    [Inject] public ClassCopies? copies;
+    [Inject] public MediaCopies? copies;
 
     public InfoVideo? ClassToPlay;
 
@@ -77,7 +77,7 @@ public class UIUserVideoClasses : Component, IInjectable
 
     private PendingClassReports? Reports => reports ?? PendingClassReports.Instance;
 
-    private ClassCopies? Copies => copies ?? ClassCopies.Instance;
+    private MediaCopies? Copies => copies ?? MediaCopies.Instance;
 
     // what the player was given for ClassToPlay: its address, or the path of its kept copy
     private string? classMedia;
@@ -193,7 +193,7 @@ public class UIUserVideoClasses : Component, IInjectable
     /// <summary>The kept class, when its video is whole on disk and it has not been finished since.</summary>
     private InfoVideo? KeptClassToPlay()
     {
-        if (Copies is not { KeptClass: { } kept } kept_copies || kept_copies.LocalCopy(kept.next_class, ClassCopies.VideoExtension) is null) return null;
+        if (Copies is not { KeptClass: { } kept } keeping || !keeping.HasCopy(kept.next_class)) return null;
         var finished = Reports?.Queue.Any(r => r.class_pk == kept.class_pk) ?? false;
         return finished ? null : kept;
     }
@@ -207,12 +207,12 @@ public class UIUserVideoClasses : Component, IInjectable
     {
         if (ump is null || ClassToPlay is null) return;
         // a whole kept copy plays from the disk, online or not; else the class streams
-        var local = Copies?.LocalCopy(ClassToPlay.next_class, ClassCopies.VideoExtension);
+        var local = Copies?.LocalCopy(ClassToPlay.next_class);
         ump.MediaPath = classMedia = local ?? ClassToPlay.next_class;
         Copies?.PinPlaying(local);
         ump.CaptionsPath = string.IsNullOrWhiteSpace(ClassToPlay.captions_url)
             ? null
-            : Copies?.LocalCopy(ClassToPlay.captions_url, ClassCopies.CaptionsExtension) ?? ClassToPlay.captions_url;
+            : Copies?.LocalCopy(ClassToPlay.captions_url) ?? ClassToPlay.captions_url;
         ump.OpenMedia(ump.MediaPath, autoPlay: false);
         OnClassReadytoPlay.Invoke();
     }

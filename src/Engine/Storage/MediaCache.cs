@@ -47,10 +47,6 @@ public sealed class MediaCache
     /// <summary>Bytes held, unfinished parts included.</summary>
     public long UsedBytes => Files().Sum(f => f.Length);
 
-    /// <summary>The number of whole copies whose name ends so.</summary>
-    public int Count(string extension = "") =>
-        Files().Count(f => !f.Name.EndsWith(Net.FileDownload.PartSuffix, StringComparison.Ordinal) && f.Name.EndsWith(extension, StringComparison.Ordinal));
-
     /// <summary>Keeps a file (and its part) out of every trim and clear until unpinned.</summary>
     public void Pin(string path)
     {

@@ -20,21 +20,21 @@ public sealed class OfflineClassTests : IDisposable
 
     private AppUi App => screen.App;
 
-    private ClassCopies Copies => App.Ui.Runtime.FindFirst<ClassCopies>()!;
+    private MediaCopies Copies => App.Ui.Runtime.FindFirst<MediaCopies>()!;
 
     private OfflineSession Offline => App.Ui.Runtime.FindFirst<OfflineSession>()!;
 
     private string StoredQueue => StoredPreferences.Read().GetValueOrDefault(VideoClassKeys.PENDING_CLASS_REPORTS, "");
 
     private bool IsKeptWhole(string classPk) =>
-        Copies.KeptClass is { } kept && kept.class_pk == classPk && Copies.LocalCopy(kept.next_class, ClassCopies.VideoExtension) is not null;
+        Copies.KeptClass is { } kept && kept.class_pk == classPk && Copies.LocalCopy(kept.next_class) is not null;
 
     [Fact]
     public void Starting_offline_reaches_the_menu_plays_the_kept_class_and_reports_it_once_the_backend_is_back()
     {
         App.Until(() => IsKeptWhole("1") && !Copies.IsBusy, "class 1 kept on disk, captions too", TimeSpan.FromSeconds(60));
         var kept = Copies.KeptClass!;
-        Assert.NotNull(Copies.LocalCopy(kept.captions_url, ClassCopies.CaptionsExtension));
+        Assert.NotNull(Copies.LocalCopy(kept.captions_url));
 
         SetFaultOverHttp("""{"kind":"RefuseConnections"}""");
         screen.RestartSignedIn();
@@ -109,12 +109,12 @@ public sealed class OfflineClassTests : IDisposable
         App.Ui.Click(ParentsPaths.Offline);
         App.Until(() => App.IsShown(OfflinePaths.PageName), "the offline classes page");
         var size = (Copies.Cache.UsedBytes / (1024.0 * 1024.0)).ToString("0.0", System.Globalization.CultureInfo.GetCultureInfo("es-ES"));
-        App.Until(() => App.Ui.ReadLabel(OfflinePaths.Held) == $"1 clase guardada · {size} MB de 1024 MB", "what the copies hold");
+        App.Until(() => App.Ui.ReadLabel(OfflinePaths.Held) == $"La próxima clase está guardada\n{size} MB de 1024 MB", "what the copies hold");
         Assert.Equal("Espacio máximo: 1024 MB", App.Ui.ReadLabel(OfflinePaths.Bound + "/Label"));
         Assert.Equal(1f, App.Ui.Get<Lingora.Engine.UI.Widgets.Slider>(OfflinePaths.Progress).Value);
 
         App.Ui.Click(OfflinePaths.Empty);
-        App.Until(() => App.Ui.ReadLabel(OfflinePaths.Held).StartsWith("Ninguna clase guardada · 0,0 MB", StringComparison.Ordinal), "the copies gone");
+        App.Until(() => App.Ui.ReadLabel(OfflinePaths.Held)== "La próxima clase no está guardada\n0,0 MB de 1024 MB", "the copies gone");
         Assert.Empty(Directory.GetFiles(Copies.Cache.Folder));
 
         // slowed, so the bar can be seen on its way
@@ -123,7 +123,7 @@ public sealed class OfflineClassTests : IDisposable
         App.Until(() => App.Ui.ReadLabel(OfflinePaths.Held).Contains("Descargando…"), "the download under way");
         App.Until(() => IsKeptWhole("1") && !Copies.IsBusy, "class 1 kept again", TimeSpan.FromSeconds(60));
         App.Until(() => App.Ui.Get<Lingora.Engine.UI.Widgets.Slider>(OfflinePaths.Progress).Value == 1f
-            && App.Ui.ReadLabel(OfflinePaths.Held).StartsWith("1 clase guardada", StringComparison.Ordinal), "the bar full");
+            && App.Ui.ReadLabel(OfflinePaths.Held).StartsWith("La próxima clase está guardada", StringComparison.Ordinal), "the bar full");
 
         App.Ui.Click(OfflinePaths.Bound);
         Assert.Equal(2048, OfflineSettings.CacheMegabytes);

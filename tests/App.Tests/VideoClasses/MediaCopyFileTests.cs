@@ -10,16 +10,16 @@ namespace Lingora.App.Tests.VideoClasses;
 /// The files behind the kept classes, fetched from the reference backend into a real folder: a cut
 /// download goes on with a range and is used only whole; the folder keeps its bound, least recently used first.
 /// </summary>
-public sealed class ClassCopyFileTests : IDisposable
+public sealed class MediaCopyFileTests : IDisposable
 {
     private readonly AppEnvironment env = new();
     private readonly RunningBackend backend;
     private readonly MediaCache cache;
 
-    public ClassCopyFileTests()
+    public MediaCopyFileTests()
     {
         backend = TestBackend.Start(env.Root);
-        cache = new MediaCache(Path.Combine(env.DataFolder, "class-copies"), long.MaxValue);
+        cache = new MediaCache(Path.Combine(env.DataFolder, "media-copies"), long.MaxValue);
         cache.EnsureFolder();
     }
 

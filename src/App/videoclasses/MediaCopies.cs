@@ -13,17 +13,15 @@ using QLX.Backend.Detail;
 namespace QLX.UI.Detail;
 
 /// <summary>
-/// Keeps the child's next class (its video and captions) in a folder of the data folder, so it plays
-/// with the network down. While the account is signed in with a live key it downloads in the
+/// Keeps the child's next class (its video and captions), and every song played once, in a folder of
+/// the data folder, so they play with the network down. While the account is signed in with a live key it downloads in the
 /// background, but never while a video plays: a transfer is stopped when playing starts and goes on
 /// with a Range request once nothing plays. The class record itself is kept in the preference store,
 /// for a start without network. Once the reports are answered it asks for the next class and keeps that.
 /// </summary>
-public class ClassCopies : Component
+public class MediaCopies : Component
 {
-    public const string FolderName = "class-copies";
-    public const string CaptionsExtension = ".vtt";
-    public const string VideoExtension = ".mp4";
+    public const string FolderName = "media-copies";
 
     public AccountManager? accountManager;
     public PendingClassReports? reports;
@@ -39,7 +37,7 @@ public class ClassCopies : Component
     private string? pinned;
     private double nextLook;
 
-    public static ClassCopies? Instance { get; private set; }
+    public static MediaCopies? Instance { get; private set; }
 
     public MediaCache Cache => cache ??= new MediaCache(AppPlatform.Paths.DataFile(FolderName), OfflineSettings.CacheBytes);
 
@@ -83,8 +81,14 @@ public class ClassCopies : Component
         if (Accounts?.userData?.pk is not { } account || string.IsNullOrWhiteSpace(lesson.next_class)) return;
         AppPlatform.Preferences.SetString(VideoClassKeys.KEPT_CLASS, Json.ToJson(new KeptAnswer { account = account, answer = answer }));
         AppPlatform.Preferences.Save();
-        Want(lesson.next_class, VideoExtension);
-        if (!string.IsNullOrWhiteSpace(lesson.captions_url)) Want(lesson.captions_url, CaptionsExtension);
+        Want(lesson.next_class);
+        if (!string.IsNullOrWhiteSpace(lesson.captions_url)) Want(lesson.captions_url);
+    }
+
+    /// <summary>A song played from its address: keep a copy once nothing plays.</summary>
+    public void KeepSong(string url)
+    {
+        if (Accounts?.IsSignedIn == true) Want(url);
     }
 
     /// <summary>Fetches the kept class now, whatever plays (the parents' "download now").</summary>
@@ -92,15 +96,21 @@ public class ClassCopies : Component
     {
         if (KeptClass is { } lesson)
         {
-            Want(lesson.next_class, VideoExtension);
-            if (!string.IsNullOrWhiteSpace(lesson.captions_url)) Want(lesson.captions_url, CaptionsExtension);
+            Want(lesson.next_class);
+            if (!string.IsNullOrWhiteSpace(lesson.captions_url)) Want(lesson.captions_url);
         }
         askedWithKey = null;
     }
 
-    /// <summary>The whole local copy of a class video or its captions, marked as used; null to stream.</summary>
-    public string? LocalCopy(string? url, string extension) =>
-        KeyOf(url) is { } key ? Cache.Use(key, extension) : null;
+    /// <summary>The whole local copy of a video or captions, marked as used; null to stream.</summary>
+    public string? LocalCopy(string? url) =>
+        KeyOf(url) is { } key ? Cache.Use(key, Path.GetExtension(key)) : null;
+
+    /// <summary>A whole copy is kept; looking does not count as a use.</summary>
+    public bool HasCopy(string? url) => KeyOf(url) is { } key && Cache.Has(key, Path.GetExtension(key));
+
+    /// <summary>The local copy if whole, else the address itself.</summary>
+    public static string LocalOr(string url) => Instance?.LocalCopy(url) ?? url;
 
     /// <summary>The file the player opened is never dropped while it is open.</summary>
     public void PinPlaying(string? path)
@@ -166,24 +176,22 @@ public class ClassCopies : Component
         if (request.LastOutcome != RequestOutcome.Answered) askedWithKey = null;
     }
 
-    private void Want(string url, string extension)
+    private void Want(string url)
     {
-        if (KeyOf(url) is not { } key || Cache.Has(key, extension)) return;
-        var entry = url + "\n" + extension;
-        if (!wanted.Contains(entry)) wanted.Add(entry);
+        if (KeyOf(url) is not { } key || Cache.Has(key, Path.GetExtension(key))) return;
+        if (!wanted.Contains(url)) wanted.Add(url);
     }
 
-    private void StartTransfer(string entry)
+    private void StartTransfer(string url)
     {
-        var parts = entry.Split('\n');
-        var key = KeyOf(parts[0])!;
+        var key = KeyOf(url)!;
         Cache.EnsureFolder();
-        var target = Cache.PathFor(key, parts[1]);
+        var target = Cache.PathFor(key, Path.GetExtension(key));
         // room for the new file, and what plays stays
         Cache.MaxBytes = OfflineSettings.CacheBytes;
         var cache = Cache;
         // room is made once the size is known, so the folder stays under its bound while it fills
-        current = new FileDownload(parts[0], target) { BeforeWriting = room => cache.MakeRoom(room) };
+        current = new FileDownload(url, target) { BeforeWriting = room => cache.MakeRoom(room) };
         Cache.Pin(target);
         transferStop = new CancellationTokenSource();
         var download = current;
@@ -200,14 +208,14 @@ public class ClassCopies : Component
         transferStop = null;
         if (whole)
         {
-            wanted.RemoveAll(e => e.StartsWith(done.Url + "\n", StringComparison.Ordinal));
+            wanted.Remove(done.Url);
             Log.Info($"A class file is kept for offline use ({done.Total} bytes).");
             Cache.Trim();
         }
         else
         {
             // tried again on a later frame; a file that does not fit is not tried again
-            if (done.Total > Cache.MaxBytes) wanted.RemoveAll(e => e.StartsWith(done.Url + "\n", StringComparison.Ordinal));
+            if (done.Total > Cache.MaxBytes) wanted.Remove(done.Url);
             else MoveToBack(done.Url);
         }
         current = null;
@@ -215,10 +223,8 @@ public class ClassCopies : Component
 
     private void MoveToBack(string url)
     {
-        var entry = wanted.FirstOrDefault(e => e.StartsWith(url + "\n", StringComparison.Ordinal));
-        if (entry is null) return;
-        wanted.Remove(entry);
-        wanted.Add(entry);
+        if (!wanted.Remove(url)) return;
+        wanted.Add(url);
     }
 
     private void StopTransfer()
