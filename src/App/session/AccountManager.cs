@@ -76,7 +76,7 @@ public class AccountManager : Component
         var request = new AuthServiceData(new AuthData(code, userName));
         yield return attemptTask = StartTask(request.SendAsync(OnParentLoginOK));
         if (request.LastOutcome == RequestOutcome.Offline && OfflineSession.Instance is { } offline
-            && offline.TryGoOn(this, userName, request.serviceFailedPopupData)) yield break;
+            && offline.TryGoOn(this, userName, code, request.serviceFailedPopupData)) yield break;
         // a key starts the user-data request: the attempt, and the form's loading popup, last until it answers
         while (attemptTask is { IsDone: false } userDataTask) yield return userDataTask;
     }
@@ -129,7 +129,7 @@ public class AccountManager : Component
         userData = data;
         // an account without children still signs in; the name label then stays empty
         Preferences.SetString(SessionKeys.CHILD_NAME, data.child.FirstOrDefault()?.first_name ?? "");
-        OfflineSession.KeepProfile(data);
+        OfflineSession.KeepProfile(data, Preferences.GetString(SessionKeys.USER_MAIL, ""), lastCode);
         SaveParentLoginOK();
         SceneLoader.Instance?.LoadScene(AppScenes.Main);
     }
@@ -155,7 +155,7 @@ public class AccountManager : Component
         key = read;
         userData = data;
         Preferences.SetString(SessionKeys.CHILD_NAME, data.child.FirstOrDefault()?.first_name ?? "");
-        OfflineSession.KeepProfile(data);
+        OfflineSession.KeepProfile(data, mail, code);
         SaveParentLoginOK();
         onSignedIn();
     }

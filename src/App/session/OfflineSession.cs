@@ -42,25 +42,42 @@ public class OfflineSession : Component
         if (Instance == this) Instance = null;
     }
 
-    /// <summary>The profile of the last sign-in, kept for a start without network.</summary>
-    public static void KeepProfile(UserData data)
+    /// <summary>The profile of the last sign-in, kept for a start without network, with a fingerprint of the
+    /// e-mail and code it was signed in with, so only the same sign-in goes on with it.</summary>
+    public static void KeepProfile(UserData data, string mail, string code) =>
+        AppPlatform.Preferences.SetString(SessionKeys.KEPT_PROFILE, Json.ToJson(new KeptProfileEntry { profile = Json.ToJson(data), signIn = Fingerprint(mail, code) }));
+
+    public static UserData? KeptProfile(string mail, string code)
     {
-        AppPlatform.Preferences.SetString(SessionKeys.KEPT_PROFILE, Json.ToJson(data));
+        var kept = Json.FromJsonOrNull<KeptProfileEntry>(AppPlatform.Preferences.GetString(SessionKeys.KEPT_PROFILE, ""));
+        if (kept is null || kept.signIn != Fingerprint(mail, code)) return null;
+        return Json.FromJsonOrNull<UserData>(kept.profile) is { pk: > 0 } profile ? profile : null;
     }
 
-    public static UserData? KeptProfile(string mail)
+    /// <summary>Sign-out: nothing of the family is left to go on with.</summary>
+    public static void ForgetProfile()
     {
-        var kept = Json.FromJsonOrNull<UserData>(AppPlatform.Preferences.GetString(SessionKeys.KEPT_PROFILE, ""));
-        return kept is { pk: > 0 } && string.Equals(kept.email, mail, StringComparison.OrdinalIgnoreCase) ? kept : null;
+        AppPlatform.Preferences.DeleteKey(SessionKeys.KEPT_PROFILE);
+        AppPlatform.Preferences.DeleteKey(VideoClassKeys.KEPT_CLASS);
+    }
+
+    private static string Fingerprint(string mail, string code) =>
+        Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(mail.Trim().ToLowerInvariant() + "\n" + code)));
+
+    [Serializable]
+    public class KeptProfileEntry
+    {
+        public string profile = "";
+        public string signIn = "";
     }
 
     /// <summary>
     /// The sign-in found no network: with a profile kept for this parent, answer its connection popup
     /// by going on offline to the menu. False when there is nothing to go on with.
     /// </summary>
-    public bool TryGoOn(AccountManager accounts, string mail, PopupData connectionPopup)
+    public bool TryGoOn(AccountManager accounts, string mail, string code, PopupData connectionPopup)
     {
-        if (KeptProfile(mail) is not { } profile) return false;
+        if (KeptProfile(mail, code) is not { } profile) return false;
         accounts.userData = profile;
         profile.child ??= new List<Child>();
         IsOffline = true;

@@ -147,7 +147,7 @@ public class MediaCopies : Component
             if (SomethingPlays()) StopTransfer();
             return;
         }
-        if (HasLiveKey && !ReferenceEquals(askedWithKey, Accounts!.key) && Reports is not { HasPending: true } && asking is not { IsDone: false })
+        if (OfflineSettings.KeepCopies && HasLiveKey && !ReferenceEquals(askedWithKey, Accounts!.key) && Reports is not { HasPending: true } && asking is not { IsDone: false })
         {
             askedWithKey = Accounts.key;
             asking = StartTask(AskForNextClass());
@@ -178,7 +178,7 @@ public class MediaCopies : Component
 
     private void Want(string url)
     {
-        if (KeyOf(url) is not { } key || Cache.Has(key, Path.GetExtension(key))) return;
+        if (!OfflineSettings.KeepCopies || KeyOf(url) is not { } key || Cache.Has(key, Path.GetExtension(key))) return;
         if (!wanted.Contains(url)) wanted.Add(url);
     }
 

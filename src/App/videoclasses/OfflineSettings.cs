@@ -20,4 +20,15 @@ public static class OfflineSettings
     }
 
     public static long CacheBytes => CacheMegabytes * 1024L * 1024L;
+
+    /// <summary>Whether the next class and the songs played are kept on this computer; on unless a parent turns it off.</summary>
+    public static bool KeepCopies
+    {
+        get => AppPlatform.Preferences.GetInt(VideoClassKeys.OFFLINE_KEEP_COPIES, 1) == 1;
+        set
+        {
+            AppPlatform.Preferences.SetInt(VideoClassKeys.OFFLINE_KEEP_COPIES, value ? 1 : 0);
+            AppPlatform.Preferences.Save();
+        }
+    }
 }

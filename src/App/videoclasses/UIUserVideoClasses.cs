@@ -79,8 +79,9 @@ public class UIUserVideoClasses : Component, IInjectable
 
     private MediaCopies? Copies => copies ?? MediaCopies.Instance;
 
-    // what the player was given for ClassToPlay: its address, or the path of its kept copy
+    // what the player was given for ClassToPlay, its address or the path of its kept copy, and for which address
     private string? classMedia;
+    private string? classMediaOf;
 
     // kept to leave its quitting notice: at destruction the owner may already be detached
     private Runtime? quittingRuntime;
@@ -209,6 +210,7 @@ public class UIUserVideoClasses : Component, IInjectable
         // a whole kept copy plays from the disk, online or not; else the class streams
         var local = Copies?.LocalCopy(ClassToPlay.next_class);
         ump.MediaPath = classMedia = local ?? ClassToPlay.next_class;
+        classMediaOf = ClassToPlay.next_class;
         Copies?.PinPlaying(local);
         ump.CaptionsPath = string.IsNullOrWhiteSpace(ClassToPlay.captions_url)
             ? null
@@ -275,7 +277,8 @@ public class UIUserVideoClasses : Component, IInjectable
     }
 
     /// <summary>The player holds the video of <see cref="ClassToPlay"/>, streamed or from its kept copy.</summary>
-    public bool HoldsClass() => ump is not null && classMedia is not null && ump.MediaPath == classMedia;
+    public bool HoldsClass() =>
+        ump is not null && ClassToPlay is { } lesson && classMediaOf == lesson.next_class && ump.MediaPath == classMedia;
 
     private void BackToMenuWithoutClass()
     {

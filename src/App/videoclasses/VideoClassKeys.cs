@@ -15,4 +15,6 @@ public static class VideoClassKeys
     public const string KEPT_CLASS = "KEPT_CLASS";
     /// <summary>Int, megabytes: the bound of the kept class copies.</summary>
     public const string OFFLINE_CACHE_MB = "OFFLINE_CACHE_MB";
+    /// <summary>Int, 0 when the parents turned the kept copies off; on by default.</summary>
+    public const string OFFLINE_KEEP_COPIES = "OFFLINE_KEEP_COPIES";
 }

@@ -10,7 +10,7 @@ namespace Lingora.App.Tests.Songs;
 /// <summary>A song played once online plays again from its copy when the app starts without network.</summary>
 public sealed class OfflineSongTests : IDisposable
 {
-    private readonly SongsPage page = new();
+    private readonly SongsPage page = new(keepCopies: true);
 
     public void Dispose() => page.Dispose();
 

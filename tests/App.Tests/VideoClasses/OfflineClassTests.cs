@@ -14,7 +14,7 @@ namespace Lingora.App.Tests.VideoClasses;
 /// </summary>
 public sealed class OfflineClassTests : IDisposable
 {
-    private readonly VideoClassScreen screen = new();
+    private readonly VideoClassScreen screen = new(keepCopies: true);
 
     public void Dispose() => screen.Dispose();
 
