@@ -240,10 +240,9 @@ public class UISongsManagement : Component, IInjectable
         if (ump is not null)
         {
             ump.Stop();
-            // a song played once plays from its copy; the first time it streams and is kept afterwards
+            // a song played once plays from its copy; the first time it streams (and the page keeps it)
             ump.MediaPath = MediaCopies.LocalOr(song.url);
             ump.OpenMedia(ump.MediaPath, autoPlay: true);
-            if (ump.MediaPath == song.url) MediaCopies.Instance?.KeepSong(song.url);
         }
         playingSongId = song.id;
     }

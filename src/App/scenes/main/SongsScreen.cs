@@ -109,6 +109,12 @@ public static class SongsScreen
     {
         bar.OnCharge.AddListener(() => loading.SetActive(true));
         bar.OnFinishCharge.AddListener(() => loading.SetActive(false));
+        // a song that plays from its address is kept, to play again without network
+        ump.Events += (player, kind, _) =>
+        {
+            if (kind == VideoEventKind.Started && Uri.TryCreate(player.MediaPath, UriKind.Absolute, out var address) && address.Scheme.StartsWith("http", StringComparison.Ordinal))
+                MediaCopies.Instance?.KeepSong(player.MediaPath);
+        };
         ump.Events += (_, kind, _) =>
         {
             // a song that ends, fails or is put away leaves the list as it was, ready for another, and its
