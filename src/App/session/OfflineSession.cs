@@ -4,6 +4,7 @@ using Lingora.Engine.Core;
 using Lingora.Engine.Diagnostics;
 using Lingora.Engine.Json;
 using Lingora.Engine.Net;
+using Lingora.Engine.Tasks;
 using Orvane.Services;
 using QLX.Home.Detail;
 using QLX.UI.Detail;
@@ -26,11 +27,18 @@ public class OfflineSession : Component
 
     private double nextLook;
     private WebRequest? look;
+    private FrameTask? signingIn;
 
     public static OfflineSession? Instance { get; private set; }
 
     /// <summary>The app went on with the kept profile and has not reached the backend since.</summary>
     public bool IsOffline { get; private set; }
+
+    /// <summary>A look at the backend, or the sign-in after it, is under way.</summary>
+    public bool IsLooking => look is not null || signingIn is { IsDone: false } || (IsOffline && nextLook <= Runtime.Time);
+
+    /// <summary>Looks at the backend at once (a "Reintentar").</summary>
+    public void LookNow() => nextLook = 0;
 
     private AccountManager? Accounts => accountManager ?? AccountManager.Instance;
 
@@ -105,7 +113,7 @@ public class OfflineSession : Component
         look.Dispose();
         look = null;
         nextLook = Runtime.Time + LookEverySeconds;
-        if (answered && Accounts is { } accounts) StartTask(SignInAgain(accounts));
+        if (answered && Accounts is { } accounts) signingIn = StartTask(SignInAgain(accounts));
     }
 
     private IEnumerator SignInAgain(AccountManager accounts)

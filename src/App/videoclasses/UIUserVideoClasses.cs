@@ -53,6 +53,14 @@ public class UIUserVideoClasses : Component, IInjectable
         greenButtonText = "OK",
         redButtonText = "",
     };
+    /// <summary>Queued when the app runs without the backend and no class is kept to play.</summary>
+    public PopupData offlinePopup = new()
+    {
+        title = "Sin conexión",
+        description = "Tu próxima clase necesita internet.\nConéctate y pulsa «Reintentar».",
+        greenButtonText = "Reintentar",
+        redButtonText = "Cerrar",
+    };
     public UiEvent OnVideoEnded = new();
     public CanvasGroup? controls;
     public SetVideoStats? videoStats;
@@ -89,6 +97,8 @@ public class UIUserVideoClasses : Component, IInjectable
     protected override void OnCreated()
     {
         getNextVideoFailedPopup.OnGreenButtonPressedOverride ??= BackToMenuWithoutClass;
+        offlinePopup.OnGreenButtonPressedOverride ??= () => StartTask(RetryOnceOnline());
+        offlinePopup.OnRedButtonPressedOverride ??= BackToMenuWithoutClass;
         courseFinishedPopup.OnGreenButtonPressedOverride ??= BackToMenu;
         sessionEndedPopup.OnGreenButtonPressedOverride ??= () => (sceneLoader ?? SceneLoader.Instance)?.LoadScene(AppScenes.Login);
         quittingRuntime = Runtime;
@@ -113,9 +123,11 @@ public class UIUserVideoClasses : Component, IInjectable
 
     public void InitToGetNextVideoClass()
     {
-        if (OfflineSession.Instance is { IsOffline: true } && KeptClassToPlay() is { } kept)
+        if (OfflineSession.Instance is { IsOffline: true })
         {
-            StartTask(OpenKept(kept));
+            // without the backend (and its key) a request could only fail: the kept class, or say so
+            if (KeptClassToPlay() is { } kept) StartTask(OpenKept(kept));
+            else PopupManager.Instance?.QueuePopup(offlinePopup);
             return;
         }
         SetAsking(true);
@@ -179,6 +191,19 @@ public class UIUserVideoClasses : Component, IInjectable
         Copies?.Keep(info, response);
         SetStats();
         OnClassDataLoaded();
+    }
+
+    private IEnumerator RetryOnceOnline()
+    {
+        if (OfflineSession.Instance is { } offline)
+        {
+            SetAsking(true);
+            offline.LookNow();
+            yield return null;
+            yield return new WaitWhile(() => offline.IsLooking);
+            SetAsking(false);
+        }
+        InitToGetNextVideoClass();
     }
 
     // without the backend the kept class is the next one, until it is finished; opened a frame later,

@@ -49,6 +49,15 @@ public sealed class OfflineClassTests : IDisposable
         screen.PlayToTheEnd();
         Assert.Contains("\"class_pk\":\"1\"", StoredQueue);
 
+        // the class after it needs the backend: said in Spanish, with a retry that looks again
+        App.Ui.Click(VideoClassesPaths.NextClass);
+        App.UntilPopupShown();
+        Assert.Equal(("Sin conexión", "Reintentar"), (App.Popups.CurrentPopup!.title, App.Popups.CurrentPopup.greenButtonText));
+        App.ClickPopupGreen();
+        App.Until(() => App.Popups.CurrentPopup?.title == "Sin conexión" && App.Popups.CurrentPopup != null && !App.Ui.Runtime.Tweens.IsTweening(App.Popups.scalerContainer!), "the popup again, still offline", TimeSpan.FromSeconds(20));
+        App.Ui.Click(Orvane.Services.PopupPaths.RedButton);
+        App.UntilNoPopup();
+
         // the report is kept across a start that is offline again
         screen.RestartSignedIn();
         Assert.True(Offline.IsOffline);
