@@ -23,9 +23,9 @@ public class OfflineMark : Component
         var root = UiFactory.Child(services, OfflineMarkPaths.RootName);
         root.Rect.Stretch();
         var ui = new UiFactory(theme);
-        var label = ui.Label(root, OfflineMarkPaths.MarkName, OfflineSession.OfflineMark, 24, TextStyle.Bold, theme.MutedText);
+        var label = ui.Label(root, OfflineMarkPaths.MarkName, OfflineSession.OfflineMark, 20, TextStyle.Bold, theme.MutedText);
         label.Align = HorizontalAlign.Left;
-        label.Rect.Place(anchor: Vector2.Zero, size: new Vector2(260, 40), anchoredPosition: new Vector2(20, 12), pivot: Vector2.Zero);
+        label.Rect.Place(anchor: Vector2.Zero, size: new Vector2(104, 40), anchoredPosition: new Vector2(16, 12), pivot: Vector2.Zero);
         label.Owner.SetActive(false);
         return root.AddComponent(new OfflineMark { mark = label.Owner });
     }

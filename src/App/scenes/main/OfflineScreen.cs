@@ -26,7 +26,8 @@ public static class OfflineScreen
         keep.ValueChanged.AddListener(on => OfflineSettings.KeepCopies = on);
         var now = kit.Button(card, "Download now", UIOfflineCopies.DownloadNowText, kit.Theme.Success.Darken(0.35f), top, new Vector2(480, 84), new Vector2(0, -168), top);
         var progress = kit.Ui.Slider(card, "Progress", 0, kit.Theme.Success);
-        progress.Interactable = false; // it shows how far the download is
+        progress.Interactable = false; // it shows how far the download is: a bar, no knob to take
+        progress.KnobRadius = 0;
         progress.Rect.Place(anchor: top, size: new Vector2(480, 36), anchoredPosition: new Vector2(0, -264), pivot: top);
         var bound = kit.Button(card, "Bound", "", kit.Theme.Secondary, top, new Vector2(480, 80), new Vector2(0, -312), top);
         var empty = kit.Button(card, "Empty", UIOfflineCopies.EmptyText, kit.Theme.Primary, top, new Vector2(480, 80), new Vector2(0, -404), top);
