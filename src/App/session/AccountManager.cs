@@ -63,6 +63,7 @@ public class AccountManager : Component
         lastCode = code;
         this.OnLoginEnded = OnLoginEnded;
         lastState = LoginState.OK;
+        OfflineSession.ForgetUnlessSame(userName, code);
         Preferences.SetString(SessionKeys.LW_CODE, code);
         Preferences.SetString(SessionKeys.USER_MAIL, userName);
         StoredSession.Resume();
@@ -76,7 +77,7 @@ public class AccountManager : Component
         var request = new AuthServiceData(new AuthData(code, userName));
         yield return attemptTask = StartTask(request.SendAsync(OnParentLoginOK));
         if (request.LastOutcome == RequestOutcome.Offline && OfflineSession.Instance is { } offline
-            && offline.TryGoOn(this, userName, code, request.serviceFailedPopupData)) yield break;
+            && offline.TryGoOn(this, userName, request.serviceFailedPopupData)) yield break;
         // a key starts the user-data request: the attempt, and the form's loading popup, last until it answers
         while (attemptTask is { IsDone: false } userDataTask) yield return userDataTask;
     }
@@ -129,7 +130,7 @@ public class AccountManager : Component
         userData = data;
         // an account without children still signs in; the name label then stays empty
         Preferences.SetString(SessionKeys.CHILD_NAME, data.child.FirstOrDefault()?.first_name ?? "");
-        OfflineSession.KeepProfile(data, Preferences.GetString(SessionKeys.USER_MAIL, ""), lastCode);
+        OfflineSession.KeepProfile(data);
         SaveParentLoginOK();
         SceneLoader.Instance?.LoadScene(AppScenes.Main);
     }
@@ -155,7 +156,7 @@ public class AccountManager : Component
         key = read;
         userData = data;
         Preferences.SetString(SessionKeys.CHILD_NAME, data.child.FirstOrDefault()?.first_name ?? "");
-        OfflineSession.KeepProfile(data, mail, code);
+        OfflineSession.KeepProfile(data);
         SaveParentLoginOK();
         onSignedIn();
     }

@@ -50,16 +50,23 @@ public class OfflineSession : Component
         if (Instance == this) Instance = null;
     }
 
-    /// <summary>The profile of the last sign-in, kept for a start without network, with a fingerprint of the
-    /// e-mail and code it was signed in with, so only the same sign-in goes on with it.</summary>
-    public static void KeepProfile(UserData data, string mail, string code) =>
-        AppPlatform.Preferences.SetString(SessionKeys.KEPT_PROFILE, Json.ToJson(new KeptProfileEntry { profile = Json.ToJson(data), signIn = Fingerprint(mail, code) }));
+    /// <summary>
+    /// The profile of the last sign-in, kept for a start without network. It stands for the e-mail and
+    /// code stored beside it: an attempt with any other drops it (<see cref="ForgetUnlessSame"/>), so
+    /// only the sign-in that earned it goes on with it, and nothing about the code is written twice.
+    /// </summary>
+    public static void KeepProfile(UserData data) =>
+        AppPlatform.Preferences.SetString(SessionKeys.KEPT_PROFILE, Json.ToJson(data));
 
-    public static UserData? KeptProfile(string mail, string code)
+    public static UserData? KeptProfile(string mail) =>
+        Json.FromJsonOrNull<UserData>(AppPlatform.Preferences.GetString(SessionKeys.KEPT_PROFILE, "")) is { pk: > 0 } kept
+        && string.Equals(kept.email, mail, StringComparison.OrdinalIgnoreCase) ? kept : null;
+
+    /// <summary>A sign-in attempt is about to store its e-mail and code: another pair than the stored one loses the kept profile.</summary>
+    public static void ForgetUnlessSame(string mail, string code)
     {
-        var kept = Json.FromJsonOrNull<KeptProfileEntry>(AppPlatform.Preferences.GetString(SessionKeys.KEPT_PROFILE, ""));
-        if (kept is null || kept.signIn != Fingerprint(mail, code)) return null;
-        return Json.FromJsonOrNull<UserData>(kept.profile) is { pk: > 0 } profile ? profile : null;
+        var prefs = AppPlatform.Preferences;
+        if (prefs.GetString(SessionKeys.USER_MAIL, "") != mail || prefs.GetString(SessionKeys.LW_CODE, "") != code) ForgetProfile();
     }
 
     /// <summary>Sign-out: nothing of the family is left to go on with.</summary>
@@ -69,23 +76,13 @@ public class OfflineSession : Component
         AppPlatform.Preferences.DeleteKey(VideoClassKeys.KEPT_CLASS);
     }
 
-    private static string Fingerprint(string mail, string code) =>
-        Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(mail.Trim().ToLowerInvariant() + "\n" + code)));
-
-    [Serializable]
-    public class KeptProfileEntry
-    {
-        public string profile = "";
-        public string signIn = "";
-    }
-
     /// <summary>
     /// The sign-in found no network: with a profile kept for this parent, answer its connection popup
     /// by going on offline to the menu. False when there is nothing to go on with.
     /// </summary>
-    public bool TryGoOn(AccountManager accounts, string mail, string code, PopupData connectionPopup)
+    public bool TryGoOn(AccountManager accounts, string mail, PopupData connectionPopup)
     {
-        if (KeptProfile(mail, code) is not { } profile) return false;
+        if (KeptProfile(mail) is not { } profile) return false;
         accounts.userData = profile;
         profile.child ??= new List<Child>();
         IsOffline = true;

@@ -125,6 +125,7 @@ public class MediaCopies : Component
     {
         StopTransfer();
         wanted.Clear();
+        if (current is { } under && under.Path != pinned) Cache.Unpin(under.Path);
         Cache.Clear();
     }
 

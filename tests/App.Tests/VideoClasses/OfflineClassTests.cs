@@ -139,6 +139,23 @@ public sealed class OfflineClassTests : IDisposable
         App.Until(() => App.Ui.ReadLabel(OfflinePaths.Bound + "/Label") == "Espacio máximo: 2048 MB", "the new bound shown");
     }
 
+    [Fact]
+    public void An_attempt_with_another_code_drops_the_kept_profile_so_it_cannot_go_on_offline()
+    {
+        Assert.Contains(SessionKeys.KEPT_PROFILE, StoredPreferences.Read().Keys);
+        App.Backend.Faults.Set(new FaultPlan(FaultKind.RefuseConnections));
+        var accounts = screen.Accounts;
+        var attempt = accounts.StartTask(accounts.TryLogin("ana@example.com", "ZZZZ-0000", false, null));
+        App.Until(() => attempt.IsDone, "the attempt over");
+        Assert.False(Offline.IsOffline);
+        Assert.DoesNotContain(SessionKeys.KEPT_PROFILE, StoredPreferences.Read().Keys);
+
+        // and the next start, which tries the code last typed, stays on the sign-in
+        App.Restart();
+        App.Until(() => App.Scene == AppScenes.Login && App.Popups.CurrentPopup?.title == "Error", "the connection popup on the sign-in");
+        Assert.False(App.Ui.Runtime.FindFirst<OfflineSession>()!.IsOffline);
+    }
+
     private void SetFaultOverHttp(string? json)
     {
         using var http = new HttpClient { BaseAddress = App.Backend.BaseAddress };
