@@ -123,7 +123,7 @@ public sealed class OfflineClassTests : IDisposable
         Assert.Equal(1f, App.Ui.Get<Lingora.Engine.UI.Widgets.Slider>(OfflinePaths.Progress).Value);
 
         App.Ui.Click(OfflinePaths.Empty);
-        App.Until(() => App.Ui.ReadLabel(OfflinePaths.Held)== "La próxima clase no está guardada\n0,0 MB de 1024 MB", "the copies gone");
+        App.Until(() => App.Ui.ReadLabel(OfflinePaths.Held) == "La próxima clase no está guardada\n0,0 MB de 1024 MB", "the copies gone");
         Assert.Empty(Directory.GetFiles(Copies.Cache.Folder));
 
         // slowed, so the bar can be seen on its way
