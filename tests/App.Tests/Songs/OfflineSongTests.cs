@@ -44,5 +44,10 @@ public sealed class OfflineSongTests : IDisposable
         SongsPage.Items(page.English).First(i => i.index == song.index).OnPressed();
         App.Until(() => page.Player.State == PlaybackState.Playing && page.Display.ShowsVideo, "the kept song playing");
         Assert.StartsWith(Copies.Cache.Folder, page.Player.MediaPath);
+
+        // the copy that plays stays, even when nothing else fits
+        Copies.Cache.MaxBytes = 1;
+        Copies.Cache.Trim();
+        Assert.True(File.Exists(page.Player.MediaPath));
     }
 }
