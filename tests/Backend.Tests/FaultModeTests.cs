@@ -108,6 +108,28 @@ public sealed class FaultModeTests(FaultModeFixture fx) : IClassFixture<FaultMod
     }
 
     [Fact]
+    public async Task Refused_connections_still_let_the_fault_switch_answer_so_a_caller_can_bring_the_network_back()
+    {
+        using (var arm = new HttpClient { BaseAddress = fx.Backend.BaseAddress })
+        using (var put = await arm.PutAsync("faults", new StringContent("""{"kind":"RefuseConnections"}""", Encoding.UTF8, "application/json")))
+            Assert.Equal(HttpStatusCode.OK, put.StatusCode);
+        using (var fresh = new HttpClient())
+            await Assert.ThrowsAsync<HttpRequestException>(() => GetSongs(fresh));
+
+        // each on a connection of its own, opened while the fault is armed
+        using (var look = new HttpClient { BaseAddress = fx.Backend.BaseAddress })
+            Assert.Contains("RefuseConnections", await look.GetStringAsync("faults"));
+        using (var clear = new HttpClient { BaseAddress = fx.Backend.BaseAddress })
+        using (var delete = await clear.DeleteAsync("faults"))
+            Assert.Equal(HttpStatusCode.OK, delete.StatusCode);
+
+        Assert.Equal(FaultKind.None, fx.Backend.Faults.Current.Kind);
+        using var fresher = new HttpClient();
+        using var response = await GetSongs(fresher);
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+    }
+
+    [Fact]
     public async Task Times_limits_a_fault_to_that_many_requests()
     {
         fx.Backend.Faults.Set(new FaultPlan(FaultKind.ServerErrorHtml, Times: 1));

@@ -1,3 +1,4 @@
+using System.Net;
 using System.Text.Json;
 using Lingora.Backend.Data;
 using Lingora.Backend.Endpoints;
@@ -18,6 +19,23 @@ public sealed class MediaLinkTests(BackendFixture fx) : IClassFixture<BackendFix
     {
         var links = await MediaLinks(fx, "evil.example");
         Assert.All(links, link => Assert.StartsWith(fx.Backend.BaseAddress + "media/", link));
+    }
+
+    [Fact]
+    public async Task Every_media_link_answers_a_range_from_the_middle_with_its_full_size()
+    {
+        foreach (var link in (await MediaLinks(fx, fx.Backend.BaseAddress.Authority)).Distinct())
+        {
+            using var whole = await fx.Http.GetAsync(link);
+            var bytes = await whole.Content.ReadAsByteArrayAsync();
+            Assert.Equal("bytes", string.Join(",", whole.Headers.AcceptRanges));
+            var request = new HttpRequestMessage(HttpMethod.Get, link);
+            request.Headers.Range = new(bytes.Length / 2, null);
+            using var part = await fx.Http.SendAsync(request);
+            Assert.Equal(HttpStatusCode.PartialContent, part.StatusCode);
+            Assert.Equal(bytes.Length, part.Content.Headers.ContentRange!.Length);
+            Assert.Equal(bytes[(bytes.Length / 2)..], await part.Content.ReadAsByteArrayAsync());
+        }
     }
 
     /// <summary>The next class's video and caption links and the songs' video and picture links, asked for with that Host header.</summary>

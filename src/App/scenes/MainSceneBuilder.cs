@@ -19,6 +19,7 @@ public static class MainSceneBuilder
         SettingsScreen.Build(main, limit);
         ParentsScreen.Build(main, menu.ChildName);
         DownloadsScreen.Build(main);
+        OfflineScreen.Build(main);
         // the dialog and the gate go last so that they lie over every page
         ShareDialogScreen.Build(main);
         var gate = ParentGateScreen.Build(main);

@@ -45,10 +45,13 @@ public static class StartSceneBuilder
         services.AddComponent<AccountManager>();
         services.AddComponent<SceneLoader>();
         services.AddComponent<PendingClassReports>();
+        services.AddComponent<MediaCopies>();
+        services.AddComponent<OfflineSession>();
         services.AddComponent<OrientationManager>();
         services.AddComponent<NeverSleep>();
         services.AddComponent<AnalyticsInterceptorComplement>();
         services.AddComponent<Injector>().persistentSingletons.Add(services);
+        OfflineMark.Build(services, theme);
         PopupView.Build(services, theme);
         return services;
     }

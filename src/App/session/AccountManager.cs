@@ -66,6 +66,7 @@ public class AccountManager : Component
         lastCode = code;
         this.OnLoginEnded = OnLoginEnded;
         lastState = LoginState.OK;
+        OfflineSession.ForgetUnlessSame(userName, code);
         Preferences.SetString(SessionKeys.LW_CODE, code);
         Preferences.SetString(SessionKeys.USER_MAIL, userName);
         StoredSession.Resume();
@@ -78,6 +79,8 @@ public class AccountManager : Component
         }
         var request = signInRequest = new AuthServiceData(new AuthData(code, userName));
         yield return attemptTask = StartTask(request.SendAsync(OnParentLoginOK));
+        if (request.LastOutcome == RequestOutcome.Offline && OfflineSession.Instance is { } offline
+            && offline.TryGoOn(this, userName, request.serviceFailedPopupData)) yield break;
         // a key starts the user-data request: the attempt, and the form's loading popup, last until it answers
         while (attemptTask is { IsDone: false } userDataTask) yield return userDataTask;
     }
@@ -144,8 +147,35 @@ public class AccountManager : Component
         userData = data;
         // an account without children still signs in; the name label then stays empty
         Preferences.SetString(SessionKeys.CHILD_NAME, data.child.FirstOrDefault()?.first_name ?? "");
+        OfflineSession.KeepProfile(data);
         SaveParentLoginOK();
         SceneLoader.Instance?.LoadScene(AppScenes.Main);
+    }
+
+    /// <summary>
+    /// The sign-in again of a family that went on offline, now that the backend answers: the same two
+    /// requests, without popups and without leaving the screen the child is on.
+    /// </summary>
+    public IEnumerator SignInInBackground(Action onSignedIn)
+    {
+        var mail = Preferences.GetString(SessionKeys.USER_MAIL, "");
+        var code = Preferences.GetString(SessionKeys.LW_CODE, "");
+        lastCode = code;
+        UserKey? read = null;
+        var auth = new AuthServiceData(new AuthData(code, mail)) { serviceFailedPopupData = null! };
+        yield return auth.SendAsync(answer => read = UserKey.Read(answer));
+        if (read is null) yield break;
+        UserData? data = null;
+        var user = new GetDataUserServiceData(read.key) { serviceFailedPopupData = null! };
+        yield return user.SendAsync(answer => data = answer.Contains("pk", StringComparison.Ordinal) ? Json.FromJsonOrNull<UserData>(answer) : null);
+        if (data is null) yield break;
+        data.child ??= new List<Child>();
+        key = read;
+        userData = data;
+        Preferences.SetString(SessionKeys.CHILD_NAME, data.child.FirstOrDefault()?.first_name ?? "");
+        OfflineSession.KeepProfile(data);
+        SaveParentLoginOK();
+        onSignedIn();
     }
 
     public void SaveParentLoginOK()

@@ -15,4 +15,6 @@ public static class SessionKeys
     public const string SIGNED_OUT = "SIGNED_OUT";
     /// <summary>The first name of the child chosen in the menu, for families with more than one.</summary>
     public const string CHOSEN_CHILD = "CHOSEN_CHILD";
+    /// <summary>The parent's profile as last answered (children's names, account), for a start without network.</summary>
+    public const string KEPT_PROFILE = "KEPT_PROFILE";
 }

@@ -87,9 +87,9 @@ public class UISongsManagement : Component, IInjectable
         if (LanguageSongs.FirstOrDefault() is not { } first) return;
         // a song the child chose while the list was still being built goes on playing
         if (ump is { } player && Playback.IsUnderWay(player.State)
-            && LanguageSongs.Any(s => s.id == playingSongId && s.url == player.MediaPath)) return;
+            && LanguageSongs.Any(s => s.id == playingSongId && (s.url == player.MediaPath || MediaCopies.LocalOr(s.url) == player.MediaPath))) return;
         playingSongId = first.id;
-        if (ump is not null) ump.MediaPath = first.url;
+        if (ump is not null) ump.MediaPath = MediaCopies.LocalOr(first.url);
         StartTask(SetPreview(first.preview));
     }
 
@@ -104,7 +104,16 @@ public class UISongsManagement : Component, IInjectable
         {
             string? answer = null;
             yield return request.SendAsync(text => answer = text);
-            if (answer is not null) yield return ReadAnswer(answer);
+            if (answer is not null && answer.Contains("levels", StringComparison.Ordinal)) KeptSongCatalogue.Keep(answer);
+            var kept = answer is null && request.LastOutcome == RequestOutcome.Offline ? KeptSongCatalogue.Read() : null;
+            if (kept is not null)
+            {
+                // the songs kept from before stand in; the page asks the backend again next time
+                PopupManager.Instance?.Withdraw(request.serviceFailedPopupData);
+                yield return ReadAnswer(kept);
+                isUpdated = false;
+            }
+            else if (answer is not null) yield return ReadAnswer(answer);
         }
         finally
         {
@@ -231,8 +240,9 @@ public class UISongsManagement : Component, IInjectable
         if (ump is not null)
         {
             ump.Stop();
-            ump.MediaPath = song.url;
-            ump.OpenMedia(song.url, autoPlay: true);
+            // a song played once plays from its copy; the first time it streams (and the page keeps it)
+            ump.MediaPath = MediaCopies.LocalOr(song.url);
+            ump.OpenMedia(ump.MediaPath, autoPlay: true);
         }
         playingSongId = song.id;
     }

@@ -53,6 +53,14 @@ public class UIUserVideoClasses : Component, IInjectable
         greenButtonText = "OK",
         redButtonText = "",
     };
+    /// <summary>Queued when the app runs without the backend and no class is kept to play.</summary>
+    public PopupData offlinePopup = new()
+    {
+        title = "Sin conexión",
+        description = "Tu próxima clase necesita internet.\nConéctate y pulsa «Reintentar».",
+        greenButtonText = "Reintentar",
+        redButtonText = "Cerrar",
+    };
     public UiEvent OnVideoEnded = new();
     public CanvasGroup? controls;
     public SetVideoStats? videoStats;
@@ -65,6 +73,7 @@ public class UIUserVideoClasses : Component, IInjectable
     [Inject] public AccountManager? accountManager;
     [Inject] public SceneLoader? sceneLoader;
     [Inject] public PendingClassReports? reports;
+    [Inject] public MediaCopies? copies;
 
     public InfoVideo? ClassToPlay;
 
@@ -76,12 +85,20 @@ public class UIUserVideoClasses : Component, IInjectable
 
     private PendingClassReports? Reports => reports ?? PendingClassReports.Instance;
 
+    private MediaCopies? Copies => copies ?? MediaCopies.Instance;
+
+    // what the player was given for ClassToPlay, its address or the path of its kept copy, and for which address
+    private string? classMedia;
+    private string? classMediaOf;
+
     // kept to leave its quitting notice: at destruction the owner may already be detached
     private Runtime? quittingRuntime;
 
     protected override void OnCreated()
     {
         getNextVideoFailedPopup.OnGreenButtonPressedOverride ??= BackToMenuWithoutClass;
+        offlinePopup.OnGreenButtonPressedOverride ??= () => StartTask(RetryOnceOnline());
+        offlinePopup.OnRedButtonPressedOverride ??= BackToMenuWithoutClass;
         courseFinishedPopup.OnGreenButtonPressedOverride ??= BackToMenu;
         sessionEndedPopup.OnGreenButtonPressedOverride ??= () => (sceneLoader ?? SceneLoader.Instance)?.LoadScene(AppScenes.Login);
         quittingRuntime = Runtime;
@@ -106,6 +123,13 @@ public class UIUserVideoClasses : Component, IInjectable
 
     public void InitToGetNextVideoClass()
     {
+        if (OfflineSession.Instance is { IsOffline: true })
+        {
+            // without the backend (and its key) a request could only fail: the kept class, or say so
+            if (KeptClassToPlay() is { } kept) StartTask(OpenKept(kept));
+            else PopupManager.Instance?.QueuePopup(offlinePopup);
+            return;
+        }
         SetAsking(true);
         StartTask(AfterPendingReports(GetNextVideoClass(GetNextVideoClassResponse)));
     }
@@ -164,8 +188,40 @@ public class UIUserVideoClasses : Component, IInjectable
             return;
         }
         ClassToPlay = info;
+        Copies?.Keep(info, response);
         SetStats();
         OnClassDataLoaded();
+    }
+
+    private IEnumerator RetryOnceOnline()
+    {
+        if (OfflineSession.Instance is { } offline)
+        {
+            SetAsking(true);
+            offline.LookNow();
+            yield return null;
+            yield return new WaitWhile(() => offline.IsLooking);
+            SetAsking(false);
+        }
+        InitToGetNextVideoClass();
+    }
+
+    // without the backend the kept class is the next one, until it is finished; opened a frame later,
+    // as an answer would be, so the press that asked cannot also reach the page's play control
+    private IEnumerator OpenKept(InfoVideo kept)
+    {
+        yield return null;
+        ClassToPlay = kept;
+        SetStats();
+        OnClassDataLoaded();
+    }
+
+    /// <summary>The kept class, when its video is whole on disk and it has not been finished since.</summary>
+    private InfoVideo? KeptClassToPlay()
+    {
+        if (Copies is not { KeptClass: { } kept } keeping || !keeping.HasCopy(kept.next_class)) return null;
+        var finished = Reports?.Queue.Any(r => r.class_pk == kept.class_pk) ?? false;
+        return finished ? null : kept;
     }
 
     public void SetStats()
@@ -176,8 +232,14 @@ public class UIUserVideoClasses : Component, IInjectable
     public void OnClassDataLoaded()
     {
         if (ump is null || ClassToPlay is null) return;
-        ump.MediaPath = ClassToPlay.next_class;
-        ump.CaptionsPath = string.IsNullOrWhiteSpace(ClassToPlay.captions_url) ? null : ClassToPlay.captions_url;
+        // a whole kept copy plays from the disk, online or not; else the class streams
+        var local = Copies?.LocalCopy(ClassToPlay.next_class);
+        ump.MediaPath = classMedia = local ?? ClassToPlay.next_class;
+        classMediaOf = ClassToPlay.next_class;
+        Copies?.PinPlaying(local);
+        ump.CaptionsPath = string.IsNullOrWhiteSpace(ClassToPlay.captions_url)
+            ? null
+            : Copies?.LocalCopy(ClassToPlay.captions_url) ?? ClassToPlay.captions_url;
         ump.OpenMedia(ump.MediaPath, autoPlay: false);
         OnClassReadytoPlay.Invoke();
     }
@@ -193,7 +255,7 @@ public class UIUserVideoClasses : Component, IInjectable
     public void VideoEnded()
     {
         // only the class's own video ends the class
-        if (ClassToPlay is { } ended && ump?.MediaPath == ended.next_class) Reports?.Report(ended.class_pk);
+        if (ClassToPlay is { } ended && HoldsClass()) Reports?.Report(ended.class_pk);
         ump?.Seek(0);
         ump?.Pause();
         // the ended class's position would otherwise start the next class part-way through
@@ -212,7 +274,7 @@ public class UIUserVideoClasses : Component, IInjectable
     /// <summary>Stores where the class stands without pausing it (the window lost focus, the app is closing).</summary>
     public void KeepVideoTime()
     {
-        if (!IsActiveAndAlive || ump is not { HasMediaInfo: true } || ClassToPlay is not { } lesson || ump.MediaPath != lesson.next_class) return;
+        if (!IsActiveAndAlive || ump is not { HasMediaInfo: true } || ClassToPlay is null || !HoldsClass()) return;
         StorePosition(ump.PositionMs);
     }
 
@@ -238,6 +300,10 @@ public class UIUserVideoClasses : Component, IInjectable
         Runtime.Tweens.StopAll(controls);
         controls.FadeTo(0f, 1f);
     }
+
+    /// <summary>The player holds the video of <see cref="ClassToPlay"/>, streamed or from its kept copy.</summary>
+    public bool HoldsClass() =>
+        ump is not null && ClassToPlay is { } lesson && classMediaOf == lesson.next_class && ump.MediaPath == classMedia;
 
     private void BackToMenuWithoutClass()
     {

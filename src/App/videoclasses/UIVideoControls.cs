@@ -81,7 +81,7 @@ public class UIVideoControls : Component
     public void PlayPause()
     {
         if (videoPlayer is null) return;
-        if (!isSongs && classe?.ClassToPlay is { } lesson && !string.Equals(videoPlayer.MediaPath, lesson.next_class, StringComparison.Ordinal))
+        if (!isSongs && classe is { ClassToPlay: not null } && !classe.HoldsClass())
             classe.OnClassDataLoaded();
         if (videoPlayer.IsPlaying)
         {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Net;
 using Lingora.Backend.Endpoints;
 using Microsoft.AspNetCore.Connections;
@@ -15,16 +16,50 @@ internal static class FaultInjection
         "<!DOCTYPE html><html><head><title>500 Internal Server Error</title></head>" +
         "<body><h1>Internal Server Error</h1><p>The server encountered an internal error.</p></body></html>";
 
-    /// <summary>Kestrel connection middleware: drops new connections while refusing.</summary>
+    /// <summary>Kestrel connection middleware: drops new connections while refusing, except those that
+    /// ask for the fault switch itself, so a test can always bring the network back.</summary>
     public static Func<ConnectionDelegate, ConnectionDelegate> RefuseConnections(FaultControl faults) => next => async connection =>
     {
-        if (faults.Take(null, (connection.RemoteEndPoint as IPEndPoint)?.Address) is not null)
+        var remote = (connection.RemoteEndPoint as IPEndPoint)?.Address;
+        if (faults.Current is { Kind: FaultKind.RefuseConnections, PathPrefix: null } && FaultControl.IsLoopback(remote)
+            && !await AsksForFaultSwitchAsync(connection) && faults.Take(null, remote) is not null)
         {
             connection.Abort();
             return;
         }
         await next(connection);
     };
+
+    private static readonly TimeSpan RequestLineWait = TimeSpan.FromSeconds(5);
+
+    /// <summary>Looks at the first request line without taking it: the bytes stay for Kestrel to read.</summary>
+    private static async Task<bool> AsksForFaultSwitchAsync(ConnectionContext connection)
+    {
+        var input = connection.Transport.Input;
+        using var wait = new CancellationTokenSource(RequestLineWait);
+        try
+        {
+            while (true)
+            {
+                var read = await input.ReadAsync(wait.Token);
+                var buffer = read.Buffer;
+                var line = buffer.PositionOf((byte)'\n');
+                if (line is not null || buffer.Length >= 256 || read.IsCompleted)
+                {
+                    var head = System.Text.Encoding.ASCII.GetString(buffer.Slice(0, Math.Min(buffer.Length, 256)).ToArray());
+                    // consumed and examined nothing: Kestrel's next read gets the same bytes at once
+                    input.AdvanceTo(buffer.Start);
+                    var target = head.Split(' ', 3) is [_, var t, ..] ? t : "";
+                    return target == FaultEndpoints.Path || target.StartsWith(FaultEndpoints.Path + "?", StringComparison.Ordinal);
+                }
+                input.AdvanceTo(buffer.Start, buffer.End);
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            return false;
+        }
+    }
 
     /// <summary>Request middleware for every other fault.</summary>
     public static Func<HttpContext, RequestDelegate, Task> Requests(FaultControl faults) => async (ctx, next) =>

@@ -55,6 +55,8 @@ public sealed class SessionRevocationTests
         using var peer = new PlainPeer();
         using var world = new AppWorld();
         AppPlatform.Settings.MainApiUrl = peer.Address;
+        // the list below is the sign-in's alone: no class is fetched ahead for offline use
+        QLX.UI.Detail.OfflineSettings.KeepCopies = false;
         // a session left by an earlier run, as after a kill: an older peer is not asked to end it either
         AppPlatform.Preferences.SetString(SessionKeys.AUTH_TOKEN, new string('a', 64));
         world.Run(world.Accounts.TryLogin("eva@example.com", "PEER-0001", false, null), () => world.ActiveScene == "Main");

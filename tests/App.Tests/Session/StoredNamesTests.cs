@@ -24,8 +24,8 @@ public sealed class StoredNamesTests : IDisposable
             () => teacher || world.ActiveScene == "Main" || world.Popups.Outstanding().Count > 0);
 
     [Theory]
-    [InlineData("parent signed in", "AUTH_TOKEN,CHILD_NAME=string:Mateo,LW_CODE=string:EFGH-5678,USER_MAIL=string:pablo@example.com")]
-    [InlineData("parent chose a child", "AUTH_TOKEN,CHILD_NAME=string:Mateo,CHOSEN_CHILD=string:Sofía,LW_CODE=string:EFGH-5678,USER_MAIL=string:pablo@example.com")]
+    [InlineData("parent signed in", "AUTH_TOKEN,CHILD_NAME=string:Mateo,KEPT_PROFILE,LW_CODE=string:EFGH-5678,USER_MAIL=string:pablo@example.com")]
+    [InlineData("parent chose a child", "AUTH_TOKEN,CHILD_NAME=string:Mateo,CHOSEN_CHILD=string:Sofía,KEPT_PROFILE,LW_CODE=string:EFGH-5678,USER_MAIL=string:pablo@example.com")]
     [InlineData("parent signed out", "CHILD_NAME=string:Mateo,LW_CODE=string:EFGH-5678,SIGNED_OUT=int:1,USER_MAIL=string:pablo@example.com")]
     [InlineData("code refused", "LW_CODE=string:ZZZZ-0000,SIGNED_OUT=int:1,USER_MAIL=string:pablo@example.com")]
     [InlineData("e-mail refused", "LW_CODE=string:EFGH-5678,SIGNED_OUT=int:1,USER_MAIL=string:pablo")]

@@ -14,8 +14,10 @@ public sealed class SongsPage : IDisposable
 {
     public const string FetchLine = "Send request user/restricted-songs/";
 
-    public SongsPage()
+    /// <param name="keepCopies">Off unless asked: the songs then stream, as the tests of streaming need.</param>
+    public SongsPage(bool keepCopies = false)
     {
+        OfflineSettings.KeepCopies = keepCopies;
         App.SignInAsParent("ana@example.com", "ABCD-1234");
         App.Until(() => App.Scene == AppScenes.Main, "the menu");
         App.UntilNoPopup();

@@ -13,8 +13,10 @@ namespace Lingora.App.Tests.VideoClasses;
 /// <summary>Ana signed in on the headless app, standing on the video class page with her next class opened.</summary>
 public sealed class VideoClassScreen : IDisposable
 {
-    public VideoClassScreen()
+    /// <param name="keepCopies">Off unless asked: the class then streams, as the tests of streaming need.</param>
+    public VideoClassScreen(bool keepCopies = false)
     {
+        OfflineSettings.KeepCopies = keepCopies;
         App.SignInAsParent("ana@example.com", "ABCD-1234");
         App.Until(() => App.Scene == AppScenes.Main, "the menu");
         App.UntilNoPopup();

@@ -59,6 +59,18 @@ public class PopupManager : Component
         popupsQueue.Enqueue(data);
     }
 
+    /// <summary>Takes a record back: out of the queue, or off the screen without its callbacks.</summary>
+    public void Withdraw(PopupData popup)
+    {
+        if (popupsQueue.Contains(popup))
+        {
+            var rest = popupsQueue.Where(p => p != popup).ToList();
+            popupsQueue.Clear();
+            foreach (var p in rest) popupsQueue.Enqueue(p);
+        }
+        if (currentPopup == popup) Hide();
+    }
+
     /// <summary>Shows the record's current texts and buttons again if it is the one on screen (a button added while it waits, say).</summary>
     public void Refresh(PopupData popup)
     {

@@ -12,7 +12,7 @@ public static class ChildSwitch
     public static UIChildSwitcher Build(SceneKit kit, SceneObject parents, SceneObject card, UIChildNameSetter nameSetter)
     {
         var top = new System.Numerics.Vector2(0.5f, 1);
-        var button = kit.Button(card, ParentsPaths.SwitchChildName, UIChildSwitcher.SwitchPrefix, kit.Theme.Grape.Darken(0.35f), top, new System.Numerics.Vector2(480, 92), new System.Numerics.Vector2(0, -370), top);
+        var button = kit.Button(card, ParentsPaths.SwitchChildName, UIChildSwitcher.SwitchPrefix, kit.Theme.Grape.Darken(0.35f), top, new System.Numerics.Vector2(480, 84), new System.Numerics.Vector2(0, -400), top);
         button.Owner.SetActive(false);
         return parents.AddComponent(new UIChildSwitcher { switchButton = button, nameSetter = nameSetter });
     }

@@ -10,6 +10,7 @@ public static class ParentsPaths
     public const string Statistics = Card + "/Statistics";
     public const string Downloads = Card + "/Downloads";
     public const string Settings = Card + "/Settings";
+    public const string Offline = Card + "/Offline";
     public const string Back = Page + "/Back";
     public const string BrowserStatus = Page + "/Browser status";
     public const string SwitchChild = Card + "/" + SwitchChildName;

@@ -124,6 +124,14 @@ public static class SongsScreen
     {
         bar.OnCharge.AddListener(() => loading.SetActive(true));
         bar.OnFinishCharge.AddListener(() => loading.SetActive(false));
+        // a song that plays from its address is kept, to play again without network; one that plays from its copy keeps it
+        ump.Events += (player, kind, _) =>
+        {
+            if (kind != VideoEventKind.Started || MediaCopies.Instance is not { } copies) return;
+            if (Uri.TryCreate(player.MediaPath, UriKind.Absolute, out var address) && address.Scheme.StartsWith("http", StringComparison.Ordinal))
+                copies.KeepSong(player.MediaPath);
+            else copies.PinPlaying(player.MediaPath); // its copy: never dropped while it plays
+        };
         ump.Events += (_, kind, _) =>
         {
             // a song that ends, fails or is put away leaves the list as it was, ready for another, and its

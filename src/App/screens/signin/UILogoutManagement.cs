@@ -35,6 +35,7 @@ public class UILogoutManagement : Component, IInjectable
     {
         AccountManager.Instance?.EndSession();
         AppPlatform.Preferences.DeleteKey(SessionKeys.AUTH_TOKEN);
+        OfflineSession.ForgetProfile();
         // the stored e-mail and code stay, but must not sign in again by themselves
         StoredSession.End();
         Runtime.Scenes.Load(AppScenes.Login);
