@@ -33,6 +33,7 @@ public sealed class DesktopWindow : IDesktopWindow
     private readonly RememberedPlace place = new(Path.Combine(DataPaths.Default.DataFolder, RememberedPlace.FileName));
     private readonly CancellationTokenSource closing = new();
     private Letterbox letterbox;
+    private bool opened;
 
     public DesktopWindow(DesktopOptions options, Action<Runtime, UiSystem> registerScenes)
     {
@@ -79,28 +80,20 @@ public sealed class DesktopWindow : IDesktopWindow
         Raylib.SetWindowPosition((int)origin.X + (Raylib.GetMonitorWidth(monitor) - w) / 2, (int)origin.Y + (Raylib.GetMonitorHeight(monitor) - h) / 2);
     }
 
-    /// <summary>Runs until closed or until the frame limit; returns the process exit code.</summary>
-    public int Run()
+    /// <summary>
+    /// Opens the window on the calling thread, which must then <see cref="Run"/> it. Null when it opened,
+    /// else why not: the caller logs it once its log exists (the app's start-up runs meanwhile).
+    /// </summary>
+    public string? Open()
     {
-        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; RequestClose(); });
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; RequestClose(); });
-        WebRequest.BlockingWaitCancellation = closing.Token;
-
         // without a display the window library crashes the process instead of failing
         if (OperatingSystem.IsLinux() && !HasDisplay())
-        {
-            Log.Error("No display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set). Run the app in a desktop session, or on a virtual screen with xvfb-run (see README.md).");
-            return 2;
-        }
+            return "No display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set). Run the app in a desktop session, or on a virtual screen with xvfb-run (see README.md).";
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var start = CanvasSizes.For(Orientation);
         Raylib.InitWindow((int)start.X, (int)start.Y, Title);
-        if (!Raylib.IsWindowReady())
-        {
-            Log.Error("The window could not be opened (is there a display?).");
-            return 2;
-        }
+        if (!Raylib.IsWindowReady()) return "The window could not be opened (is there a display?).";
         WindowShell.SetIcon();
         Raylib.SetWindowMinSize(320, 320);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the app, not to closing the window
@@ -108,6 +101,17 @@ public sealed class DesktopWindow : IDesktopWindow
         Runtime.CanvasSize = CanvasSize;
         Reshape();
         WindowShell.Restore(place, Orientation);
+        opened = true;
+        return null;
+    }
+
+    /// <summary>Runs the opened window until closed or until the frame limit; returns the process exit code.</summary>
+    public int Run()
+    {
+        if (!opened) throw new InvalidOperationException("The window is not open.");
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; RequestClose(); });
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; RequestClose(); });
+        WebRequest.BlockingWaitCancellation = closing.Token;
 
         var renderer = new RaylibRenderer();
         try
