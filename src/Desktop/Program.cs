@@ -54,7 +54,7 @@ var window = new DesktopWindow(options, (runtime, ui) =>
 {
     AppScenes.Register(runtime.Scenes, options.BookCodes);
     DesktopScenes.Register(runtime, ui, options.ListRows);
-});
+}, (options.Scene ?? DesktopScenes.First) == AppScenes.Start ? StartSceneBuilder.SplashText : null);
 var windowProblem = window.Open();
 // blocking, not awaited: the window belongs to this thread, and so must its loop
 await using var startup = starting.GetAwaiter().GetResult();

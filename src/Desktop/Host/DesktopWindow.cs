@@ -4,11 +4,13 @@ using System.Runtime.InteropServices;
 using Lingora.Desktop.Tools;
 using Lingora.Engine.Content;
 using Lingora.Engine.Diagnostics;
+using Lingora.Engine.Device;
 using Lingora.Engine.Loop;
 using Lingora.Engine.Net;
 using Lingora.Engine.UI;
 using Lingora.Engine.UI.RaylibBackend;
 using Lingora.Engine.UI.Rendering;
+using Lingora.Engine.UI.Widgets;
 using Raylib_cs;
 using Lingora.Engine.UI.Window;
 
@@ -21,13 +23,14 @@ namespace Lingora.Desktop.Host;
 /// </summary>
 public sealed class DesktopWindow : IDesktopWindow
 {
-    public const string Title = "Lingora";
+    public const string Title = AppInfo.ProductName;
     public const int TargetFps = 60;
 
     private static readonly Color Bars = new(36, 38, 56, 255);
 
     private readonly DesktopOptions options;
     private readonly Action<Runtime, UiSystem> registerScenes;
+    private readonly IReadOnlyList<(TextStyle Style, float Size)> firstText;
     private volatile bool closeRequested;
     private volatile bool raiseRequested;
     private readonly RememberedPlace place = new(Path.Combine(DataPaths.Default.DataFolder, RememberedPlace.FileName));
@@ -35,10 +38,12 @@ public sealed class DesktopWindow : IDesktopWindow
     private Letterbox letterbox;
     private bool opened;
 
-    public DesktopWindow(DesktopOptions options, Action<Runtime, UiSystem> registerScenes)
+    /// <param name="firstText">The text faces and sizes the first scene draws: rasterised while that scene is built.</param>
+    public DesktopWindow(DesktopOptions options, Action<Runtime, UiSystem> registerScenes, IReadOnlyList<(TextStyle Style, float Size)>? firstText = null)
     {
         this.options = options;
         this.registerScenes = registerScenes;
+        this.firstText = firstText ?? [];
         Orientation = options.Portrait ? ScreenOrientation.Portrait : ScreenOrientation.Landscape;
     }
 
@@ -90,6 +95,7 @@ public sealed class DesktopWindow : IDesktopWindow
         if (OperatingSystem.IsLinux() && !HasDisplay())
             return "No display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set). Run the app in a desktop session, or on a virtual screen with xvfb-run (see README.md).";
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        RaylibInput.PrepareAhead();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var start = CanvasSizes.For(Orientation);
         Raylib.InitWindow((int)start.X, (int)start.Y, Title);
@@ -131,6 +137,9 @@ public sealed class DesktopWindow : IDesktopWindow
     private int Loop(RaylibRenderer renderer)
     {
         var theme = UiTheme.Load(ResourceStore.Default);
+        // at the scale the first frame draws with
+        renderer.RenderScale = Letterbox.Fit(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), CanvasSize).Scale;
+        foreach (var (style, size) in firstText) renderer.Prepare(theme.FontFor(style), size);
         var input = new RaylibInput(p => letterbox.ToCanvas(p));
         var retained = new RetainedRenderer(renderer);
         var ui = new UiSystem(Runtime, retained, input, theme, new RaylibClipboard()) { Window = this };
