@@ -55,21 +55,13 @@ public abstract class AnalyticsInterceptorBase : Component
     public void Initialize()
     {
         if (AlreadyInitialized) return;
-        var needsCreate = NeedsCreateDB(DatabaseName);
-        dbService = new DataAnalyticsServiceBase(DatabaseName);
+        dbService = DataAnalyticsServiceBase.Take(DatabaseName);
         // pending rows read the stored code when sent: they go out before a wipe takes it away
         watchedPreferences = AppPlatform.Preferences;
         watchedPreferences.DeletingAll += SendPendingAnalytics;
-        // without a packaged database the table is made once; later starts keep what is stored
-        if (needsCreate && !dbService.HasEventTable())
-        {
-            dbService.CreateDB();
-            return;
-        }
+        if (dbService.MadeTable) return;
         VerifyNotDispatchedAnalytics();
     }
-
-    public bool NeedsCreateDB(string dbName) => !AppPlatform.StreamingAssets.StreamingAssetExists(dbName);
 
     public void VerifyNotDispatchedAnalytics() => StartTask(ReportPendingOneByOne());
 

@@ -37,6 +37,7 @@ public sealed class DesktopWindow : IDesktopWindow
     private readonly CancellationTokenSource closing = new();
     private Letterbox letterbox;
     private bool opened;
+    private Task<UiTheme>? theme;
 
     /// <param name="firstText">The text faces and sizes the first scene draws: rasterised while that scene is built.</param>
     public DesktopWindow(DesktopOptions options, Action<Runtime, UiSystem> registerScenes, IReadOnlyList<(TextStyle Style, float Size)>? firstText = null)
@@ -96,6 +97,8 @@ public sealed class DesktopWindow : IDesktopWindow
             return "No display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set). Run the app in a desktop session, or on a virtual screen with xvfb-run (see README.md).";
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         RaylibInput.PrepareAhead();
+        // the fonts' files are read while the window library opens the window
+        theme = Task.Run(() => UiTheme.Load(ResourceStore.Default));
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var start = CanvasSizes.For(Orientation);
         Raylib.InitWindow((int)start.X, (int)start.Y, Title);
@@ -136,7 +139,7 @@ public sealed class DesktopWindow : IDesktopWindow
 
     private int Loop(RaylibRenderer renderer)
     {
-        var theme = UiTheme.Load(ResourceStore.Default);
+        var theme = this.theme!.GetAwaiter().GetResult();
         // at the scale the first frame draws with
         renderer.RenderScale = Letterbox.Fit(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), CanvasSize).Scale;
         foreach (var (style, size) in firstText) renderer.Prepare(theme.FontFor(style), size);
