@@ -56,6 +56,9 @@ public class DataAnalyticsServiceBase
     /// </summary>
     public static void OpenAhead(string databaseName) => openedAhead = Task.Run(() => OpenReady(databaseName));
 
+    /// <summary>The opening started by <see cref="OpenAhead"/> and not yet taken, if any.</summary>
+    public static Task? OpeningAhead => openedAhead;
+
     /// <summary>The store opened ahead for this data folder, else one opened now; ready for use either way.</summary>
     public static DataAnalyticsServiceBase Take(string databaseName)
     {
