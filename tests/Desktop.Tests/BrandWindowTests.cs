@@ -45,6 +45,15 @@ public sealed class BrandWindowTests : IDisposable
         Assert.True(bubble > area / 50, $"{bubble} orange pixels of {area}: the icon's speech bubble is not there");
         Assert.True(book > area / 12, $"{book} white pixels of {area}: the icon's book is not there");
         Assert.True(sky > area / 50, $"{sky} light blue pixels of {area}: the icon's square is not there");
+
+        // the name's face was rasterised off the window's thread while the scene was built: still the
+        // anti-aliased TTF, white on the splash's blue (R 21)
+        var (nx, ny, nw, nh) = screen.Find("Canvas/Logo")!.Rect;
+        var mix = shot.Region(nx, ny, nw, nh).Select(c => (c.R - 21) / 234f).ToArray();
+        var ink = mix.Count(t => t >= 0.85f);
+        var edges = mix.Count(t => t > 0.25f && t < 0.85f);
+        Assert.True(ink > 3000, $"only {ink} text pixels in the name");
+        Assert.True(edges > ink * 0.05f, $"{edges} partial pixels for {ink} text pixels: not the anti-aliased face");
     }
 
     [Fact]
