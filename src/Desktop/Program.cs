@@ -55,6 +55,7 @@ var window = new DesktopWindow(options, (runtime, ui) =>
     AppScenes.Register(runtime.Scenes, options.BookCodes);
     DesktopScenes.Register(runtime, ui, options.ListRows);
 }, (options.Scene ?? DesktopScenes.First) == AppScenes.Start ? StartSceneBuilder.SplashText : null);
+instance.RaiseRequested = window.Raise;
 var windowProblem = window.Open();
 // blocking, not awaited: the window belongs to this thread, and so must its loop
 await using var startup = starting.GetAwaiter().GetResult();
@@ -65,7 +66,6 @@ if (windowProblem is not null)
 }
 // the start scene's splash waits for the backend; a scene opened directly would ask it at once
 if (options.Scene is { } first && first != AppScenes.Start) AppPlatform.BackendReady.GetAwaiter().GetResult();
-instance.RaiseRequested = window.Raise;
 AppPlatform.Desktop = new WindowDesktop(window);
 AppPlatform.PictureChooser = new ZenityPictureChooser();
 AppPlatform.PictureClipboard = new DesktopPictureClipboard();
