@@ -7,6 +7,7 @@ using Lingora.Desktop.Hosting;
 using Lingora.Desktop.Scenes;
 using QLX.Home.Detail;
 using QLX.UI.Detail;
+using Lingora.Engine.Diagnostics;
 
 // before the native libraries start their threads
 Lingora.Engine.Media.NativeHeap.LimitArenas();
@@ -50,15 +51,24 @@ if (instance is null)
     Console.WriteLine(SingleInstance.GaveWayMessage);
     return 0;
 }
-await using var startup = AppStartup.Start(args);
-// the start scene's splash waits for the backend; a scene opened directly would ask it at once
-if (options.Scene is { } first && first != AppScenes.Start) await AppPlatform.BackendReady;
+// settings, the log and the backend come up on the thread pool while this thread opens the window
+var starting = Task.Run(() => AppStartup.Start(args));
 using var window = new DesktopWindow(options, (runtime, ui) =>
 {
     AppScenes.Register(runtime.Scenes, options.BookCodes);
     DesktopScenes.Register(runtime, ui, options.ListRows);
-});
+}, (options.Scene ?? DesktopScenes.First) == AppScenes.Start ? StartSceneBuilder.SplashText : null);
 instance.RaiseRequested = window.Raise;
+var windowProblem = window.Open();
+// blocking, not awaited: the window belongs to this thread, and so must its loop
+await using var startup = starting.GetAwaiter().GetResult();
+if (windowProblem is not null)
+{
+    Log.Error(windowProblem);
+    return 2;
+}
+// the start scene's splash waits for the backend; a scene opened directly would ask it at once
+if (options.Scene is { } first && first != AppScenes.Start) AppPlatform.BackendReady.GetAwaiter().GetResult();
 AppPlatform.Desktop = new WindowDesktop(window);
 AppPlatform.PictureChooser = new ZenityPictureChooser();
 AppPlatform.PictureClipboard = new DesktopPictureClipboard();

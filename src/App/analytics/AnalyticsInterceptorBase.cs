@@ -1,6 +1,7 @@
 using System.Collections;
 using Lingora.App.Platform;
 using Lingora.Engine.Core;
+using Lingora.Engine.Tasks;
 using Lingora.Engine.Storage;
 using Orvane.Analytics.Core;
 using Orvane.Logger;
@@ -22,6 +23,7 @@ public abstract class AnalyticsInterceptorBase : Component
     // rows whose upload is under way, so that the flush does not send them a second time
     private readonly HashSet<int> inFlight = new();
     private PreferenceStore? watchedPreferences;
+    private bool opensSoon;
 
     /// <summary>Sent with every upload; read anew for each send.</summary>
     public abstract IDictionary<string, object?> UserData { get; }
@@ -44,6 +46,8 @@ public abstract class AnalyticsInterceptorBase : Component
             OVLog.LogError("Not found AnalyticsInterceptorManager in scene. Cannot intercept analytic.", LogCategory.ANALYTICS);
             return;
         }
+        // the store still opening on the thread pool: this event waits for it rather than being lost
+        if (!instance.AlreadyInitialized && instance.opensSoon) instance.Initialize();
         if (!instance.AlreadyInitialized)
         {
             OVLog.LogWarning("AnalyticInterceptor is not ready.", LogCategory.ANALYTICS);
@@ -54,22 +58,36 @@ public abstract class AnalyticsInterceptorBase : Component
 
     public void Initialize()
     {
+        opensSoon = false;
         if (AlreadyInitialized) return;
-        var needsCreate = NeedsCreateDB(DatabaseName);
-        dbService = new DataAnalyticsServiceBase(DatabaseName);
+        dbService = DataAnalyticsServiceBase.Take(DatabaseName);
         // pending rows read the stored code when sent: they go out before a wipe takes it away
         watchedPreferences = AppPlatform.Preferences;
         watchedPreferences.DeletingAll += SendPendingAnalytics;
-        // without a packaged database the table is made once; later starts keep what is stored
-        if (needsCreate && !dbService.HasEventTable())
-        {
-            dbService.CreateDB();
-            return;
-        }
+        if (dbService.MadeTable) return;
         VerifyNotDispatchedAnalytics();
     }
 
-    public bool NeedsCreateDB(string dbName) => !AppPlatform.StreamingAssets.StreamingAssetExists(dbName);
+    /// <summary>
+    /// Takes the store into use now when it is open, else as soon as the opening under way ends: a
+    /// slow disk then holds up no frame, and an event intercepted before then waits for the store.
+    /// </summary>
+    protected void InitializeWhenOpen()
+    {
+        if (DataAnalyticsServiceBase.OpeningAhead is not { IsCompleted: false } opening)
+        {
+            Initialize();
+            return;
+        }
+        opensSoon = true;
+        StartTask(InitializeAfter(opening));
+    }
+
+    private IEnumerator InitializeAfter(Task opening)
+    {
+        yield return new WaitUntil(() => opening.IsCompleted);
+        Initialize();
+    }
 
     public void VerifyNotDispatchedAnalytics() => StartTask(ReportPendingOneByOne());
 

@@ -19,6 +19,6 @@ public class AnalyticsInterceptorComplement : AnalyticsInterceptorBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        if (initializeOnCreate && Instance == this) Initialize();
+        if (initializeOnCreate && Instance == this) InitializeWhenOpen();
     }
 }

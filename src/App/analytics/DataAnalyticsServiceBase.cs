@@ -15,11 +15,15 @@ public class DataAnalyticsServiceBase
     /// <summary>Where the store reads the current time; tests set a fixed instant.</summary>
     internal static Func<DateTimeOffset> Now = () => DateTimeOffset.Now;
 
+    private static Task<DataAnalyticsServiceBase>? openedAhead;
+
     private readonly SQLiteConnection _connection;
+    private readonly string requestedPath;
 
     public DataAnalyticsServiceBase(string DatabaseName)
     {
         var path = AppPlatform.Paths.DataFile(DatabaseName);
+        requestedPath = path;
         try
         {
             // a first-run copy cut short by a crash leaves only its temporary file
@@ -43,6 +47,43 @@ public class DataAnalyticsServiceBase
         _connection = Open(path);
         DeleteStaleJournal(_connection, path);
         Log("Initializing Analytics - PATH: " + path);
+    }
+
+    /// <summary>
+    /// Opens the store ready for use on the thread pool (its checks, the first run's copy or table, the
+    /// connection) while the app starts, for <see cref="Take"/> to take: the window's first frame then
+    /// does not wait for the disk.
+    /// </summary>
+    public static void OpenAhead(string databaseName) => openedAhead = Task.Run(() => OpenReady(databaseName));
+
+    /// <summary>The opening started by <see cref="OpenAhead"/> and not yet taken, if any.</summary>
+    public static Task? OpeningAhead => openedAhead;
+
+    /// <summary>The store opened ahead for this data folder, else one opened now; ready for use either way.</summary>
+    public static DataAnalyticsServiceBase Take(string databaseName)
+    {
+        if (Interlocked.Exchange(ref openedAhead, null) is { } ahead)
+        {
+            var store = ahead.GetAwaiter().GetResult();
+            if (store.requestedPath == AppPlatform.Paths.DataFile(databaseName)) return store;
+        }
+        return OpenReady(databaseName);
+    }
+
+    /// <summary>True when this opening made the event table (a first run without a packaged database): nothing is pending then.</summary>
+    public bool MadeTable { get; private set; }
+
+    private static DataAnalyticsServiceBase OpenReady(string databaseName)
+    {
+        // without a packaged database the table is made once; later starts keep what is stored
+        var needsTable = !AppPlatform.StreamingAssets.StreamingAssetExists(databaseName);
+        var store = new DataAnalyticsServiceBase(databaseName);
+        if (needsTable && !store.HasEventTable())
+        {
+            store.CreateDB();
+            store.MadeTable = true;
+        }
+        return store;
     }
 
     private const string InMemory = ":memory:";

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lingora.Engine.Core;
+using Lingora.Engine.Device;
 using Lingora.Engine.Scenes;
 using Lingora.Engine.UI;
 using Lingora.Engine.UI.Rendering;
@@ -12,22 +13,33 @@ using Lingora.Engine.UI.Widgets;
 
 namespace QLX.Home.Detail;
 
-/// <summary>The persistent services, a short splash, then the sign-in screens.</summary>
+/// <summary>The persistent services, a short splash with the app's picture and name, then the sign-in screens.</summary>
 public static class StartSceneBuilder
 {
     public const string ServicesName = "Services";
+
+    /// <summary>The app's picture, the one its package and window carry (drawn in packaging/icons).</summary>
+    public const string BrandPicture = "Brand/lingora";
+
+    private const float NameSize = 110;
+    private const float TaglineSize = 36;
+
+    /// <summary>The text faces and sizes the splash draws: the window rasterises them while the scene is built.</summary>
+    public static readonly IReadOnlyList<(TextStyle Style, float Size)> SplashText = [(TextStyle.Title, NameSize), (TextStyle.Bold, TaglineSize)];
 
     public static void Build(Scene scene)
     {
         var kit = new SceneKit(scene.Runtime);
         var canvas = kit.Canvas(scene);
         kit.Ui.Panel(canvas, "Splash", kit.Theme.Secondary);
-        var title = kit.Ui.Label(canvas, "Logo", "Lingora", 120, TextStyle.Title, UiColor.White);
-        title.Align = HorizontalAlign.Center;
-        title.Rect.Place(anchor: new Vector2(0.5f, 0.55f), size: new Vector2(900, 160), anchoredPosition: Vector2.Zero);
-        var tagline = kit.Ui.Label(canvas, "Tagline", "¡Aprende inglés jugando!", 36, TextStyle.Bold, kit.Theme.Sunny);
+        var picture = kit.Picture(canvas, "Picture", BrandPicture, scene.Runtime);
+        picture.Rect.Place(anchor: new Vector2(0.5f, 0.67f), size: new Vector2(240, 240), anchoredPosition: Vector2.Zero);
+        var name = kit.Ui.Label(canvas, "Logo", AppInfo.ProductName, NameSize, TextStyle.Title, UiColor.White);
+        name.Align = HorizontalAlign.Center;
+        name.Rect.Place(anchor: new Vector2(0.5f, 0.32f), size: new Vector2(900, 140), anchoredPosition: Vector2.Zero);
+        var tagline = kit.Ui.Label(canvas, "Tagline", "¡Aprende inglés jugando!", TaglineSize, TextStyle.Bold, kit.Theme.Sunny);
         tagline.Align = HorizontalAlign.Center;
-        tagline.Rect.Place(anchor: new Vector2(0.5f, 0.4f), size: new Vector2(900, 60), anchoredPosition: Vector2.Zero);
+        tagline.Rect.Place(anchor: new Vector2(0.5f, 0.17f), size: new Vector2(900, 60), anchoredPosition: Vector2.Zero);
         canvas.AddComponent<StartScene>();
         canvas.AddComponent<StartupFlow>();
         BuildServices(scene, kit.Theme);

@@ -4,11 +4,13 @@ using System.Runtime.InteropServices;
 using Lingora.Desktop.Tools;
 using Lingora.Engine.Content;
 using Lingora.Engine.Diagnostics;
+using Lingora.Engine.Device;
 using Lingora.Engine.Loop;
 using Lingora.Engine.Net;
 using Lingora.Engine.UI;
 using Lingora.Engine.UI.RaylibBackend;
 using Lingora.Engine.UI.Rendering;
+using Lingora.Engine.UI.Widgets;
 using Raylib_cs;
 using Lingora.Engine.UI.Window;
 
@@ -21,23 +23,28 @@ namespace Lingora.Desktop.Host;
 /// </summary>
 public sealed class DesktopWindow : IDesktopWindow, IDisposable
 {
-    public const string Title = "Lingora";
+    public const string Title = AppInfo.ProductName;
     public const int TargetFps = 60;
 
     private static readonly Color Bars = new(36, 38, 56, 255);
 
     private readonly DesktopOptions options;
     private readonly Action<Runtime, UiSystem> registerScenes;
+    private readonly IReadOnlyList<(TextStyle Style, float Size)> firstText;
     private volatile bool closeRequested;
     private volatile bool raiseRequested;
     private readonly RememberedPlace place = new(Path.Combine(DataPaths.Default.DataFolder, RememberedPlace.FileName));
     private readonly CancellationTokenSource closing = new();
     private Letterbox letterbox;
+    private bool opened;
+    private Task<UiTheme>? theme;
 
-    public DesktopWindow(DesktopOptions options, Action<Runtime, UiSystem> registerScenes)
+    /// <param name="firstText">The text faces and sizes the first scene draws: rasterised while that scene is built.</param>
+    public DesktopWindow(DesktopOptions options, Action<Runtime, UiSystem> registerScenes, IReadOnlyList<(TextStyle Style, float Size)>? firstText = null)
     {
         this.options = options;
         this.registerScenes = registerScenes;
+        this.firstText = firstText ?? [];
         Orientation = options.Portrait ? ScreenOrientation.Portrait : ScreenOrientation.Landscape;
     }
 
@@ -86,28 +93,23 @@ public sealed class DesktopWindow : IDesktopWindow, IDisposable
         Raylib.SetWindowPosition((int)origin.X + (Raylib.GetMonitorWidth(monitor) - w) / 2, (int)origin.Y + (Raylib.GetMonitorHeight(monitor) - h) / 2);
     }
 
-    /// <summary>Runs until closed or until the frame limit; returns the process exit code.</summary>
-    public int Run()
+    /// <summary>
+    /// Opens the window on the calling thread, which must then <see cref="Run"/> it. Null when it opened,
+    /// else why not: the caller logs it once its log exists (the app's start-up runs meanwhile).
+    /// </summary>
+    public string? Open()
     {
-        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; RequestClose(); });
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; RequestClose(); });
-        WebRequest.BlockingWaitCancellation = closing.Token;
-
         // without a display the window library crashes the process instead of failing
         if (OperatingSystem.IsLinux() && !HasDisplay())
-        {
-            Log.Error("No display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set). Run the app in a desktop session, or on a virtual screen with xvfb-run (see README.md).");
-            return 2;
-        }
+            return "No display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set). Run the app in a desktop session, or on a virtual screen with xvfb-run (see README.md).";
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        RaylibInput.PrepareAhead();
+        // the fonts' files are read while the window library opens the window
+        theme = Task.Run(() => UiTheme.Load(ResourceStore.Default));
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var start = CanvasSizes.For(Orientation);
         Raylib.InitWindow((int)start.X, (int)start.Y, Title);
-        if (!Raylib.IsWindowReady())
-        {
-            Log.Error("The window could not be opened (is there a display?).");
-            return 2;
-        }
+        if (!Raylib.IsWindowReady()) return "The window could not be opened (is there a display?).";
         WindowShell.SetIcon();
         Raylib.SetWindowMinSize(320, 320);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the app, not to closing the window
@@ -115,6 +117,17 @@ public sealed class DesktopWindow : IDesktopWindow, IDisposable
         Runtime.CanvasSize = CanvasSize;
         Reshape();
         WindowShell.Restore(place, Orientation);
+        opened = true;
+        return null;
+    }
+
+    /// <summary>Runs the opened window until closed or until the frame limit; returns the process exit code.</summary>
+    public int Run()
+    {
+        if (!opened) throw new InvalidOperationException("The window is not open.");
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; RequestClose(); });
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; RequestClose(); });
+        WebRequest.BlockingWaitCancellation = closing.Token;
 
         var renderer = new RaylibRenderer();
         try
@@ -133,7 +146,10 @@ public sealed class DesktopWindow : IDesktopWindow, IDisposable
 
     private int Loop(RaylibRenderer renderer)
     {
-        var theme = UiTheme.Load(ResourceStore.Default);
+        var theme = this.theme!.GetAwaiter().GetResult();
+        // at the scale the first frame draws with
+        renderer.RenderScale = Letterbox.Fit(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), CanvasSize).Scale;
+        foreach (var (style, size) in firstText) renderer.Prepare(theme.FontFor(style), size);
         var input = new RaylibInput(p => letterbox.ToCanvas(p));
         var retained = new RetainedRenderer(renderer);
         var ui = new UiSystem(Runtime, retained, input, theme, new RaylibClipboard()) { Window = this };

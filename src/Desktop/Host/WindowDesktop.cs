@@ -43,20 +43,24 @@ public sealed class WindowDesktop : IDesktop
             Log.Info("No window yet: the screen saver is left as it is.");
             return;
         }
-        try
+        keepsScreenAwake = true;
+        // the helper's start (a fork and exec) is no work for the first frame, which asks for it
+        _ = Task.Run(() =>
         {
-            using var process = Process.Start(new ProcessStartInfo("xdg-screensaver")
+            try
             {
-                ArgumentList = { "suspend", "0x" + handle.ToString("x", CultureInfo.InvariantCulture) },
-                UseShellExecute = false,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            });
-            keepsScreenAwake = process is not null;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            Log.Info("xdg-screensaver is not installed: the screen saver is left as it is.");
-        }
+                using var process = Process.Start(new ProcessStartInfo("xdg-screensaver")
+                {
+                    ArgumentList = { "suspend", "0x" + handle.ToString("x", CultureInfo.InvariantCulture) },
+                    UseShellExecute = false,
+                    RedirectStandardOutput = true,
+                    RedirectStandardError = true,
+                });
+            }
+            catch (System.ComponentModel.Win32Exception)
+            {
+                Log.Info("xdg-screensaver is not installed: the screen saver is left as it is.");
+            }
+        });
     }
 }

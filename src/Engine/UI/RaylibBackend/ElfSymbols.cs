@@ -12,6 +12,7 @@ internal static class ElfSymbols
     public static Dictionary<string, ulong> Read(string path, IReadOnlyCollection<string> names)
     {
         var found = new Dictionary<string, ulong>();
+        var wanted = names.Select(n => (Text: n, Bytes: Encoding.ASCII.GetBytes(n))).ToArray();
         var elf = File.ReadAllBytes(path);
         ReadOnlySpan<byte> magic = [0x7F, (byte)'E', (byte)'L', (byte)'F'];
         if (elf.Length < 64 || !elf.AsSpan(0, 4).SequenceEqual(magic) || elf[4] != 2 || elf[5] != 1) return found;
@@ -31,11 +32,13 @@ internal static class ElfSymbols
             var stringsAt = (int)BinaryPrimitives.ReadUInt64LittleEndian(strings[0x18..]);
             for (var at = offset; at + entry <= offset + size; at += entry)
             {
-                var nameAt = stringsAt + (int)BinaryPrimitives.ReadUInt32LittleEndian(elf.AsSpan(at));
-                var end = Array.IndexOf(elf, (byte)0, nameAt);
+                // compared as bytes: a library has thousands of symbols, and few of them are wanted
+                var name = elf.AsSpan(stringsAt + (int)BinaryPrimitives.ReadUInt32LittleEndian(elf.AsSpan(at)));
+                var end = name.IndexOf((byte)0);
                 if (end < 0) continue;
-                var name = Encoding.ASCII.GetString(elf, nameAt, end - nameAt);
-                if (names.Contains(name)) found[name] = BinaryPrimitives.ReadUInt64LittleEndian(elf.AsSpan(at + 8));
+                name = name[..end];
+                foreach (var (text, bytes) in wanted)
+                    if (name.SequenceEqual(bytes)) found[text] = BinaryPrimitives.ReadUInt64LittleEndian(elf.AsSpan(at + 8));
             }
         }
         return found;

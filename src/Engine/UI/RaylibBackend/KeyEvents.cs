@@ -12,7 +12,7 @@ namespace Lingora.Engine.UI.RaylibBackend;
 /// </summary>
 internal static unsafe class KeyEvents
 {
-    private const string SetCallback = "glfwSetKeyCallback";
+    private const string SetCallback = WindowLayer.SetKeyCallback;
     private const int Release = 0;
     private const int ShiftBit = 0x1, ControlBit = 0x2;
 

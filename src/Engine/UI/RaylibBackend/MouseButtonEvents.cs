@@ -14,7 +14,7 @@ namespace Lingora.Engine.UI.RaylibBackend;
 /// </summary>
 internal static unsafe class MouseButtonEvents
 {
-    private const string SetCallback = "glfwSetMouseButtonCallback";
+    private const string SetCallback = WindowLayer.SetMouseButtonCallback;
 
     private static readonly Queue<(int Button, bool Down, Vector2 Position)> Pending = new();
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> previous;

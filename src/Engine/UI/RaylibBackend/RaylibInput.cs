@@ -27,6 +27,12 @@ public sealed unsafe class RaylibInput : IInputSource
     private readonly bool keyEvents;
     private bool down;
 
+    /// <summary>
+    /// Starts reading, on the thread pool, what hooking a window's input needs, so the hooks cost
+    /// nothing once it opens. Call while the window opens, after raylib's library is loaded.
+    /// </summary>
+    public static void PrepareAhead() => WindowLayer.ReadAhead();
+
     /// <param name="windowToCanvas">Maps a window pixel (y down) to the canvas (y up), letterbox included.</param>
     public RaylibInput(Func<Vector2, Vector2> windowToCanvas)
     {

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Lingora.Engine.UI.Rendering;
@@ -19,6 +20,7 @@ public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
     private const int DiscSize = 256;
 
     private readonly Dictionary<(UiFont Font, int Pixels), FontAtlas> atlases = new();
+    private readonly ConcurrentDictionary<(UiFont Font, int Pixels), Task<RasterisedFace>> rasterising = new();
     private readonly Stack<Rectangle> clips = new();
     private Texture2D disc;
     private float left;
@@ -35,6 +37,7 @@ public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
             if (value == renderScale) return;
             renderScale = value;
             ReleaseAtlases();
+            ReleaseRasterised();
         }
     }
 
@@ -202,9 +205,23 @@ public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
         if (texture.Handle is TextureHandle handle) Raylib.UnloadTexture(handle.Texture);
     }
 
+    /// <summary>
+    /// Rasterises a face at a size, at the current <see cref="RenderScale"/>, on the thread pool, so the
+    /// frame that first draws it only uploads the picture: a big title's glyphs take tens of milliseconds
+    /// to rasterise, which the first frame of a window would otherwise wait for. Callable before any frame.
+    /// </summary>
+    public void Prepare(UiFont font, float size)
+    {
+        if (font.Data is not { } data) return;
+        var pixels = PixelSize(size, renderScale);
+        if (atlases.ContainsKey((font, pixels))) return;
+        rasterising.GetOrAdd((font, pixels), _ => Task.Run(() => RasterisedFace.Rasterise(data, pixels)));
+    }
+
     public void Dispose()
     {
         ReleaseAtlases();
+        ReleaseRasterised();
         if (disc.Id != 0) Raylib.UnloadTexture(disc);
         disc = default;
         shaders.Dispose();
@@ -217,11 +234,25 @@ public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
         atlases.Clear();
     }
 
+    /// <summary>Faces rasterised ahead and never drawn: let go once they cannot be (another scale, the end).</summary>
+    private void ReleaseRasterised()
+    {
+        foreach (var key in rasterising.Keys)
+            if (rasterising.TryRemove(key, out var task)) task.Result.Release();
+    }
+
+    private static int PixelSize(float size, float pixelsPerUnit) => Math.Max(6, (int)MathF.Round(size * pixelsPerUnit));
+
     private FontAtlas Atlas(UiFont font, float size, float pixelsPerUnit)
     {
-        var pixels = Math.Max(6, (int)MathF.Round(size * pixelsPerUnit));
+        var pixels = PixelSize(size, pixelsPerUnit);
         if (atlases.TryGetValue((font, pixels), out var atlas)) return atlas;
-        if (font.Data is { } data)
+        if (rasterising.TryRemove((font, pixels), out var ahead) && ahead.Result.ToFont() is { } face)
+        {
+            Raylib.SetTextureFilter(face.Texture, TextureFilter.Bilinear);
+            atlas = new FontAtlas(face, owned: true);
+        }
+        else if (font.Data is { } data)
         {
             var loaded = Raylib.LoadFontFromMemory(".ttf", data, pixels, FontAtlas.Codepoints, FontAtlas.Codepoints.Length);
             if (loaded.GlyphCount > 0)

@@ -8,8 +8,20 @@ namespace Lingora.Engine.UI.RaylibBackend;
 /// </summary>
 internal static class WindowLayer
 {
+    public const string SetMouseButtonCallback = "glfwSetMouseButtonCallback";
+    public const string SetKeyCallback = "glfwSetKeyCallback";
     private const string CurrentContext = "glfwGetCurrentContext";
     private const string Anchor = "PollInputEvents";
+    private static readonly string[] Names = [SetMouseButtonCallback, SetKeyCallback, CurrentContext, Anchor];
+
+    private static readonly Lazy<Symbols> Table = new(ReadSymbols);
+    private static Task? readingAhead;
+
+    /// <summary>
+    /// Reads the symbol table on the thread pool, so the hooks made once the window is open find it read
+    /// (the file is megabytes: tens of milliseconds at start). Call after raylib's library is loaded.
+    /// </summary>
+    public static void ReadAhead() => readingAhead ??= Task.Run(() => Table.Value);
 
     /// <summary>The address of each named function and the current window; false with the reason when they cannot be found.</summary>
     public static unsafe bool TryFind(IReadOnlyList<string> functions, out Dictionary<string, nint> found, out nint window, out string why)
@@ -18,32 +30,47 @@ internal static class WindowLayer
         window = 0;
         try
         {
-            var path = LoadedLibraryPath("libraylib.so");
-            if (path is null)
+            var table = Table.Value;
+            if (table.Problem is not null)
             {
-                why = "raylib's library was not found among the loaded ones";
+                why = table.Problem;
                 return false;
             }
-            var names = functions.Append(CurrentContext).Append(Anchor).ToArray();
-            var symbols = ElfSymbols.Read(path, names);
-            if (symbols.Count != names.Length)
+            if (!functions.All(table.Offsets.ContainsKey) || !table.Offsets.ContainsKey(CurrentContext) || !table.Offsets.ContainsKey(Anchor))
             {
                 why = "its symbol table lacks the window layer's functions";
                 return false;
             }
-            var library = NativeLibrary.Load(path);
-            var baseAddress = NativeLibrary.GetExport(library, Anchor) - (nint)symbols[Anchor];
-            foreach (var name in functions) found[name] = baseAddress + (nint)symbols[name];
-            window = ((delegate* unmanaged[Cdecl]<nint>)(baseAddress + (nint)symbols[CurrentContext]))();
+            var library = NativeLibrary.Load(table.Path!);
+            var baseAddress = NativeLibrary.GetExport(library, Anchor) - (nint)table.Offsets[Anchor];
+            foreach (var name in functions) found[name] = baseAddress + (nint)table.Offsets[name];
+            window = ((delegate* unmanaged[Cdecl]<nint>)(baseAddress + (nint)table.Offsets[CurrentContext]))();
             why = window == 0 ? "no window is current" : "";
             return window != 0;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or EntryPointNotFoundException or DllNotFoundException or ArgumentException)
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException or ArgumentException)
         {
             why = e.Message;
             return false;
         }
     }
+
+    private static Symbols ReadSymbols()
+    {
+        try
+        {
+            var path = LoadedLibraryPath("libraylib.so");
+            return path is null
+                ? new Symbols(null, new(), "raylib's library was not found among the loaded ones")
+                : new Symbols(path, ElfSymbols.Read(path, Names), null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return new Symbols(null, new(), e.Message);
+        }
+    }
+
+    private sealed record Symbols(string? Path, Dictionary<string, ulong> Offsets, string? Problem);
 
     private static string? LoadedLibraryPath(string name)
     {
