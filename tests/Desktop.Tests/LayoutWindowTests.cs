@@ -136,6 +136,13 @@ public sealed class LayoutWindowTests : IDisposable
             Menu(window);
             Check(window, "menu made wide again");
             ChildTilesStandOut(window.Now);
+            // back to the settings, where the new family's walk starts
+            window.Click(MenuPaths.Parents);
+            window.Until(s => s.Find(ParentGatePaths.Number(1)) is { Interactable: true, Rect.Width: >= 130 }, "the gate grown in, wide");
+            window.PassGate();
+            window.Until(s => s.Find(ParentsPaths.Settings) is { Interactable: true } && s.Find(ParentGatePaths.Root) is null, "the parents' zone, wide again");
+            window.Click(ParentsPaths.Settings);
+            window.Until(s => s.Find(SettingsPaths.SignOut) is { Interactable: true }, "the settings, wide again");
         }
 
         // a new family: signed out, it registers and is welcomed in the book's scene

@@ -183,6 +183,11 @@ public static class LoginSceneBuilder
         var list = kit.Ui.VerticalList(card, LoginPaths.ListName);
         list.Spacing = 12;
         list.Rect.Stretch(left: 32, bottom: 28, right: 32, top: 116);
+        // tall: the card narrows to the canvas, and "Volver" goes under the rows for the title's room
+        SceneKit.Tall(card, r => r.SizeDelta = new Vector2(SceneKit.TallWidth, 680));
+        SceneKit.Tall(title.Owner, r => r.Place(new Vector2(0.5f, 1), new Vector2(SceneKit.TallWidth - 60, 60), new Vector2(0, -26), new Vector2(0.5f, 1)));
+        SceneKit.Tall(back.Owner, r => r.Place(new Vector2(0.5f, 0), new Vector2(200, 76), new Vector2(0, 24), new Vector2(0.5f, 0)));
+        SceneKit.Tall(list.Owner, r => r.Stretch(left: 16, bottom: 120, right: 16, top: 116));
         back.Owner.AddComponent<CancelButton>();
         back.Clicked.AddListener(() => new UiNavigator(card.Runtime!).ShowOnly(UIUserManagement.Category, UIUserManagement.TeachersSignedIn));
         card.AddComponent(new UIDownloads
