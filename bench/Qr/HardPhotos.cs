@@ -111,7 +111,11 @@ public static class HardPhotos
         float Jitter(float spread) => (float)(rng.NextDouble() * 2 - 1) * spread;
         var shot = new Shot
         {
-            CodeX = 0.5f + Jitter(0.12f), CodeY = 0.5f + Jitter(0.1f), Turn = Jitter(8), Seed = seed, CoverCode = !withCode,
+            CodeX = 0.5f + Jitter(0.12f),
+            CodeY = 0.5f + Jitter(0.1f),
+            Turn = Jitter(8),
+            Seed = seed,
+            CoverCode = !withCode,
         };
         shot = kind switch
         {
@@ -119,7 +123,8 @@ public static class HardPhotos
             // the frame's middle row, where the perspective makes the rows arcs
             "bend" => shot with
             {
-                Radius = shot.CodeSide * new[] { 1f, 0.75f, 0.58f, 0.48f }[s - 1], Turn = Jitter(4),
+                Radius = shot.CodeSide * new[] { 1f, 0.75f, 0.58f, 0.48f }[s - 1],
+                Turn = Jitter(4),
                 CodeY = 0.5f + (take == 1 ? -1 : 1) * (0.2f + 0.06f * (float)rng.NextDouble()),
             },
             "tilt" => take == 1

@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using OpenCvSharp;
 using Lingora.Engine.Pictures;
 using Lingora.Engine.Qr;
+using OpenCvSharp;
 
 namespace Lingora.Bench.Qr;
 

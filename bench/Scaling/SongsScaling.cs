@@ -9,9 +9,9 @@ using Lingora.Engine.Json;
 using Lingora.Engine.Loop;
 using Lingora.Engine.UI.Driving;
 using Microsoft.Data.Sqlite;
-using QLX.Home.Detail;
 using Orvane.Services;
 using QLX.Backend.Detail;
+using QLX.Home.Detail;
 using QLX.UI.Detail;
 
 namespace Lingora.Bench.Scaling;

@@ -7,8 +7,8 @@ using Lingora.Engine.UI;
 using Lingora.Engine.UI.Input;
 using Lingora.Engine.UI.RaylibBackend;
 using Lingora.Engine.UI.Rendering;
-using Raylib_cs;
 using Lingora.Engine.UI.Widgets;
+using Raylib_cs;
 
 namespace Lingora.Bench.UI;
 

@@ -1,13 +1,13 @@
 using Lingora.App.Platform;
-using Lingora.Desktop.Commands;
 using Lingora.Desktop.Browser;
+using Lingora.Desktop.Commands;
 using Lingora.Desktop.Demo;
 using Lingora.Desktop.Host;
 using Lingora.Desktop.Hosting;
 using Lingora.Desktop.Scenes;
+using Lingora.Engine.Diagnostics;
 using QLX.Home.Detail;
 using QLX.UI.Detail;
-using Lingora.Engine.Diagnostics;
 
 // before the native libraries start their threads
 Lingora.Engine.Media.NativeHeap.LimitArenas();

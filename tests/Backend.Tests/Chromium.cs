@@ -15,7 +15,9 @@ public static class Chromium
         {
             var start = new ProcessStartInfo(Path ?? throw new InvalidOperationException("chromium is not installed"))
             {
-                RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
             };
             foreach (var arg in new[]
             {

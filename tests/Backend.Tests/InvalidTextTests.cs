@@ -28,7 +28,8 @@ public sealed class InvalidTextTests(RoomySignInFixture fx) : IClassFixture<Room
             ["product"] = "1",
             ["analytic"] = new JsonObject
             {
-                ["eventName"] = "OpenPage", ["time"] = "2025-03-01 10:00:00",
+                ["eventName"] = "OpenPage",
+                ["time"] = "2025-03-01 10:00:00",
                 ["userData"] = new JsonObject { ["UUID"] = "device-1", ["code"] = DemoData.AnaCode },
                 ["parameters"] = new JsonObject { ["Book"] = "01", ["Page"] = "07" },
             },

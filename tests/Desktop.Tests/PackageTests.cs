@@ -80,8 +80,12 @@ public class PackageTests : IClassFixture<BuiltPackage>
         Directory.CreateDirectory(runtime, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         var environment = new Dictionary<string, string?>
         {
-            ["PATH"] = path, ["HOME"] = home, ["XDG_DATA_HOME"] = Path.Combine(home, "data"), ["XDG_RUNTIME_DIR"] = runtime,
-            ["LINGORA_DATA_DIR"] = null, ["DOTNET_ROOT"] = null,
+            ["PATH"] = path,
+            ["HOME"] = home,
+            ["XDG_DATA_HOME"] = Path.Combine(home, "data"),
+            ["XDG_RUNTIME_DIR"] = runtime,
+            ["LINGORA_DATA_DIR"] = null,
+            ["DOTNET_ROOT"] = null,
         };
         var launcher = package.InRoot("/usr/bin/lingora");
 

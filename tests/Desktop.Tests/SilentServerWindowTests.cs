@@ -1,9 +1,9 @@
-using Orvane.Services;
 using System.Diagnostics;
 using System.Text.Json;
 using Lingora.App.Platform;
 using Lingora.Engine.Tests.Net;
 using Orvane.Analytics.Core;
+using Orvane.Services;
 using QLX.Home.Detail;
 using SQLite;
 
@@ -119,7 +119,9 @@ public sealed class SilentServerWindowTests : IDisposable
         using var db = new SQLiteConnection(path);
         db.InsertAll(Enumerable.Range(1, count).Select(i => new AnalyticEventIntercepted
         {
-            Time = "2026-01-01 10:00:00", EventName = "PlayAudio", Parameters = $"{{\"name\":\"song{i}\"}}",
+            Time = "2026-01-01 10:00:00",
+            EventName = "PlayAudio",
+            Parameters = $"{{\"name\":\"song{i}\"}}",
         }));
     }
 

@@ -1,8 +1,8 @@
 using System.Collections;
 using Lingora.App.Platform;
 using Lingora.Engine.Core;
-using Lingora.Engine.Tasks;
 using Lingora.Engine.Storage;
+using Lingora.Engine.Tasks;
 using Orvane.Analytics.Core;
 using Orvane.Logger;
 using Orvane.Services;

@@ -5,10 +5,10 @@ using Lingora.Engine.Scenes;
 using Lingora.Engine.UI;
 using Lingora.Engine.UI.Navigation;
 using Lingora.Engine.UI.Rendering;
+using Lingora.Engine.UI.Widgets;
 using Orvane.Services;
 using QLX.Backend.Detail;
 using QLX.UI.Detail;
-using Lingora.Engine.UI.Widgets;
 
 namespace QLX.Home.Detail;
 

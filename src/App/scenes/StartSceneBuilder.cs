@@ -4,12 +4,12 @@ using Lingora.Engine.Device;
 using Lingora.Engine.Scenes;
 using Lingora.Engine.UI;
 using Lingora.Engine.UI.Rendering;
+using Lingora.Engine.UI.Widgets;
 using Orvane.Analytics;
 using Orvane.Services;
 using QLX.Attributes.Injector;
 using QLX.Backend.Detail;
 using QLX.UI.Detail;
-using Lingora.Engine.UI.Widgets;
 
 namespace QLX.Home.Detail;
 

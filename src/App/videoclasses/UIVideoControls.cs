@@ -199,22 +199,22 @@ public class UIVideoControls : Component
                 OnCharge.Invoke();
                 break;
             case VideoEventKind.FirstFrameReady:
-            {
-                var stored = Preferences.GetFloat(VideoClassKeys.LastVideoTime, 0f);
-                Log.Info("_LastVideoTime: " + stored.ToString(CultureInfo.InvariantCulture));
-                if (stored > 0) mp.Seek((long)stored);
-                break;
-            }
+                {
+                    var stored = Preferences.GetFloat(VideoClassKeys.LastVideoTime, 0f);
+                    Log.Info("_LastVideoTime: " + stored.ToString(CultureInfo.InvariantCulture));
+                    if (stored > 0) mp.Seek((long)stored);
+                    break;
+                }
             case VideoEventKind.FinishedPlaying:
                 SaveProgressVideo(0);
                 OnEndVideo.Invoke();
                 break;
             case VideoEventKind.Closing:
-            {
-                var stored = Preferences.GetFloat(VideoClassKeys.LastVideoTime, 0f);
-                if (stored > 0 && stored < mp.DurationMs - 1000) SaveProgressVideo(mp.PositionMs);
-                break;
-            }
+                {
+                    var stored = Preferences.GetFloat(VideoClassKeys.LastVideoTime, 0f);
+                    if (stored > 0 && stored < mp.DurationMs - 1000) SaveProgressVideo(mp.PositionMs);
+                    break;
+                }
             case VideoEventKind.Error:
                 OnVideoError.Invoke();
                 break;

@@ -99,22 +99,22 @@ internal static class FaultInjection
                 await StorageFailures.Refusal(ctx).ExecuteAsync(ctx);
                 return;
             case FaultKind.MalformedJson:
-            {
-                var body = await Capture(ctx, next);
-                var half = body.Length >= 2 ? body[..(body.Length / 2)] : "{\"detail\": "u8.ToArray();
-                ctx.Response.Clear();
-                ctx.Response.StatusCode = StatusCodes.Status200OK;
-                ctx.Response.ContentType = "application/json; charset=utf-8";
-                ctx.Response.ContentLength = half.Length;
-                await ctx.Response.Body.WriteAsync(half, ctx.RequestAborted);
-                return;
-            }
+                {
+                    var body = await Capture(ctx, next);
+                    var half = body.Length >= 2 ? body[..(body.Length / 2)] : "{\"detail\": "u8.ToArray();
+                    ctx.Response.Clear();
+                    ctx.Response.StatusCode = StatusCodes.Status200OK;
+                    ctx.Response.ContentType = "application/json; charset=utf-8";
+                    ctx.Response.ContentLength = half.Length;
+                    await ctx.Response.Body.WriteAsync(half, ctx.RequestAborted);
+                    return;
+                }
             case FaultKind.CutMidBody:
-            {
-                var body = await Capture(ctx, next);
-                await CutAsync(ctx, body);
-                return;
-            }
+                {
+                    var body = await Capture(ctx, next);
+                    await CutAsync(ctx, body);
+                    return;
+                }
         }
     };
 

@@ -3,16 +3,16 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Lingora.Desktop.Tools;
 using Lingora.Engine.Content;
-using Lingora.Engine.Diagnostics;
 using Lingora.Engine.Device;
+using Lingora.Engine.Diagnostics;
 using Lingora.Engine.Loop;
 using Lingora.Engine.Net;
 using Lingora.Engine.UI;
 using Lingora.Engine.UI.RaylibBackend;
 using Lingora.Engine.UI.Rendering;
 using Lingora.Engine.UI.Widgets;
-using Raylib_cs;
 using Lingora.Engine.UI.Window;
+using Raylib_cs;
 
 namespace Lingora.Desktop.Host;
 

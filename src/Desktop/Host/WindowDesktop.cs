@@ -1,10 +1,10 @@
-using System.Globalization;
 using System.Diagnostics;
+using System.Globalization;
 using Lingora.App.Platform;
 using Lingora.Engine.Diagnostics;
 using Lingora.Engine.UI;
-using Raylib_cs;
 using Lingora.Engine.UI.Window;
+using Raylib_cs;
 
 namespace Lingora.Desktop.Host;
 

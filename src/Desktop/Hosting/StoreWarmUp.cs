@@ -1,5 +1,5 @@
-using Orvane.Analytics.Core;
 using Orvane.Analytics;
+using Orvane.Analytics.Core;
 using SQLite;
 
 namespace Lingora.Desktop.Hosting;

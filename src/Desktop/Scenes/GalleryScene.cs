@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Lingora.Engine.UI;
+using Lingora.Engine.UI.Input;
+using Lingora.Engine.UI.Layout;
 using Lingora.Engine.UI.Navigation;
 using Lingora.Engine.UI.Rendering;
 using Lingora.Engine.UI.Widgets;
-using Lingora.Engine.UI.Layout;
-using Lingora.Engine.UI.Input;
 
 namespace Lingora.Desktop.Scenes;
 

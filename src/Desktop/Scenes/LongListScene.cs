@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lingora.Engine.UI;
-using Lingora.Engine.UI.Widgets;
 using Lingora.Engine.UI.Layout;
+using Lingora.Engine.UI.Widgets;
 
 namespace Lingora.Desktop.Scenes;
 

@@ -34,9 +34,12 @@ public sealed class UiStateFile : IFrameTool
             var (x, y, w, h) = frame.ToWindow(e.Rect);
             var element = new Dictionary<string, object>
             {
-                ["path"] = e.Path, ["kind"] = e.Kind, ["text"] = e.Text,
+                ["path"] = e.Path,
+                ["kind"] = e.Kind,
+                ["text"] = e.Text,
                 ["rect"] = new Dictionary<string, float> { ["x"] = MathF.Round(x), ["y"] = MathF.Round(y), ["w"] = MathF.Round(w), ["h"] = MathF.Round(h) },
-                ["interactable"] = e.Interactable, ["focused"] = e.Focused,
+                ["interactable"] = e.Interactable,
+                ["focused"] = e.Focused,
             };
             if (e.TextSize > 0) element["textSize"] = MathF.Round(e.TextSize * frame.Letterbox.Scale, 1);
             return element;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Lingora.Engine.UI.Driving;
 using Lingora.Engine.UI;
+using Lingora.Engine.UI.Driving;
 using Lingora.Engine.UI.Rendering;
 using Lingora.Engine.UI.Widgets;
 

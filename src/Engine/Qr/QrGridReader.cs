@@ -57,25 +57,25 @@ internal static class QrGridReader
             float ax = (tr.X - tl.X) / (dimension - 7), ay = (tr.Y - tl.Y) / (dimension - 7);
             float dx = (bl.X - tl.X) / (dimension - 7), dy = (bl.Y - tl.Y) / (dimension - 7);
             for (var ring = 0; ring <= CornerReach; ring++)
-                    for (var i = -ring; i <= ring; i++)
-                        for (var j = -ring; j <= ring; j++)
+                for (var i = -ring; i <= ring; i++)
+                    for (var j = -ring; j <= ring; j++)
+                    {
+                        if (Math.Max(Math.Abs(i), Math.Abs(j)) != ring) continue;
+                        float cx = gx + i * ax + j * dx, cy = gy + i * ay + j * dy;
+                        var transform = PerspectiveTransform.quadrilateralToQuadrilateral(
+                            3.5f, 3.5f, dimension - 3.5f, 3.5f, dimension - 3.5f, dimension - 3.5f, 3.5f, dimension - 3.5f,
+                            tl.X, tl.Y, tr.X, tr.Y, cx, cy, bl.X, bl.Y);
+                        var grid = Sample(bits, transform, dimension);
+                        if (grid is null) continue;
+                        try
                         {
-                            if (Math.Max(Math.Abs(i), Math.Abs(j)) != ring) continue;
-                            float cx = gx + i * ax + j * dx, cy = gy + i * ay + j * dy;
-                            var transform = PerspectiveTransform.quadrilateralToQuadrilateral(
-                                3.5f, 3.5f, dimension - 3.5f, 3.5f, dimension - 3.5f, dimension - 3.5f, 3.5f, dimension - 3.5f,
-                                tl.X, tl.Y, tr.X, tr.Y, cx, cy, bl.X, bl.Y);
-                            var grid = Sample(bits, transform, dimension);
-                            if (grid is null) continue;
-                            try
-                            {
-                                if (decoder.decode(grid, null) is { Text: { } text }) return text;
-                            }
-                            catch (Exception e) when (e is ArgumentException or IndexOutOfRangeException or InvalidOperationException)
-                            {
-                                // that grid was not a code
-                            }
+                            if (decoder.decode(grid, null) is { Text: { } text }) return text;
                         }
+                        catch (Exception e) when (e is ArgumentException or IndexOutOfRangeException or InvalidOperationException)
+                        {
+                            // that grid was not a code
+                        }
+                    }
         }
         return null;
     }

@@ -30,12 +30,12 @@ public static class Easing
             case Ease.OutBack:
                 return 1f + (BackOvershoot + 1f) * Cubed(t - 1f) + BackOvershoot * Squared(t - 1f);
             case Ease.InOutBack:
-            {
-                const float c = BackOvershootInOut;
-                return t < 0.5f
-                    ? Squared(2f * t) * ((c + 1f) * 2f * t - c) / 2f
-                    : (Squared(2f * t - 2f) * ((c + 1f) * (2f * t - 2f) + c) + 2f) / 2f;
-            }
+                {
+                    const float c = BackOvershootInOut;
+                    return t < 0.5f
+                        ? Squared(2f * t) * ((c + 1f) * 2f * t - c) / 2f
+                        : (Squared(2f * t - 2f) * ((c + 1f) * (2f * t - 2f) + c) + 2f) / 2f;
+                }
             default: throw new ArgumentOutOfRangeException(nameof(ease), ease, "Unknown ease.");
         }
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Lingora.Engine.UI.Layout;
 using Lingora.Engine.UI.Rendering;
 using Lingora.Engine.UI.Widgets;
-using Lingora.Engine.UI.Layout;
 
 namespace Lingora.Engine.UI;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Lingora.Engine.UI.Input;
-using Lingora.Engine.UI.Widgets;
 using Lingora.Engine.UI.Rendering;
+using Lingora.Engine.UI.Widgets;
 using Lingora.Engine.UI.Window;
 
 namespace Lingora.Engine.UI;

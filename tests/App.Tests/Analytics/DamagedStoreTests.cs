@@ -24,7 +24,9 @@ public sealed class DamagedStoreTests : IDisposable
             // one transaction: a fixture of hundreds of rows need not wait for a disk flush per row
             connection.InsertAll(Enumerable.Range(2, Rows - 1).Select(i => new AnalyticEventIntercepted
             {
-                Time = first.Time, EventName = $"Event{i:000}", Parameters = first.Parameters,
+                Time = first.Time,
+                EventName = $"Event{i:000}",
+                Parameters = first.Parameters,
             }));
         }
         return File.ReadAllBytes(DatabasePath);

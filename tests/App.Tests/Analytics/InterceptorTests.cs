@@ -1,7 +1,7 @@
-using Lingora.App.Tests.Support;
 using System.Text;
 using Lingora.App.Platform;
 using Lingora.App.Tests.Requests;
+using Lingora.App.Tests.Support;
 using Lingora.Engine.Core;
 using Lingora.Engine.Diagnostics;
 using Lingora.Engine.Tests.Net;

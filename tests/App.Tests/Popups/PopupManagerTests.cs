@@ -2,8 +2,8 @@ using System.Numerics;
 using Lingora.Engine.Diagnostics;
 using Lingora.Engine.UI;
 using Lingora.Engine.UI.Driving;
-using Orvane.Services;
 using Lingora.Engine.UI.Widgets;
+using Orvane.Services;
 
 namespace Lingora.App.Tests.Popups;
 

@@ -1,5 +1,5 @@
-using Lingora.App.Tests.Support;
 using Lingora.App.Platform;
+using Lingora.App.Tests.Support;
 using Lingora.Engine.Loop;
 using Lingora.Engine.Tests.Net;
 using Orvane.Services;

@@ -1,6 +1,6 @@
-using Lingora.App.Tests.Support;
 using System.Text;
 using Lingora.App.Platform;
+using Lingora.App.Tests.Support;
 using Lingora.Engine.Diagnostics;
 using Lingora.Engine.Tests.Net;
 using Orvane.Services;

@@ -1,10 +1,10 @@
 using Lingora.App.Platform;
 using Lingora.App.Tests.Support;
+using Lingora.Backend.Data;
+using Lingora.Engine.UI.Widgets;
 using QLX.Backend.Detail;
 using QLX.Home.Detail;
 using QLX.UI.Detail;
-using Lingora.Backend.Data;
-using Lingora.Engine.UI.Widgets;
 
 namespace Lingora.App.Tests.Screens;
 

@@ -2,10 +2,10 @@ using Lingora.App.Platform;
 using Lingora.App.Tests.Support;
 using Lingora.Engine.Device;
 using Lingora.Engine.UI;
+using Lingora.Engine.UI.Window;
 using Orvane.Services;
 using QLX.Backend.Detail;
 using QLX.UI.Detail;
-using Lingora.Engine.UI.Window;
 
 namespace Lingora.App.Tests.Session;
 

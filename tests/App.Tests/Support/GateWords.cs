@@ -5,7 +5,11 @@ public static class GateWords
 {
     private static readonly Dictionary<string, int> Numbers = new()
     {
-        ["Uno"] = 1, ["Dos"] = 2, ["Tres"] = 3, ["Cuatro"] = 4, ["Cinco"] = 5,
+        ["Uno"] = 1,
+        ["Dos"] = 2,
+        ["Tres"] = 3,
+        ["Cuatro"] = 4,
+        ["Cinco"] = 5,
     };
 
     public static List<int> Read(string label) =>

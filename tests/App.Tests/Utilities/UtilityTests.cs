@@ -5,8 +5,8 @@ using Lingora.Engine.Loop;
 using Lingora.Engine.Tasks;
 using Lingora.Engine.UI;
 using Lingora.Engine.UI.Rendering;
-using QLX.Home.Detail;
 using Lingora.Engine.UI.Widgets;
+using QLX.Home.Detail;
 
 namespace Lingora.App.Tests.Utilities;
 

@@ -1,6 +1,6 @@
+using Lingora.App.Platform;
 using Lingora.Backend.Endpoints;
 using Lingora.Desktop.Browser;
-using Lingora.App.Platform;
 using QLX.UI.Detail;
 
 namespace Lingora.App.Tests.Web;

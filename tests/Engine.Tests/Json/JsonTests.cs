@@ -49,8 +49,12 @@ public sealed class JsonTests
     {
         var record = new LessonRecord
         {
-            id = 3, title = "Animals", level = Level.Flyer, score = 0.5,
-            words = ["cat", "dog"], owners = [new UserKey { key = "u1" }],
+            id = 3,
+            title = "Animals",
+            level = Level.Flyer,
+            score = 0.5,
+            words = ["cat", "dog"],
+            owners = [new UserKey { key = "u1" }],
         };
 
         Assert.Equal(expected, JsonText.ToJson(record, ignoreNulls: ignoreNulls));

@@ -1,10 +1,10 @@
+using System.Numerics;
 using Lingora.Engine.Core;
 using Lingora.Engine.Scenes;
-using System.Numerics;
 using Lingora.Engine.UI;
+using Lingora.Engine.UI.Layout;
 using Lingora.Engine.UI.Rendering;
 using Lingora.Engine.UI.Widgets;
-using Lingora.Engine.UI.Layout;
 
 namespace Lingora.Engine.Tests.UI;
 

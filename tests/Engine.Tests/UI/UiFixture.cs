@@ -1,6 +1,6 @@
+using System.Numerics;
 using Lingora.Engine.Core;
 using Lingora.Engine.Scenes;
-using System.Numerics;
 using Lingora.Engine.UI;
 using Lingora.Engine.UI.Driving;
 using Lingora.Engine.UI.Input;

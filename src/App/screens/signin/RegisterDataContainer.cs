@@ -32,28 +32,28 @@ public class RegisterDataContainer
     /// <summary>The form's texts, with the device facts read now.</summary>
     public static RegisterDataContainer Create(string appCode, string firstName, string lastName, string mail, string phone,
         KidDataContainer kid, DeviceInfo device) => new()
-    {
-        app_code = appCode,
-        first_name = firstName,
-        last_name = lastName,
-        mail = mail,
-        phone = phone,
-        deviceName = device.DeviceName,
-        deviceType = device.DeviceType,
-        deviceModel = device.DeviceModel,
-        operatingSystem = device.OperatingSystem,
-        operatingSystemFamily = device.OperatingSystemFamily,
-        processorCount = device.ProcessorCount.ToString(CultureInfo.InvariantCulture),
-        processorFrequency = device.ProcessorFrequency.ToString(CultureInfo.InvariantCulture),
-        processorType = device.ProcessorType,
-        supportsAccelerometer = YesNo(device.SupportsAccelerometer),
-        supportsAudio = YesNo(device.SupportsAudio),
-        supportsGyroscope = YesNo(device.SupportsGyroscope),
-        supportsLocationService = YesNo(device.SupportsLocationService),
-        supportsVibration = YesNo(device.SupportsVibration),
-        systemMemorySize = device.SystemMemorySize.ToString(CultureInfo.InvariantCulture),
-        kid = kid,
-    };
+        {
+            app_code = appCode,
+            first_name = firstName,
+            last_name = lastName,
+            mail = mail,
+            phone = phone,
+            deviceName = device.DeviceName,
+            deviceType = device.DeviceType,
+            deviceModel = device.DeviceModel,
+            operatingSystem = device.OperatingSystem,
+            operatingSystemFamily = device.OperatingSystemFamily,
+            processorCount = device.ProcessorCount.ToString(CultureInfo.InvariantCulture),
+            processorFrequency = device.ProcessorFrequency.ToString(CultureInfo.InvariantCulture),
+            processorType = device.ProcessorType,
+            supportsAccelerometer = YesNo(device.SupportsAccelerometer),
+            supportsAudio = YesNo(device.SupportsAudio),
+            supportsGyroscope = YesNo(device.SupportsGyroscope),
+            supportsLocationService = YesNo(device.SupportsLocationService),
+            supportsVibration = YesNo(device.SupportsVibration),
+            systemMemorySize = device.SystemMemorySize.ToString(CultureInfo.InvariantCulture),
+            kid = kid,
+        };
 
     private static string YesNo(bool value) => value ? "True" : "False";
 }

@@ -1,8 +1,8 @@
 using Lingora.Engine.Core;
 using Lingora.Engine.UI;
+using Lingora.Engine.UI.Widgets;
 using QLX.Attributes.Injector;
 using QLX.Backend.Detail;
-using Lingora.Engine.UI.Widgets;
 
 namespace QLX.UI.Detail;
 

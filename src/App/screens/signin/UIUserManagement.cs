@@ -3,11 +3,11 @@ using Lingora.App.Platform;
 using Lingora.Engine.Core;
 using Lingora.Engine.UI;
 using Lingora.Engine.UI.Navigation;
+using Lingora.Engine.UI.Widgets;
 using Orvane.Analytics;
 using Orvane.Services;
 using QLX.Backend.Detail;
 using QLX.Home.Detail;
-using Lingora.Engine.UI.Widgets;
 
 namespace QLX.UI.Detail;
 

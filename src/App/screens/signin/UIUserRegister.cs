@@ -4,10 +4,10 @@ using Lingora.App.Platform;
 using Lingora.Engine.Core;
 using Lingora.Engine.Json;
 using Lingora.Engine.UI;
+using Lingora.Engine.UI.Widgets;
 using Orvane.Analytics;
 using Orvane.Services;
 using QLX.Backend.Detail;
-using Lingora.Engine.UI.Widgets;
 using QLX.Home.Detail;
 
 namespace QLX.UI.Detail;

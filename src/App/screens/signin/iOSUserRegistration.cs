@@ -2,9 +2,9 @@ using System.Collections;
 using Lingora.Engine.Core;
 using Lingora.Engine.Tasks;
 using Lingora.Engine.UI;
+using Lingora.Engine.UI.Widgets;
 using Orvane.Services;
 using QLX.Backend.Detail;
-using Lingora.Engine.UI.Widgets;
 using QLX.Home.Detail;
 
 namespace QLX.UI.Detail;

@@ -56,8 +56,14 @@ public sealed class DisplayList
     public void Texture(UiTexture texture, Rect source, Rect destination, UiColor tint) =>
         Add(new Command
         {
-            Op = Op.Texture, Bounds = destination, Source = source, Color = tint, Resource = texture, Version = texture.Version,
-            Box = destination, Opaque = tint.A == 255 && texture.IsOpaque,
+            Op = Op.Texture,
+            Bounds = destination,
+            Source = source,
+            Color = tint,
+            Resource = texture,
+            Version = texture.Version,
+            Box = destination,
+            Opaque = tint.A == 255 && texture.IsOpaque,
         });
 
     /// <param name="width">The text's measured width in canvas units, at its scale: with the size it bounds what the text paints.</param>

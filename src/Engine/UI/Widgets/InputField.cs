@@ -1,6 +1,6 @@
-using Lingora.Engine.UI.Driving;
 using System.Numerics;
 using System.Text;
+using Lingora.Engine.UI.Driving;
 using Lingora.Engine.UI.Input;
 using Lingora.Engine.UI.Rendering;
 

@@ -1,5 +1,5 @@
-using Lingora.Engine.UI.Driving;
 using System.Numerics;
+using Lingora.Engine.UI.Driving;
 using Lingora.Engine.UI.Rendering;
 using Lingora.Engine.UI.Text;
 

@@ -1,5 +1,5 @@
-using Lingora.Engine.UI.Driving;
 using System.Numerics;
+using Lingora.Engine.UI.Driving;
 using Lingora.Engine.UI.Input;
 using Lingora.Engine.UI.Rendering;
 

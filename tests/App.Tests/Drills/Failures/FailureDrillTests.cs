@@ -22,8 +22,8 @@ public sealed class FailureDrillTests
     {
         var cases = new TheoryData<string, string>();
         foreach (var site in CallSites.All)
-        foreach (var fault in DrillFault.All)
-            cases.Add(site.Name, fault.Name);
+            foreach (var fault in DrillFault.All)
+                cases.Add(site.Name, fault.Name);
         return cases;
     }
 

@@ -1,5 +1,5 @@
-using Lingora.App.Platform;
 using FsCheck.Fluent;
+using Lingora.App.Platform;
 using Lingora.Engine.Content;
 using Lingora.Engine.Core;
 using Lingora.Engine.Loop;

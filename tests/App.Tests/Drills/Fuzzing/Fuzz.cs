@@ -45,7 +45,8 @@ internal static class Fuzz
                 if (input is not null && started.Elapsed - inputStarted > NeverEnds)
                     Environment.FailFast($"{parser} hangs on {FuzzText.Show(input)}");
             }
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         watchdog.Start();
 
         var property = Prop.ForAll(inputs.ToArbitrary(), input =>
