@@ -49,6 +49,9 @@ public sealed record BackendOptions
     /// <summary>Stop the server on Ctrl+C / SIGTERM. Only a stand-alone process wants this.</summary>
     public bool HandleConsoleSignals { get; init; }
 
+    /// <summary>Where the backend takes the time from: stored timestamps, session expiry, the progress page's days. Tests move it.</summary>
+    public TimeProvider Time { get; init; } = TimeProvider.System;
+
     /// <summary>Replaces the default console logging (for example with a host's own providers).</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; init; }
 

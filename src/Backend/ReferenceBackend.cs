@@ -23,7 +23,7 @@ public static class ReferenceBackend
         if (!Directory.Exists(mediaRoot)) throw new DirectoryNotFoundException($"No media folder at {mediaRoot}.");
 
         var publicAddress = PublicAddress(options.PublicUrl);
-        var database = new Database(options.DatabasePath ?? DataFolder.DefaultDatabasePath());
+        var database = new Database(options.DatabasePath ?? DataFolder.DefaultDatabasePath(), options.Time);
         database.Initialize();
         var faults = new FaultControl(options.FaultModeEnabled);
         var context = new BackendContext(options, database, faults, mediaRoot);

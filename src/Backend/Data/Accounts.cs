@@ -29,11 +29,11 @@ public sealed class Accounts(Database database)
         var parentId = found[0].Id;
         await database.Write(db =>
         {
-            var now = DateTime.UtcNow;
+            var now = database.Time.GetUtcNow().UtcDateTime;
             db.Exec("INSERT INTO sessions(key_hash, parent_id, created_at, expires_at) VALUES ($k, $p, $c, $x)",
                 ("$k", keyHash), ("$p", parentId), ("$c", Clock.Format(now)), ("$x", Clock.Format(now + SessionLifetime)));
             // Only a sign-in adds sessions, so purging here keeps the table to the live ones plus a few.
-            PurgeExpired(db);
+            PurgeExpired(db, Clock.Format(now));
             DropBeyondLimit(db, parentId);
             return true;
         });
@@ -62,8 +62,8 @@ public sealed class Accounts(Database database)
             """, ("$p", parentId), ("$n", SessionsPerAccount));
 
     /// <summary>Deletes the sessions past their expiry; returns how many went.</summary>
-    internal static int PurgeExpired(SqliteConnection db) =>
-        db.Exec("DELETE FROM sessions WHERE expires_at <= $now", ("$now", Clock.Now()));
+    internal static int PurgeExpired(SqliteConnection db, string now) =>
+        db.Exec("DELETE FROM sessions WHERE expires_at <= $now", ("$now", now));
 
     /// <summary>The parent of a live session, from the bearer key.</summary>
 
@@ -76,9 +76,9 @@ public sealed class Accounts(Database database)
 
     public ParentRecord? Parent(long parentId) => database.Read(db => Parent(db, parentId));
 
-    private static long? ParentForKeyHash(SqliteConnection db, string keyHash) =>
+    private long? ParentForKeyHash(SqliteConnection db, string keyHash) =>
         db.Scalar<long?>("SELECT parent_id FROM sessions WHERE key_hash = $k AND expires_at > $now",
-            ("$k", keyHash.Trim().ToLowerInvariant()), ("$now", Clock.Now()));
+            ("$k", keyHash.Trim().ToLowerInvariant()), ("$now", database.Now()));
 
     private static ParentRecord? Parent(SqliteConnection db, long parentId)
     {

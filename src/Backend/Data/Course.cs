@@ -39,7 +39,7 @@ public sealed class Course(Database database)
         if (current.Count == 0 || !string.Equals(current[0].Id.ToString(System.Globalization.CultureInfo.InvariantCulture), classPk.Trim(), StringComparison.Ordinal))
             return false;
         db.Exec("INSERT INTO classes_done(child_id, class_id, done_at) VALUES ($child, $class, $at)",
-            ("$child", childId), ("$class", current[0].Id), ("$at", Clock.Now()));
+            ("$child", childId), ("$class", current[0].Id), ("$at", database.Now()));
         db.Exec("UPDATE children SET next_class_index = $next WHERE id = $child", ("$next", current[0].Index + 1), ("$child", childId));
         return true;
     });

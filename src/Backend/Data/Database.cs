@@ -17,8 +17,9 @@ public sealed class Database
         SQLitePCL.raw.sqlite3_config(SQLitePCL.raw.SQLITE_CONFIG_MEMSTATUS, 0);
     }
 
-    public Database(string path)
+    public Database(string path, TimeProvider? time = null)
     {
+        Time = time ?? TimeProvider.System;
         Path = System.IO.Path.GetFullPath(path);
         ConnectionString = new SqliteConnectionStringBuilder
         {
@@ -30,6 +31,12 @@ public sealed class Database
     }
 
     public string Path { get; }
+
+    /// <summary>Where every stored timestamp and session expiry takes the time from; tests move it.</summary>
+    public TimeProvider Time { get; }
+
+    /// <summary>The time now as stored (<see cref="Clock"/>).</summary>
+    public string Now() => Clock.Format(Time.GetUtcNow().UtcDateTime);
 
     public string ConnectionString { get; }
 
@@ -135,15 +142,15 @@ public sealed class Database
         connection.Exec(Schema.Sql);
         if (connection.Scalar<long>("SELECT COUNT(*) FROM meta WHERE key = 'seeded'") == 0)
         {
-            DemoData.Seed(connection);
-            connection.Exec("INSERT INTO meta(key, value) VALUES ('seeded', $at)", ("$at", Clock.Now()));
+            DemoData.Seed(connection, Time.GetUtcNow().UtcDateTime);
+            connection.Exec("INSERT INTO meta(key, value) VALUES ('seeded', $at)", ("$at", Now()));
         }
         if (connection.Scalar<long>("SELECT COUNT(*) FROM meta WHERE key = 'event_counts'") == 0)
         {
             // a file from before the counts: they start from its events, the trigger keeps them from here
             connection.Exec("DELETE FROM event_counts");
             connection.Exec("INSERT INTO event_counts(code_hash, event_name, n) SELECT code_hash, event_name, COUNT(*) FROM events GROUP BY code_hash, event_name");
-            connection.Exec("INSERT INTO meta(key, value) VALUES ('event_counts', $at)", ("$at", Clock.Now()));
+            connection.Exec("INSERT INTO meta(key, value) VALUES ('event_counts', $at)", ("$at", Now()));
         }
         if (connection.Scalar<long>("SELECT COUNT(*) FROM meta WHERE key = 'class_totals'") == 0)
         {
@@ -154,9 +161,9 @@ public sealed class Database
                 SELECT d.child_id, COUNT(*), SUM(c.duration), SUM(c.bits) FROM classes_done d JOIN classes c ON c.id = d.class_id
                 GROUP BY d.child_id
                 """);
-            connection.Exec("INSERT INTO meta(key, value) VALUES ('class_totals', $at)", ("$at", Clock.Now()));
+            connection.Exec("INSERT INTO meta(key, value) VALUES ('class_totals', $at)", ("$at", Now()));
         }
-        Accounts.PurgeExpired(connection);
+        Accounts.PurgeExpired(connection, Now());
         tx.Commit();
     }
 

@@ -64,7 +64,7 @@ public static class DemoData
         ("Póster: los animales", "downloads/poster-animales.png"),
     ];
 
-    internal static void Seed(SqliteConnection db)
+    internal static void Seed(SqliteConnection db, DateTime now)
     {
         var ana = Accounts.AddParent(db, AnaEmail, AnaCode, "Ana", "López");
         Accounts.AddChild(db, ana, 1, "Lucía", "López", "2018-04-12");
@@ -99,7 +99,7 @@ public static class DemoData
                     ("$song", id), ("$level", level.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         }
 
-        SeedActivity(db, DateTime.UtcNow);
+        SeedActivity(db, now);
     }
 
     /// <summary>A week of Mateo's use, so his progress page has something to show: Lucía starts the course fresh.</summary>

@@ -7,7 +7,7 @@ public sealed class Events(Database database)
 {
     public Task<long> Add(UsageEvent e)
     {
-        var at = Clock.Now();
+        var at = database.Now();
         var codeHash = Secrets.CodeHash(e.Code);
         return database.Write(db => db.Scalar<long>("""
             INSERT INTO events(received_at, product, event_name, time, device_uid, code_hash, parameters)

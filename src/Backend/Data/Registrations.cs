@@ -16,11 +16,12 @@ public sealed class Registrations(Database database)
     public Task<IReadOnlyList<string>> Register(Registration r)
     {
         var codeHash = Secrets.CodeHash(r.AppCode);
-        return database.Write(db => Store(db, r, codeHash));
+        var at = database.Now();
+        return database.Write(db => Store(db, r, codeHash, at));
     }
 
     // inside the writer's batch: the units before this one are seen, none runs beside it
-    private static IReadOnlyList<string> Store(Microsoft.Data.Sqlite.SqliteConnection db, Registration r, string codeHash)
+    private static IReadOnlyList<string> Store(Microsoft.Data.Sqlite.SqliteConnection db, Registration r, string codeHash, string at)
     {
         if (db.Scalar<long>("SELECT COUNT(*) FROM book_codes WHERE code_hash = $h", ("$h", codeHash)) == 0)
             return [CodeRefused];
@@ -40,7 +41,7 @@ public sealed class Registrations(Database database)
                                       kid_first_name, kid_last_name, school, device_uid, device)
             VALUES ($at, $code, $mail, $first, $last, $phone, $kf, $kl, $school, $uid, $device)
             """,
-            ("$at", Clock.Now()), ("$code", codeHash), ("$mail", r.Mail.Trim()), ("$first", r.FirstName), ("$last", r.LastName),
+            ("$at", at), ("$code", codeHash), ("$mail", r.Mail.Trim()), ("$first", r.FirstName), ("$last", r.LastName),
             ("$phone", r.Phone), ("$kf", r.KidFirstName), ("$kl", r.KidLastName), ("$school", r.School),
             ("$uid", r.DeviceUid), ("$device", r.DeviceJson));
         return [];

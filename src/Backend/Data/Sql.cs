@@ -65,7 +65,5 @@ public static class Sql
 /// <summary>Timestamps as stored: UTC, sortable text.</summary>
 public static class Clock
 {
-    public static string Now() => Format(DateTime.UtcNow);
-
     public static string Format(DateTime utc) => utc.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
 }

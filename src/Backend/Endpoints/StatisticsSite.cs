@@ -34,7 +34,7 @@ public static class StatisticsSite
             // progress is kept per account, on its first child: a family of more than one shares it
             var child = parent.Children[0];
             var whose = parent.Children.Count > 1 ? "la familia" : child.FirstName;
-            var today = DateOnly.FromDateTime(DateTime.UtcNow);
+            var today = DateOnly.FromDateTime(ctx.Database.Time.GetUtcNow().UtcDateTime);
             var body = new StringBuilder()
                 .Append(CultureInfo.InvariantCulture, $"<h1>El progreso de {Html(whose)}</h1>\n");
             if (parent.Children.Count > 1)
