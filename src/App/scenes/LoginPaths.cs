@@ -46,10 +46,8 @@ public static class LoginPaths
     public const string ProfileCard = Canvas + "/" + UIUserManagement.ParentsProfile + "/" + CardName;
     public const string ProfileCode = ProfileCard + "/" + CodeName;
     public const string ProfileEmail = ProfileCard + "/" + EmailName;
-    public const string ProfilePhone = ProfileCard + "/" + PhoneName;
     public const string ProfileChildFirstName = ProfileCard + "/" + ChildFirstNameName;
     public const string ProfileChildLastName = ProfileCard + "/" + ChildLastNameName;
-    public const string ProfileSchool = ProfileCard + "/" + SchoolName;
     public const string ProfileParentFirstName = ProfileCard + "/" + ParentFirstNameName;
     public const string ProfileParentLastName = ProfileCard + "/" + ParentLastNameName;
     public const string ProfileTerms = ProfileCard + "/" + TermsName;

@@ -8,7 +8,6 @@ public static class AchievementsPaths
     public const string Back = Page + "/Back";
     public const string Subtitle = Page + "/Header/Subtitle";
     public const string Loading = Page + "/Loading";
-    public const string Unavailable = Page + "/Unavailable";
     public const string Value = "Value";
     public const string Caption = "Caption";
     public const string Picture = "Picture";

@@ -33,7 +33,6 @@ public static class SongsPaths
     public const string EnglishEmpty = EnglishList + "/" + EmptyName;
     public const string SpanishEmpty = SpanishList + "/" + EmptyName;
     public const string EnglishRetry = EnglishEmpty + "/" + RetryName;
-    public const string SpanishRetry = SpanishEmpty + "/" + RetryName;
     public const string VideoFrame = PagePath + "/" + VideoFrameName;
     public const string Display = VideoFrame + "/" + VideoName;
     public const string VideoLoading = VideoFrame + "/" + LoadingName;

@@ -8,12 +8,10 @@ public static class VideoClassesPaths
 
     public const string Back = Root + "/Back";
     public const string Stats = Root + "/Stats";
-    public const string FullScreenArea = Root + "/Full screen area";
     public const string Frame = Root + "/Video frame";
     public const string Video = Frame + "/Video";
     public const string Loading = Frame + "/Loading";
     public const string Overlay = Frame + "/Overlay";
-    public const string ClassTitle = Overlay + "/Class title";
     public const string FullScreen = Overlay + "/Full screen";
     public const string Ended = Frame + "/Ended";
     public const string NextClass = Ended + "/Next class";
