@@ -128,7 +128,7 @@ public sealed class LayoutWindowTests : IDisposable
         if ((width, height) != (1280, 720))
         {
             // made wide again, the screen shown and the ones behind it go back to the wide layout
-            Resize(window, 1280, 720, s => s.Find(SettingsPaths.Page + "/Header/Subtitle") is { Rect.Width: > 800 });
+            Resize(window, 1280, 720, s => s.Find(SettingsPaths.Subtitle) is { Rect.Width: > 800 });
             Check(window, "settings made wide again");
             window.Click(SettingsPaths.Back);
             window.Until(s => s.Find(ParentsPaths.Statistics) is { Interactable: true }, "the parents' zone, wide");

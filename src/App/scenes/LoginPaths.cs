@@ -54,7 +54,8 @@ public static class LoginPaths
     public const string ProfileSend = ProfileCard + "/" + SendName;
     public const string ProfileBack = ProfileCard + "/" + BackName;
 
-    public const string TeachersCard = Canvas + "/" + UIUserManagement.TeachersSignIn + "/" + CardName;
+    public const string TeachersSignInPage = Canvas + "/" + UIUserManagement.TeachersSignIn;
+    public const string TeachersCard = TeachersSignInPage + "/" + CardName;
     public const string TeachersUser = TeachersCard + "/" + TeacherUserName;
     public const string TeachersSignIn = TeachersCard + "/" + SignInName;
 
@@ -66,7 +67,8 @@ public static class LoginPaths
     public const string TeachersMaterialCard = Canvas + "/" + TeachersMaterialName + "/" + CardName;
     public const string TeachersMaterialList = TeachersMaterialCard + "/" + ListName;
     public const string TeachersMaterialBack = TeachersMaterialCard + "/" + BackName;
-    public const string Subtitle = Canvas + "/Header/Subtitle";
+    public const string Header = Canvas + "/" + HeaderPaths.Name;
+    public const string Subtitle = Canvas + "/" + HeaderPaths.Name + "/" + HeaderPaths.SubtitleName;
 
     /// <summary>The text label inside the button at a path.</summary>
     public static string LabelOf(string buttonPath) => buttonPath + "/Label";

@@ -28,15 +28,20 @@ public class PathsResolveTests : IDisposable
     {
         Assert.NotEmpty(PathConstants());
         var paths = new HashSet<string>();
+        void Collect()
+        {
+            foreach (var s in app.Ui.Runtime.Scenes.All)
+                foreach (var root in s.Roots)
+                    foreach (var o in root.SelfAndDescendants())
+                        paths.Add(o.Path);
+        }
+        Collect(); // the start scene's splash, as the app opens
         foreach (var scene in new[] { AppScenes.Login, AppScenes.Main, AppScenes.Decoder, AppScenes.BookCodesGenerator })
         {
             app.Ui.Runtime.Scenes.Load(scene);
             app.Ui.Step();
             BuildOnDemandParts(scene);
-            foreach (var s in app.Ui.Runtime.Scenes.All)
-                foreach (var root in s.Roots)
-                    foreach (var o in root.SelfAndDescendants())
-                        paths.Add(o.Path);
+            Collect();
         }
         var names = paths.Select(p => p[(p.LastIndexOf('/') + 1)..]).ToHashSet();
 

@@ -5,6 +5,7 @@ public static class RestPaths
 {
     public const string PageName = "02Rest";
     public const string Page = "Canvas/" + PageName;
+    public const string Title = Page + "/" + HeaderPaths.Name + "/" + HeaderPaths.TitleName;
     public const string Back = Page + "/Back";
     public const string Card = Page + "/Card";
     public const string Message = Card + "/Message";

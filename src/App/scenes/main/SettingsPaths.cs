@@ -16,5 +16,6 @@ public static class SettingsPaths
 
     public const string Page = "Canvas/" + SettingsScreen.PageName;
     public const string SignOut = Page + "/" + CardName + "/" + SignOutName;
+    public const string Subtitle = Page + "/" + HeaderPaths.Name + "/" + HeaderPaths.SubtitleName;
     public const string Back = Page + "/Back";
 }
