@@ -71,11 +71,11 @@ public sealed class LayoutWindowTests : IDisposable
         Menu(window);
 
         window.Click(MenuPaths.Songs);
-        window.Until(s => s.Text(SongsPaths.Bar + "/Play/Label") == "Ver" && s.NoPopup, "the English songs");
+        window.Until(s => s.Text(SongsPaths.Play + "/Label") == "Ver" && s.NoPopup, "the English songs");
         Check(window, "songs");
         window.Click(SongsPaths.EnglishList + "/" + SongsPaths.ItemsName + "/Song/Button");
-        window.Until(s => (s.Find(SongsPaths.BigPlayButton) is not null || s.Text(SongsPaths.Bar + "/Pause/Label") == "Pausa") && s.NoPopup, "a song chosen");
-        if (window.Now.Find(SongsPaths.BigPlayButton) is null) window.Click(SongsPaths.Bar + "/Pause");
+        window.Until(s => (s.Find(SongsPaths.BigPlayButton) is not null || s.Text(SongsPaths.Pause + "/Label") == "Pausa") && s.NoPopup, "a song chosen");
+        if (window.Now.Find(SongsPaths.BigPlayButton) is null) window.Click(SongsPaths.Pause);
         window.Until(s => s.Find(SongsPaths.BigPlayButton) is not null && s.NoPopup, "the song paused, waiting for Ver");
         Check(window, "song chosen");
         BigPlayLeavesTheMiddle(window.Now, SongsPaths.BigPlayButton, SongsPaths.VideoFrame + "/" + SongsPaths.VideoName, "songs");
