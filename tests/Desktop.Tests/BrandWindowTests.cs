@@ -28,10 +28,10 @@ public sealed class BrandWindowTests : IDisposable
             Assert.True(File.Exists(png), $"no screenshot; stderr: {app.Errors}");
         }
         var screen = new WindowDriver(State).Now;
-        Assert.Equal(AppInfo.ProductName, screen.Text("Canvas/Logo"));
-        var picture = screen.Find("Canvas/Picture") ?? throw new Xunit.Sdk.XunitException($"no picture on the splash: {screen.Describe()}");
+        Assert.Equal(AppInfo.ProductName, screen.Text(SplashPaths.Logo));
+        var picture = screen.Find(SplashPaths.Picture) ?? throw new Xunit.Sdk.XunitException($"no picture on the splash: {screen.Describe()}");
         var (x, y, w, h) = picture.Rect;
-        var (_, nameY, _, _) = screen.Find("Canvas/Logo")!.Rect;
+        var (_, nameY, _, _) = screen.Find(SplashPaths.Logo)!.Rect;
         Assert.True(y + h <= nameY + 20, $"the picture ({picture.Rect}) is not above the name (top {nameY})");
 
         var shot = new Screenshot(png);
@@ -48,7 +48,7 @@ public sealed class BrandWindowTests : IDisposable
 
         // the name's face was rasterised off the window's thread while the scene was built: still the
         // anti-aliased TTF, white on the splash's blue (R 21)
-        var (nx, ny, nw, nh) = screen.Find("Canvas/Logo")!.Rect;
+        var (nx, ny, nw, nh) = screen.Find(SplashPaths.Logo)!.Rect;
         var mix = shot.Region(nx, ny, nw, nh).Select(c => (c.R - 21) / 234f).ToArray();
         var ink = mix.Count(t => t >= 0.85f);
         var edges = mix.Count(t => t > 0.25f && t < 0.85f);

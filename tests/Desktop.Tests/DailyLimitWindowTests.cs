@@ -44,7 +44,7 @@ public sealed class DailyLimitWindowTests(ITestOutputHelper output) : IDisposabl
         window.Click(VideoClassesPaths.BigPlayButton);
         window.Until(s => s.Find(RestPaths.MoreTime) is not null && s.Find(VideoClassesPaths.Frame) is null, "the rest screen", TimeSpan.FromSeconds(30));
         var rest = window.Steady("the rest screen");
-        Assert.Equal(RestPaths.Title, rest.Text(RestPaths.Page + "/Header/Title"));
+        Assert.Equal(RestScreen.Title, rest.Text(RestPaths.Title));
         Assert.Equal(RestScreen.MessageText, rest.Text(RestPaths.Message));
         sheet.Add("rest screen after the class", window.Capture);
 

@@ -142,7 +142,7 @@ public sealed class JourneyWindowTests(ITestOutputHelper output) : IDisposable
         Shot(window, "class playing", s => s.Find(VideoClassesPaths.Video) is { Kind: "video" });
         // a demo class lasts under a minute, and the bar cannot skip forward
         window.Until(s => s.Find(VideoClassesPaths.NextClass) is { Interactable: true }, "the end of the class", TimeSpan.FromSeconds(90));
-        Shot(window, "class ended: next class offered", s => s.Text(VideoClassesPaths.Ended + "/Well done") == "¡Muy bien! Clase terminada" && NoPopup(s));
+        Shot(window, "class ended: next class offered", s => s.Text(VideoClassesPaths.WellDone) == "¡Muy bien! Clase terminada" && NoPopup(s));
         window.Click(VideoClassesPaths.NextClass);
         var next = window.Until(s => s.Find(VideoClassesPaths.NextClass) is null && s.Text(VideoClassesPaths.Play + "/Label") == "Ver"
             && Watched(s) > watched && NoPopup(s), "the next class, with one more class watched");
@@ -157,8 +157,8 @@ public sealed class JourneyWindowTests(ITestOutputHelper output) : IDisposable
     {
         window.Click(MenuPaths.Songs);
         // the first English song waits in the video area for "Ver"
-        window.Until(s => s.Focused == SongsPaths.EnglishItems && s.Text(SongsPaths.Bar + "/Play/Label") == "Ver" && NoPopup(s), "the English songs");
-        window.Click(SongsPaths.Bar + "/Play");
+        window.Until(s => s.Focused == SongsPaths.EnglishItems && s.Text(SongsPaths.Play + "/Label") == "Ver" && NoPopup(s), "the English songs");
+        window.Click(SongsPaths.Play);
         PlayingSong(window, "English song playing");
 
         // a Spanish song chosen by its picture: the second, as the first waits for "Ver" and a tap on it does nothing
@@ -175,7 +175,7 @@ public sealed class JourneyWindowTests(ITestOutputHelper output) : IDisposable
 
     private void PlayingSong(WindowDriver window, string step)
     {
-        window.Until(s => s.Text(SongsPaths.Bar + "/Time") is "00:01" or "00:02" && s.Text(SongsPaths.Bar + "/Pause/Label") == "Pausa" && NoPopup(s),
+        window.Until(s => s.Text(SongsPaths.Time) is "00:01" or "00:02" && s.Text(SongsPaths.Pause + "/Label") == "Pausa" && NoPopup(s),
             step, TimeSpan.FromSeconds(30));
         Shot(window, step, s => s.Find(SongsPaths.Display) is { Kind: "video" });
     }
@@ -255,7 +255,7 @@ public sealed class JourneyWindowTests(ITestOutputHelper output) : IDisposable
     {
         window.Click(MenuPaths.Settings);
         window.PassGate();
-        const string reset = SettingsPaths.Page + "/" + SettingsPaths.CardName + "/Reset";
+        const string reset = SettingsPaths.Reset;
         window.Until(s => s.Text(LoginPaths.LabelOf(reset)) == "Borrar datos" && s.Find(ParentGatePaths.Root) is null, "the settings");
         Shot(window, "settings", s => s.Find(reset) is { Interactable: true } && NoPopup(s));
         window.Click(reset);

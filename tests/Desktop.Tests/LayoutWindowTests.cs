@@ -71,11 +71,11 @@ public sealed class LayoutWindowTests : IDisposable
         Menu(window);
 
         window.Click(MenuPaths.Songs);
-        window.Until(s => s.Text(SongsPaths.Bar + "/Play/Label") == "Ver" && s.NoPopup, "the English songs");
+        window.Until(s => s.Text(SongsPaths.Play + "/Label") == "Ver" && s.NoPopup, "the English songs");
         Check(window, "songs");
         window.Click(SongsPaths.EnglishList + "/" + SongsPaths.ItemsName + "/Song/Button");
-        window.Until(s => (s.Find(SongsPaths.BigPlayButton) is not null || s.Text(SongsPaths.Bar + "/Pause/Label") == "Pausa") && s.NoPopup, "a song chosen");
-        if (window.Now.Find(SongsPaths.BigPlayButton) is null) window.Click(SongsPaths.Bar + "/Pause");
+        window.Until(s => (s.Find(SongsPaths.BigPlayButton) is not null || s.Text(SongsPaths.Pause + "/Label") == "Pausa") && s.NoPopup, "a song chosen");
+        if (window.Now.Find(SongsPaths.BigPlayButton) is null) window.Click(SongsPaths.Pause);
         window.Until(s => s.Find(SongsPaths.BigPlayButton) is not null && s.NoPopup, "the song paused, waiting for Ver");
         Check(window, "song chosen");
         BigPlayLeavesTheMiddle(window.Now, SongsPaths.BigPlayButton, SongsPaths.VideoFrame + "/" + SongsPaths.VideoName, "songs");
@@ -128,7 +128,7 @@ public sealed class LayoutWindowTests : IDisposable
         if ((width, height) != (1280, 720))
         {
             // made wide again, the screen shown and the ones behind it go back to the wide layout
-            Resize(window, 1280, 720, s => s.Find(SettingsPaths.Page + "/Header/Subtitle") is { Rect.Width: > 800 });
+            Resize(window, 1280, 720, s => s.Find(SettingsPaths.Subtitle) is { Rect.Width: > 800 });
             Check(window, "settings made wide again");
             window.Click(SettingsPaths.Back);
             window.Until(s => s.Find(ParentsPaths.Statistics) is { Interactable: true }, "the parents' zone, wide");

@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
 
+using QLX.Home.Detail;
+
 namespace Lingora.Desktop.Tests;
 
 /// <summary>
@@ -99,7 +101,7 @@ public class PackageTests : IClassFixture<BuiltPackage>
         var state = Path.Combine(package.Folder, "state.json");
         using var app = AppProcess.StartExecutable(launcher, environment, "--ui-state", state);
         var driver = new WindowDriver(state);
-        driver.Until(s => s.Find("Canvas/Parents 0/Card/Email") is { Interactable: true }, "the sign-in form");
+        driver.Until(s => s.Find(LoginPaths.ParentsEmail) is { Interactable: true }, "the sign-in form");
         var wmClass = AppProcess.Run("xprop", "-id", driver.Window, "WM_CLASS");
         var startupClass = DesktopEntry(package.InRoot("/usr/share/applications/lingora.desktop"))["StartupWMClass"];
         Assert.Contains($"\"{startupClass}\"", wmClass.Split('=')[1].Split(',')[1]);

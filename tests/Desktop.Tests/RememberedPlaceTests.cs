@@ -2,6 +2,8 @@ using System.Text.RegularExpressions;
 using Lingora.Desktop.Host;
 using Lingora.Engine.UI.Window;
 
+using QLX.Home.Detail;
+
 namespace Lingora.Desktop.Tests;
 
 /// <summary>The window opens where it was closed, while that place is still on a screen.</summary>
@@ -51,7 +53,7 @@ public partial class RememberedPlaceTests : IDisposable
         using (var app = AppProcess.StartWithData(data, "--ui-state", state))
         {
             var driver = new WindowDriver(state);
-            driver.Until(s => s.Find("Canvas/Parents 0/Card/Email") is not null, "the sign-in form");
+            driver.Until(s => s.Find(LoginPaths.ParentsEmail) is not null, "the sign-in form");
             Assert.NotEqual((1000, 600), Geometry(driver.Window).Size);
             AppProcess.Run("xdotool", "windowsize", "--sync", driver.Window, "1000", "600");
             AppProcess.Run("xdotool", "windowmove", "--sync", driver.Window, "150", "110");
@@ -63,7 +65,7 @@ public partial class RememberedPlaceTests : IDisposable
         File.Delete(state);
         using var again = AppProcess.StartWithData(data, "--ui-state", state);
         var next = new WindowDriver(state);
-        next.Until(s => s.Find("Canvas/Parents 0/Card/Email") is not null, "the sign-in form");
+        next.Until(s => s.Find(LoginPaths.ParentsEmail) is not null, "the sign-in form");
         Assert.Equal(((150, 110), (1000, 600)), Geometry(next.Window));
         again.Terminate();
         again.WaitForExit(TimeSpan.FromSeconds(30));

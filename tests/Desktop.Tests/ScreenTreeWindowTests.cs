@@ -18,15 +18,15 @@ public sealed class ScreenTreeWindowTests : IDisposable
         var state = Path.Combine(folder, "state.json");
         using var app = AppProcess.StartWithData(Path.Combine(folder, "data"), "--scene", AppScenes.Login, "--ui-state", state);
         var window = new WindowDriver(state);
-        window.Until(s => s.Find("Canvas/Parents 0/Card/Email") is not null, "the parents' form");
+        window.Until(s => s.Find(LoginPaths.ParentsEmail) is not null, "the parents' form");
         for (var round = 0; round < 3; round++)
         {
             // press and release reach the app in one event batch, which a once-per-frame read would miss
-            window.Click("Canvas/Teachers tab");
-            window.Until(s => s.Find("Canvas/Teachers 0") is not null || s.Elements.Any(e => e.Path.StartsWith("Canvas/Teachers 0/", StringComparison.Ordinal)),
+            window.Click(LoginPaths.TeachersTab);
+            window.Until(s => s.Find(LoginPaths.TeachersSignInPage) is not null || s.Elements.Any(e => e.Path.StartsWith(LoginPaths.TeachersSignInPage + "/", StringComparison.Ordinal)),
                 $"the teachers' form after instant click {round + 1}", TimeSpan.FromSeconds(10));
-            window.Click("Canvas/Parents tab");
-            window.Until(s => s.Find("Canvas/Parents 0/Card/Email") is not null, $"the parents' form after instant click {round + 1}", TimeSpan.FromSeconds(10));
+            window.Click(LoginPaths.ParentsTab);
+            window.Until(s => s.Find(LoginPaths.ParentsEmail) is not null, $"the parents' form after instant click {round + 1}", TimeSpan.FromSeconds(10));
         }
         app.Terminate();
         Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(30)));
@@ -37,11 +37,11 @@ public sealed class ScreenTreeWindowTests : IDisposable
     {
         var state = Path.Combine(folder, "state.json");
         using var app = AppProcess.StartWithData(Path.Combine(folder, "data"), "--scene", AppScenes.Login, "--ui-state", state);
-        var screen = new WindowDriver(state).Until(s => s.Find("Canvas/Parents 0/Card/Email") is not null, "the parents' form");
-        var email = screen.Find("Canvas/Parents 0/Card/Email")!;
+        var screen = new WindowDriver(state).Until(s => s.Find(LoginPaths.ParentsEmail) is not null, "the parents' form");
+        var email = screen.Find(LoginPaths.ParentsEmail)!;
         Assert.Equal("input", email.Kind);
         Assert.True(email.Interactable);
-        var tab = screen.Find("Canvas/Teachers tab")!;
+        var tab = screen.Find(LoginPaths.TeachersTab)!;
         Assert.Equal(("button", "Profe"), (tab.Kind, tab.Text));
         // the tab sits at the top right of the window, the field below it and to its left
         Assert.True(tab.Center.Y < email.Center.Y && tab.Center.X > email.Center.X, $"{tab.Center} against {email.Center}");

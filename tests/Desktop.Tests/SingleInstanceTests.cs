@@ -1,5 +1,7 @@
 using Lingora.Desktop.Hosting;
 
+using QLX.Home.Detail;
+
 namespace Lingora.Desktop.Tests;
 
 /// <summary>One window per data folder: the claim in-process, and the real app started twice on the test display.</summary>
@@ -56,7 +58,7 @@ public class SingleInstanceTests : IDisposable
         var state = Path.Combine(folder, "state.json");
         using var first = AppProcess.StartWithData(data, "--ui-state", state);
         var driver = new WindowDriver(state);
-        driver.Until(s => s.Find("Canvas/Parents 0/Card/Email") is { Interactable: true }, "the sign-in form");
+        driver.Until(s => s.Find(LoginPaths.ParentsEmail) is { Interactable: true }, "the sign-in form");
         using var thief = FocusThief.Open();
         thief.TakeFocus();
         Assert.NotEqual(driver.Window, FocusedWindow());
@@ -79,7 +81,7 @@ public class SingleInstanceTests : IDisposable
         var state = Path.Combine(folder, "state.json");
         using (var killed = AppProcess.StartWithData(data, "--ui-state", state))
         {
-            new WindowDriver(state).Until(s => s.Find("Canvas/Parents 0/Card/Email") is not null, "the sign-in form");
+            new WindowDriver(state).Until(s => s.Find(LoginPaths.ParentsEmail) is not null, "the sign-in form");
             AppProcess.Run("kill", "-KILL", killed.Id.ToString());
             killed.WaitForExit(TimeSpan.FromSeconds(30));
         }
@@ -88,7 +90,7 @@ public class SingleInstanceTests : IDisposable
 
         File.Delete(state);
         using var next = AppProcess.StartWithData(data, "--ui-state", state);
-        new WindowDriver(state).Until(s => s.Find("Canvas/Parents 0/Card/Email") is { Interactable: true }, "the next start's sign-in form");
+        new WindowDriver(state).Until(s => s.Find(LoginPaths.ParentsEmail) is { Interactable: true }, "the next start's sign-in form");
         next.Terminate();
         Assert.Equal(0, next.WaitForExit(TimeSpan.FromSeconds(30)));
     }

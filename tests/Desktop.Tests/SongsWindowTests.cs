@@ -25,7 +25,7 @@ public sealed class SongsWindowTests : IDisposable
 
         window.Key("Down");
         window.Key("Return");
-        var playing = window.Until(s => s.Text(SongsPaths.Bar + "/Time") is "00:01" or "00:02", "a second of the song");
+        var playing = window.Until(s => s.Text(SongsPaths.Time) is "00:01" or "00:02", "a second of the song");
         // the area above the control bar
         var (x, y, w, h) = playing.Find(SongsPaths.Display)!.Rect;
         var first = window.Capture(Path.Combine(folder, "first.png"));
@@ -67,7 +67,7 @@ public sealed class SongsWindowTests : IDisposable
         var bottom = window.Steady("the end of the list");
         window.Key("Up");
         window.Key("Return");
-        window.Until(s => s.Text(SongsPaths.Bar + "/Time") is "00:01" or "00:02" && s.Text(SongsPaths.Bar + "/Pause/Label") == "Pausa", "the song far down playing");
+        window.Until(s => s.Text(SongsPaths.Time) is "00:01" or "00:02" && s.Text(SongsPaths.Pause + "/Label") == "Pausa", "the song far down playing");
         window.Capture(Path.Combine(Shots, "long-list-bottom-playing.png"));
         Assert.InRange(Pictures(bottom, SongsPaths.EnglishItems).Count(), 1, 3);
         var left = window.Steady("the list with the song far down");

@@ -22,8 +22,6 @@ public static class DecoderPaths
     public const string MissingPageClose = MissingPage + "/Close";
     public const string PhotoList = Root + "/Photo list";
     public const string PhotoListItems = PhotoList + "/Items";
-    public const string PhotoListEmpty = PhotoList + "/Empty";
-    public const string PhotoListClose = PhotoList + "/Close";
     public const string Welcome = Root + "/Welcome";
     public const string WelcomeTitle = Welcome + "/Card/Title";
     public const string WelcomeGo = Welcome + "/Card/Go";

@@ -46,17 +46,16 @@ public static class LoginPaths
     public const string ProfileCard = Canvas + "/" + UIUserManagement.ParentsProfile + "/" + CardName;
     public const string ProfileCode = ProfileCard + "/" + CodeName;
     public const string ProfileEmail = ProfileCard + "/" + EmailName;
-    public const string ProfilePhone = ProfileCard + "/" + PhoneName;
     public const string ProfileChildFirstName = ProfileCard + "/" + ChildFirstNameName;
     public const string ProfileChildLastName = ProfileCard + "/" + ChildLastNameName;
-    public const string ProfileSchool = ProfileCard + "/" + SchoolName;
     public const string ProfileParentFirstName = ProfileCard + "/" + ParentFirstNameName;
     public const string ProfileParentLastName = ProfileCard + "/" + ParentLastNameName;
     public const string ProfileTerms = ProfileCard + "/" + TermsName;
     public const string ProfileSend = ProfileCard + "/" + SendName;
     public const string ProfileBack = ProfileCard + "/" + BackName;
 
-    public const string TeachersCard = Canvas + "/" + UIUserManagement.TeachersSignIn + "/" + CardName;
+    public const string TeachersSignInPage = Canvas + "/" + UIUserManagement.TeachersSignIn;
+    public const string TeachersCard = TeachersSignInPage + "/" + CardName;
     public const string TeachersUser = TeachersCard + "/" + TeacherUserName;
     public const string TeachersSignIn = TeachersCard + "/" + SignInName;
 
@@ -68,7 +67,8 @@ public static class LoginPaths
     public const string TeachersMaterialCard = Canvas + "/" + TeachersMaterialName + "/" + CardName;
     public const string TeachersMaterialList = TeachersMaterialCard + "/" + ListName;
     public const string TeachersMaterialBack = TeachersMaterialCard + "/" + BackName;
-    public const string Subtitle = Canvas + "/Header/Subtitle";
+    public const string Header = Canvas + "/" + HeaderPaths.Name;
+    public const string Subtitle = Canvas + "/" + HeaderPaths.Name + "/" + HeaderPaths.SubtitleName;
 
     /// <summary>The text label inside the button at a path.</summary>
     public static string LabelOf(string buttonPath) => buttonPath + "/Label";

@@ -52,14 +52,14 @@ public sealed class SceneKit
     /// <summary>The coloured band at the top with a big title and a line under it, clear of the buttons at its right.</summary>
     public void Header(SceneObject canvas, string title, string subtitle, UiColor color, float buttonsWidth = HeaderButtonsWidth, float? tallButtonsWidth = null)
     {
-        var band = Ui.Panel(canvas, "Header", color, 0);
+        var band = Ui.Panel(canvas, HeaderPaths.Name, color, 0);
         band.Rect.AnchorMin = new Vector2(0, 1);
         band.Rect.AnchorMax = new Vector2(1, 1);
         band.Rect.OffsetMin = new Vector2(0, -HeaderHeight);
         band.Rect.OffsetMax = Vector2.Zero;
-        var titleLabel = Ui.Label(band.Owner, "Title", title, 58, TextStyle.Title, UiColor.White);
+        var titleLabel = Ui.Label(band.Owner, HeaderPaths.TitleName, title, 58, TextStyle.Title, UiColor.White);
         titleLabel.Rect.Stretch(left: 48, bottom: 44, right: buttonsWidth, top: 10);
-        var subtitleLabel = Ui.Label(band.Owner, "Subtitle", subtitle, 26, TextStyle.Bold, UiColor.White.Fade(0.9f));
+        var subtitleLabel = Ui.Label(band.Owner, HeaderPaths.SubtitleName, subtitle, 26, TextStyle.Bold, UiColor.White.Fade(0.9f));
         subtitleLabel.Rect.Stretch(left: 50, bottom: 10, right: buttonsWidth, top: 88);
         Tall(band.Owner, r => r.OffsetMin = new Vector2(0, -TallHeaderHeight));
         Tall(titleLabel.Owner, r => r.Stretch(left: 40, bottom: TallHeaderHeight - 96, right: tallButtonsWidth ?? buttonsWidth, top: 10));

@@ -32,9 +32,9 @@ public static class StartSceneBuilder
         var kit = new SceneKit(scene.Runtime);
         var canvas = kit.Canvas(scene);
         kit.Ui.Panel(canvas, "Splash", kit.Theme.Secondary);
-        var picture = kit.Picture(canvas, "Picture", BrandPicture, scene.Runtime);
+        var picture = kit.Picture(canvas, SplashPaths.PictureName, BrandPicture, scene.Runtime);
         picture.Rect.Place(anchor: new Vector2(0.5f, 0.67f), size: new Vector2(240, 240), anchoredPosition: Vector2.Zero);
-        var name = kit.Ui.Label(canvas, "Logo", AppInfo.ProductName, NameSize, TextStyle.Title, UiColor.White);
+        var name = kit.Ui.Label(canvas, SplashPaths.LogoName, AppInfo.ProductName, NameSize, TextStyle.Title, UiColor.White);
         name.Align = HorizontalAlign.Center;
         name.Rect.Place(anchor: new Vector2(0.5f, 0.32f), size: new Vector2(900, 140), anchoredPosition: Vector2.Zero);
         var tagline = kit.Ui.Label(canvas, "Tagline", "¡Aprende inglés jugando!", TaglineSize, TextStyle.Bold, kit.Theme.Sunny);

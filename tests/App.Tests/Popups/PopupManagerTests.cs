@@ -32,9 +32,11 @@ public class PopupManagerTests : IDisposable
         env.Dispose();
     }
 
-    private const string Box = "Canvas/Popups/PopupsContainer/Box/";
+    // the popups here hang under this test's own canvas, not under the app's services
+    private const string Container = "Canvas/" + PopupPaths.RootName + "/" + PopupPaths.ContainerName;
+    private const string Box = Container + "/" + PopupPaths.BoxName + "/";
 
-    private bool Visible(string name) => ui.Find(name == "PopupsContainer" ? "Canvas/Popups/PopupsContainer" : Box + name).ActiveInHierarchy;
+    private bool Visible(string name) => ui.Find(name == PopupPaths.ContainerName ? Container : Box + name).ActiveInHierarchy;
 
     private string Read(string name) => ui.ReadLabel(Box + name);
 
@@ -50,7 +52,7 @@ public class PopupManagerTests : IDisposable
         var record = new PopupData("Error", "{0}", () => calls++);
         record.SetReplacements(new List<string?> { "Sin conexión" });
         popups.QueuePopup(record);
-        Assert.False(Visible("PopupsContainer"));
+        Assert.False(Visible(PopupPaths.ContainerName));
         UntilShown();
 
         Assert.Equal(("Error", "Sin conexión"), (Read("Title"), Read("Description")));
@@ -63,7 +65,7 @@ public class PopupManagerTests : IDisposable
         Assert.Equal(0, calls);
         UntilGone();
         Assert.Equal(1, calls);
-        Assert.False(Visible("PopupsContainer"));
+        Assert.False(Visible(PopupPaths.ContainerName));
     }
 
     [Fact]
@@ -147,11 +149,11 @@ public class PopupManagerTests : IDisposable
         Assert.False(Visible("Buttons/GreenButton") || Visible("Buttons/RedButton"));
         UntilGone();
         Assert.False(pressed);
-        Assert.False(Visible("PopupsContainer"));
+        Assert.False(Visible(PopupPaths.ContainerName));
 
         popups.Hide();
         UntilGone();
-        Assert.False(Visible("PopupsContainer"));
+        Assert.False(Visible(PopupPaths.ContainerName));
     }
 
     [Fact]
@@ -176,7 +178,7 @@ public class PopupManagerTests : IDisposable
         UntilShown();
         ui.Step(30);
         Assert.Same(first, popups.CurrentPopup);
-        Assert.True(Visible("PopupsContainer"));
+        Assert.True(Visible(PopupPaths.ContainerName));
         Assert.Equal(1, popups.QueuedCount);
     }
 

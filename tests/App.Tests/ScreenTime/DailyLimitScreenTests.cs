@@ -68,7 +68,7 @@ public sealed class DailyLimitScreenTests : IDisposable
     public void Running_out_during_a_class_stops_it_for_the_rest_of_the_day_but_not_the_next_day()
     {
         RunOutDuringTheClass();
-        Assert.Equal(RestPaths.Title, App.Ui.ReadLabel(RestPaths.Page + "/Header/Title"));
+        Assert.Equal(RestScreen.Title, App.Ui.ReadLabel(RestPaths.Title));
         Assert.False(screen.Player.IsPlaying);
         Assert.False(App.IsShown(VideoClassesPaths.Page));
         Assert.True(AppPlatform.Preferences.GetFloat(VideoClassKeys.LAST_VIDEO_TIME) > 0); // the class resumes where it stopped

@@ -143,8 +143,8 @@ public sealed class KeyboardTests : IDisposable
         app.Until(() => app.Scene == AppScenes.Login, "the login screen");
         Assert.Equal(
         [
-            "Canvas/Parents tab", "Canvas/Teachers tab",
-            "Canvas/Parents 0/Card/Email", "Canvas/Parents 0/Card/Code", "Canvas/Parents 0/Card/Sign in", "Canvas/Parents 0/Card/Complete profile",
+            LoginPaths.ParentsTab, LoginPaths.TeachersTab,
+            LoginPaths.ParentsEmail, LoginPaths.ParentsCode, LoginPaths.ParentsSignIn, LoginPaths.CompleteProfile,
         ], TabAround());
     }
 
@@ -165,7 +165,7 @@ public sealed class KeyboardTests : IDisposable
         }
         app.Until(() => app.IsShown(SettingsScreen.PageName), "the settings page");
 
-        while (FocusedPath != "Canvas/02Settings/Card/Sign out") app.Ui.PressKey(UiKey.Tab);
+        while (FocusedPath != SettingsPaths.SignOut) app.Ui.PressKey(UiKey.Tab);
         app.Ui.PressKey(UiKey.Space);
         app.UntilPopupShown();
         // behind a popup the keyboard stays in it

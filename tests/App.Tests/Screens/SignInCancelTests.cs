@@ -44,7 +44,7 @@ public sealed class SignInCancelTests : IDisposable
 
         // the same form signs in at once when the server answers
         AppPlatform.Settings.MainApiUrl = app.Backend.MainApiUrl.ToString();
-        app.Ui.Click("Canvas/Parents 0/Card/Sign in");
+        app.Ui.Click(LoginPaths.ParentsSignIn);
         app.Until(() => app.Scene == AppScenes.Main, "the menu");
         Assert.Single(silent.Received);
     }

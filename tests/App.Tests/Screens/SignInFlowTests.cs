@@ -130,7 +130,7 @@ public class SignInFlowTests : IDisposable
         app.PassParentGate();
         Assert.True(app.IsShown(SettingsScreen.PageName));
         Assert.False(app.IsShown(MainScreens.MenuName));
-        app.Ui.Click("Canvas/02Settings/Card/Sign out");
+        app.Ui.Click(SettingsPaths.SignOut);
         app.UntilPopupShown();
         app.ClickPopupGreen();
         app.Until(() => app.Scene == AppScenes.Login, "the login scene");

@@ -21,7 +21,7 @@ public sealed class SignInTabsTests : IDisposable
     public void The_chosen_tab_shows_its_colour_and_stands_out_from_the_band_more_than_the_other()
     {
         app.Until(() => app.Scene == AppScenes.Login, "the login screen");
-        var band = app.Ui.Get<Panel>("Canvas/Header").Color;
+        var band = app.Ui.Get<Panel>(LoginPaths.Header).Color;
         var theme = app.Ui.Ui.Theme;
         foreach (var (open, chosen, other, colour) in new[]
         {

@@ -18,7 +18,7 @@ public sealed class SongsPlayerStateTests : IDisposable
 
     private bool Shown(string path) => App.Ui.Find(path).ActiveInHierarchy;
 
-    private string Time => App.Ui.ReadLabel(SongsPaths.Bar + "/Time");
+    private string Time => App.Ui.ReadLabel(SongsPaths.Time);
 
     private void UntilBuilt(UISongsManagement list, string what) =>
         App.Until(() => list.isUpdated && !list.IsBuilding && list.ListedSongs.Count > 0 && SongsPage.Items(list).All(i => i.IsReady), what);
@@ -50,19 +50,19 @@ public sealed class SongsPlayerStateTests : IDisposable
     {
         page.Open();
         Assert.True(Shown(SongsPaths.BigPlay), "the first song waits for a play");
-        Assert.True(Shown(SongsPaths.Bar + "/Play"));
+        Assert.True(Shown(SongsPaths.Play));
 
         SongsPage.Items(page.English)[2].OnPressed();
         App.Until(() => page.Player.State == PlaybackState.Playing, "the pressed song playing");
         App.Ui.Step();
-        Assert.True(Shown(SongsPaths.Bar + "/Pause"));
-        Assert.False(Shown(SongsPaths.Bar + "/Play"));
+        Assert.True(Shown(SongsPaths.Pause));
+        Assert.False(Shown(SongsPaths.Play));
         Assert.False(Shown(SongsPaths.BigPlay));
 
-        App.Ui.Click(SongsPaths.Bar + "/Pause");
+        App.Ui.Click(SongsPaths.Pause);
         App.Ui.Step();
         Assert.Equal(PlaybackState.Paused, page.Player.State);
-        Assert.True(Shown(SongsPaths.Bar + "/Play"));
+        Assert.True(Shown(SongsPaths.Play));
         Assert.True(Shown(SongsPaths.BigPlay));
 
         var before = page.Player.PositionMs;
@@ -70,7 +70,7 @@ public sealed class SongsPlayerStateTests : IDisposable
         App.Until(() => page.Player.State == PlaybackState.Playing && page.Player.PositionMs > before, "the song going on");
         Assert.Equal(SongsPage.Song(page.English, 3).url, page.Player.MediaPath);
         App.Ui.Step();
-        Assert.True(Shown(SongsPaths.Bar + "/Pause"));
+        Assert.True(Shown(SongsPaths.Pause));
     }
 
     [Fact]

@@ -27,7 +27,7 @@ public sealed class ClassCelebrationTests : IDisposable
             // the last star waits its turn, so on the panel's first frame it has not grown yet
             Assert.True(Stars()[^1].LocalScale.X < 0.5f, $"round {round}: the last star is already at {Stars()[^1].LocalScale.X}");
             Assert.Equal((true, "Celebration"), (Jingle.IsPlaying, Jingle.ClipName));
-            Assert.Equal("¡Muy bien! Clase terminada", App.Ui.ReadLabel(VideoClassesPaths.Ended + "/Well done"));
+            Assert.Equal("¡Muy bien! Clase terminada", App.Ui.ReadLabel(VideoClassesPaths.WellDone));
             App.Until(() => Stars().All(s => s.LocalScale.X == 1f), $"round {round}: every star grown in");
 
             App.Ui.Click(VideoClassesPaths.NextClass);

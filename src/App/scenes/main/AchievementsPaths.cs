@@ -6,9 +6,8 @@ public static class AchievementsPaths
     public const string PageName = "05Achievements";
     public const string Page = "Canvas/" + PageName;
     public const string Back = Page + "/Back";
-    public const string Subtitle = Page + "/Header/Subtitle";
+    public const string Subtitle = Page + "/" + HeaderPaths.Name + "/" + HeaderPaths.SubtitleName;
     public const string Loading = Page + "/Loading";
-    public const string Unavailable = Page + "/Unavailable";
     public const string Value = "Value";
     public const string Caption = "Caption";
     public const string Picture = "Picture";

@@ -3,9 +3,6 @@ namespace QLX.Home.Detail;
 /// <summary>The names and paths of the menu's elements, shared by its builders and by the tests.</summary>
 public static class MenuPaths
 {
-    /// <summary>The packaged pictures of the menu's buttons, one per button object name.</summary>
-    public const string PicturesFolder = "MenuPictures/";
-
     public const string ChildNameName = "Child name";
     public const string SettingsName = "Settings";
     public const string ActivitiesName = "Activities";

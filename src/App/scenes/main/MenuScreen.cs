@@ -14,6 +14,9 @@ namespace QLX.Home.Detail;
 /// </summary>
 public static class MenuScreen
 {
+    /// <summary>The packaged pictures of the menu's buttons, one per button object name.</summary>
+    public const string PicturesFolder = "MenuPictures/";
+
     public static readonly Vector2 TileSize = new(282, 392);
     public static readonly Vector2 GrownUpSize = new(320, 76);
     public const float TallGrownUpWidth = 220;
@@ -46,7 +49,7 @@ public static class MenuScreen
             var label = button.Label!;
             label.FontSize = 42;
             label.Rect.Stretch(left: 10, bottom: 14, right: 10, top: TileSize.Y - 84);
-            var picture = kit.Picture(button.Owner, "Picture", MenuPaths.PicturesFolder + objectName, main.Scene.Runtime);
+            var picture = kit.Picture(button.Owner, "Picture", PicturesFolder + objectName, main.Scene.Runtime);
             picture.Rect.Stretch(left: 14, bottom: 84, right: 14, top: 22);
             return button;
         }
@@ -67,7 +70,7 @@ public static class MenuScreen
             label.FontSize = 26;
             SceneKit.OnShape(label.Owner, tall => label.FontSize = tall ? 22 : 26);
             label.Rect.Stretch(left: 62, right: 12);
-            var picture = kit.Picture(button.Owner, "Picture", MenuPaths.PicturesFolder + objectName, main.Scene.Runtime);
+            var picture = kit.Picture(button.Owner, "Picture", PicturesFolder + objectName, main.Scene.Runtime);
             picture.Rect.Place(anchor: new Vector2(0, 0.5f), size: new Vector2(48, 48), anchoredPosition: new Vector2(16, 2), pivot: new Vector2(0, 0.5f));
             picture.Color = UiColor.White.WithAlpha(200);
             return button;

@@ -8,10 +8,8 @@ public static class OfflinePaths
     public const string Page = "Canvas/" + PageName;
     public const string Card = Page + "/" + CardName;
     public const string Held = Card + "/Held";
-    public const string Keep = Card + "/Keep";
     public const string DownloadNow = Card + "/Download now";
     public const string Progress = Card + "/Progress";
     public const string Bound = Card + "/Bound";
     public const string Empty = Card + "/Empty";
-    public const string Back = Page + "/Back";
 }

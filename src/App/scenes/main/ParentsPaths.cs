@@ -14,5 +14,5 @@ public static class ParentsPaths
     public const string Back = Page + "/Back";
     public const string BrowserStatus = Page + "/Browser status";
     public const string SwitchChild = Card + "/" + SwitchChildName;
-    public const string Subtitle = Page + "/Header/Subtitle";
+    public const string Subtitle = Page + "/" + HeaderPaths.Name + "/" + HeaderPaths.SubtitleName;
 }

@@ -4,11 +4,10 @@ namespace QLX.Home.Detail;
 public static class RestPaths
 {
     public const string PageName = "02Rest";
-    public const string Title = "¡Hora de descansar!";
     public const string Page = "Canvas/" + PageName;
+    public const string Title = Page + "/" + HeaderPaths.Name + "/" + HeaderPaths.TitleName;
     public const string Back = Page + "/Back";
     public const string Card = Page + "/Card";
-    public const string Picture = Card + "/Picture";
     public const string Message = Card + "/Message";
     public const string MoreTime = Card + "/More time";
 }

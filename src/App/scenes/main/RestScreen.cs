@@ -10,6 +10,7 @@ namespace QLX.Home.Detail;
 /// </summary>
 public static class RestScreen
 {
+    public const string Title = "¡Hora de descansar!";
     public const string PicturePath = "RestPictures/sleeping-face";
     public const string MessageText = "¡Qué bien lo has hecho hoy!\nLos vídeos descansan hasta mañana.\nMientras tanto, puedes mirar tu libro o tus logros.";
     public const string MoreTimeText = "+15 min (solo padres)";
@@ -19,7 +20,7 @@ public static class RestScreen
         var kit = main.Kit;
         var theme = kit.Theme;
         var page = main.Page(RestPaths.PageName);
-        kit.Header(page, RestPaths.Title, "Por hoy ya has visto muchos vídeos", theme.Grape);
+        kit.Header(page, Title, "Por hoy ya has visto muchos vídeos", theme.Grape);
         kit.BackButton(page, main.ShowMenu);
 
         var card = kit.Card(page, "Card", new Vector2(1000, 460), new Vector2(0, -60)).Owner;

@@ -5,6 +5,7 @@ public static class SettingsPaths
 {
     public const string CardName = "Card";
     public const string SignOutName = "Sign out";
+    public const string ResetName = "Reset";
     public const string SpokenNamesName = "Spoken names";
     public const string SpokenNamesSwitch = Page + "/" + CardName + "/" + SpokenNamesName;
     public const string DailyLimitName = "Daily limit";
@@ -16,5 +17,7 @@ public static class SettingsPaths
 
     public const string Page = "Canvas/" + SettingsScreen.PageName;
     public const string SignOut = Page + "/" + CardName + "/" + SignOutName;
+    public const string Subtitle = Page + "/" + HeaderPaths.Name + "/" + HeaderPaths.SubtitleName;
+    public const string Reset = Page + "/" + CardName + "/" + ResetName;
     public const string Back = Page + "/Back";
 }

@@ -33,11 +33,13 @@ public static class SongsPaths
     public const string EnglishEmpty = EnglishList + "/" + EmptyName;
     public const string SpanishEmpty = SpanishList + "/" + EmptyName;
     public const string EnglishRetry = EnglishEmpty + "/" + RetryName;
-    public const string SpanishRetry = SpanishEmpty + "/" + RetryName;
     public const string VideoFrame = PagePath + "/" + VideoFrameName;
     public const string Display = VideoFrame + "/" + VideoName;
     public const string VideoLoading = VideoFrame + "/" + LoadingName;
-    public const string Bar = VideoFrame + "/Bar";
+    public const string Bar = VideoFrame + "/" + VideoClassesPaths.BarName;
+    public const string Play = Bar + "/" + VideoClassesPaths.PlayName;
+    public const string Pause = Bar + "/" + VideoClassesPaths.PauseName;
+    public const string Time = Bar + "/" + VideoClassesPaths.TimeName;
     public const string BigPlay = VideoFrame + "/" + VideoClassesScreen.BigPlayName;
     public const string BigPlayButton = BigPlay + "/Button";
     public const string SoundArea = PagePath + "/" + SoundAreaName;

@@ -36,20 +36,20 @@ public static class VideoClassesScreen
         area.RaycastTarget = false;
         area.Rect.Stretch();
 
-        var frame = ui.Panel(page, "Video frame", UiColor.Black, 0);
+        var frame = ui.Panel(page, VideoClassesPaths.FrameName, UiColor.Black, 0);
         frame.ShadowColor = UiColor.Transparent;
         frame.Rect.Place(anchor: new Vector2(0, 0), size: FrameSize, anchoredPosition: new Vector2(28, 52), pivot: new Vector2(0, 0));
         // on a tall canvas the video goes on top across the width, the class's figures under it
         SceneKit.Tall(frame.Owner, r => r.Place(new Vector2(0.5f, 1), TallFrameSize, new Vector2(0, -(SceneKit.TallHeaderHeight + 24)), new Vector2(0.5f, 1)));
         var mask = frame.Owner.AddComponent<Mask>();
         var ump = frame.Owner.AddComponent(new VideoPlayer { FitsPicturesToDisplay = true });
-        var video = UiFactory.Child(frame.Owner, "Video").AddComponent(new VideoDisplay { Player = ump });
+        var video = UiFactory.Child(frame.Owner, VideoClassesPaths.VideoName).AddComponent(new VideoDisplay { Player = ump });
         video.Rect.Stretch();
         SceneKit.Tall(video.Owner, r => r.Stretch(bottom: BarHeight));
 
-        var loading = LoadingNote(kit, frame.Owner, "Loading");
+        var loading = LoadingNote(kit, frame.Owner, VideoClassesPaths.LoadingName);
 
-        var overlayPanel = ui.Panel(frame.Owner, "Overlay", UiColor.Transparent);
+        var overlayPanel = ui.Panel(frame.Owner, VideoClassesPaths.OverlayName, UiColor.Transparent);
         overlayPanel.RaycastTarget = false;
         overlayPanel.Rect.Stretch();
         var overlay = overlayPanel.Owner.AddComponent(new CanvasGroup { Alpha = 0, BlocksPointerInput = false });
@@ -62,18 +62,18 @@ public static class VideoClassesScreen
         titleBand.Rect.AnchorMax = new Vector2(1, 1);
         var title = ui.Label(overlayPanel.Owner, "Class title", "", 32, TextStyle.Bold, UiColor.White);
         title.Rect.Place(anchor: new Vector2(0, 1), size: new Vector2(560, 84), anchoredPosition: new Vector2(24, 0), pivot: new Vector2(0, 1));
-        var fullButton = kit.Button(overlayPanel.Owner, "Full screen", "Pantalla completa", theme.Text, new Vector2(1, 1), new Vector2(250, 64), new Vector2(-16, -10), new Vector2(1, 1));
+        var fullButton = kit.Button(overlayPanel.Owner, VideoClassesPaths.FullScreenName, "Pantalla completa", theme.Text, new Vector2(1, 1), new Vector2(250, 64), new Vector2(-16, -10), new Vector2(1, 1));
         fullButton.Label!.FontSize = 24;
         SceneKit.Tall(title.Owner, r => r.SizeDelta = new Vector2(TallFrameSize.X - 24 - 250 - 30, 84));
 
-        var ended = ui.Panel(frame.Owner, "Ended", new UiColor(0, 0, 0, 190));
+        var ended = ui.Panel(frame.Owner, VideoClassesPaths.EndedName, new UiColor(0, 0, 0, 190));
         ended.Rect.Stretch();
-        var well = ui.Label(ended.Owner, "Well done", "¡Muy bien! Clase terminada", 44, TextStyle.Title, UiColor.White);
+        var well = ui.Label(ended.Owner, VideoClassesPaths.WellDoneName, "¡Muy bien! Clase terminada", 44, TextStyle.Title, UiColor.White);
         well.Align = HorizontalAlign.Center;
         well.Rect.Place(anchor: new Vector2(0.5f, 0.5f), size: new Vector2(800, 80), anchoredPosition: new Vector2(0, 70));
         SceneKit.Tall(well.Owner, r => r.SizeDelta = new Vector2(TallFrameSize.X - 40, 80));
         // bright on the dark end panel, whatever the class's last picture
-        var next = kit.Button(ended.Owner, "Next class", "Siguiente clase", theme.Sunny, new Vector2(0.5f, 0.5f), new Vector2(360, 96), new Vector2(0, -50));
+        var next = kit.Button(ended.Owner, VideoClassesPaths.NextClassName, "Siguiente clase", theme.Sunny, new Vector2(0.5f, 0.5f), new Vector2(360, 96), new Vector2(0, -50));
         Celebration(kit, ended.Owner, main.Scene.Runtime);
         ended.Owner.SetActive(false);
 
@@ -200,7 +200,7 @@ public static class VideoClassesScreen
         out Slider seek, out Label time, out Toggle captions, float bigPlayFromTop)
     {
         var ui = kit.Ui;
-        var strip = ui.Panel(frame, "Bar", new UiColor(0, 0, 0, 170));
+        var strip = ui.Panel(frame, VideoClassesPaths.BarName, new UiColor(0, 0, 0, 170));
         strip.Rect.AnchorMin = Vector2.Zero;
         strip.Rect.AnchorMax = new Vector2(1, 0);
         strip.Rect.OffsetMin = Vector2.Zero;
@@ -208,20 +208,20 @@ public static class VideoClassesScreen
         strip.Owner.AddComponent(new CanvasGroup { Alpha = 1 });
 
         // bright on the dark bar, whatever the picture under it
-        var playButton = kit.Button(strip.Owner, "Play", "Ver", kit.Theme.Sunny, new Vector2(0, 0.5f), new Vector2(170, 72), new Vector2(14, 0), new Vector2(0, 0.5f));
+        var playButton = kit.Button(strip.Owner, VideoClassesPaths.PlayName, "Ver", kit.Theme.Sunny, new Vector2(0, 0.5f), new Vector2(170, 72), new Vector2(14, 0), new Vector2(0, 0.5f));
         ButtonIcons.Add(playButton, ButtonIcons.Play, 40, 12);
-        var pauseButton = kit.Button(strip.Owner, "Pause", "Pausa", kit.Theme.Text, new Vector2(0, 0.5f), new Vector2(170, 72), new Vector2(14, 0), new Vector2(0, 0.5f));
+        var pauseButton = kit.Button(strip.Owner, VideoClassesPaths.PauseName, "Pausa", kit.Theme.Text, new Vector2(0, 0.5f), new Vector2(170, 72), new Vector2(14, 0), new Vector2(0, 0.5f));
         ButtonIcons.Add(pauseButton, ButtonIcons.Pause, 40, 12);
         pauseButton.Owner.SetActive(false);
 
-        seek = ui.Slider(strip.Owner, "Seek");
+        seek = ui.Slider(strip.Owner, VideoClassesPaths.SeekName);
         seek.Rect.Place(anchor: new Vector2(0, 0.5f), size: new Vector2(402, 56), anchoredPosition: new Vector2(206, 0), pivot: new Vector2(0, 0.5f));
-        time = ui.Label(strip.Owner, "Time", "00:00", 30, TextStyle.Bold, UiColor.White);
+        time = ui.Label(strip.Owner, VideoClassesPaths.TimeName, "00:00", 30, TextStyle.Bold, UiColor.White);
         time.Rect.Place(anchor: new Vector2(0, 0.5f), size: new Vector2(90, 56), anchoredPosition: new Vector2(622, 0), pivot: new Vector2(0, 0.5f));
         // the frame is narrower on a tall canvas: a shorter seek bar leaves room for the time and "CC"
         SceneKit.Tall(seek.Owner, r => r.SizeDelta = new Vector2(220, 56));
         SceneKit.Tall(time.Owner, r => r.AnchoredPosition = new Vector2(440, 0));
-        captions = ui.Toggle(strip.Owner, "CC", "CC");
+        captions = ui.Toggle(strip.Owner, VideoClassesPaths.CaptionsName, "CC");
         captions.SwitchWidth = 70;
         captions.SwitchHeight = 40;
         captions.Rect.Place(anchor: new Vector2(1, 0.5f), size: new Vector2(130, 56), anchoredPosition: new Vector2(-12, 0), pivot: new Vector2(1, 0.5f));
