@@ -78,7 +78,7 @@ public sealed class VideoDisplayTests : IDisposable
 
         Assert.Equal(partial + (retained.Presents - presents), retained.PartialPresents);
         var drawn = recording.Commands;
-        Assert.Contains(drawn, c => c.Kind == DrawKind.Texture && c.Texture == player.Texture);
+        Assert.Contains(drawn, c => c.Kind == DrawKind.Texture && c.Texture == display.Texture);
         Assert.Contains(caption.Text, recording.Texts);                // over the picture: drawn again
         Assert.DoesNotContain("Clases", recording.Texts);              // elsewhere: left as it was
         Assert.DoesNotContain(drawn, c => c.Kind == DrawKind.Rect && c.Color == display.BarColor); // the bars under the picture are hidden by it
