@@ -90,5 +90,24 @@ public sealed class VideoDisplayTests : IDisposable
         Assert.Equal(after, retained.Presents);
     }
 
+    [Fact]
+    public void The_display_owns_the_pictures_texture_and_lets_it_go_when_it_goes()
+    {
+        player.OpenMedia(Clip, autoPlay: true);
+        Until(() => display.ShowsVideo, "a picture on show");
+        var texture = display.Texture!;
+        Assert.Equal((texture.Width, texture.Height), player.FrameSize);
+
+        // the display outlives its player: it goes back to its own picture, the player's last one stays unshown
+        host.Runtime.Destroy(player.Owner);
+        host.Step();
+        Assert.False(display.ShowsVideo);
+        Assert.False(texture.IsReleased);
+
+        host.Runtime.Destroy(display.Owner);
+        host.Step();
+        Assert.True(texture.IsReleased);
+    }
+
     public void Dispose() => host.Runtime.Shutdown();
 }
