@@ -7,7 +7,7 @@ namespace Lingora.Engine.Media;
 
 /// <summary>
 /// Plays a video file or address with libVLC: pictures are decoded into memory and taken over on the
-/// main thread, at most once a frame, for a <see cref="VideoDisplay"/> to upload; sound goes to the default output.
+/// main thread, at most once a frame, and handed to the UI as <see cref="IVideoPictures"/>; sound goes to the default output.
 /// libVLC's events reach <see cref="Events"/> on the main thread in the frame after they happen.
 /// Every operation belongs to the main thread. Where playback stands is one <see cref="State"/>, moved
 /// only by <see cref="Playback.Next"/>; the other facts about playback are read from it.

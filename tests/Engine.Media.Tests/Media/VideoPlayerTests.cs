@@ -1,6 +1,7 @@
 using Lingora.Engine.Core;
 using Lingora.Engine.Media;
 using Lingora.Engine.UI.Driving;
+using Lingora.Engine.UI.Widgets;
 
 namespace Lingora.Engine.Tests.Media;
 

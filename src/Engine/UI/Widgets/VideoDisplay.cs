@@ -1,10 +1,9 @@
 using System.Numerics;
-using Lingora.Engine.UI;
+using Lingora.Engine.Media;
 using Lingora.Engine.UI.Driving;
 using Lingora.Engine.UI.Rendering;
-using Lingora.Engine.UI.Widgets;
 
-namespace Lingora.Engine.Media;
+namespace Lingora.Engine.UI.Widgets;
 
 /// <summary>
 /// Shows a video source's pictures in its rectangle with their aspect ratio kept (bars on the spare

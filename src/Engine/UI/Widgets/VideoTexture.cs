@@ -1,6 +1,7 @@
+using Lingora.Engine.Media;
 using Lingora.Engine.UI.Rendering;
 
-namespace Lingora.Engine.Media;
+namespace Lingora.Engine.UI.Widgets;
 
 /// <summary>
 /// The texture a display shows a video source's pictures in: made at the picture's size, its pixels
