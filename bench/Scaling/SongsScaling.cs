@@ -3,7 +3,7 @@ using Lingora.App.Platform;
 using Lingora.Backend;
 using Lingora.Bench.Songs;
 using Lingora.Bench.Support;
-using Lingora.Desktop.Hosting;
+using Lingora.Desktop.Startup;
 using Lingora.Engine.Diagnostics;
 using Lingora.Engine.Json;
 using Lingora.Engine.Loop;

@@ -5,7 +5,7 @@ using Lingora.App.Platform;
 using Lingora.Backend;
 using Lingora.Bench.Support;
 using Lingora.Desktop.Browser;
-using Lingora.Desktop.Hosting;
+using Lingora.Desktop.Startup;
 using Lingora.Engine.Diagnostics;
 using Lingora.Engine.Loop;
 using QLX.Backend.Detail;

@@ -2,9 +2,10 @@ using Lingora.App.Platform;
 using Lingora.Desktop.Browser;
 using Lingora.Desktop.Commands;
 using Lingora.Desktop.Demo;
-using Lingora.Desktop.Host;
-using Lingora.Desktop.Hosting;
+using Lingora.Desktop.Platform;
 using Lingora.Desktop.Scenes;
+using Lingora.Desktop.Startup;
+using Lingora.Desktop.Window;
 using Lingora.Engine.Diagnostics;
 using QLX.Home.Detail;
 using QLX.UI.Detail;
@@ -69,7 +70,8 @@ if (windowProblem is not null)
 }
 // the start scene's splash waits for the backend; a scene opened directly would ask it at once
 if (options.Scene is { } first && first != AppScenes.Start) AppPlatform.BackendReady.GetAwaiter().GetResult();
-AppPlatform.Desktop = new WindowDesktop(window);
+var desktop = new WindowedDesktopServices(window);
+AppPlatform.Desktop = desktop;
 AppPlatform.PictureChooser = new ZenityPictureChooser();
 AppPlatform.PictureClipboard = new DesktopPictureClipboard();
 // an app killed before could not delete its browser's profile: that is done now, off the window's start
@@ -79,7 +81,7 @@ using var browserWindow = new X11BrowserWindow();
 using var browser = new ChromiumBrowser(new ChromiumOptions
 {
     ExecutablePath = AppPlatform.Settings.ChromiumPath,
-    AppWindow = WindowDesktop.Place,
+    AppWindow = desktop.Place,
     WindowShown = browserWindow.IsShown,
 });
 AppPlatform.Browser = browser;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Lingora.Desktop.Host;
+using Lingora.Desktop.Startup;
+using Lingora.Desktop.Window;
 
 namespace Lingora.Desktop.Tests;
 

@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using Lingora.Desktop.Host;
+using Lingora.Desktop.Window;
 using Lingora.Engine.UI.Window;
 
 using QLX.Home.Detail;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Lingora.Desktop.Commands;
-using Lingora.Desktop.Host;
+using Lingora.Desktop.Startup;
 using Lingora.Engine.Qr;
 
 namespace Lingora.Desktop.Tests;

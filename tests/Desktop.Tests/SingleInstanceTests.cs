@@ -1,4 +1,4 @@
-using Lingora.Desktop.Hosting;
+using Lingora.Desktop.Startup;
 
 using QLX.Home.Detail;
 

@@ -1,4 +1,4 @@
-using Lingora.Desktop.Host;
+using Lingora.Desktop.Platform;
 
 namespace Lingora.Desktop.Tests;
 

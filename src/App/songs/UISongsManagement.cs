@@ -5,6 +5,7 @@ using Lingora.Engine.Json;
 using Lingora.Engine.Media;
 using Lingora.Engine.UI;
 using Lingora.Engine.UI.Layout;
+using Lingora.Engine.UI.Widgets;
 using Orvane.Logger;
 using Orvane.Services;
 using QLX.Attributes.Injector;

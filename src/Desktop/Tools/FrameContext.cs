@@ -1,5 +1,5 @@
 using System.Numerics;
-using Lingora.Desktop.Host;
+using Lingora.Desktop.Window;
 using Lingora.Engine.UI;
 using Lingora.Engine.UI.Driving;
 using Lingora.Engine.UI.Rendering;

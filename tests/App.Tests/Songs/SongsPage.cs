@@ -2,6 +2,7 @@ using Lingora.App.Platform;
 using Lingora.App.Tests.Support;
 using Lingora.Engine.Media;
 using Lingora.Engine.UI.Layout;
+using Lingora.Engine.UI.Widgets;
 using Orvane.Services;
 using QLX.Backend.Detail;
 using QLX.Home.Detail;

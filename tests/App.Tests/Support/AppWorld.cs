@@ -1,6 +1,6 @@
 using Lingora.App.Platform;
 using Lingora.Backend;
-using Lingora.Desktop.Hosting;
+using Lingora.Desktop.Startup;
 using Lingora.Engine.Core;
 using Lingora.Engine.Loop;
 using Orvane.Analytics;

@@ -103,9 +103,9 @@ public static class VideoClassesScreen
             main.ShowMenu();
         }
 
-        ump.Events += (player, kind, _) =>
+        ump.Events += (_, kind, _) =>
         {
-            if (kind == VideoEventKind.ReadyToPlay) classes.PreparedVideoClass(player.Texture);
+            if (kind == VideoEventKind.ReadyToPlay) classes.PreparedVideoClass(video.Texture);
         };
         bar.OnCharge.AddListener(() => loading.SetActive(true));
         bar.OnFinishCharge.AddListener(() => loading.SetActive(false));

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Lingora.App.Platform;
 using Lingora.Engine.UI.Input;
 
-namespace Lingora.Desktop.Host;
+namespace Lingora.Desktop.Platform;
 
 /// <summary>
 /// A copied picture through xclip (X11) or wl-paste (Wayland) when one is installed, else a copied

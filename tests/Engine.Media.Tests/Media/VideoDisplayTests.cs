@@ -78,7 +78,7 @@ public sealed class VideoDisplayTests : IDisposable
 
         Assert.Equal(partial + (retained.Presents - presents), retained.PartialPresents);
         var drawn = recording.Commands;
-        Assert.Contains(drawn, c => c.Kind == DrawKind.Texture && c.Texture == player.Texture);
+        Assert.Contains(drawn, c => c.Kind == DrawKind.Texture && c.Texture == display.Texture);
         Assert.Contains(caption.Text, recording.Texts);                // over the picture: drawn again
         Assert.DoesNotContain("Clases", recording.Texts);              // elsewhere: left as it was
         Assert.DoesNotContain(drawn, c => c.Kind == DrawKind.Rect && c.Color == display.BarColor); // the bars under the picture are hidden by it
@@ -88,6 +88,25 @@ public sealed class VideoDisplayTests : IDisposable
         var delivered = player.FramesDelivered;
         Until(() => player.FramesDelivered >= delivered + 10, "more pictures from libVLC");
         Assert.Equal(after, retained.Presents);
+    }
+
+    [Fact]
+    public void The_display_owns_the_pictures_texture_and_lets_it_go_when_it_goes()
+    {
+        player.OpenMedia(Clip, autoPlay: true);
+        Until(() => display.ShowsVideo, "a picture on show");
+        var texture = display.Texture!;
+        Assert.Equal((texture.Width, texture.Height), player.FrameSize);
+
+        // the display outlives its player: it goes back to its own picture, the player's last one stays unshown
+        host.Runtime.Destroy(player.Owner);
+        host.Step();
+        Assert.False(display.ShowsVideo);
+        Assert.False(texture.IsReleased);
+
+        host.Runtime.Destroy(display.Owner);
+        host.Step();
+        Assert.True(texture.IsReleased);
     }
 
     public void Dispose() => host.Runtime.Shutdown();

@@ -2,7 +2,7 @@ using Lingora.Engine.Diagnostics;
 using Lingora.Engine.UI.Window;
 using Raylib_cs;
 
-namespace Lingora.Desktop.Host;
+namespace Lingora.Desktop.Window;
 
 /// <summary>What the desktop sees of the window besides its picture: the icon, the kept place, being raised.</summary>
 internal static class WindowShell

@@ -3,7 +3,7 @@ using Lingora.Engine.Diagnostics;
 using Lingora.Engine.Storage;
 using Lingora.Engine.UI.Window;
 
-namespace Lingora.Desktop.Host;
+namespace Lingora.Desktop.Window;
 
 /// <summary>A rectangle on the desktop, in screen pixels.</summary>
 public readonly record struct ScreenRect(int X, int Y, int Width, int Height)

@@ -1,20 +1,18 @@
 using System.Collections.Concurrent;
 using LibVLCSharp.Shared;
 using Lingora.Engine.Diagnostics;
-using Lingora.Engine.UI;
-using Lingora.Engine.UI.Rendering;
 using VlcMedia = LibVLCSharp.Shared.Media;
 
 namespace Lingora.Engine.Media;
 
 /// <summary>
-/// Plays a video file or address with libVLC: pictures are decoded into memory and uploaded into
-/// <see cref="Texture"/> on the main thread, at most once a frame; sound goes to the default output.
+/// Plays a video file or address with libVLC: pictures are decoded into memory and taken over on the
+/// main thread, at most once a frame, and handed to the UI as <see cref="IVideoPictures"/>; sound goes to the default output.
 /// libVLC's events reach <see cref="Events"/> on the main thread in the frame after they happen.
 /// Every operation belongs to the main thread. Where playback stands is one <see cref="State"/>, moved
 /// only by <see cref="Playback.Next"/>; the other facts about playback are read from it.
 /// </summary>
-public sealed class VideoPlayer : Component
+public sealed class VideoPlayer : Component, IVideoPictures
 {
     /// <summary>An end this much before the duration means the stream was cut, not that the media ended.</summary>
     public const long CutTolerance = 1500;
@@ -118,10 +116,7 @@ public sealed class VideoPlayer : Component
         }
     }
 
-    /// <summary>The newest picture; null until the first. Made and released through the UI's renderer.</summary>
-    public UiTexture? Texture { get; private set; }
-
-    /// <summary>The current opening has put a picture into <see cref="Texture"/> (or into memory, without a UI); a stop takes it away.</summary>
+    /// <summary>The current opening has taken a picture over from libVLC; a stop takes it away.</summary>
     public bool HasFrame => hasFrame;
 
     /// <summary>Width and height of the pictures in memory; zero before the first.</summary>
@@ -130,8 +125,11 @@ public sealed class VideoPlayer : Component
     /// <summary>Pictures libVLC handed over since the player was made.</summary>
     public long FramesDelivered => frames.Delivered;
 
-    /// <summary>Pictures uploaded to the texture (or taken, without a UI) since the player was made.</summary>
+    /// <summary>Pictures taken over from libVLC for showing since the player was made.</summary>
     public long FramesShown { get; private set; }
+
+    /// <summary>The newest picture as libVLC made it (B, G, R, x); empty before the first.</summary>
+    public ReadOnlySpan<byte> FramePixels => lastFrame is { } frame ? frame.Pixels : default;
 
     /// <summary>Pictures libVLC's decoder passed on for showing (shown by libVLC or dropped as late) since the player was made.</summary>
     public long FramesDecoded => decodedBefore + Decoded(media);
@@ -257,7 +255,7 @@ public sealed class VideoPlayer : Component
     {
         while (signals.TryDequeue(out var s))
             if (s.Generation == generation) Handle(s);
-        UploadFrame();
+        TakeFrame();
         RefitToDisplay();
     }
 
@@ -276,8 +274,7 @@ public sealed class VideoPlayer : Component
         frames.Release();
         lastFrame = null;
         rgba = null;
-        if (Texture is not null && Owner.Runtime is { } rt) UiSystem.Of(rt)?.Renderer.ReleaseTexture(Texture);
-        Texture = null;
+        hasFrame = false; // a display of a destroyed player goes back to its own picture
     }
 
     private void Handle(VlcSignal s)
@@ -414,24 +411,12 @@ public sealed class VideoPlayer : Component
             }
     }
 
-    private void UploadFrame()
+    private void TakeFrame()
     {
         var frame = frames.TakeFresh();
         if (frame is null || !IsOpen) return;
         FrameSize = (frame.Width, frame.Height);
         lastFrame = frame;
-        if (Owner.Runtime is { } rt && UiSystem.Of(rt)?.Renderer is { } renderer)
-        {
-            if (Texture is null || Texture.IsReleased || Texture.Width != frame.Width || Texture.Height != frame.Height)
-            {
-                if (Texture is { IsReleased: false } old) renderer.ReleaseTexture(old);
-                Texture = renderer.CreateTexture(frame.Width, frame.Height, frame.Pixels, TexturePixels.Bgrx);
-            }
-            else
-            {
-                renderer.UpdateTexture(Texture, frame.Pixels);
-            }
-        }
         FramesShown++;
         if (refitting) EndRefit();
         if (hasFrame) return;

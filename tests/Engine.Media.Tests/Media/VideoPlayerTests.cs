@@ -1,6 +1,7 @@
 using Lingora.Engine.Core;
 using Lingora.Engine.Media;
 using Lingora.Engine.UI.Driving;
+using Lingora.Engine.UI.Widgets;
 
 namespace Lingora.Engine.Tests.Media;
 
@@ -148,16 +149,18 @@ public sealed class VideoPlayerTests : IDisposable
     public void A_paused_player_uploads_none_of_the_pictures_libVLC_repeats()
     {
         var player = NewPlayer();
+        var display = player.Owner.AddComponent(new VideoDisplay { Player = player });
+        display.Rect.Stretch();
         player.OpenMedia(Clip, autoPlay: true);
-        Until(() => player.HasFrame && player.Texture is not null && player.PositionMs > 300, "some playing");
+        Until(() => player.HasFrame && display.Texture is not null && player.PositionMs > 300, "some playing");
         player.Pause();
         Thread.Sleep(200);
         driver.Step();
-        var (shown, version, delivered) = (player.FramesShown, player.Texture!.Version, player.FramesDelivered);
+        var (shown, version, delivered) = (player.FramesShown, display.Texture!.Version, player.FramesDelivered);
         // libVLC's output keeps handing the held picture over while the player is still
         Until(() => player.FramesDelivered >= delivered + 5, "repeated pictures from libVLC");
         Assert.Equal(shown, player.FramesShown);
-        Assert.Equal(version, player.Texture!.Version);
+        Assert.Equal(version, display.Texture!.Version);
     }
 
     public void Dispose() => driver.Runtime.Shutdown();

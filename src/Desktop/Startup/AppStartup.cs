@@ -5,7 +5,7 @@ using Lingora.Engine.Diagnostics;
 using Lingora.Engine.Net;
 using Lingora.Engine.Storage;
 
-namespace Lingora.Desktop.Hosting;
+namespace Lingora.Desktop.Startup;
 
 /// <summary>
 /// What the app needs before its first scene: settings from every layer, the log file, the HTTP

@@ -2,7 +2,7 @@ using Orvane.Analytics;
 using Orvane.Analytics.Core;
 using SQLite;
 
-namespace Lingora.Desktop.Hosting;
+namespace Lingora.Desktop.Startup;
 
 /// <summary>
 /// Loads the SQLite library, prepares the event table's mapping, reads the log's configuration

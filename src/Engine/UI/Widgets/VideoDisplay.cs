@@ -1,15 +1,15 @@
 using System.Numerics;
-using Lingora.Engine.UI;
+using Lingora.Engine.Media;
 using Lingora.Engine.UI.Driving;
 using Lingora.Engine.UI.Rendering;
-using Lingora.Engine.UI.Widgets;
 
-namespace Lingora.Engine.Media;
+namespace Lingora.Engine.UI.Widgets;
 
 /// <summary>
-/// Shows a <see cref="VideoPlayer"/>'s pictures in its rectangle with their aspect ratio kept (bars on
-/// the spare sides); until the player has a picture of its current media it shows its default picture.
-/// It tells the player the box it shows pictures in, so a player that fits them makes them that size.
+/// Shows a video source's pictures in its rectangle with their aspect ratio kept (bars on the spare
+/// sides); until the source has a picture of its current media it shows its default picture. It owns
+/// the texture the pictures are uploaded into, and tells the source the box it shows pictures in, so
+/// a source that fits them makes them that size.
 /// </summary>
 public sealed class VideoDisplay : Graphic, IScreenElement
 {
@@ -17,7 +17,9 @@ public sealed class VideoDisplay : Graphic, IScreenElement
     string IScreenElement.ElementText => ShowsVideo ? "playing" : "";
     bool IScreenElement.ElementInteractable => false;
 
-    public VideoPlayer? Player { get; set; }
+    private readonly VideoTexture video = new();
+
+    public IVideoPictures? Player { get; set; }
 
     /// <summary>What is shown before the first picture; the UI's generated picture when null.</summary>
     public UiTexture? DefaultTexture { get; set; }
@@ -25,7 +27,10 @@ public sealed class VideoDisplay : Graphic, IScreenElement
     public UiColor BarColor { get; set; } = UiColor.Black;
 
     /// <summary>A decoded picture is what is drawn now.</summary>
-    public bool ShowsVideo => Player is { HasFrame: true, Texture: { IsReleased: false } };
+    public bool ShowsVideo => Player is { HasFrame: true } && video.Texture is { IsReleased: false };
+
+    /// <summary>The texture the source's newest picture was uploaded into; null before the first.</summary>
+    public UiTexture? Texture => video.Texture;
 
     protected internal override void Draw(UiDrawContext context, Rect rect)
     {
@@ -33,10 +38,17 @@ public sealed class VideoDisplay : Graphic, IScreenElement
         if (tint.A == 0) return;
         if (Player is { FitsPicturesToDisplay: true } player && context.Ui.PixelsPerUnit > 0)
             player.ShowIn((int)MathF.Round(rect.Width * context.Ui.PixelsPerUnit), (int)MathF.Round(rect.Height * context.Ui.PixelsPerUnit));
+        if (Player is { HasFrame: true } shown) video.Update(context.Renderer, shown);
         context.Renderer.FillRect(rect, context.Faded(BarColor));
-        var texture = ShowsVideo ? Player!.Texture! : DefaultTexture ?? context.Ui.DefaultPicture;
+        var texture = ShowsVideo ? video.Texture! : DefaultTexture ?? context.Ui.DefaultPicture;
         var source = new Rect(0, 0, texture.Width, texture.Height);
         context.Renderer.DrawTexture(texture, source, Fit(new(texture.Width, texture.Height), rect), tint);
+    }
+
+    protected override void OnDestroyed()
+    {
+        video.Release();
+        base.OnDestroyed();
     }
 
     /// <summary>

@@ -1,19 +1,19 @@
 using System.Diagnostics;
 using System.Globalization;
 using Lingora.App.Platform;
+using Lingora.Desktop.Browser;
+using Lingora.Desktop.Window;
 using Lingora.Engine.Diagnostics;
-using Lingora.Engine.UI;
 using Lingora.Engine.UI.Window;
-using Raylib_cs;
 
-namespace Lingora.Desktop.Host;
+namespace Lingora.Desktop.Platform;
 
-/// <summary>The app's view of the desktop: the window's shape and the screen saver.</summary>
-public sealed class WindowDesktop : IDesktop
+/// <summary>The app's desktop services on the window it runs in: the window's shape and place, the screen saver, the system's opener.</summary>
+public sealed class WindowedDesktopServices : IDesktop
 {
-    private readonly IDesktopWindow window;
+    private readonly DesktopWindow window;
 
-    public WindowDesktop(IDesktopWindow window) => this.window = window;
+    public WindowedDesktopServices(DesktopWindow window) => this.window = window;
 
     public ScreenOrientation Orientation => window.Orientation;
 
@@ -26,18 +26,13 @@ public sealed class WindowDesktop : IDesktop
     public void SetOrientation(ScreenOrientation orientation) => window.SetOrientation(orientation);
 
     /// <summary>Where the window is on the screen, for a browser to open over it; null before it exists.</summary>
-    public static Browser.AppWindowPlace? Place()
-    {
-        if (!Raylib.IsWindowReady()) return null;
-        var at = Raylib.GetWindowPosition();
-        return new Browser.AppWindowPlace((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-    }
+    public AppWindowPlace? Place() => window.Place is { } at ? new AppWindowPlace(at.X, at.Y, at.Width, at.Height) : null;
 
     /// <summary>Asks the desktop (xdg-screensaver) to hold the screen saver off for this window, where it can.</summary>
-    public unsafe void KeepScreenAwake()
+    public void KeepScreenAwake()
     {
         if (keepsScreenAwake) return;
-        var handle = Raylib.IsWindowReady() ? (nint)Raylib.GetWindowHandle() : 0;
+        var handle = window.Handle;
         if (handle == 0)
         {
             Log.Info("No window yet: the screen saver is left as it is.");

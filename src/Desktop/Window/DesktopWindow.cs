@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Lingora.Desktop.Startup;
 using Lingora.Desktop.Tools;
 using Lingora.Engine.Content;
 using Lingora.Engine.Device;
@@ -14,7 +15,7 @@ using Lingora.Engine.UI.Widgets;
 using Lingora.Engine.UI.Window;
 using Raylib_cs;
 
-namespace Lingora.Desktop.Host;
+namespace Lingora.Desktop.Window;
 
 /// <summary>
 /// The real window: a resizable raylib window showing the canvas scaled to fit (letterboxed), 60 frames
@@ -56,6 +57,20 @@ public sealed class DesktopWindow : IDesktopWindow, IDisposable
     public ScreenOrientation Orientation { get; private set; }
     public bool IsFocused { get; private set; } = true;
     public bool IsMinimized { get; private set; }
+
+    /// <summary>Where the window is on the screen; null before it is open.</summary>
+    public ScreenRect? Place
+    {
+        get
+        {
+            if (!Raylib.IsWindowReady()) return null;
+            var at = Raylib.GetWindowPosition();
+            return new ScreenRect((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+    }
+
+    /// <summary>The native window (an X11 window id), for the desktop's helpers; 0 before it is open.</summary>
+    public unsafe nint Handle => Raylib.IsWindowReady() ? (nint)Raylib.GetWindowHandle() : 0;
 
     public event Action<IReadOnlyList<string>>? FilesDropped;
 

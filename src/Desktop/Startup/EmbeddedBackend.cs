@@ -4,7 +4,7 @@ using Lingora.Backend;
 using Lingora.Engine.Diagnostics;
 using Microsoft.Extensions.Logging;
 
-namespace Lingora.Desktop.Hosting;
+namespace Lingora.Desktop.Startup;
 
 /// <summary>
 /// When no backend address is configured the app serves itself: the reference backend starts

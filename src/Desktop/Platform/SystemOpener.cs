@@ -2,7 +2,7 @@ using System.ComponentModel;
 using System.Diagnostics;
 using Lingora.Engine.Diagnostics;
 
-namespace Lingora.Desktop.Host;
+namespace Lingora.Desktop.Platform;
 
 /// <summary>
 /// Opens an address with the desktop's default handler (xdg-open). Only web and mail addresses

@@ -1,7 +1,7 @@
 using System.Globalization;
 using QLX.Home.Detail;
 
-namespace Lingora.Desktop.Host;
+namespace Lingora.Desktop.Startup;
 
 /// <summary>The desktop executable's own command-line options; unknown words are left to the settings.</summary>
 public sealed record DesktopOptions

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lingora.Desktop.Host;
+namespace Lingora.Desktop.Window;
 
 /// <summary>Where the canvas sits in the window: scaled to fit whole, centred, with bars on the spare sides.</summary>
 public readonly record struct Letterbox(float Scale, Vector2 Offset, Vector2 Canvas)

@@ -3,7 +3,7 @@ using System.Text;
 using Lingora.Engine.Diagnostics;
 using Lingora.Engine.Storage;
 
-namespace Lingora.Desktop.Hosting;
+namespace Lingora.Desktop.Startup;
 
 /// <summary>
 /// One window per data folder, since two would write the same preferences and analytics files. The

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Lingora.App.Platform;
 
-namespace Lingora.Desktop.Host;
+namespace Lingora.Desktop.Platform;
 
 /// <summary>The desktop's file chooser through zenity, filtered to photos; unavailable when zenity is not installed.</summary>
 public sealed class ZenityPictureChooser : IPictureChooser
