@@ -39,7 +39,7 @@ public static class PagesScaling
         var (ms, mib) = Measured.Once(() =>
         {
             for (var p = 1; p <= pages; p++)
-                AtomicFile.Write(Path.Combine(folder, $"01_{BookPagePayload.TwoDigits(p)}.png"), AppPlatform.QrEncoder.EncodePng(BookPagePayload.For(1, p))!);
+                AtomicFile.Write(Path.Combine(folder, $"01_{BookPagePayload.TwoDigits(p)}.png"), AppPlatform.Current.QrEncoder.EncodePng(BookPagePayload.For(1, p))!);
             return null;
         });
         return new ScalingPoint(Series, Baseline, pages, ms, mib);

@@ -63,7 +63,7 @@ public static class SongsScaling
         {
             if (!backend.BaseAddress.IsLoopback) throw new InvalidOperationException($"The backend is not on loopback: {backend.BaseAddress}");
             Seed(backend.DatabasePath, songs);
-            EmbeddedBackend.PointAt(AppPlatform.Settings, backend);
+            EmbeddedBackend.PointAt(AppPlatform.Current.Settings, backend);
             var ui = UiDriver.CreateHeadless(new HeadlessHost());
             try
             {

@@ -38,6 +38,10 @@ if (options.HeadlessDemo)
 
 if (options.ScanFiles is { } scanFiles) return ScanCommand.Run(scanFiles, Console.Out, Console.Error);
 
+// the one set of services of this process: the window's runtime is handed them, and the static entry points reach them
+var services = new AppServices(Lingora.Engine.Content.DataPaths.Default);
+AppPlatform.UseForProcess(services);
+
 if (options.WipePreferences)
 {
     PreferencesWiper.Wipe();
@@ -45,15 +49,15 @@ if (options.WipePreferences)
     return 0;
 }
 
-using var instance = SingleInstance.Claim(AppPlatform.Paths.DataFolder, Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR"), TimeSpan.FromSeconds(10));
+using var instance = SingleInstance.Claim(services.Paths.DataFolder, Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR"), TimeSpan.FromSeconds(10));
 if (instance is null)
 {
     Console.WriteLine(SingleInstance.GaveWayMessage);
     return 0;
 }
 // settings, the log and the backend come up on the thread pool while this thread opens the window
-var starting = Task.Run(() => AppStartup.Start(args));
-using var window = new DesktopWindow(options, (runtime, ui) =>
+var starting = Task.Run(() => AppStartup.Start(services, args));
+using var window = new DesktopWindow(options, services.Services, (runtime, ui) =>
 {
     AppScenes.Register(runtime.Scenes, options.BookCodes);
     DesktopScenes.Register(runtime, ui, options.ListRows);
@@ -68,19 +72,19 @@ if (windowProblem is not null)
     return 2;
 }
 // the start scene's splash waits for the backend; a scene opened directly would ask it at once
-if (options.Scene is { } first && first != AppScenes.Start) AppPlatform.BackendReady.GetAwaiter().GetResult();
-AppPlatform.Desktop = new WindowDesktop(window);
-AppPlatform.PictureChooser = new ZenityPictureChooser();
-AppPlatform.PictureClipboard = new DesktopPictureClipboard();
+if (options.Scene is { } first && first != AppScenes.Start) services.BackendReady.GetAwaiter().GetResult();
+services.Desktop = new WindowDesktop(window);
+services.PictureChooser = new ZenityPictureChooser();
+services.PictureClipboard = new DesktopPictureClipboard();
 // an app killed before could not delete its browser's profile: that is done now, off the window's start
 _ = Task.Run(() => BrowserProfiles.RemoveStale());
 using var browserWindow = new X11BrowserWindow();
 // disposed when the window closes (or SIGTERM ends the loop); the browser's pipe ends it however else the app ends
 using var browser = new ChromiumBrowser(new ChromiumOptions
 {
-    ExecutablePath = AppPlatform.Settings.ChromiumPath,
+    ExecutablePath = services.Settings.ChromiumPath,
     AppWindow = WindowDesktop.Place,
     WindowShown = browserWindow.IsShown,
 });
-AppPlatform.Browser = browser;
+services.Browser = browser;
 return window.Run();

@@ -89,7 +89,7 @@ public sealed class BookCodesGenerator : Component
         SetText(bookText, "Book: " + BookPagePayload.TwoDigits(currentBook));
         SetText(pageText, "Page: " + BookPagePayload.TwoDigits(page));
         SetText(statusText, "Encoding " + payload);
-        lastPng = AppPlatform.QrEncoder.EncodePng(payload);
+        lastPng = Resolve<IQrEncoder>().EncodePng(payload);
         OnQREncodeFinished(lastPng is null ? null : UiSystem.Of(Runtime)?.Renderer.LoadTexture(lastPng, ".png"));
     }
 

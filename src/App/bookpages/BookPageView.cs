@@ -32,7 +32,7 @@ public sealed class BookPageView : Component
         foreach (var (image, path) in pictures)
         {
             if (string.IsNullOrEmpty(path)) continue;
-            var file = AppPlatform.Resources.Find(path);
+            var file = Resolve<Lingora.Engine.Content.ResourceStore>().Find(path);
             var texture = file is null ? null : renderer.LoadTexture(File.ReadAllBytes(file), Path.GetExtension(file));
             if (texture is null)
             {
@@ -55,7 +55,7 @@ public sealed class BookPageView : Component
     public void Play(string soundPath)
     {
         if (!clips.TryGetValue(soundPath, out var clip))
-            clips[soundPath] = clip = AudioClip.Load(AppPlatform.Resources, soundPath);
+            clips[soundPath] = clip = AudioClip.Load(Resolve<Lingora.Engine.Content.ResourceStore>(), soundPath);
         if (clip is null)
         {
             Log.Warning($"Page sound {soundPath} is missing.");

@@ -153,9 +153,9 @@ public sealed class SceneKit
         var ui = UiSystem.Of(runtime);
         return ui is null ? null : Pictures.GetValue(ui, _ => new()).GetOrAdd(resourcePath, path =>
         {
-            var file = AppPlatform.Resources.Find(path);
+            var file = AppPlatform.Current.Resources.Find(path);
             var loaded = file is null ? null : ui.Renderer.LoadTexture(File.ReadAllBytes(file), Path.GetExtension(file));
-            if (loaded is null) Log.Warning($"Picture '{path}' is missing under {AppPlatform.Resources.Root}; the default picture shows instead.");
+            if (loaded is null) Log.Warning($"Picture '{path}' is missing under {AppPlatform.Current.Resources.Root}; the default picture shows instead.");
             return loaded ?? ui.DefaultPicture;
         });
     }

@@ -21,7 +21,7 @@ public static class TeacherLookup
     public static IEnumerator Find(string actionExistUrl, string username, Action<TeacherLookupResult> done)
     {
         using var request = WebRequest.Get(AddressFor(actionExistUrl, username));
-        request.Timeout = AppPlatform.Settings.RequestTimeout;
+        request.Timeout = AppPlatform.Current.Settings.RequestTimeout;
         request.Send();
         while (!request.IsDone) yield return null;
         if (request.IsNetworkError || request.IsHttpError)

@@ -40,7 +40,7 @@ public static class SongPictures
             done(cached);
             yield break;
         }
-        var request = DecodedPicture.LoadAsync(AppPlatform.Resources, Folder + name);
+        var request = DecodedPicture.LoadAsync(AppPlatform.Current.Resources, Folder + name);
         yield return request;
         if (request.Result is not { } picture)
         {

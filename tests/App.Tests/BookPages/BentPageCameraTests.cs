@@ -28,6 +28,6 @@ public class BentPageCameraTests
         // the clip's first frame, as the camera hands it over: the fast reader misses it, the scanner reads it
         var frame = PictureDecoder.ReadFile(Path.Combine(AppContext.BaseDirectory, "BookPages", "Media", "page-07-bent-and-low.png")).Picture!;
         Assert.Null(new QrScanner { Stages = QrStages.Fast }.Decode(frame));
-        Assert.Equal("Q3LX_01_07", AppPlatform.QrScanner.Decode(frame));
+        Assert.Equal("Q3LX_01_07", AppPlatform.Current.QrScanner.Decode(frame));
     }
 }

@@ -58,7 +58,7 @@ public sealed class StoredNamesTests : IDisposable
             case "teacher signed in":
                 SignIn("profe.marta", "profe.marta", teacher: true);
                 // the teacher's keys are flushed with the rest at exit
-                AppPlatform.Preferences.Save();
+                AppPlatform.Current.Preferences.Save();
                 break;
             case "video positions and captions":
                 var owner = new SceneObject("Player");
@@ -89,7 +89,7 @@ public sealed class StoredNamesTests : IDisposable
             "AUTH_TOKEN":{"string":"abc123"},"CHILD_NAME":{"string":"Lucía"},"SIGNED_OUT":{"int":1},"IS_TEACHER":{"int":1},
             "LAST_VIDEO_TIME":{"float":"457a0000"},"CAPTIONS_ON":{"int":1},"TEACHER_USERNAME":{"string":"profe.marta"}
             """);
-        AppPlatform.Preferences = new Lingora.Engine.Storage.PreferenceStore(AppPlatform.Preferences.Path);
+        AppPlatform.Current.Preferences = new Lingora.Engine.Storage.PreferenceStore(AppPlatform.Current.Preferences.Path);
 
         Assert.Equal("abc123", world.Accounts.Token);
         Assert.Equal("Lucía", ChildChoice.ShownName(world.Accounts));

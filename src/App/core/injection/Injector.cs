@@ -1,3 +1,4 @@
+using Lingora.App.Platform;
 using System.Reflection;
 using Lingora.Engine.Core;
 using Lingora.Engine.Diagnostics;
@@ -13,7 +14,7 @@ public class Injector : Component
 {
     public List<SceneObject> persistentSingletons = new();
 
-    public static Injector? Instance { get; private set; }
+    public static Injector? Instance { get => Singletons.Get<Injector>(); private set => Singletons.Set(value); }
 
     protected override void OnCreated()
     {

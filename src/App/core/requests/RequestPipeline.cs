@@ -62,7 +62,7 @@ internal static class RequestPipeline
     {
         var deadline = within is { } w ? Deadline.In(w) : Deadline.None;
         var web = Start(request, callback, deadline);
-        web.WaitBlocking(deadline.Cap(AppPlatform.Settings.BlockingWait));
+        web.WaitBlocking(deadline.Cap(AppPlatform.Current.Settings.BlockingWait));
         ProcessResponse(request, web, callback, deadline);
     }
 
@@ -91,7 +91,7 @@ internal static class RequestPipeline
 
     private static bool HasConnection(Deadline deadline)
     {
-        var settings = AppPlatform.Settings;
+        var settings = AppPlatform.Current.Settings;
         var derived = string.IsNullOrWhiteSpace(settings.ProbeUrl);
         var bound = deadline.Cap(settings.ProbeTimeout);
         using var probe = WebRequest.Get(derived ? settings.MainApiUrl : settings.ProbeUrl);
@@ -107,7 +107,7 @@ internal static class RequestPipeline
         request.LastOutcome = RequestOutcome.None;
         request.LastStatusCode = 0;
         var web = GetRequest(request);
-        web.Timeout = deadline.Cap(AppPlatform.Settings.RequestTimeout);
+        web.Timeout = deadline.Cap(AppPlatform.Current.Settings.RequestTimeout);
         web.Send();
         return web;
     }
@@ -116,7 +116,7 @@ internal static class RequestPipeline
     {
         using (web)
         {
-            if (AppPlatform.Settings.DevelopmentBuild && request.ShouldSimulateResponse) ProcessSimulatedResponse(request, callback);
+            if (AppPlatform.Current.Settings.DevelopmentBuild && request.ShouldSimulateResponse) ProcessSimulatedResponse(request, callback);
             else ProcessNormalResponse(request, web, callback, deadline);
         }
     }
