@@ -63,7 +63,7 @@ public sealed class BookPageScanner : Component
 
     protected override void OnCreated()
     {
-        ui = UiSystem.Of(Runtime);
+        ui = TryResolve<UiSystem>();
         if (ui is not null) ui.FilesDropped += OnFilesDropped;
     }
 

@@ -28,7 +28,7 @@ public sealed class BookPageView : Component
 
     protected override void OnEnabled()
     {
-        if (UiSystem.Of(Runtime)?.Renderer is not { } renderer) return;
+        if (TryResolve<UiSystem>()?.Renderer is not { } renderer) return;
         foreach (var (image, path) in pictures)
         {
             if (string.IsNullOrEmpty(path)) continue;
@@ -46,7 +46,7 @@ public sealed class BookPageView : Component
 
     protected override void OnDisabled()
     {
-        var renderer = Owner.Runtime is { } runtime ? UiSystem.Of(runtime)?.Renderer : null;
+        var renderer = Owner.Runtime is { } runtime ? runtime.Services.TryResolve<UiSystem>()?.Renderer : null;
         foreach (var (image, _) in pictures) image.Sprite = null;
         foreach (var texture in loaded) renderer?.ReleaseTexture(texture);
         loaded.Clear();

@@ -68,7 +68,7 @@ public sealed class UIPageLoader : Component
 
     public void Scanner_PageFound(int book, int page)
     {
-        var template = PageTemplates.Load(Resolve<Lingora.Engine.Content.ResourceStore>(), UiSystem.Of(Runtime)?.Theme ?? new UiTheme(), book, page);
+        var template = PageTemplates.Load(Resolve<Lingora.Engine.Content.ResourceStore>(), TryResolve<UiSystem>()?.Theme ?? new UiTheme(), book, page);
         var found = template?.Build().GetComponent<PageIdentifier>();
         if (template is null || found is null)
         {

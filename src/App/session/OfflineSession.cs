@@ -100,7 +100,7 @@ public class OfflineSession : Component
         {
             if (Runtime.Time < nextLook) return;
             var settings = Resolve<AppSettings>();
-            look = WebRequest.Get(string.IsNullOrWhiteSpace(settings.ProbeUrl) ? settings.MainApiUrl : settings.ProbeUrl);
+            look = WebRequest.Get(string.IsNullOrWhiteSpace(settings.ProbeUrl) ? settings.MainApiUrl : settings.ProbeUrl, Resolve<HttpDefaults>());
             look.Timeout = settings.ProbeTimeout;
             look.Send();
             return;

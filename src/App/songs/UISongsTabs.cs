@@ -116,6 +116,6 @@ public class UISongsTabs : Component
     private void FocusList()
     {
         var list = (IsEnglishShown ? englishList : spanishList)?.GetComponentInChildren<ListKeyboard>();
-        if (list is { CanTakeFocus: true } && UiSystem.Of(Runtime) is { } ui) ui.SetFocus(list);
+        if (list is { CanTakeFocus: true } && TryResolve<UiSystem>() is { } ui) ui.SetFocus(list);
     }
 }

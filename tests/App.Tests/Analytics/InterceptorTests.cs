@@ -122,7 +122,7 @@ public class InterceptorTests : IDisposable
     {
         var blocker = Path.Combine(f.Env.Root, "a-file");
         File.WriteAllText(blocker, "");
-        Environment.SetEnvironmentVariable(Lingora.Engine.Content.DataPaths.DataDirVariable, Path.Combine(blocker, "data"));
+        f.Env.Platform.Services.Add(AppEnvironment.PathsFor(Path.Combine(blocker, "data")));
         answer = _ => new Reply(503, "");
         var store = StartInterceptor().Store!;
         Intercept("PlayAudio");

@@ -15,7 +15,7 @@ public sealed class ButtonIconsTests
         Assert.True(image.Owner.ActiveInHierarchy, $"{button}'s icon is hidden");
         Assert.Equal(ButtonIcons.Folder + icon, image.Sprite?.Name);
         // a missing file would show the default picture under the same name
-        Assert.NotSame(UiSystem.Of(app.Ui.Runtime)!.DefaultPicture, image.Sprite!.Texture);
+        Assert.NotSame(app.Ui.Runtime.Services.Resolve<UiSystem>().DefaultPicture, image.Sprite!.Texture);
         var label = app.Ui.Find(button).GetComponentInChildren<Label>()!;
         Assert.True(label.Rect.WorldRect.X >= image.Rect.WorldRect.X + image.Rect.WorldRect.Width, $"{button}'s words start on its icon");
     }

@@ -64,9 +64,9 @@ public sealed class StoredNamesTests : IDisposable
                 var owner = new SceneObject("Player");
                 world.Host.Runtime.Scenes.Persistent.Add(owner);
                 // the end of a class stores its cleared position; a player that never opened has none to store
-                new UIUserVideoClasses { ump = owner.AddComponent<VideoPlayer>() }.VideoEnded();
-                new UIVideoControls().SaveProgressVideo(1500f);
-                new UICaptionsToggle().Choose(true);
+                owner.AddComponent(new UIUserVideoClasses { ump = owner.AddComponent<VideoPlayer>() }).VideoEnded();
+                owner.AddComponent<UIVideoControls>().SaveProgressVideo(1500f);
+                owner.AddComponent<UICaptionsToggle>().Choose(true);
                 break;
             case "class report waiting":
                 // nobody is signed in, so it waits, in the store, for its account
@@ -95,7 +95,7 @@ public sealed class StoredNamesTests : IDisposable
         Assert.Equal("Lucía", ChildChoice.ShownName(world.Accounts));
         Assert.True(StoredSession.IsEnded);
         Assert.True(StoredSession.IsTeacher);
-        Assert.Equal(4000f, new UIUserVideoClasses().LastVideoTime);
+        Assert.Equal(4000f, world.Services.AddComponent<UIUserVideoClasses>().LastVideoTime);
         Assert.True(UICaptionsToggle.Remembered);
 
         // the silent sign-in finds the teacher under the stored name

@@ -122,7 +122,7 @@ public sealed class SongsCatalogueFaultTests : IDisposable
         page.Open();
 
         var items = SongsPage.Items(page.English);
-        var fallback = UiSystem.Of(page.App.Ui.Runtime)!.DefaultPicture;
+        var fallback = page.App.Ui.Runtime.Services.Resolve<UiSystem>().DefaultPicture;
         Assert.Equal(3, items.Count);
         Assert.Equal(256, items[0].songPreview!.Sprite!.Texture.Width);
         Assert.Same(fallback, items[1].songPreview!.Sprite!.Texture);

@@ -10,12 +10,13 @@ public sealed class StatisticsAddressTests : IDisposable
 {
     private const string Site = "http://127.0.0.1:5080/web/index.php";
     private readonly AppEnvironment env = new();
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost host;
     private readonly UIStatisticsManagement statistics;
     private readonly List<string> addresses = new();
 
     public StatisticsAddressTests()
     {
+        host = new HeadlessHost(env.NewRuntime());
         AppPlatform.Current.Settings.StatisticsSiteUrl = Site;
         host.Runtime.Scenes.Register("Main", s =>
         {

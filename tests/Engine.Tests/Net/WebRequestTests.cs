@@ -8,10 +8,11 @@ public sealed class WebRequestTests : IDisposable
 {
     private static readonly TimeSpan Generous = TimeSpan.FromSeconds(10);
     private readonly MemoryLogSink log = new();
+    private readonly IDisposable capture;
 
-    public WebRequestTests() => Log.AddSink(log);
+    public WebRequestTests() => capture = Log.CaptureInThisFlow(log);
 
-    public void Dispose() => Log.RemoveSink(log);
+    public void Dispose() => capture.Dispose();
 
     [Theory]
     [InlineData("GET", null)]

@@ -71,12 +71,12 @@ internal static class RequestPipeline
         WebRequest web;
         if (request.ServiceType is ServiceType.POST or ServiceType.PATCH or ServiceType.DELETE)
         {
-            web = WebRequest.Post(request.RequestURL, request.JsonBody);
+            web = WebRequest.Post(request.RequestURL, request.JsonBody, AppPlatform.Current.Http);
             web.Method = request.ServiceType.ToString();
         }
         else
         {
-            web = WebRequest.Get(request.RequestURL + request.Params.ToURL());
+            web = WebRequest.Get(request.RequestURL + request.Params.ToURL(), AppPlatform.Current.Http);
         }
         foreach (var (name, value) in request.Headers) web.SetRequestHeader(name, value);
         return web;
@@ -94,7 +94,7 @@ internal static class RequestPipeline
         var settings = AppPlatform.Current.Settings;
         var derived = string.IsNullOrWhiteSpace(settings.ProbeUrl);
         var bound = deadline.Cap(settings.ProbeTimeout);
-        using var probe = WebRequest.Get(derived ? settings.MainApiUrl : settings.ProbeUrl);
+        using var probe = WebRequest.Get(derived ? settings.MainApiUrl : settings.ProbeUrl, AppPlatform.Current.Http);
         probe.Timeout = bound;
         probe.WaitBlocking(bound);
         return !probe.IsNetworkError && (derived || !probe.IsHttpError);

@@ -68,7 +68,7 @@ public class BookPageFuzzTests : IDisposable
             text =>
             {
                 File.WriteAllBytes(template, FuzzText.AsFile(text));
-                if (PageTemplates.Load(resources, UiSystem.Of(ui.Runtime)!.Theme, 1, 1) is not { } loaded) return;
+                if (PageTemplates.Load(resources, ui.Runtime.Services.Resolve<UiSystem>().Theme, 1, 1) is not { } loaded) return;
                 var page = ui.Runtime.Instantiate(loaded, parent);
                 StepAndRethrow();
                 foreach (var sound in page.GetComponentsInChildren<Button>(includeInactive: true)) sound.Clicked.Invoke();
