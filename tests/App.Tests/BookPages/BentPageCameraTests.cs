@@ -8,6 +8,7 @@ namespace Lingora.App.Tests.BookPages;
 /// The camera reads with the same readers as a photo: a clip of a bent page held low (bench/Qr/HardPhotos.cs,
 /// `--clip`), whose frames the fast reader alone cannot read, still opens its page.
 /// </summary>
+[Collection(RealTimeBudgets.Name)]
 public class BentPageCameraTests
 {
     private static string Clip => Path.Combine(AppContext.BaseDirectory, "BookPages", "Media", "page-07-bent-and-low.mp4");

@@ -4,6 +4,7 @@ using QLX.Home.Detail;
 
 namespace Lingora.App.Tests.BookPages;
 
+[Collection(RealTimeBudgets.Name)]
 public class PageLoaderTests : IDisposable
 {
     private readonly BookScene book = new();

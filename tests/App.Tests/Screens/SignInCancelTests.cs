@@ -31,6 +31,8 @@ public sealed class SignInCancelTests : IDisposable
         Assert.Equal("Estamos entrando…", loading.Description);
         Assert.False(app.Ui.Find(RedButton).ActiveInHierarchy);
 
+        // frames run faster than real time: the offer may come before the request has reached the server
+        app.Until(() => silent.Received.Count > 0, "the sign-in at the silent server");
         app.Until(() => app.Ui.Find(RedButton).ActiveInHierarchy, "the Cancelar button");
         Assert.Equal(PopupCancelOffer.CancelText, app.Ui.ReadLabel(RedButton + "/Label"));
         app.Ui.Click(RedButton);
