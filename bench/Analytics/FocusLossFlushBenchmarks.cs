@@ -58,7 +58,7 @@ public class FocusLossFlushBenchmarks
         AppPlatform.Current.Settings.FlushLimit = TimeSpan.FromMinutes(10);
         eventsUrl = new Uri(backend.LegacyApiUrl, new AnalyticServiceData(new AnalyticEventIntercepted(), new Dictionary<string, object?>()).ServiceURL);
 
-        host = new HeadlessHost();
+        host = new HeadlessHost(new Runtime(data.Platform.Services));
         host.Runtime.Scenes.Register("Popups", s => s.CreateObject("Popups").AddComponent<PopupManager>());
         host.Runtime.Scenes.Load("Popups");
         var obj = new SceneObject("Analytics");

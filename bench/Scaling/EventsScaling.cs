@@ -56,7 +56,7 @@ public static class EventsScaling
         using var data = new BenchAppData();
         var backend = ReferenceBackend.StartAsync(new BackendOptions { DatabasePath = Path.Combine(data.Folder, "backend.db"), ConfigureLogging = _ => { }, EventPermitLimit = int.MaxValue })
             .GetAwaiter().GetResult();
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(new Runtime(data.Platform.Services));
         try
         {
             if (!backend.BaseAddress.IsLoopback) throw new InvalidOperationException($"The backend is not on loopback: {backend.BaseAddress}");

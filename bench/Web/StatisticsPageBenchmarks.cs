@@ -6,6 +6,7 @@ using Lingora.Backend;
 using Lingora.Bench.Support;
 using Lingora.Desktop.Browser;
 using Lingora.Desktop.Hosting;
+using Lingora.Engine.Core;
 using Lingora.Engine.Diagnostics;
 using Lingora.Engine.Loop;
 using QLX.Backend.Detail;
@@ -42,7 +43,7 @@ public class StatisticsPageBenchmarks
         AppPlatform.Current.Browser = browser;
         // a stale session: the site answers with its own small page, as fast as the real one
         AppPlatform.Current.Preferences.SetString(SessionKeys.AUTH_TOKEN, new string('0', 64));
-        host = new HeadlessHost();
+        host = new HeadlessHost(new Runtime(data.Platform.Services));
         host.Runtime.Scenes.Register("Main", s =>
         {
             var page = s.CreateObject("Parents");

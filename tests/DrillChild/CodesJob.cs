@@ -1,5 +1,5 @@
-using Lingora.Engine.Core;
 using Lingora.App.Platform;
+using Lingora.Engine.Core;
 using Lingora.Engine.Loop;
 using Lingora.Engine.UI.Driving;
 using QLX.Home.Detail;

@@ -4,7 +4,6 @@ using QLX.Home.Detail;
 
 namespace Lingora.App.Tests.BookPages;
 
-[Collection(RealTimeBudgets.Name)]
 public class PageLoaderTests : IDisposable
 {
     private readonly BookScene book = new();

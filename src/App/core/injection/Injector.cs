@@ -1,5 +1,5 @@
-using Lingora.App.Platform;
 using System.Reflection;
+using Lingora.App.Platform;
 using Lingora.Engine.Core;
 using Lingora.Engine.Diagnostics;
 using Lingora.Engine.Scenes;
