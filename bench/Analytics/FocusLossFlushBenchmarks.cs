@@ -52,13 +52,13 @@ public class FocusLossFlushBenchmarks
             EventPermitLimit = int.MaxValue,
         }).GetAwaiter().GetResult();
         if (!backend.BaseAddress.IsLoopback) throw new InvalidOperationException($"The backend is not on loopback: {backend.BaseAddress}");
-        AppPlatform.Settings.LegacyApiUrl = backend.LegacyApiUrl.ToString();
-        AppPlatform.Settings.ProbeUrl = backend.ProbeUrl.ToString();
+        AppPlatform.Current.Settings.LegacyApiUrl = backend.LegacyApiUrl.ToString();
+        AppPlatform.Current.Settings.ProbeUrl = backend.ProbeUrl.ToString();
         // this measures the cost per upload, so the flush must not stop at its time limit
-        AppPlatform.Settings.FlushLimit = TimeSpan.FromMinutes(10);
+        AppPlatform.Current.Settings.FlushLimit = TimeSpan.FromMinutes(10);
         eventsUrl = new Uri(backend.LegacyApiUrl, new AnalyticServiceData(new AnalyticEventIntercepted(), new Dictionary<string, object?>()).ServiceURL);
 
-        host = new HeadlessHost();
+        host = new HeadlessHost(new Runtime(data.Platform.Services));
         host.Runtime.Scenes.Register("Popups", s => s.CreateObject("Popups").AddComponent<PopupManager>());
         host.Runtime.Scenes.Load("Popups");
         var obj = new SceneObject("Analytics");

@@ -56,14 +56,14 @@ public static class EventsScaling
         using var data = new BenchAppData();
         var backend = ReferenceBackend.StartAsync(new BackendOptions { DatabasePath = Path.Combine(data.Folder, "backend.db"), ConfigureLogging = _ => { }, EventPermitLimit = int.MaxValue })
             .GetAwaiter().GetResult();
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(new Runtime(data.Platform.Services));
         try
         {
             if (!backend.BaseAddress.IsLoopback) throw new InvalidOperationException($"The backend is not on loopback: {backend.BaseAddress}");
-            AppPlatform.Settings.LegacyApiUrl = backend.LegacyApiUrl.ToString();
-            AppPlatform.Settings.ProbeUrl = backend.ProbeUrl.ToString();
+            AppPlatform.Current.Settings.LegacyApiUrl = backend.LegacyApiUrl.ToString();
+            AppPlatform.Current.Settings.ProbeUrl = backend.ProbeUrl.ToString();
             // the cost of sending all of them, so the flush must not stop at its time limit
-            AppPlatform.Settings.FlushLimit = TimeSpan.FromHours(1);
+            AppPlatform.Current.Settings.FlushLimit = TimeSpan.FromHours(1);
             host.Runtime.Scenes.Register("Popups", s => s.CreateObject("Popups").AddComponent<PopupManager>());
             host.Runtime.Scenes.Load("Popups");
             var interceptor = Start(host);

@@ -1,5 +1,6 @@
 using Lingora.App.Platform;
 using Lingora.Bench.Support;
+using Lingora.Engine.Core;
 using Lingora.Engine.Diagnostics;
 using Lingora.Engine.Loop;
 using Lingora.Engine.Storage;
@@ -39,7 +40,7 @@ public static class PagesScaling
         var (ms, mib) = Measured.Once(() =>
         {
             for (var p = 1; p <= pages; p++)
-                AtomicFile.Write(Path.Combine(folder, $"01_{BookPagePayload.TwoDigits(p)}.png"), AppPlatform.QrEncoder.EncodePng(BookPagePayload.For(1, p))!);
+                AtomicFile.Write(Path.Combine(folder, $"01_{BookPagePayload.TwoDigits(p)}.png"), AppPlatform.Current.QrEncoder.EncodePng(BookPagePayload.For(1, p))!);
             return null;
         });
         return new ScalingPoint(Series, Baseline, pages, ms, mib);
@@ -50,7 +51,7 @@ public static class PagesScaling
         Log.RemoveSinksOfType<StderrLogSink>();
         using var data = new BenchAppData();
         var output = Path.Combine(data.Folder, "QR_Codes");
-        var ui = UiDriver.CreateHeadless(new HeadlessHost());
+        var ui = UiDriver.CreateHeadless(new HeadlessHost(new Runtime(data.Platform.Services)));
         try
         {
             AppScenes.Register(ui.Runtime.Scenes, new BookCodesSettings { MaxBooks = 1, MaxPages = pages, OutputFolder = output });

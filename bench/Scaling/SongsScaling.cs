@@ -4,6 +4,7 @@ using Lingora.Backend;
 using Lingora.Bench.Songs;
 using Lingora.Bench.Support;
 using Lingora.Desktop.Startup;
+using Lingora.Engine.Core;
 using Lingora.Engine.Diagnostics;
 using Lingora.Engine.Json;
 using Lingora.Engine.Loop;
@@ -63,8 +64,8 @@ public static class SongsScaling
         {
             if (!backend.BaseAddress.IsLoopback) throw new InvalidOperationException($"The backend is not on loopback: {backend.BaseAddress}");
             Seed(backend.DatabasePath, songs);
-            EmbeddedBackend.PointAt(AppPlatform.Settings, backend);
-            var ui = UiDriver.CreateHeadless(new HeadlessHost());
+            EmbeddedBackend.PointAt(AppPlatform.Current.Settings, backend);
+            var ui = UiDriver.CreateHeadless(new HeadlessHost(new Runtime(data.Platform.Services)));
             try
             {
                 AppScenes.Register(ui.Runtime.Scenes);

@@ -16,17 +16,23 @@ public sealed class BenchAppData : IDisposable
         Folder = Path.Combine(Path.GetTempPath(), "lingora-bench", Guid.NewGuid().ToString("N"));
         DataFolder = Path.Combine(Folder, "data");
         Directory.CreateDirectory(DataFolder);
-        // before the app's services first read the data folder
+        // a child process started by a benchmark finds the folder too
         Environment.SetEnvironmentVariable(DataPaths.DataDirVariable, DataFolder);
-        AppPlatform.Reset();
+        var baseDir = AppContext.BaseDirectory;
+        Platform = new AppServices(new DataPaths(DataFolder, Path.Combine(baseDir, "StreamingAssets"), Path.Combine(baseDir, "Resources")));
+        // benchmark set-up and runs may be on different threads: the process's services, not a flow's
+        AppPlatform.UseForProcess(Platform);
     }
 
     public string Folder { get; }
     public string DataFolder { get; }
 
+    /// <summary>The app's services on this folder; a benchmark's runtime is handed <see cref="AppServices.Services"/>.</summary>
+    public AppServices Platform { get; }
+
     public void Dispose()
     {
-        AppPlatform.Reset();
+        AppPlatform.UseForProcess(new AppServices(DataPaths.Default));
         Environment.SetEnvironmentVariable(DataPaths.DataDirVariable, previousDataDir);
         Directory.Delete(Folder, recursive: true);
     }

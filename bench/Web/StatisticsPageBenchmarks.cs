@@ -6,6 +6,7 @@ using Lingora.Backend;
 using Lingora.Bench.Support;
 using Lingora.Desktop.Browser;
 using Lingora.Desktop.Startup;
+using Lingora.Engine.Core;
 using Lingora.Engine.Diagnostics;
 using Lingora.Engine.Loop;
 using QLX.Backend.Detail;
@@ -37,12 +38,12 @@ public class StatisticsPageBenchmarks
         Log.RemoveSinksOfType<StderrLogSink>();
         data = new BenchAppData();
         backend = ReferenceBackend.StartAsync(new BackendOptions { DatabasePath = Path.Combine(data.Folder, "backend.db"), ConfigureLogging = _ => { } }).GetAwaiter().GetResult();
-        EmbeddedBackend.PointAt(AppPlatform.Settings, backend);
+        EmbeddedBackend.PointAt(AppPlatform.Current.Settings, backend);
         browser = new ChromiumBrowser(new ChromiumOptions { Headless = true });
-        AppPlatform.Browser = browser;
+        AppPlatform.Current.Browser = browser;
         // a stale session: the site answers with its own small page, as fast as the real one
-        AppPlatform.Preferences.SetString(SessionKeys.AUTH_TOKEN, new string('0', 64));
-        host = new HeadlessHost();
+        AppPlatform.Current.Preferences.SetString(SessionKeys.AUTH_TOKEN, new string('0', 64));
+        host = new HeadlessHost(new Runtime(data.Platform.Services));
         host.Runtime.Scenes.Register("Main", s =>
         {
             var page = s.CreateObject("Parents");
@@ -60,7 +61,7 @@ public class StatisticsPageBenchmarks
     [Benchmark(Baseline = true)]
     public int ChromiumAlone()
     {
-        var url = new StatisticsServiceData(AppPlatform.Preferences.GetString(SessionKeys.AUTH_TOKEN, "")).FinalURL;
+        var url = new StatisticsServiceData(AppPlatform.Current.Preferences.GetString(SessionKeys.AUTH_TOKEN, "")).FinalURL;
         var profile = Directory.CreateTempSubdirectory("lingora-bench-chromium-").FullName;
         var info = new ProcessStartInfo(ChromiumLocator.Find(null)!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in ChromiumArguments.For(profile, null, headless: true).Where(a => !a.StartsWith("--app=", StringComparison.Ordinal))) info.ArgumentList.Add(a);

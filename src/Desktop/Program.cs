@@ -39,6 +39,10 @@ if (options.HeadlessDemo)
 
 if (options.ScanFiles is { } scanFiles) return ScanCommand.Run(scanFiles, Console.Out, Console.Error);
 
+// the one set of services of this process: the window's runtime is handed them, and the static entry points reach them
+var services = new AppServices(Lingora.Engine.Content.DataPaths.Default);
+AppPlatform.UseForProcess(services);
+
 if (options.WipePreferences)
 {
     PreferencesWiper.Wipe();
@@ -46,15 +50,15 @@ if (options.WipePreferences)
     return 0;
 }
 
-using var instance = SingleInstance.Claim(AppPlatform.Paths.DataFolder, Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR"), TimeSpan.FromSeconds(10));
+using var instance = SingleInstance.Claim(services.Paths.DataFolder, Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR"), TimeSpan.FromSeconds(10));
 if (instance is null)
 {
     Console.WriteLine(SingleInstance.GaveWayMessage);
     return 0;
 }
 // settings, the log and the backend come up on the thread pool while this thread opens the window
-var starting = Task.Run(() => AppStartup.Start(args));
-using var window = new DesktopWindow(options, (runtime, ui) =>
+var starting = Task.Run(() => AppStartup.Start(services, args));
+using var window = new DesktopWindow(options, services.Services, (runtime, ui) =>
 {
     AppScenes.Register(runtime.Scenes, options.BookCodes);
     DesktopScenes.Register(runtime, ui, options.ListRows);
@@ -69,20 +73,20 @@ if (windowProblem is not null)
     return 2;
 }
 // the start scene's splash waits for the backend; a scene opened directly would ask it at once
-if (options.Scene is { } first && first != AppScenes.Start) AppPlatform.BackendReady.GetAwaiter().GetResult();
+if (options.Scene is { } first && first != AppScenes.Start) services.BackendReady.GetAwaiter().GetResult();
 var desktop = new WindowedDesktopServices(window);
-AppPlatform.Desktop = desktop;
-AppPlatform.PictureChooser = new ZenityPictureChooser();
-AppPlatform.PictureClipboard = new DesktopPictureClipboard();
+services.Desktop = desktop;
+services.PictureChooser = new ZenityPictureChooser();
+services.PictureClipboard = new DesktopPictureClipboard();
 // an app killed before could not delete its browser's profile: that is done now, off the window's start
 _ = Task.Run(() => BrowserProfiles.RemoveStale());
 using var browserWindow = new X11BrowserWindow();
 // disposed when the window closes (or SIGTERM ends the loop); the browser's pipe ends it however else the app ends
 using var browser = new ChromiumBrowser(new ChromiumOptions
 {
-    ExecutablePath = AppPlatform.Settings.ChromiumPath,
+    ExecutablePath = services.Settings.ChromiumPath,
     AppWindow = desktop.Place,
     WindowShown = browserWindow.IsShown,
 });
-AppPlatform.Browser = browser;
+services.Browser = browser;
 return window.Run();

@@ -1,3 +1,4 @@
+using Lingora.App.Platform;
 using Lingora.Engine.Core;
 using Lingora.Engine.Loop;
 using Orvane.Analytics;
@@ -11,7 +12,7 @@ internal static class AnalyticsJobs
     /// <summary>Flushes by losing focus until nothing is pending, as the app does when the window goes to the background.</summary>
     public static void FlushAll()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(new Runtime(AppPlatform.Current.Services));
         var interceptor = Start(host, new FlushOnlyInterceptor { initializeOnCreate = false });
         interceptor.OpenStore();
         Console.WriteLine("flushing");
@@ -26,7 +27,7 @@ internal static class AnalyticsJobs
     /// <summary>The app's interceptor with its start-up pass: an event a frame, uploaded as it comes, a flush every few.</summary>
     public static void RecordForever()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(new Runtime(AppPlatform.Current.Services));
         Start(host, new AnalyticsInterceptorComplement());
         for (var n = 1; ; n++)
         {

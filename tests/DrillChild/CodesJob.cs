@@ -1,3 +1,5 @@
+using Lingora.App.Platform;
+using Lingora.Engine.Core;
 using Lingora.Engine.Loop;
 using Lingora.Engine.UI.Driving;
 using QLX.Home.Detail;
@@ -10,7 +12,7 @@ internal static class CodesJob
     public static void Generate(string outputFolder)
     {
         // a tenth of a second a frame, so the generator's pause between pages is one frame
-        var ui = UiDriver.CreateHeadless(new HeadlessHost(delta: 0.1f));
+        var ui = UiDriver.CreateHeadless(new HeadlessHost(new Runtime(AppPlatform.Current.Services), delta: 0.1f));
         AppScenes.Register(ui.Runtime.Scenes, new BookCodesSettings { MaxBooks = 3, MaxPages = 50, OutputFolder = outputFolder });
         ui.Runtime.Scenes.Load(AppScenes.BookCodesGenerator);
         ui.Step();

@@ -10,7 +10,7 @@ public static class PreferencesJob
 
     public static void SaveForever()
     {
-        var store = AppPlatform.Preferences;
+        var store = AppPlatform.Current.Preferences;
         for (var n = store.GetInt(CounterKey) + 1; ; n++)
         {
             store.SetInt(CounterKey, n);

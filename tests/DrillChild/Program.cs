@@ -14,8 +14,8 @@ switch (args[0])
 {
     case "flush":
     case "events":
-        AppPlatform.Settings.LegacyApiUrl = args[1];
-        AppPlatform.Settings.ProbeUrl = args[2];
+        AppPlatform.Current.Settings.LegacyApiUrl = args[1];
+        AppPlatform.Current.Settings.ProbeUrl = args[2];
         if (args[0] == "flush") AnalyticsJobs.FlushAll();
         else AnalyticsJobs.RecordForever();
         break;

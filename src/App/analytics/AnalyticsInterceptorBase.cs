@@ -18,7 +18,6 @@ public abstract class AnalyticsInterceptorBase : Component
     public const string DatabaseName = "analytics.db";
 
     protected DataAnalyticsServiceBase? dbService;
-    private static AnalyticsInterceptorBase? instance;
 
     // rows whose upload is under way, so that the flush does not send them a second time
     private readonly HashSet<int> inFlight = new();
@@ -34,26 +33,26 @@ public abstract class AnalyticsInterceptorBase : Component
         dbService?.GetNonDispatchedAnalytics() ?? Enumerable.Empty<AnalyticEventIntercepted>();
 
     /// <summary>The interceptor of the running app, if any.</summary>
-    public static AnalyticsInterceptorBase? Instance => instance;
+    public static AnalyticsInterceptorBase? Instance { get => Singletons.Get<AnalyticsInterceptorBase>(); private set => Singletons.Set(value); }
 
     /// <summary>The store, once initialized (for tools and tests that read it).</summary>
     public DataAnalyticsServiceBase? Store => dbService;
 
     public static void InterceptAnalytic(string eventName, IDictionary<string, object?>? parameters)
     {
-        if (instance is null)
+        if (Instance is not { } interceptor)
         {
             OVLog.LogError("Not found AnalyticsInterceptorManager in scene. Cannot intercept analytic.", LogCategory.ANALYTICS);
             return;
         }
         // the store still opening on the thread pool: this event waits for it rather than being lost
-        if (!instance.AlreadyInitialized && instance.opensSoon) instance.Initialize();
-        if (!instance.AlreadyInitialized)
+        if (!interceptor.AlreadyInitialized && interceptor.opensSoon) interceptor.Initialize();
+        if (!interceptor.AlreadyInitialized)
         {
             OVLog.LogWarning("AnalyticInterceptor is not ready.", LogCategory.ANALYTICS);
             return;
         }
-        instance.SaveInterceptedAnalytic(eventName, parameters);
+        interceptor.SaveInterceptedAnalytic(eventName, parameters);
     }
 
     public void Initialize()
@@ -62,7 +61,7 @@ public abstract class AnalyticsInterceptorBase : Component
         if (AlreadyInitialized) return;
         dbService = DataAnalyticsServiceBase.Take(DatabaseName);
         // pending rows read the stored code when sent: they go out before a wipe takes it away
-        watchedPreferences = AppPlatform.Preferences;
+        watchedPreferences = Resolve<Lingora.Engine.Storage.PreferenceStore>();
         watchedPreferences.DeletingAll += SendPendingAnalytics;
         if (dbService.MadeTable) return;
         VerifyNotDispatchedAnalytics();
@@ -131,7 +130,7 @@ public abstract class AnalyticsInterceptorBase : Component
     /// </summary>
     public void SendPendingAnalytics()
     {
-        var deadline = Deadline.In(AppPlatform.Settings.FlushLimit);
+        var deadline = Deadline.In(Resolve<AppSettings>().FlushLimit);
         foreach (var analytic in NonDispatchedAnalytics.ToList())
         {
             if (inFlight.Contains(analytic.Id)) continue;
@@ -149,7 +148,7 @@ public abstract class AnalyticsInterceptorBase : Component
 
     protected override void OnCreated()
     {
-        instance ??= this;
+        Instance ??= this;
     }
 
     protected override void OnFocusChanged(bool hasFocus)
@@ -160,7 +159,7 @@ public abstract class AnalyticsInterceptorBase : Component
     protected override void OnDestroyed()
     {
         if (watchedPreferences is not null) watchedPreferences.DeletingAll -= SendPendingAnalytics;
-        if (instance == this) instance = null;
+        if (Instance == this) Instance = null;
     }
 
     /// <summary>Sends one row; an answer asking to wait is kept from <paramref name="callback"/>.</summary>

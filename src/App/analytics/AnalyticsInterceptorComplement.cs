@@ -12,8 +12,8 @@ public class AnalyticsInterceptorComplement : AnalyticsInterceptorBase
 
     public override IDictionary<string, object?> UserData => new Dictionary<string, object?>
     {
-        ["UUID"] = AppPlatform.Device.UniqueIdentifier,
-        ["code"] = AppPlatform.Preferences.GetString(CodePreferenceKey, ""),
+        ["UUID"] = Resolve<Lingora.Engine.Device.DeviceInfo>().UniqueIdentifier,
+        ["code"] = Resolve<Lingora.Engine.Storage.PreferenceStore>().GetString(CodePreferenceKey, ""),
     };
 
     protected override void OnCreated()

@@ -22,7 +22,7 @@ public class DataAnalyticsServiceBase
 
     public DataAnalyticsServiceBase(string DatabaseName)
     {
-        var path = AppPlatform.Paths.DataFile(DatabaseName);
+        var path = AppPlatform.Current.Paths.DataFile(DatabaseName);
         requestedPath = path;
         try
         {
@@ -65,7 +65,7 @@ public class DataAnalyticsServiceBase
         if (Interlocked.Exchange(ref openedAhead, null) is { } ahead)
         {
             var store = ahead.GetAwaiter().GetResult();
-            if (store.requestedPath == AppPlatform.Paths.DataFile(databaseName)) return store;
+            if (store.requestedPath == AppPlatform.Current.Paths.DataFile(databaseName)) return store;
         }
         return OpenReady(databaseName);
     }
@@ -76,7 +76,7 @@ public class DataAnalyticsServiceBase
     private static DataAnalyticsServiceBase OpenReady(string databaseName)
     {
         // without a packaged database the table is made once; later starts keep what is stored
-        var needsTable = !AppPlatform.StreamingAssets.StreamingAssetExists(databaseName);
+        var needsTable = !AppPlatform.Current.StreamingAssets.StreamingAssetExists(databaseName);
         var store = new DataAnalyticsServiceBase(databaseName);
         if (needsTable && !store.HasEventTable())
         {
@@ -171,7 +171,7 @@ public class DataAnalyticsServiceBase
     {
         Log("Database not in Persistent path");
         // an absent packaged copy gives an empty database, as an empty read would
-        var bytes = AppPlatform.StreamingAssets.ReadStreamingAsset(databaseName) ?? Array.Empty<byte>();
+        var bytes = AppPlatform.Current.StreamingAssets.ReadStreamingAsset(databaseName) ?? Array.Empty<byte>();
         AtomicFile.Write(path, bytes);
         Log("Database written");
     }

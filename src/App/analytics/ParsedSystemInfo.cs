@@ -62,7 +62,7 @@ public class ParsedSystemInfo
     public string unsupportedIdentifier = "n/a";
     public string usesReversedZBuffer;
 
-    public ParsedSystemInfo() : this(AppPlatform.Device) { }
+    public ParsedSystemInfo() : this(AppPlatform.Current.Device) { }
 
     public ParsedSystemInfo(DeviceInfo device)
     {

@@ -89,8 +89,8 @@ public sealed class BookCodesGenerator : Component
         SetText(bookText, "Book: " + BookPagePayload.TwoDigits(currentBook));
         SetText(pageText, "Page: " + BookPagePayload.TwoDigits(page));
         SetText(statusText, "Encoding " + payload);
-        lastPng = AppPlatform.QrEncoder.EncodePng(payload);
-        OnQREncodeFinished(lastPng is null ? null : UiSystem.Of(Runtime)?.Renderer.LoadTexture(lastPng, ".png"));
+        lastPng = Resolve<IQrEncoder>().EncodePng(payload);
+        OnQREncodeFinished(lastPng is null ? null : TryResolve<UiSystem>()?.Renderer.LoadTexture(lastPng, ".png"));
     }
 
     /// <summary>The page number now due, or null when the run is over.</summary>
@@ -112,7 +112,7 @@ public sealed class BookCodesGenerator : Component
         if (qrCodeImage is not null)
         {
             qrCodeImage.Rect.SizeDelta = new Vector2(500, 500f / ((float)tex.Width / tex.Height));
-            if (shown is not null && shown != tex) UiSystem.Of(Runtime)?.Renderer.ReleaseTexture(shown);
+            if (shown is not null && shown != tex) TryResolve<UiSystem>()?.Renderer.ReleaseTexture(shown);
             qrCodeImage.Texture = shown = tex;
         }
         var book = currentBook;

@@ -63,7 +63,7 @@ public sealed class BookPageScanner : Component
 
     protected override void OnCreated()
     {
-        ui = UiSystem.Of(Runtime);
+        ui = TryResolve<UiSystem>();
         if (ui is not null) ui.FilesDropped += OnFilesDropped;
     }
 
@@ -86,7 +86,7 @@ public sealed class BookPageScanner : Component
     /// <summary>Starts the camera source of the settings, or says there is none.</summary>
     public void StartCamera()
     {
-        var source = AppPlatform.Settings.CameraSource;
+        var source = Resolve<AppSettings>().CameraSource;
         CameraRunning = false;
         if (camera is null || !CameraExists(source) || !camera.OpenMedia(source, autoPlay: true))
         {
@@ -132,13 +132,13 @@ public sealed class BookPageScanner : Component
         cameraView?.SetActive(text is null);
     }
 
-    public void OpenPicture(string path) => StartPhotoScan(() => AppPlatform.QrScanner.ReadFile(path));
+    public void OpenPicture(string path) => StartPhotoScan(() => Resolve<IQrScanner>().ReadFile(path));
 
-    public void OpenPictureBytes(byte[] encoded) => StartPhotoScan(() => AppPlatform.QrScanner.ReadBytes(encoded));
+    public void OpenPictureBytes(byte[] encoded) => StartPhotoScan(() => Resolve<IQrScanner>().ReadBytes(encoded));
 
     public void PastePicture()
     {
-        var bytes = ui is null ? null : AppPlatform.PictureClipboard.PastePicture(ui.Clipboard);
+        var bytes = ui is null ? null : Resolve<IPictureClipboard>().PastePicture(ui.Clipboard);
         if (bytes is null) SetStatus(ScanMessages.NothingToPaste);
         else OpenPictureBytes(bytes);
     }
@@ -208,7 +208,7 @@ public sealed class BookPageScanner : Component
         lastScannedFrame = camera.FramesShown;
         // the player reuses its buffer, so the decoder gets a copy
         var frame = new Picture(w, h, pixels.AsSpan(0, w * h * 4).ToArray());
-        frameScan = Task.Run(() => AppPlatform.QrScanner.Decode(frame));
+        frameScan = Task.Run(() => Resolve<IQrScanner>().Decode(frame));
     }
 
     /// <summary>

@@ -28,11 +28,11 @@ public sealed class BookPageView : Component
 
     protected override void OnEnabled()
     {
-        if (UiSystem.Of(Runtime)?.Renderer is not { } renderer) return;
+        if (TryResolve<UiSystem>()?.Renderer is not { } renderer) return;
         foreach (var (image, path) in pictures)
         {
             if (string.IsNullOrEmpty(path)) continue;
-            var file = AppPlatform.Resources.Find(path);
+            var file = Resolve<Lingora.Engine.Content.ResourceStore>().Find(path);
             var texture = file is null ? null : renderer.LoadTexture(File.ReadAllBytes(file), Path.GetExtension(file));
             if (texture is null)
             {
@@ -46,7 +46,7 @@ public sealed class BookPageView : Component
 
     protected override void OnDisabled()
     {
-        var renderer = Owner.Runtime is { } runtime ? UiSystem.Of(runtime)?.Renderer : null;
+        var renderer = Owner.Runtime is { } runtime ? runtime.Services.TryResolve<UiSystem>()?.Renderer : null;
         foreach (var (image, _) in pictures) image.Sprite = null;
         foreach (var texture in loaded) renderer?.ReleaseTexture(texture);
         loaded.Clear();
@@ -55,7 +55,7 @@ public sealed class BookPageView : Component
     public void Play(string soundPath)
     {
         if (!clips.TryGetValue(soundPath, out var clip))
-            clips[soundPath] = clip = AudioClip.Load(AppPlatform.Resources, soundPath);
+            clips[soundPath] = clip = AudioClip.Load(Resolve<Lingora.Engine.Content.ResourceStore>(), soundPath);
         if (clip is null)
         {
             Log.Warning($"Page sound {soundPath} is missing.");

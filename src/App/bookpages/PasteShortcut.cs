@@ -12,7 +12,7 @@ public sealed class PasteShortcut : Component
 
     protected override void OnFrame()
     {
-        if (UiSystem.Of(Runtime) is not { } ui) return;
+        if (TryResolve<UiSystem>() is not { } ui) return;
         // the UI reads the input after this pass, so these are last frame's keys
         if (ui.Focused is InputField) return;
         if (ui.LastInput.Keys.Exists(k => k is { Key: UiKey.V, Control: true })) OnPaste.Invoke();

@@ -30,7 +30,7 @@ public sealed class PhotoPicker : Component
     public void Open()
     {
         if (choosing is { IsCompleted: false }) return;
-        if (AppPlatform.PictureChooser.IsAvailable) choosing = AppPlatform.PictureChooser.ChooseAsync();
+        if (Resolve<IPictureChooser>().IsAvailable) choosing = Resolve<IPictureChooser>().ChooseAsync();
         else ShowList();
     }
 

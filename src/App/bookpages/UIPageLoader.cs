@@ -19,7 +19,6 @@ public sealed class UIPageLoader : Component
     /// <summary>What the child sees when a code names a page this app has no content for.</summary>
     public const string MissingPageMessage = "¡Uy! Todavía no tenemos esta página.\nPrueba con otra página de tu libro.";
 
-    private static UIPageLoader? instance;
 
     public SceneObject? backButton;
     public SoundPlayer? sPlayer;
@@ -30,7 +29,7 @@ public sealed class UIPageLoader : Component
     public SceneObject? missingPagePanel;
     public Label? missingPageText;
 
-    public static UIPageLoader? Instance => instance;
+    public static UIPageLoader? Instance { get => Singletons.Get<UIPageLoader>(); private set => Singletons.Set(value); }
 
     public IReadOnlyList<PageIdentifier> InstancedPages => instancedPages;
 
@@ -40,14 +39,14 @@ public sealed class UIPageLoader : Component
     protected override void OnCreated()
     {
         sPlayer = Runtime.FindFirst<SoundPlayer>();
-        instance ??= this;
+        Instance ??= this;
         backButton?.SetActive(false);
         missingPagePanel?.SetActive(false);
     }
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        if (Instance == this) Instance = null;
     }
 
     public void OnQRScanFinished(string decoded)
@@ -69,7 +68,7 @@ public sealed class UIPageLoader : Component
 
     public void Scanner_PageFound(int book, int page)
     {
-        var template = PageTemplates.Load(AppPlatform.Resources, UiSystem.Of(Runtime)?.Theme ?? new UiTheme(), book, page);
+        var template = PageTemplates.Load(Resolve<Lingora.Engine.Content.ResourceStore>(), TryResolve<UiSystem>()?.Theme ?? new UiTheme(), book, page);
         var found = template?.Build().GetComponent<PageIdentifier>();
         if (template is null || found is null)
         {

@@ -28,14 +28,14 @@ public static class DataFolderWarning
         return $"No podemos guardar datos en esta computadora: {cause}. Puedes seguir usando la aplicación, pero al cerrarla no se guardará nada. {remedy}";
     }
 
-    // the problem already told: the start scene may load again, the parent reads it once
-    private static FolderProblem? told;
+    // the problems already told: the start scene may load again, the parent reads it once
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<FolderProblem, object> Told = new();
 
     /// <summary>Queues the popup if the start found the folder unwritable and it was not shown yet.</summary>
     public static void QueueIfNeeded()
     {
-        if (AppPlatform.DataFolderProblem is not { } problem || ReferenceEquals(problem, told) || PopupManager.Instance is not { } popups) return;
+        if (AppPlatform.Current.DataFolderProblem is not { } problem || Told.TryGetValue(problem, out _) || PopupManager.Instance is not { } popups) return;
         popups.QueuePopup(new PopupData(Title, Describe(problem), GreenButtonPressed: () => { }));
-        told = problem;
+        Told.TryAdd(problem, Told);
     }
 }

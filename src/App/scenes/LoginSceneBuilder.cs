@@ -194,7 +194,7 @@ public static class LoginSceneBuilder
         {
             itemTemplate = DownloadsScreen.ItemTemplate(kit),
             downloablesParent = list.Owner,
-            allDownloads = CourseDownloads.For(AppPlatform.Settings.DownloadsUrl),
+            allDownloads = CourseDownloads.For(AppPlatform.Current.Settings.DownloadsUrl),
         });
     }
 }

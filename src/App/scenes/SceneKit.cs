@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Lingora.App.Platform;
+using Lingora.Engine.Content;
 using Lingora.Engine.Core;
 using Lingora.Engine.Diagnostics;
 using Lingora.Engine.Scenes;
@@ -18,7 +19,7 @@ public sealed class SceneKit
 {
     public SceneKit(Runtime runtime)
     {
-        Theme = UiSystem.Of(runtime)?.Theme ?? new UiTheme();
+        Theme = runtime.Services.TryResolve<UiSystem>()?.Theme ?? new UiTheme();
         Ui = new UiFactory(Theme);
     }
 
@@ -150,12 +151,13 @@ public sealed class SceneKit
     /// </summary>
     public static UiTexture? PictureTexture(string resourcePath, Runtime runtime)
     {
-        var ui = UiSystem.Of(runtime);
+        var ui = runtime.Services.TryResolve<UiSystem>();
         return ui is null ? null : Pictures.GetValue(ui, _ => new()).GetOrAdd(resourcePath, path =>
         {
-            var file = AppPlatform.Resources.Find(path);
+            var resources = runtime.Services.Resolve<ResourceStore>();
+            var file = resources.Find(path);
             var loaded = file is null ? null : ui.Renderer.LoadTexture(File.ReadAllBytes(file), Path.GetExtension(file));
-            if (loaded is null) Log.Warning($"Picture '{path}' is missing under {AppPlatform.Resources.Root}; the default picture shows instead.");
+            if (loaded is null) Log.Warning($"Picture '{path}' is missing under {resources.Root}; the default picture shows instead.");
             return loaded ?? ui.DefaultPicture;
         });
     }

@@ -29,11 +29,11 @@ public sealed class SpokenNames : Component
     /// <summary>Whether buttons speak; on unless a parent turned it off.</summary>
     public static bool On
     {
-        get => AppPlatform.Preferences.GetInt(PreferenceKey, 1) == 1;
+        get => AppPlatform.Current.Preferences.GetInt(PreferenceKey, 1) == 1;
         set
         {
-            AppPlatform.Preferences.SetInt(PreferenceKey, value ? 1 : 0);
-            AppPlatform.Preferences.Save();
+            AppPlatform.Current.Preferences.SetInt(PreferenceKey, value ? 1 : 0);
+            AppPlatform.Current.Preferences.Save();
         }
     }
 
@@ -56,7 +56,7 @@ public sealed class SpokenNames : Component
     private void Play(string name)
     {
         if (source is null) return;
-        if (!clips.TryGetValue(name, out var clip)) clips[name] = clip = AudioClip.Load(AppPlatform.Resources, Folder + name);
+        if (!clips.TryGetValue(name, out var clip)) clips[name] = clip = AudioClip.Load(Resolve<Lingora.Engine.Content.ResourceStore>(), Folder + name);
         if (clip is null) return;
         source.Stop();
         source.Clip = clip;

@@ -19,7 +19,7 @@ public class StartupFlow : Component
     private IEnumerator AfterSplash()
     {
         yield return new WaitSeconds(splashSeconds);
-        yield return new WaitUntil(() => AppPlatform.BackendReady.IsCompleted);
+        yield return new WaitUntil(() => Resolve<BackendReadiness>().Ready.IsCompleted);
         DataFolderWarning.QueueIfNeeded();
         SceneLoader.Instance?.LoadScene(AppScenes.Login);
     }

@@ -86,18 +86,18 @@ public sealed class DailyVideoLimit
         Preferences.Save();
     }
 
-    private static Lingora.Engine.Storage.PreferenceStore Preferences => AppPlatform.Preferences;
+    private Lingora.Engine.Storage.PreferenceStore Preferences => AppPlatform.Current.Preferences;
 
     private void TurnDay()
     {
         // with no limit nothing is kept, so a family that never sets one finds no new keys
         if (!IsOn) return;
-        var now = AppPlatform.WallClock.GetUtcNow();
+        var now = AppPlatform.Current.WallClock.GetUtcNow();
         var latest = LatestSeen();
         if (latest is null || now > latest) latestSeen = now;
         WriteLatestSeen(force: latest is null);
 
-        var day = DateOnly.FromDateTime(TimeZoneInfo.ConvertTime(latestSeen, AppPlatform.WallClock.LocalTimeZone).DateTime);
+        var day = DateOnly.FromDateTime(TimeZoneInfo.ConvertTime(latestSeen, AppPlatform.Current.WallClock.LocalTimeZone).DateTime);
         var stored = DateOnly.TryParseExact(Preferences.GetString(DailyLimitKeys.DAILY_VIDEO_DAY), DayFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var d) ? d : (DateOnly?)null;
         // only a later date is a new day: a move to a time zone further west does not give the day again
         if (stored is { } counted && day <= counted) return;

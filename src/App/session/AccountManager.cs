@@ -34,7 +34,7 @@ public class AccountManager : Component
     // the sign-in request under way, whose status tells a server that asks to wait from a refusal
     private AuthServiceData? signInRequest;
 
-    public static AccountManager? Instance { get; private set; }
+    public static AccountManager? Instance { get => Singletons.Get<AccountManager>(); private set => Singletons.Set(value); }
 
     /// <summary>The stored "AUTH_TOKEN", empty when there is none.</summary>
     public string Token => Preferences.GetString(SessionKeys.AUTH_TOKEN, "");
@@ -44,7 +44,7 @@ public class AccountManager : Component
     /// <summary>A parent signed in in this run and has not signed out since.</summary>
     public bool IsSignedIn => userData is not null && Token.Length > 0;
 
-    private static Lingora.Engine.Storage.PreferenceStore Preferences => AppPlatform.Preferences;
+    private Lingora.Engine.Storage.PreferenceStore Preferences => Resolve<Lingora.Engine.Storage.PreferenceStore>();
 
     protected override void OnCreated()
     {
@@ -53,7 +53,7 @@ public class AccountManager : Component
 
     // read when asked, not at creation: the built-in backend's address is set while the splash shows
     private string TeacherLookupAddress => string.IsNullOrEmpty(teachers_ActionExistURL)
-        ? AppPlatform.Settings.TeacherLookupUrl + TeacherLookup.ExistsQuery
+        ? Resolve<AppSettings>().TeacherLookupUrl + TeacherLookup.ExistsQuery
         : teachers_ActionExistURL;
 
     protected override void OnDestroyed()

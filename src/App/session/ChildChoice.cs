@@ -13,9 +13,9 @@ public static class ChildChoice
 
     public static string ShownName(AccountManager? accounts)
     {
-        var chosen = AppPlatform.Preferences.GetString(SessionKeys.CHOSEN_CHILD, "");
+        var chosen = AppPlatform.Current.Preferences.GetString(SessionKeys.CHOSEN_CHILD, "");
         if (chosen.Length > 0 && Children(accounts).Any(c => c.first_name == chosen)) return chosen;
-        return AppPlatform.Preferences.GetString(SessionKeys.CHILD_NAME, "");
+        return AppPlatform.Current.Preferences.GetString(SessionKeys.CHILD_NAME, "");
     }
 
     /// <summary>The child after the one shown, in answer order; null for a family of fewer than two.</summary>
@@ -30,7 +30,7 @@ public static class ChildChoice
 
     public static void Choose(Child child)
     {
-        AppPlatform.Preferences.SetString(SessionKeys.CHOSEN_CHILD, child.first_name);
-        AppPlatform.Preferences.Save();
+        AppPlatform.Current.Preferences.SetString(SessionKeys.CHOSEN_CHILD, child.first_name);
+        AppPlatform.Current.Preferences.Save();
     }
 }

@@ -1,3 +1,4 @@
+using Lingora.App.Platform;
 using Lingora.Engine.Core;
 
 namespace QLX.Backend.Detail;
@@ -5,7 +6,7 @@ namespace QLX.Backend.Detail;
 /// <summary>Keeps its object across scene loads, once per process: later copies destroy themselves.</summary>
 public class ObjectPersister : Component
 {
-    public static ObjectPersister? Instance { get; private set; }
+    public static ObjectPersister? Instance { get => Singletons.Get<ObjectPersister>(); private set => Singletons.Set(value); }
 
     protected override void OnCreated()
     {

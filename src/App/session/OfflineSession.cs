@@ -29,7 +29,7 @@ public class OfflineSession : Component
     private WebRequest? look;
     private FrameTask? signingIn;
 
-    public static OfflineSession? Instance { get; private set; }
+    public static OfflineSession? Instance { get => Singletons.Get<OfflineSession>(); private set => Singletons.Set(value); }
 
     /// <summary>The app went on with the kept profile and has not reached the backend since.</summary>
     public bool IsOffline { get; private set; }
@@ -56,24 +56,24 @@ public class OfflineSession : Component
     /// only the sign-in that earned it goes on with it, and nothing about the code is written twice.
     /// </summary>
     public static void KeepProfile(UserData data) =>
-        AppPlatform.Preferences.SetString(SessionKeys.KEPT_PROFILE, Json.ToJson(data));
+        AppPlatform.Current.Preferences.SetString(SessionKeys.KEPT_PROFILE, Json.ToJson(data));
 
     public static UserData? KeptProfile(string mail) =>
-        Json.FromJsonOrNull<UserData>(AppPlatform.Preferences.GetString(SessionKeys.KEPT_PROFILE, "")) is { pk: > 0 } kept
+        Json.FromJsonOrNull<UserData>(AppPlatform.Current.Preferences.GetString(SessionKeys.KEPT_PROFILE, "")) is { pk: > 0 } kept
         && string.Equals(kept.email, mail, StringComparison.OrdinalIgnoreCase) ? kept : null;
 
     /// <summary>A sign-in attempt is about to store its e-mail and code: another pair than the stored one loses the kept profile.</summary>
     public static void ForgetUnlessSame(string mail, string code)
     {
-        var prefs = AppPlatform.Preferences;
+        var prefs = AppPlatform.Current.Preferences;
         if (prefs.GetString(SessionKeys.USER_MAIL, "") != mail || prefs.GetString(SessionKeys.LW_CODE, "") != code) ForgetProfile();
     }
 
     /// <summary>Sign-out: nothing of the family is left to go on with.</summary>
     public static void ForgetProfile()
     {
-        AppPlatform.Preferences.DeleteKey(SessionKeys.KEPT_PROFILE);
-        AppPlatform.Preferences.DeleteKey(VideoClassKeys.KEPT_CLASS);
+        AppPlatform.Current.Preferences.DeleteKey(SessionKeys.KEPT_PROFILE);
+        AppPlatform.Current.Preferences.DeleteKey(VideoClassKeys.KEPT_CLASS);
     }
 
     /// <summary>
@@ -99,8 +99,8 @@ public class OfflineSession : Component
         if (look is null)
         {
             if (Runtime.Time < nextLook) return;
-            var settings = AppPlatform.Settings;
-            look = WebRequest.Get(string.IsNullOrWhiteSpace(settings.ProbeUrl) ? settings.MainApiUrl : settings.ProbeUrl);
+            var settings = Resolve<AppSettings>();
+            look = WebRequest.Get(string.IsNullOrWhiteSpace(settings.ProbeUrl) ? settings.MainApiUrl : settings.ProbeUrl, Resolve<HttpDefaults>());
             look.Timeout = settings.ProbeTimeout;
             look.Send();
             return;

@@ -8,7 +8,7 @@ namespace QLX.Backend.Detail;
 /// <summary>Fixes the screen in portrait or landscape; on the desktop the window takes that shape.</summary>
 public class OrientationManager : Component
 {
-    public void SetPortraitOrientation() => AppPlatform.Desktop.SetOrientation(ScreenOrientation.Portrait);
+    public void SetPortraitOrientation() => Resolve<IDesktop>().SetOrientation(ScreenOrientation.Portrait);
 
-    public void SetLandscapeOrientation() => AppPlatform.Desktop.SetOrientation(ScreenOrientation.Landscape);
+    public void SetLandscapeOrientation() => Resolve<IDesktop>().SetOrientation(ScreenOrientation.Landscape);
 }

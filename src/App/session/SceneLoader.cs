@@ -9,7 +9,7 @@ public class SceneLoader : Component
 {
     public const string FocusLostEvent = "FocusLost";
 
-    public static SceneLoader? Instance { get; private set; }
+    public static SceneLoader? Instance { get => Singletons.Get<SceneLoader>(); private set => Singletons.Set(value); }
 
     protected override void OnCreated() => Instance ??= this;
 
@@ -20,12 +20,12 @@ public class SceneLoader : Component
 
     public void LoadScene(string sceneName) => Runtime.Scenes.Load(sceneName);
 
-    public void DeleteAllPreferences() => AppPlatform.Preferences.DeleteAll();
+    public void DeleteAllPreferences() => Resolve<Lingora.Engine.Storage.PreferenceStore>().DeleteAll();
 
     protected override void OnFocusChanged(bool hasFocus)
     {
         if (hasFocus) return;
-        if (!string.IsNullOrEmpty(AppPlatform.Preferences.GetString(SessionKeys.LW_CODE, "")))
+        if (!string.IsNullOrEmpty(Resolve<Lingora.Engine.Storage.PreferenceStore>().GetString(SessionKeys.LW_CODE, "")))
             AnalyticsInterceptorBase.InterceptAnalytic(FocusLostEvent, new Dictionary<string, object?>());
     }
 }

@@ -20,10 +20,11 @@ public static class SessionRevocation
     public static IEnumerator Revoke(string bearerKey, string? uid = null)
     {
         var body = uid is null ? "{}" : Json.SerializeMap(new Dictionary<string, object?> { ["uid"] = uid });
-        using var request = WebRequest.Post(AppPlatform.Settings.MainApiUrl + ServiceURL, body);
+        var platform = AppPlatform.Current;
+        using var request = WebRequest.Post(platform.Settings.MainApiUrl + ServiceURL, body, platform.Http);
         request.SetRequestHeader("Content-Type", "application/json");
         request.SetRequestHeader("Authorization", "Bearer " + bearerKey);
-        request.Timeout = AppPlatform.Settings.RequestTimeout;
+        request.Timeout = platform.Settings.RequestTimeout;
         request.Send();
         while (!request.IsDone) yield return null;
         var which = uid is null ? "this session" : "an earlier session";

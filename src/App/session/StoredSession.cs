@@ -13,17 +13,17 @@ public static class StoredSession
     /// "USER_MAIL", so a stored e-mail means a parent came last, whatever "IS_TEACHER" still says.
     /// </summary>
     public static bool IsTeacher =>
-        AppPlatform.Preferences.GetInt(SessionKeys.IS_TEACHER, 0) == 1 && !AppPlatform.Preferences.HasKey(SessionKeys.USER_MAIL);
+        AppPlatform.Current.Preferences.GetInt(SessionKeys.IS_TEACHER, 0) == 1 && !AppPlatform.Current.Preferences.HasKey(SessionKeys.USER_MAIL);
 
     /// <summary>The user signed out, or the backend refused the stored code: nothing signs in until someone types.</summary>
-    public static bool IsEnded => AppPlatform.Preferences.GetInt(SessionKeys.SIGNED_OUT, 0) == 1;
+    public static bool IsEnded => AppPlatform.Current.Preferences.GetInt(SessionKeys.SIGNED_OUT, 0) == 1;
 
     public static void End()
     {
-        AppPlatform.Preferences.SetInt(SessionKeys.SIGNED_OUT, 1);
-        AppPlatform.Preferences.Save();
+        AppPlatform.Current.Preferences.SetInt(SessionKeys.SIGNED_OUT, 1);
+        AppPlatform.Current.Preferences.Save();
     }
 
     /// <summary>A new attempt, or a newly registered code, speaks for itself again. The caller saves.</summary>
-    public static void Resume() => AppPlatform.Preferences.DeleteKey(SessionKeys.SIGNED_OUT);
+    public static void Resume() => AppPlatform.Current.Preferences.DeleteKey(SessionKeys.SIGNED_OUT);
 }

@@ -20,8 +20,9 @@ public static class TeacherLookup
     /// <summary>A frame task: a plain GET, outside the request pipeline (no probe, no popup).</summary>
     public static IEnumerator Find(string actionExistUrl, string username, Action<TeacherLookupResult> done)
     {
-        using var request = WebRequest.Get(AddressFor(actionExistUrl, username));
-        request.Timeout = AppPlatform.Settings.RequestTimeout;
+        var platform = AppPlatform.Current;
+        using var request = WebRequest.Get(AddressFor(actionExistUrl, username), platform.Http);
+        request.Timeout = platform.Settings.RequestTimeout;
         request.Send();
         while (!request.IsDone) yield return null;
         if (request.IsNetworkError || request.IsHttpError)

@@ -13,7 +13,7 @@ public static class KeptSongCatalogue
 {
     public const string FileName = "songs-catalogue.json";
 
-    private static string FilePath => AppPlatform.Paths.DataFile(FileName);
+    private static string FilePath => AppPlatform.Current.Paths.DataFile(FileName);
 
     public static void Keep(string answer)
     {

@@ -28,7 +28,7 @@ public static class SongPictures
     /// <summary>A frame task that loads the picture named <paramref name="name"/> and hands its texture (or null) to <paramref name="done"/>.</summary>
     public static System.Collections.IEnumerator Load(Runtime runtime, string name, Action<UiTexture?> done)
     {
-        var renderer = UiSystem.Of(runtime)?.Renderer;
+        var renderer = runtime.Services.TryResolve<UiSystem>()?.Renderer;
         if (renderer is null)
         {
             done(null);
@@ -40,7 +40,7 @@ public static class SongPictures
             done(cached);
             yield break;
         }
-        var request = DecodedPicture.LoadAsync(AppPlatform.Resources, Folder + name);
+        var request = DecodedPicture.LoadAsync(AppPlatform.Current.Resources, Folder + name);
         yield return request;
         if (request.Result is not { } picture)
         {

@@ -10,7 +10,7 @@ public class SongsServiceData : ServiceData
 
     public SongsServiceData(string token) => this.token = token;
 
-    public override string BaseURL => AppPlatform.Settings.SongsApiUrl;
+    public override string BaseURL => AppPlatform.Current.Settings.SongsApiUrl;
     public override string ServiceURL => "user/restricted-songs/";
     public override ServiceType ServiceType => ServiceType.GET;
     public override IDictionary<string, string> Headers => new Dictionary<string, string> { ["Authorization"] = "Bearer " + token };

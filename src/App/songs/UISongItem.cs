@@ -67,7 +67,7 @@ public class UISongItem : Component
         {
             // the list goes on; the child sees the default picture instead of a spinner that never ends
             Log.Info(name ?? previewURL);
-            found = UiSystem.Of(Runtime)?.DefaultPicture;
+            found = TryResolve<UiSystem>()?.DefaultPicture;
         }
         if (found is null) yield break;
         if (songPreview is not null) songPreview.Sprite = new Sprite(found, new Rect(0, 0, found.Width, found.Height), Vector2.Zero);

@@ -55,7 +55,7 @@ public class UISongsManagement : Component, IInjectable
     public bool IsBuilding { get; private set; }
 
     /// <summary>The fixed access token of the songs API.</summary>
-    public static string authorizationToken => AppPlatform.Settings.SongsAccessToken;
+    public static string authorizationToken => AppPlatform.Current.Settings.SongsAccessToken;
 
     public IReadOnlyList<SceneObject?>? Providers => null;
 

@@ -72,8 +72,8 @@ public class UISongsTabs : Component
         if (Shown is { isUpdated: false } missing) missing.GetAndSetupSongs();
         if (sounds is null) return;
         var clip = isEnglish
-            ? englishClip ??= AudioClip.Load(AppPlatform.Resources, EnglishClipPath)
-            : spanishClip ??= AudioClip.Load(AppPlatform.Resources, SpanishClipPath);
+            ? englishClip ??= AudioClip.Load(Resolve<Lingora.Engine.Content.ResourceStore>(), EnglishClipPath)
+            : spanishClip ??= AudioClip.Load(Resolve<Lingora.Engine.Content.ResourceStore>(), SpanishClipPath);
         if (clip is not null) sounds.PlayAudio(clip);
     }
 
@@ -116,6 +116,6 @@ public class UISongsTabs : Component
     private void FocusList()
     {
         var list = (IsEnglishShown ? englishList : spanishList)?.GetComponentInChildren<ListKeyboard>();
-        if (list is { CanTakeFocus: true } && UiSystem.Of(Runtime) is { } ui) ui.SetFocus(list);
+        if (list is { CanTakeFocus: true } && TryResolve<UiSystem>() is { } ui) ui.SetFocus(list);
     }
 }

@@ -6,5 +6,5 @@ namespace QLX.Home.Detail;
 /// <summary>Keeps the display awake while the app runs.</summary>
 public class NeverSleep : Component
 {
-    protected override void OnCreated() => AppPlatform.Desktop.KeepScreenAwake();
+    protected override void OnCreated() => Resolve<IDesktop>().KeepScreenAwake();
 }

@@ -18,7 +18,7 @@ public class ControlsRevealer : Component
 
     protected override void OnFrame()
     {
-        if (UiSystem.Of(Runtime) is not { } ui) return;
+        if (TryResolve<UiSystem>() is not { } ui) return;
         var input = ui.LastInput;
         var moved = lastPointer is { } p && p != input.PointerPosition;
         lastPointer = input.PointerPosition;

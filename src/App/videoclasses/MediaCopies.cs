@@ -37,9 +37,9 @@ public class MediaCopies : Component
     private string? pinned;
     private double nextLook;
 
-    public static MediaCopies? Instance { get; private set; }
+    public static MediaCopies? Instance { get => Singletons.Get<MediaCopies>(); private set => Singletons.Set(value); }
 
-    public MediaCache Cache => cache ??= new MediaCache(AppPlatform.Paths.DataFile(FolderName), OfflineSettings.CacheBytes);
+    public MediaCache Cache => cache ??= new MediaCache(Resolve<Lingora.Engine.Content.DataPaths>().DataFile(FolderName), OfflineSettings.CacheBytes);
 
     /// <summary>The kept class record of the signed-in account; null when none is kept.</summary>
     public InfoVideo? KeptClass => KeptFor(Accounts?.userData?.pk);
@@ -65,12 +65,12 @@ public class MediaCopies : Component
     protected override void OnCreated()
     {
         Instance ??= this;
-        AppPlatform.Preferences.DeletingAll += Forget;
+        Resolve<Lingora.Engine.Storage.PreferenceStore>().DeletingAll += Forget;
     }
 
     protected override void OnDestroyed()
     {
-        AppPlatform.Preferences.DeletingAll -= Forget;
+        Resolve<Lingora.Engine.Storage.PreferenceStore>().DeletingAll -= Forget;
         StopTransfer();
         if (Instance == this) Instance = null;
     }
@@ -79,8 +79,8 @@ public class MediaCopies : Component
     public void Keep(InfoVideo lesson, string answer)
     {
         if (Accounts?.userData?.pk is not { } account || string.IsNullOrWhiteSpace(lesson.next_class)) return;
-        AppPlatform.Preferences.SetString(VideoClassKeys.KEPT_CLASS, Json.ToJson(new KeptAnswer { account = account, answer = answer }));
-        AppPlatform.Preferences.Save();
+        Resolve<Lingora.Engine.Storage.PreferenceStore>().SetString(VideoClassKeys.KEPT_CLASS, Json.ToJson(new KeptAnswer { account = account, answer = answer }));
+        Resolve<Lingora.Engine.Storage.PreferenceStore>().Save();
         Want(lesson.next_class);
         if (!string.IsNullOrWhiteSpace(lesson.captions_url)) Want(lesson.captions_url);
     }
@@ -239,7 +239,7 @@ public class MediaCopies : Component
     private static InfoVideo? KeptFor(int? account)
     {
         if (account is null) return null;
-        var kept = Json.FromJsonOrNull<KeptAnswer>(AppPlatform.Preferences.GetString(VideoClassKeys.KEPT_CLASS, ""));
+        var kept = Json.FromJsonOrNull<KeptAnswer>(AppPlatform.Current.Preferences.GetString(VideoClassKeys.KEPT_CLASS, ""));
         return kept is { } k && k.account == account ? Json.FromJsonOrNull<InfoVideo>(k.answer) : null;
     }
 

@@ -11,11 +11,11 @@ public static class OfflineSettings
 
     public static int CacheMegabytes
     {
-        get => AppPlatform.Preferences.GetInt(VideoClassKeys.OFFLINE_CACHE_MB, DefaultCacheMegabytes) is var mb && mb > 0 ? mb : DefaultCacheMegabytes;
+        get => AppPlatform.Current.Preferences.GetInt(VideoClassKeys.OFFLINE_CACHE_MB, DefaultCacheMegabytes) is var mb && mb > 0 ? mb : DefaultCacheMegabytes;
         set
         {
-            AppPlatform.Preferences.SetInt(VideoClassKeys.OFFLINE_CACHE_MB, value);
-            AppPlatform.Preferences.Save();
+            AppPlatform.Current.Preferences.SetInt(VideoClassKeys.OFFLINE_CACHE_MB, value);
+            AppPlatform.Current.Preferences.Save();
         }
     }
 
@@ -24,11 +24,11 @@ public static class OfflineSettings
     /// <summary>Whether the next class and the songs played are kept on this computer; on unless a parent turns it off.</summary>
     public static bool KeepCopies
     {
-        get => AppPlatform.Preferences.GetInt(VideoClassKeys.OFFLINE_KEEP_COPIES, 1) == 1;
+        get => AppPlatform.Current.Preferences.GetInt(VideoClassKeys.OFFLINE_KEEP_COPIES, 1) == 1;
         set
         {
-            AppPlatform.Preferences.SetInt(VideoClassKeys.OFFLINE_KEEP_COPIES, value ? 1 : 0);
-            AppPlatform.Preferences.Save();
+            AppPlatform.Current.Preferences.SetInt(VideoClassKeys.OFFLINE_KEEP_COPIES, value ? 1 : 0);
+            AppPlatform.Current.Preferences.Save();
         }
     }
 }

@@ -31,7 +31,7 @@ public class PendingClassReports : Component
     private double nextTry;
     private float retryDelay = FirstRetrySeconds;
 
-    public static PendingClassReports? Instance { get; private set; }
+    public static PendingClassReports? Instance { get => Singletons.Get<PendingClassReports>(); private set => Singletons.Set(value); }
 
     /// <summary>The last try found no connection: the pipeline's popup says so and its "OK" tries again, as does any new report or request.</summary>
     public bool WaitingForNetwork { get; private set; }
@@ -55,7 +55,7 @@ public class PendingClassReports : Component
     protected override void OnCreated()
     {
         Instance ??= this;
-        store = AppPlatform.Preferences;
+        store = Resolve<Lingora.Engine.Storage.PreferenceStore>();
         store.DeletingAll += Forget;
         queue.AddRange(Load(store));
     }

@@ -12,7 +12,7 @@ public class UICaptionsToggle : Component
     public VideoPlayer? player;
     public UIUserVideoClasses? classes;
 
-    public static bool Remembered => AppPlatform.Preferences.GetInt(VideoClassKeys.CAPTIONS_ON, 0) == 1;
+    public static bool Remembered => AppPlatform.Current.Preferences.GetInt(VideoClassKeys.CAPTIONS_ON, 0) == 1;
 
     protected override void OnCreated()
     {
@@ -32,8 +32,8 @@ public class UICaptionsToggle : Component
 
     public void Choose(bool on)
     {
-        AppPlatform.Preferences.SetInt(VideoClassKeys.CAPTIONS_ON, on ? 1 : 0);
-        AppPlatform.Preferences.Save();
+        Resolve<Lingora.Engine.Storage.PreferenceStore>().SetInt(VideoClassKeys.CAPTIONS_ON, on ? 1 : 0);
+        Resolve<Lingora.Engine.Storage.PreferenceStore>().Save();
         if (player is not null) player.ShowCaptions = on;
     }
 }

@@ -79,7 +79,7 @@ public class UIUserVideoClasses : Component, IInjectable
 
     public IReadOnlyList<SceneObject?>? Providers => null;
 
-    public float LastVideoTime => AppPlatform.Preferences.GetFloat(VideoClassKeys.LAST_VIDEO_TIME, 0f);
+    public float LastVideoTime => Resolve<Lingora.Engine.Storage.PreferenceStore>().GetFloat(VideoClassKeys.LAST_VIDEO_TIME, 0f);
 
     private string BearerKey => (accountManager ?? AccountManager.Instance)?.key?.key ?? "";
 
@@ -325,7 +325,7 @@ public class UIUserVideoClasses : Component, IInjectable
 
     private static void StorePosition(float milliseconds)
     {
-        AppPlatform.Preferences.SetFloat(VideoClassKeys.LAST_VIDEO_TIME, milliseconds);
-        AppPlatform.Preferences.Save();
+        AppPlatform.Current.Preferences.SetFloat(VideoClassKeys.LAST_VIDEO_TIME, milliseconds);
+        AppPlatform.Current.Preferences.Save();
     }
 }

@@ -39,7 +39,7 @@ public class UIVideoControls : Component
 
     public VideoPlayer? PlayingPlayer => videoPlayer;
 
-    private static Lingora.Engine.Storage.PreferenceStore Preferences => AppPlatform.Preferences;
+    private Lingora.Engine.Storage.PreferenceStore Preferences => Resolve<Lingora.Engine.Storage.PreferenceStore>();
 
     protected override void OnCreated() => cGroup = GetComponent<CanvasGroup>();
 

@@ -20,7 +20,7 @@ public class VideoPlayerKeys : Component
 
     protected override void OnFrame()
     {
-        if (UiSystem.Of(Runtime) is not { } ui) return;
+        if (TryResolve<UiSystem>() is not { } ui) return;
         // the UI reads the input after this pass, so these are last frame's keys: take them, once
         var input = ui.LastInput;
         if (input.Keys.Count == 0) return;

@@ -39,7 +39,7 @@ public class IAB : Component, IInjectable
 
     public void PostInject() { }
 
-    private IInAppBrowser Browser => browserEvents?.Browser ?? AppPlatform.Browser;
+    private IInAppBrowser Browser => browserEvents?.Browser ?? Resolve<IInAppBrowser>();
 
     public bool IsPageOpen => Browser.IsPageOpen;
 

@@ -18,11 +18,11 @@ public class InAppBrowserEvents : Component
     public UiEvent<string> FinishedLoading { get; } = new();
     public UiEvent Closed { get; } = new();
 
-    public IInAppBrowser Browser => browser ?? AppPlatform.Browser;
+    public IInAppBrowser Browser => browser ?? Resolve<IInAppBrowser>();
 
     protected override void OnCreated()
     {
-        browser = AppPlatform.Browser;
+        browser = Resolve<IInAppBrowser>();
         browser.LoadStarted += Started;
         browser.LoadFinished += Finished;
         browser.Closed += Gone;

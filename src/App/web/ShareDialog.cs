@@ -32,7 +32,7 @@ public class ShareDialog : Component
 
     public void CopyPressed()
     {
-        if (UiSystem.Of(Runtime) is { } ui) ui.Clipboard.SetText(text);
+        if (TryResolve<UiSystem>() is { } ui) ui.Clipboard.SetText(text);
         Status(CopiedText);
     }
 
@@ -40,7 +40,7 @@ public class ShareDialog : Component
     public void MailPressed()
     {
         Status(MailOpenedText);
-        var opening = AppPlatform.Desktop.OpenWithSystem(MailAddress(text));
+        var opening = Resolve<IDesktop>().OpenWithSystem(MailAddress(text));
         StartTask(WaitForMail(opening));
     }
 

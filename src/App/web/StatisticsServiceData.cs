@@ -18,7 +18,7 @@ public class StatisticsServiceData : ServiceData
 
     public StatisticsServiceData(string token) => uid = token;
 
-    public override string BaseURL => AppPlatform.Settings.StatisticsSiteUrl;
+    public override string BaseURL => AppPlatform.Current.Settings.StatisticsSiteUrl;
     public override string ServiceURL => "";
     public override ServiceType ServiceType => ServiceType.GET;
     public override IDictionary<string, object?> Body => new Dictionary<string, object?>();

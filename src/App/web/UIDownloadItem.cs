@@ -30,7 +30,7 @@ public class UIDownloadItem : Component
     }
 
     /// <summary>The system opens the address; the app downloads nothing itself.</summary>
-    public void DownloadPressed() => StartTask(OpenWithSystem(AppPlatform.Desktop.OpenWithSystem(url)));
+    public void DownloadPressed() => StartTask(OpenWithSystem(Resolve<IDesktop>().OpenWithSystem(url)));
 
     /// <summary>The share sheet of this screen's scene gets the sentence and the address, and nothing else.</summary>
     public void SharePressed() => Runtime.FindFirst<ShareDialog>()?.Share(ShareSentence + url);

@@ -19,7 +19,7 @@ internal sealed class MovingPicture : Component
 
     protected override void OnFirstFrame()
     {
-        if (UiSystem.Of(Runtime) is not { } ui) return;
+        if (TryResolve<UiSystem>() is not { } ui) return;
         texture = ui.Renderer.CreateTexture(Width, Height, pixels);
         Paint(0);
         ui.Renderer.UpdateTexture(texture, pixels);
@@ -28,14 +28,14 @@ internal sealed class MovingPicture : Component
 
     protected override void OnFrame()
     {
-        if (!Playing || texture is null || UiSystem.Of(Runtime) is not { } ui) return;
+        if (!Playing || texture is null || TryResolve<UiSystem>() is not { } ui) return;
         Paint((float)Runtime.Time);
         ui.Renderer.UpdateTexture(texture, pixels);
     }
 
     protected override void OnDestroyed()
     {
-        if (texture is not null && Owner.Runtime is { } rt) UiSystem.Of(rt)?.Renderer.ReleaseTexture(texture);
+        if (texture is not null && Owner.Runtime is { } rt) rt.Services.TryResolve<UiSystem>()?.Renderer.ReleaseTexture(texture);
     }
 
     private void Paint(float t)

@@ -41,15 +41,16 @@ public sealed class DesktopWindow : IDesktopWindow, IDisposable
     private Task<UiTheme>? theme;
 
     /// <param name="firstText">The text faces and sizes the first scene draws: rasterised while that scene is built.</param>
-    public DesktopWindow(DesktopOptions options, Action<Runtime, UiSystem> registerScenes, IReadOnlyList<(TextStyle Style, float Size)>? firstText = null)
+    public DesktopWindow(DesktopOptions options, Services services, Action<Runtime, UiSystem> registerScenes, IReadOnlyList<(TextStyle Style, float Size)>? firstText = null)
     {
         this.options = options;
+        Runtime = new Runtime(services);
         this.registerScenes = registerScenes;
         this.firstText = firstText ?? [];
         Orientation = options.Portrait ? ScreenOrientation.Portrait : ScreenOrientation.Landscape;
     }
 
-    public Runtime Runtime { get; } = new();
+    public Runtime Runtime { get; }
     public UiSystem? Ui { get; private set; }
 
     /// <summary>The canvas of the window's shape now: a window taller than wide lays the screens out for portrait.</summary>
@@ -83,7 +84,8 @@ public sealed class DesktopWindow : IDesktopWindow, IDisposable
 
     public void Dispose()
     {
-        if (WebRequest.BlockingWaitCancellation == closing.Token) WebRequest.BlockingWaitCancellation = default;
+        var http = Runtime.Services.Resolve<HttpDefaults>();
+        if (http.BlockingWaitCancellation == closing.Token) http.BlockingWaitCancellation = default;
         closing.Dispose();
     }
 
@@ -142,7 +144,7 @@ public sealed class DesktopWindow : IDesktopWindow, IDisposable
         if (!opened) throw new InvalidOperationException("The window is not open.");
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; RequestClose(); });
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; RequestClose(); });
-        WebRequest.BlockingWaitCancellation = closing.Token;
+        Runtime.Services.Resolve<HttpDefaults>().BlockingWaitCancellation = closing.Token;
 
         var renderer = new RaylibRenderer();
         try

@@ -62,6 +62,12 @@ public abstract class Component
     /// Starts a frame task owned by this component. Its first step runs now; it stops when the
     /// component is destroyed or its object deactivated.
     /// </summary>
+    /// <summary>A service of this component's runtime.</summary>
+    public T Resolve<T>() where T : class => Runtime.Services.Resolve<T>();
+
+    /// <summary>A service of this component's runtime, or null where the host gives none (no UI when headless).</summary>
+    public T? TryResolve<T>() where T : class => Runtime.Services.TryResolve<T>();
+
     public FrameTask StartTask(IEnumerator routine) => Runtime.Tasks.Start(routine, this);
 
     public void StopTask(FrameTask? task) => task?.Stop();

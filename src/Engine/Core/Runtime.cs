@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Lingora.Engine.Diagnostics;
+using Lingora.Engine.Net;
 using Lingora.Engine.Scenes;
 using Lingora.Engine.Tasks;
 using Lingora.Engine.Tweening;
@@ -19,8 +20,11 @@ public sealed class Runtime
     private bool hasFocus = true;
     private bool paused;
 
-    public Runtime()
+    /// <param name="services">The services its components resolve; a fresh, empty set when none is handed in.</param>
+    public Runtime(Services? services = null)
     {
+        Services = services ?? new Services();
+        if (!Services.Has<HttpDefaults>()) Services.Add(new HttpDefaults());
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
         Tasks = new TaskRunner(ReportException);
@@ -29,6 +33,9 @@ public sealed class Runtime
     }
 
     internal Lifecycle Lifecycle { get; }
+
+    /// <summary>What components of this world resolve: the host's and the app's services.</summary>
+    public Services Services { get; }
     public SceneManager Scenes { get; }
     public TaskRunner Tasks { get; }
     public CallScheduler Scheduler { get; }

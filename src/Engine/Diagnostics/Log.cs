@@ -19,6 +19,7 @@ public static class Log
 {
     private static readonly object Gate = new();
     private static ILogSink[] sinks = [new StderrLogSink()];
+    private static readonly AsyncLocal<ILogSink[]?> FlowSinks = new();
 
     public static void Info(string message, object? context = null) => Write(LogLevel.Info, message, context);
     public static void Warning(string message, object? context = null) => Write(LogLevel.Warning, message, context);
@@ -34,7 +35,29 @@ public static class Log
                 try { sink.Write(entry); }
                 catch (Exception) { /* a broken sink must not take the caller down */ }
             }
+            if (FlowSinks.Value is not { } local) return;
+            foreach (var sink in local)
+            {
+                try { sink.Write(entry); }
+                catch (Exception) { }
+            }
         }
+    }
+
+    /// <summary>
+    /// Until disposed, also hands <paramref name="sink"/> the lines written in this flow of execution
+    /// and the tasks it starts, not those of flows beside it (a test's capture among tests in parallel).
+    /// </summary>
+    public static IDisposable CaptureInThisFlow(ILogSink sink)
+    {
+        var before = FlowSinks.Value;
+        FlowSinks.Value = [.. before ?? [], sink];
+        return new FlowRestore(before);
+    }
+
+    private sealed class FlowRestore(ILogSink[]? before) : IDisposable
+    {
+        public void Dispose() => FlowSinks.Value = before;
     }
 
     public static void AddSink(ILogSink sink)

@@ -16,8 +16,6 @@ public sealed class WebRequest : IWait, IDisposable
 {
     private const string AbortedReason = "aborted";
     private const string ClosingReason = "the app is closing";
-    private static TimeSpan defaultBlockingWait = TimeSpan.FromSeconds(30);
-    private static TimeSpan? defaultTimeout;
 
     private readonly List<KeyValuePair<string, string>> headers = new();
     private readonly TaskCompletionSource finished = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -37,45 +35,28 @@ public sealed class WebRequest : IWait, IDisposable
     private bool networkError;
     private IReadOnlyList<KeyValuePair<string, string>> responseHeaders = [];
 
-    public WebRequest(string method, string url, byte[]? body = null)
+    /// <param name="defaults">The bounds it takes where it sets none (a runtime's <see cref="HttpDefaults"/>); <see cref="HttpDefaults.Plain"/> when null.</param>
+    public WebRequest(string method, string url, byte[]? body = null, HttpDefaults? defaults = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(method);
         ArgumentNullException.ThrowIfNull(url);
         this.method = method;
         Url = url;
         Body = body;
+        Defaults = defaults ?? HttpDefaults.Plain;
     }
 
-    public static WebRequest Get(string url) => new("GET", url);
+    public static WebRequest Get(string url, HttpDefaults? defaults = null) => new("GET", url, null, defaults);
 
     /// <summary>A POST whose body is the text as UTF-8, sent as given.</summary>
-    public static WebRequest Post(string url, string body) =>
-        new("POST", url, Encoding.UTF8.GetBytes(body ?? throw new ArgumentNullException(nameof(body))));
+    public static WebRequest Post(string url, string body, HttpDefaults? defaults = null) =>
+        new("POST", url, Encoding.UTF8.GetBytes(body ?? throw new ArgumentNullException(nameof(body))), defaults);
 
-    public static WebRequest Post(string url, byte[] body) => new("POST", url, body ?? throw new ArgumentNullException(nameof(body)));
+    public static WebRequest Post(string url, byte[] body, HttpDefaults? defaults = null) =>
+        new("POST", url, body ?? throw new ArgumentNullException(nameof(body)), defaults);
 
-    /// <summary>Bound for <see cref="WaitBlocking"/> when none is given; the app sets it from its settings.</summary>
-    public static TimeSpan DefaultBlockingWait
-    {
-        get => defaultBlockingWait;
-        set => defaultBlockingWait = value > TimeSpan.Zero ? value : throw new ArgumentOutOfRangeException(nameof(value));
-    }
-
-    /// <summary>
-    /// Bound of every request that sets no <see cref="Timeout"/> of its own; null leaves HttpClient's 100 s.
-    /// The app sets it from its settings so that no transfer can hang for long.
-    /// </summary>
-    public static TimeSpan? DefaultTimeout
-    {
-        get => defaultTimeout;
-        set => defaultTimeout = value is not { } t || t > TimeSpan.Zero ? value : throw new ArgumentOutOfRangeException(nameof(value));
-    }
-
-    /// <summary>
-    /// Cancelling this token ends every blocking wait at once, and every later one, each as a network
-    /// error: a window asked to close must not sit out a transfer first.
-    /// </summary>
-    public static CancellationToken BlockingWaitCancellation { get; set; }
+    /// <summary>The bounds taken where the request sets none, and the token that ends blocking waits.</summary>
+    public HttpDefaults Defaults { get; }
 
     /// <summary>The URL exactly as given, query included.</summary>
     public string Url { get; }
@@ -94,7 +75,7 @@ public sealed class WebRequest : IWait, IDisposable
         }
     }
 
-    /// <summary>Overall bound for the whole exchange; null takes <see cref="DefaultTimeout"/>.</summary>
+    /// <summary>Overall bound for the whole exchange; null takes the <see cref="Defaults"/>' timeout.</summary>
     public TimeSpan? Timeout
     {
         get => timeout;
@@ -161,7 +142,7 @@ public sealed class WebRequest : IWait, IDisposable
             return;
         }
 
-        timeout ??= DefaultTimeout;
+        timeout ??= Defaults.Timeout;
         var source = new CancellationTokenSource();
         if (timeout is { } t) source.CancelAfter(t);
         lock (gate) cancel = source;
@@ -170,17 +151,17 @@ public sealed class WebRequest : IWait, IDisposable
 
     /// <summary>
     /// Blocks the calling thread until the request is done, sending it first if needed. Needs no frame loop.
-    /// After <paramref name="bound"/> (default <see cref="DefaultBlockingWait"/>) the transfer is cancelled
+    /// After <paramref name="bound"/> (default: the <see cref="Defaults"/>' blocking wait) the transfer is cancelled
     /// and the request ends as a network error.
     /// </summary>
     public void WaitBlocking(TimeSpan? bound = null)
     {
-        var limit = bound ?? DefaultBlockingWait;
+        var limit = bound ?? Defaults.BlockingWait;
         if (limit <= TimeSpan.Zero) throw new ArgumentOutOfRangeException(nameof(bound));
         if (!sent) Send();
         try
         {
-            if (!finished.Task.Wait(limit, BlockingWaitCancellation)) Cancel(FailureText.TimedOut(limit));
+            if (!finished.Task.Wait(limit, Defaults.BlockingWaitCancellation)) Cancel(FailureText.TimedOut(limit));
         }
         catch (OperationCanceledException)
         {

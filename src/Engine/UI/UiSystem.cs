@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Lingora.Engine.UI.Input;
 using Lingora.Engine.UI.Rendering;
 using Lingora.Engine.UI.Widgets;
@@ -14,8 +13,6 @@ namespace Lingora.Engine.UI;
 /// </summary>
 public sealed class UiSystem
 {
-    private static readonly ConditionalWeakTable<Runtime, UiSystem> Systems = new();
-
     private readonly UiDrawContext drawContext;
     private readonly PointerRouter pointer;
     private readonly Queue<string> droppedFiles = new();
@@ -33,11 +30,11 @@ public sealed class UiSystem
         Clipboard = clipboard ?? new MemoryClipboard();
         drawContext = new UiDrawContext(this);
         pointer = new PointerRouter(this);
-        Systems.AddOrUpdate(runtime, this);
+        runtime.Services.Add(this);
     }
 
-    /// <summary>The UI attached to a runtime, or null.</summary>
-    public static UiSystem? Of(Runtime runtime) => Systems.TryGetValue(runtime, out var ui) ? ui : null;
+    /// <summary>The UI attached to a runtime, or null; the same as resolving it from the runtime's services.</summary>
+    public static UiSystem? Of(Runtime runtime) => runtime.Services.TryResolve<UiSystem>();
 
     public Runtime Runtime { get; }
     public IUiRenderer Renderer { get; }

@@ -21,10 +21,10 @@ public sealed class FlushTests : IDisposable
     public FlushTests()
     {
         f = new PipelineFixture(r => answer(r));
-        AppPlatform.Settings.LegacyApiUrl = f.Server.Url("/api-lw-spain/public/");
-        AppPlatform.Settings.FlushLimit = Limit;
-        AppPlatform.Settings.BlockingWait = TimeSpan.FromMinutes(5);
-        AppPlatform.Settings.RequestTimeout = TimeSpan.FromMinutes(5);
+        AppPlatform.Current.Settings.LegacyApiUrl = f.Server.Url("/api-lw-spain/public/");
+        AppPlatform.Current.Settings.FlushLimit = Limit;
+        AppPlatform.Current.Settings.BlockingWait = TimeSpan.FromMinutes(5);
+        AppPlatform.Current.Settings.RequestTimeout = TimeSpan.FromMinutes(5);
     }
 
     public void Dispose()
@@ -103,7 +103,7 @@ public sealed class FlushTests : IDisposable
     public void Pending_events_go_out_with_the_stored_code_before_the_preferences_are_wiped()
     {
         answer = _ => new Reply(200, "refused");
-        AppPlatform.Preferences.SetString("LW_CODE", "ABCD-1234");
+        AppPlatform.Current.Preferences.SetString("LW_CODE", "ABCD-1234");
         var store = StartInterceptor().Store!;
         foreach (var name in new[] { "PlayAudio", "ClosePage" })
         {
@@ -113,13 +113,13 @@ public sealed class FlushTests : IDisposable
         var refused = f.Server.Received.Count;
 
         answer = _ => new Reply(200, "OK");
-        AppPlatform.Preferences.DeleteAll();
+        AppPlatform.Current.Preferences.DeleteAll();
 
         var sent = f.Server.Received.Skip(refused).Select(r => Encoding.UTF8.GetString(r.Body)).ToList();
         Assert.Equal(new[] { "PlayAudio", "ClosePage" }, sent.Select(b => EventName(Encoding.UTF8.GetBytes(b))));
         Assert.All(sent, b => Assert.Contains("\"code\":\"ABCD-1234\"", b));
         Assert.Empty(store.GetNonDispatchedAnalytics());
-        Assert.False(AppPlatform.Preferences.HasKey("LW_CODE"));
+        Assert.False(AppPlatform.Current.Preferences.HasKey("LW_CODE"));
     }
 
     private static string EventName(byte[] body) =>

@@ -19,7 +19,7 @@ public class InterceptorTests : IDisposable
     public InterceptorTests()
     {
         f = new PipelineFixture(r => answer(r));
-        AppPlatform.Settings.LegacyApiUrl = f.Server.Url("/api-lw-spain/public/");
+        AppPlatform.Current.Settings.LegacyApiUrl = f.Server.Url("/api-lw-spain/public/");
     }
 
     public void Dispose()
@@ -60,14 +60,14 @@ public class InterceptorTests : IDisposable
     [Fact]
     public void An_event_is_stored_uploaded_with_the_exact_body_and_marked_when_accepted()
     {
-        AppPlatform.Preferences.SetString("LW_CODE", "ABCD-1234");
+        AppPlatform.Current.Preferences.SetString("LW_CODE", "ABCD-1234");
         var store = StartInterceptor().Store!;
         Intercept("OpenPage", new() { ["Book"] = "01", ["Page"] = "07" });
         Intercept("FocusLost");
 
         var events = store.GetAnalytics().ToList();
         Assert.All(events, e => Assert.True(e.Dispatched));
-        var uuid = AppPlatform.Device.UniqueIdentifier;
+        var uuid = AppPlatform.Current.Device.UniqueIdentifier;
         Assert.Equal(
             "{\"product\":\"1\",\"analytic\":{\"eventName\":\"OpenPage\",\"time\":\"" + events[0].Time +
             "\",\"userData\":{\"UUID\":\"" + uuid + "\",\"code\":\"ABCD-1234\"},\"parameters\":{\"Book\":\"01\",\"Page\":\"07\"}}}",
@@ -122,7 +122,7 @@ public class InterceptorTests : IDisposable
     {
         var blocker = Path.Combine(f.Env.Root, "a-file");
         File.WriteAllText(blocker, "");
-        Environment.SetEnvironmentVariable(Lingora.Engine.Content.DataPaths.DataDirVariable, Path.Combine(blocker, "data"));
+        f.Env.Platform.Services.Add(AppEnvironment.PathsFor(Path.Combine(blocker, "data")));
         answer = _ => new Reply(503, "");
         var store = StartInterceptor().Store!;
         Intercept("PlayAudio");
@@ -138,7 +138,7 @@ public class InterceptorTests : IDisposable
     [Fact]
     public void A_refusal_that_echoes_the_parents_code_leaves_no_code_in_the_log()
     {
-        AppPlatform.Preferences.SetString("LW_CODE", "ABCD-1234");
+        AppPlatform.Current.Preferences.SetString("LW_CODE", "ABCD-1234");
         answer = _ => new Reply(200, "{\"error\":[\"Faltan datos\"],\"userData\":{\"UUID\":\"x\",\"code\":\"ABCD-1234\"}}");
         var store = StartInterceptor().Store!;
         Intercept("PlayAudio");
@@ -166,7 +166,7 @@ public class InterceptorTests : IDisposable
 
         f.GoOnline();
         answer = _ => new Reply(200, "OK");
-        AppPlatform.Preferences.SetString("LW_CODE", "EFGH-5678");
+        AppPlatform.Current.Preferences.SetString("LW_CODE", "EFGH-5678");
         f.Host.Runtime.SetFocus(false);
 
         var flushed = Uploads.Skip(before + 1).ToList();

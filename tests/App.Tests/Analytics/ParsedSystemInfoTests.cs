@@ -51,7 +51,7 @@ public class ParsedSystemInfoTests : IDisposable
     [Fact]
     public void The_values_come_from_the_platforms_device_facts()
     {
-        var device = AppPlatform.Device;
+        var device = AppPlatform.Current.Device;
         device.Graphics.GraphicsDeviceName = "llvmpipe";
         device.Graphics.MaxTextureSize = 16384;
         device.Graphics.SupportsInstancing = true;

@@ -8,6 +8,7 @@ namespace Lingora.App.Tests.BookPages;
 /// The camera reads with the same readers as a photo: a clip of a bent page held low (bench/Qr/HardPhotos.cs,
 /// `--clip`), whose frames the fast reader alone cannot read, still opens its page.
 /// </summary>
+[Collection(RealTimeBudgets.Name)]
 public class BentPageCameraTests
 {
     private static string Clip => Path.Combine(AppContext.BaseDirectory, "BookPages", "Media", "page-07-bent-and-low.mp4");
@@ -28,6 +29,6 @@ public class BentPageCameraTests
         // the clip's first frame, as the camera hands it over: the fast reader misses it, the scanner reads it
         var frame = PictureDecoder.ReadFile(Path.Combine(AppContext.BaseDirectory, "BookPages", "Media", "page-07-bent-and-low.png")).Picture!;
         Assert.Null(new QrScanner { Stages = QrStages.Fast }.Decode(frame));
-        Assert.Equal("Q3LX_01_07", AppPlatform.QrScanner.Decode(frame));
+        Assert.Equal("Q3LX_01_07", AppPlatform.Current.QrScanner.Decode(frame));
     }
 }

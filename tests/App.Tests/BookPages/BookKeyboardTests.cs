@@ -4,6 +4,7 @@ using QLX.Home.Detail;
 namespace Lingora.App.Tests.BookPages;
 
 /// <summary>The book with the keyboard: Escape goes back as the buttons do, one step at a time.</summary>
+[Collection(RealTimeBudgets.Name)]
 public sealed class BookKeyboardTests : IDisposable
 {
     private readonly BookScene book = new();

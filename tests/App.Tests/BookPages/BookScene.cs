@@ -12,7 +12,7 @@ public sealed class BookScene : IDisposable
     public BookScene(string camera = "")
     {
         App.Until(() => App.Scene == AppScenes.Login, "the login screen");
-        Lingora.App.Platform.AppPlatform.Settings.CameraSource = camera;
+        Lingora.App.Platform.AppPlatform.Current.Settings.CameraSource = camera;
         App.Ui.Runtime.Scenes.Load(AppScenes.Decoder);
         App.Ui.Step(2);
     }

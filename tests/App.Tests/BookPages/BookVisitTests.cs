@@ -14,7 +14,7 @@ public sealed class BookVisitTests : IDisposable
 
     public BookVisitTests()
     {
-        Lingora.App.Platform.AppPlatform.Settings.CameraSource = Clip;
+        Lingora.App.Platform.AppPlatform.Current.Settings.CameraSource = Clip;
         app.SignInAsParent("ana@example.com", "ABCD-1234");
         app.Until(() => app.Scene == AppScenes.Main && app.Ui.TryFind(MenuPaths.Book) is { ActiveInHierarchy: true }, "the menu");
         app.UntilNoPopup();

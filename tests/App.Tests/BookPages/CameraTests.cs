@@ -7,6 +7,7 @@ using QLX.Home.Detail;
 namespace Lingora.App.Tests.BookPages;
 
 /// <summary>The scanner fed clips as its camera (they play round, as a camera never ends).</summary>
+[Collection(RealTimeBudgets.Name)]
 public class CameraTests
 {
     private static string Clip(string name) => Path.Combine(AppContext.BaseDirectory, "BookPages", "Media", name + ".mp4");

@@ -10,7 +10,9 @@ namespace Lingora.App.Tests.BookPages;
 public class GeneratorTests : IDisposable
 {
     private readonly AppEnvironment env = new();
-    private readonly UiDriver ui = UiDriver.CreateHeadless(new HeadlessHost(delta: 1f / 30f));
+    private readonly UiDriver ui;
+
+    public GeneratorTests() => ui = UiDriver.CreateHeadless(new HeadlessHost(env.NewRuntime(), delta: 1f / 30f));
 
     public void Dispose() => env.Dispose();
 
@@ -44,7 +46,7 @@ public class GeneratorTests : IDisposable
         File.WriteAllText(Path.Combine(Output, "Book_01", "01_02.png"), "old");
         Run(new BookCodesSettings { MaxBooks = 1, MaxPages = 3 });
         Assert.Equal(new[] { "Book_01/01_01.png", "Book_01/01_02.png", "Book_01/01_03.png" }, Files());
-        Assert.Equal("Q3LX_01_02", AppPlatform.QrScanner.ReadFile(Path.Combine(Output, "Book_01", "01_02.png")).Text);
+        Assert.Equal("Q3LX_01_02", AppPlatform.Current.QrScanner.ReadFile(Path.Combine(Output, "Book_01", "01_02.png")).Text);
     }
 
     [Fact]
@@ -66,7 +68,7 @@ public class GeneratorTests : IDisposable
         foreach (var file in files)
         {
             var name = Path.GetFileNameWithoutExtension(file); // 01_123
-            Assert.Equal("Q3LX_" + name, AppPlatform.QrScanner.ReadFile(Path.Combine(Output, file)).Text);
+            Assert.Equal("Q3LX_" + name, AppPlatform.Current.QrScanner.ReadFile(Path.Combine(Output, file)).Text);
         }
         Assert.Contains("Book_01/01_123.png", files);
     }

@@ -4,6 +4,7 @@ using QRCoder;
 
 namespace Lingora.App.Tests.BookPages;
 
+[Collection(RealTimeBudgets.Name)]
 public class LargeCodeTests
 {
     [Fact]

@@ -124,7 +124,7 @@ public class PageLoaderTests : IDisposable
     {
         for (var page = 1; page <= 12; page++)
         {
-            var template = PageTemplates.Load(Lingora.App.Platform.AppPlatform.Resources, new Lingora.Engine.UI.UiTheme(), 1, page);
+            var template = PageTemplates.Load(Lingora.App.Platform.AppPlatform.Current.Resources, new Lingora.Engine.UI.UiTheme(), 1, page);
             Assert.NotNull(template);
             var root = template!.Build();
             var identifier = root.GetComponent<PageIdentifier>()!;
@@ -132,9 +132,9 @@ public class PageLoaderTests : IDisposable
             Assert.NotNull(root.Find("PageNumber"));
             for (var item = 1; item <= 4; item++)
             {
-                var data = Lingora.Engine.Json.Json.FromJson<PageTemplateData>(Lingora.App.Platform.AppPlatform.Resources.LoadText(BookPagePayload.TemplatePath(1, page)))!.items[item - 1];
-                Assert.True(Lingora.App.Platform.AppPlatform.Resources.Exists(data.picture!), data.picture);
-                Assert.True(Lingora.App.Platform.AppPlatform.Resources.Exists(data.sound!), data.sound);
+                var data = Lingora.Engine.Json.Json.FromJson<PageTemplateData>(Lingora.App.Platform.AppPlatform.Current.Resources.LoadText(BookPagePayload.TemplatePath(1, page)))!.items[item - 1];
+                Assert.True(Lingora.App.Platform.AppPlatform.Current.Resources.Exists(data.picture!), data.picture);
+                Assert.True(Lingora.App.Platform.AppPlatform.Current.Resources.Exists(data.sound!), data.sound);
             }
         }
     }

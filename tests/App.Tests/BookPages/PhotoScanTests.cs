@@ -3,6 +3,7 @@ using QLX.Home.Detail;
 
 namespace Lingora.App.Tests.BookPages;
 
+[Collection(RealTimeBudgets.Name)]
 public class PhotoScanTests : IDisposable
 {
     private readonly BookScene book = new();

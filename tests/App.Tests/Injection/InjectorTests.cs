@@ -10,11 +10,12 @@ namespace Lingora.App.Tests.Injection;
 public class InjectorTests : IDisposable
 {
     private readonly AppEnvironment env = new();
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost host;
     private SceneObject services = null!, spare = null!;
 
     public InjectorTests()
     {
+        host = new HeadlessHost(env.NewRuntime());
         host.Runtime.Scenes.Register("Start", s =>
         {
             services = s.CreateObject("Services");

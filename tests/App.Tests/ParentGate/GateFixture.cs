@@ -13,8 +13,8 @@ public sealed class GateFixture : IDisposable
 
     public GateFixture(int seed = 7)
     {
-        AppPlatform.Random = new EngineRandom(seed);
-        Ui = UiDriver.CreateHeadless(new HeadlessHost(delta: 1f / 30f));
+        AppPlatform.Current.Random = new EngineRandom(seed);
+        Ui = UiDriver.CreateHeadless(new HeadlessHost(env.NewRuntime(), delta: 1f / 30f));
         Ui.Runtime.Scenes.Register("Gate", scene =>
         {
             var main = new MainScreens(scene);

@@ -14,10 +14,11 @@ public sealed class PipelineFixture : IDisposable
 {
     public PipelineFixture(Func<ReceivedRequest, Reply?> handler)
     {
+        Host = new HeadlessHost(Env.NewRuntime());
         Server = new LoopbackServer(handler);
         Probe = new LoopbackServer(_ => new Reply(200, "up"));
-        AppPlatform.Settings.ProbeUrl = Probe.Url("/probe");
-        AppPlatform.Settings.BlockingWait = TimeSpan.FromSeconds(5);
+        AppPlatform.Current.Settings.ProbeUrl = Probe.Url("/probe");
+        AppPlatform.Current.Settings.BlockingWait = TimeSpan.FromSeconds(5);
         Host.Runtime.Scenes.Register("Popups", s => Popups = s.CreateObject("Popups").AddComponent<PopupManager>());
         Host.Runtime.Scenes.Load("Popups");
         Host.Step();
@@ -26,12 +27,12 @@ public sealed class PipelineFixture : IDisposable
     public AppEnvironment Env { get; } = new();
     public LoopbackServer Server { get; }
     public LoopbackServer Probe { get; }
-    public HeadlessHost Host { get; } = new();
+    public HeadlessHost Host { get; }
     public PopupManager Popups { get; private set; } = null!;
 
-    public void GoOffline() => AppPlatform.Settings.ProbeUrl = $"http://127.0.0.1:{LoopbackServer.UnusedPort()}/probe";
+    public void GoOffline() => AppPlatform.Current.Settings.ProbeUrl = $"http://127.0.0.1:{LoopbackServer.UnusedPort()}/probe";
 
-    public void GoOnline() => AppPlatform.Settings.ProbeUrl = Probe.Url("/probe");
+    public void GoOnline() => AppPlatform.Current.Settings.ProbeUrl = Probe.Url("/probe");
 
     public TestRequest Request(string path = "things/", ServiceType type = ServiceType.GET) =>
         new() { Base = Server.Url("/api/"), Path = path, Type = type };

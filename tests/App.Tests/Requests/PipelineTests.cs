@@ -105,7 +105,7 @@ public class PipelineTests : IDisposable
     {
         using var silent = new LoopbackServer(_ => null);
         var bound = TimeSpan.FromMilliseconds(250);
-        AppPlatform.Settings.BlockingWait = bound;
+        AppPlatform.Current.Settings.BlockingWait = bound;
         f.GoOffline();
         var request = f.Request();
         request.Base = silent.Url("/api/");
@@ -140,7 +140,7 @@ public class PipelineTests : IDisposable
     [Fact]
     public void A_get_sends_its_content_type_on_the_wire()
     {
-        AppPlatform.Settings.MainApiUrl = f.Server.Url("/api/");
+        AppPlatform.Current.Settings.MainApiUrl = f.Server.Url("/api/");
         f.SendAsync(new QLX.Backend.Detail.GetDataUserServiceData("k3y"), null);
 
         var sent = Assert.Single(f.Server.Received);
@@ -156,9 +156,9 @@ public class PipelineTests : IDisposable
     public void Without_a_probe_address_the_main_api_answering_at_all_means_online(bool mainApiUp, bool answered)
     {
         reply = new Reply(400, "{\"non_field_errors\":[\"No puede iniciar sesión con las credenciales proporcionadas.\"]}");
-        AppPlatform.Settings.ProbeUrl = "";
+        AppPlatform.Current.Settings.ProbeUrl = "";
         var main = mainApiUp ? f.Server.Url("/api/") : $"http://127.0.0.1:{LoopbackServer.UnusedPort()}/api/";
-        AppPlatform.Settings.MainApiUrl = main;
+        AppPlatform.Current.Settings.MainApiUrl = main;
         var calls = new List<string>();
         var request = f.Request("auth/login/", ServiceType.POST);
         request.Base = main;

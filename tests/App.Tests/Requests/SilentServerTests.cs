@@ -31,7 +31,7 @@ public sealed class SilentServerTests : IDisposable
     [Fact]
     public void A_request_sent_without_blocking_ends_at_the_request_bound_and_the_error_body_reaches_the_callback()
     {
-        AppPlatform.Settings.RequestTimeout = Short;
+        AppPlatform.Current.Settings.RequestTimeout = Short;
         var calls = new List<string>();
         var request = SilentRequest();
         var clock = Stopwatch.StartNew();
@@ -48,9 +48,9 @@ public sealed class SilentServerTests : IDisposable
     public void A_silent_probe_is_given_up_at_its_own_short_bound_and_means_offline()
     {
         using var silentProbe = new LoopbackServer(_ => null);
-        AppPlatform.Settings.ProbeUrl = silentProbe.Url("/probe");
-        AppPlatform.Settings.ProbeTimeout = Short;
-        AppPlatform.Settings.BlockingWait = TimeSpan.FromMinutes(5);
+        AppPlatform.Current.Settings.ProbeUrl = silentProbe.Url("/probe");
+        AppPlatform.Current.Settings.ProbeTimeout = Short;
+        AppPlatform.Current.Settings.BlockingWait = TimeSpan.FromMinutes(5);
         var clock = Stopwatch.StartNew();
 
         Assert.False(RequestPipeline.HasConnection());
@@ -61,8 +61,8 @@ public sealed class SilentServerTests : IDisposable
     [Fact]
     public void A_bounded_send_that_gets_no_answer_ends_in_its_time_without_probing_calling_back_or_a_popup()
     {
-        AppPlatform.Settings.RequestTimeout = TimeSpan.FromMinutes(5);
-        AppPlatform.Settings.BlockingWait = TimeSpan.FromMinutes(5);
+        AppPlatform.Current.Settings.RequestTimeout = TimeSpan.FromMinutes(5);
+        AppPlatform.Current.Settings.BlockingWait = TimeSpan.FromMinutes(5);
         var called = false;
         var request = SilentRequest();
         var clock = Stopwatch.StartNew();
@@ -79,7 +79,7 @@ public sealed class SilentServerTests : IDisposable
     [Fact]
     public void The_retry_of_the_offline_popup_does_not_block_the_frame_it_is_pressed_in()
     {
-        AppPlatform.Settings.RequestTimeout = Short;
+        AppPlatform.Current.Settings.RequestTimeout = Short;
         f.GoOffline();
         var request = SilentRequest();
         var calls = new List<string>();
@@ -101,7 +101,7 @@ public sealed class SilentServerTests : IDisposable
     [Fact]
     public async Task Stopping_the_task_of_a_request_closes_its_connection_and_drops_its_callback()
     {
-        AppPlatform.Settings.RequestTimeout = TimeSpan.FromMinutes(5);
+        AppPlatform.Current.Settings.RequestTimeout = TimeSpan.FromMinutes(5);
         using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
         var called = false;

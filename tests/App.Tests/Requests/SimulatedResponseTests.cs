@@ -22,7 +22,7 @@ public class SimulatedResponseTests : IDisposable
     private sealed class Simulated : NewServiceData
     {
         public string Path = "things/list";
-        public override string BaseURL => AppPlatform.Settings.MainApiUrl;
+        public override string BaseURL => AppPlatform.Current.Settings.MainApiUrl;
         public override string ServiceURL => Path;
         public override ServiceType ServiceType => ServiceType.GET;
         public override IDictionary<string, object?> Body => new Dictionary<string, object?>();
@@ -37,8 +37,8 @@ public class SimulatedResponseTests : IDisposable
     [InlineData(false, "things/list", "real")]
     public void A_development_build_answers_from_the_package_after_the_real_send(bool development, string path, string expected)
     {
-        AppPlatform.Settings.DevelopmentBuild = development;
-        AppPlatform.Settings.MainApiUrl = f.Server.Url("/api/");
+        AppPlatform.Current.Settings.DevelopmentBuild = development;
+        AppPlatform.Current.Settings.MainApiUrl = f.Server.Url("/api/");
         string? answer = null;
         new Simulated { Path = path }.Send(r => answer = r);
 

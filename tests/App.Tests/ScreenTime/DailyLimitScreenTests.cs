@@ -16,7 +16,7 @@ public sealed class DailyLimitScreenTests : IDisposable
     private readonly VideoClassScreen screen = new();
     private readonly ManualWallClock clock = new(new DateTime(2026, 3, 10, 18, 0, 0));
 
-    public DailyLimitScreenTests() => AppPlatform.WallClock = clock;
+    public DailyLimitScreenTests() => AppPlatform.Current.WallClock = clock;
 
     public void Dispose() => screen.Dispose();
 
@@ -71,7 +71,7 @@ public sealed class DailyLimitScreenTests : IDisposable
         Assert.Equal(RestScreen.Title, App.Ui.ReadLabel(RestPaths.Title));
         Assert.False(screen.Player.IsPlaying);
         Assert.False(App.IsShown(VideoClassesPaths.Page));
-        Assert.True(AppPlatform.Preferences.GetFloat(VideoClassKeys.LAST_VIDEO_TIME) > 0); // the class resumes where it stopped
+        Assert.True(AppPlatform.Current.Preferences.GetFloat(VideoClassKeys.LAST_VIDEO_TIME) > 0); // the class resumes where it stopped
         Assert.True(Limit.UsedSeconds >= 15 * 60);
         var used = Limit.UsedSeconds;
         App.Ui.Step(60);
@@ -125,7 +125,7 @@ public sealed class DailyLimitScreenTests : IDisposable
         Assert.Equal(30 * 60, Limit.AllowedSeconds);
         Assert.True(App.IsShown(VideoClassesPaths.Page));
         Assert.False(RestShown);
-        Assert.Equal(15, AppPlatform.Preferences.GetInt(DailyLimitKeys.DAILY_VIDEO_EXTRA_MINUTES));
+        Assert.Equal(15, AppPlatform.Current.Preferences.GetInt(DailyLimitKeys.DAILY_VIDEO_EXTRA_MINUTES));
 
         screen.PressPlay();
         Assert.InRange(screen.Player.PositionMs, stoppedAt - 1500, stoppedAt + 3000);

@@ -12,7 +12,7 @@ public sealed class DailyLimitSongsTests : IDisposable
     private readonly SongsPage page = new();
     private readonly ManualWallClock clock = new(new DateTime(2026, 3, 10, 18, 0, 0));
 
-    public DailyLimitSongsTests() => AppPlatform.WallClock = clock;
+    public DailyLimitSongsTests() => AppPlatform.Current.WallClock = clock;
 
     public void Dispose() => page.Dispose();
 

@@ -11,7 +11,7 @@ public sealed class DailyVideoLimitTests : IDisposable
     private readonly AppEnvironment env = new();
     private readonly ManualWallClock clock = new(new DateTime(2026, 3, 10, 18, 0, 0));
 
-    public DailyVideoLimitTests() => AppPlatform.WallClock = clock;
+    public DailyVideoLimitTests() => AppPlatform.Current.WallClock = clock;
 
     public void Dispose() => env.Dispose();
 
@@ -59,7 +59,7 @@ public sealed class DailyVideoLimitTests : IDisposable
         limit.Save();
 
         // the app starts again on the same file with the clock set back two days
-        AppPlatform.Preferences = new PreferenceStore(AppPlatform.Preferences.Path);
+        AppPlatform.Current.Preferences = new PreferenceStore(AppPlatform.Current.Preferences.Path);
         clock.Set(new DateTime(2026, 3, 8, 22, 0, 0));
         var after = new DailyVideoLimit();
         Assert.True(after.IsUsedUp);

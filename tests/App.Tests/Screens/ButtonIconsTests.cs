@@ -15,7 +15,7 @@ public sealed class ButtonIconsTests
         Assert.True(image.Owner.ActiveInHierarchy, $"{button}'s icon is hidden");
         Assert.Equal(ButtonIcons.Folder + icon, image.Sprite?.Name);
         // a missing file would show the default picture under the same name
-        Assert.NotSame(UiSystem.Of(app.Ui.Runtime)!.DefaultPicture, image.Sprite!.Texture);
+        Assert.NotSame(app.Ui.Runtime.Services.Resolve<UiSystem>().DefaultPicture, image.Sprite!.Texture);
         var label = app.Ui.Find(button).GetComponentInChildren<Label>()!;
         Assert.True(label.Rect.WorldRect.X >= image.Rect.WorldRect.X + image.Rect.WorldRect.Width, $"{button}'s words start on its icon");
     }
@@ -36,7 +36,7 @@ public sealed class ButtonIconsTests
     public void The_book_shows_a_camera_and_a_photo_and_every_word_a_speaker()
     {
         using var app = new AppUi();
-        Lingora.App.Platform.AppPlatform.Settings.CameraSource = Path.Combine(AppContext.BaseDirectory, "BookPages", "Media", "page-07-held-up.mp4");
+        Lingora.App.Platform.AppPlatform.Current.Settings.CameraSource = Path.Combine(AppContext.BaseDirectory, "BookPages", "Media", "page-07-held-up.mp4");
         app.SignInAsParent("ana@example.com", "ABCD-1234");
         app.Until(() => app.Scene == AppScenes.Main && app.Ui.TryFind(MenuPaths.Book) is { ActiveInHierarchy: true }, "the menu");
         app.UntilNoPopup();

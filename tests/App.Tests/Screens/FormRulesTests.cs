@@ -55,7 +55,7 @@ public class FormRulesTests : IDisposable
 
         Register.OnRegisterAnswer("{\"res\":\"Registro completado.\"}");
         app.Until(() => app.Scene == AppScenes.Decoder, "the decoder");
-        Assert.Equal("KID-0001", AppPlatform.Preferences.GetString(SessionKeys.LW_CODE));
+        Assert.Equal("KID-0001", AppPlatform.Current.Preferences.GetString(SessionKeys.LW_CODE));
     }
 
     [Fact]
@@ -78,12 +78,12 @@ public class FormRulesTests : IDisposable
     [Fact]
     public void A_stored_address_without_a_code_asks_for_the_code_on_the_first_frame_and_signs_nobody_in()
     {
-        AppPlatform.Preferences.SetString(SessionKeys.USER_MAIL, "ana@example.com");
+        AppPlatform.Current.Preferences.SetString(SessionKeys.USER_MAIL, "ana@example.com");
         app.Ui.Runtime.Scenes.Load(AppScenes.Login);
         app.Ui.Step(2);
         Assert.Equal("ana@example.com", app.Ui.ReadLabel(LoginPaths.ParentsEmail));
         Assert.Equal(new[] { "Por favor escribe el código de tu libro." }, PopupBodies());
-        Assert.False(AppPlatform.Preferences.HasKey(SessionKeys.LW_CODE));
+        Assert.False(AppPlatform.Current.Preferences.HasKey(SessionKeys.LW_CODE));
     }
 
     [Fact]
@@ -105,8 +105,8 @@ public class FormRulesTests : IDisposable
     [InlineData("nadie", false)]
     public void The_silent_sign_in_reports_through_its_events(string teacher, bool ok)
     {
-        AppPlatform.Preferences.SetInt(SessionKeys.IS_TEACHER, 1);
-        AppPlatform.Preferences.SetString(SessionKeys.TEACHER_USERNAME, teacher);
+        AppPlatform.Current.Preferences.SetInt(SessionKeys.IS_TEACHER, 1);
+        AppPlatform.Current.Preferences.SetString(SessionKeys.TEACHER_USERNAME, teacher);
         var initial = app.Ui.Find("Canvas").AddComponent<InitialLogin>();
         var outcome = new List<string>();
         initial.OnStartLogin.AddListener(() => outcome.Add("start"));

@@ -17,7 +17,7 @@ public class SessionJourneyTests : IDisposable
 
     public void Dispose() => app.Dispose();
 
-    private Lingora.Engine.Storage.PreferenceStore Prefs => AppPlatform.Preferences;
+    private Lingora.Engine.Storage.PreferenceStore Prefs => AppPlatform.Current.Preferences;
 
     private void SignInAsTeacher()
     {

@@ -23,14 +23,16 @@ public sealed class SignInCancelTests : IDisposable
     [Fact]
     public void The_loading_popup_offers_Cancelar_after_a_few_seconds_which_ends_the_attempt_and_leaves_the_form_ready()
     {
-        AppPlatform.Settings.MainApiUrl = silent.Url("/");
-        AppPlatform.Settings.RequestTimeout = TimeSpan.FromMinutes(5);
+        AppPlatform.Current.Settings.MainApiUrl = silent.Url("/");
+        AppPlatform.Current.Settings.RequestTimeout = TimeSpan.FromMinutes(5);
         app.SignInAsParent("ana@example.com", "ABCD-1234");
         app.UntilPopupShown();
         var loading = app.Popups.CurrentPopup!;
         Assert.Equal("Estamos entrando…", loading.Description);
         Assert.False(app.Ui.Find(RedButton).ActiveInHierarchy);
 
+        // frames run faster than real time: the offer may come before the request has reached the server
+        app.Until(() => silent.Received.Count > 0, "the sign-in at the silent server");
         app.Until(() => app.Ui.Find(RedButton).ActiveInHierarchy, "the Cancelar button");
         Assert.Equal(PopupCancelOffer.CancelText, app.Ui.ReadLabel(RedButton + "/Label"));
         app.Ui.Click(RedButton);
@@ -43,7 +45,7 @@ public sealed class SignInCancelTests : IDisposable
         Assert.Equal(AppScenes.Login, app.Scene);
 
         // the same form signs in at once when the server answers
-        AppPlatform.Settings.MainApiUrl = app.Backend.MainApiUrl.ToString();
+        AppPlatform.Current.Settings.MainApiUrl = app.Backend.MainApiUrl.ToString();
         app.Ui.Click(LoginPaths.ParentsSignIn);
         app.Until(() => app.Scene == AppScenes.Main, "the menu");
         Assert.Single(silent.Received);

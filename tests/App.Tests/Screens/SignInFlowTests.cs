@@ -87,7 +87,7 @@ public class SignInFlowTests : IDisposable
 
         app.Until(() => app.IsShown(UIUserManagement.TeachersSignedIn), "the teachers' panel");
         Assert.False(app.IsShown(UIUserManagement.TeachersSignIn));
-        Assert.Equal(1, AppPlatform.Preferences.GetInt(SessionKeys.IS_TEACHER));
+        Assert.Equal(1, AppPlatform.Current.Preferences.GetInt(SessionKeys.IS_TEACHER));
     }
 
     [Fact]
@@ -134,6 +134,6 @@ public class SignInFlowTests : IDisposable
         app.UntilPopupShown();
         app.ClickPopupGreen();
         app.Until(() => app.Scene == AppScenes.Login, "the login scene");
-        Assert.False(AppPlatform.Preferences.HasKey(SessionKeys.AUTH_TOKEN));
+        Assert.False(AppPlatform.Current.Preferences.HasKey(SessionKeys.AUTH_TOKEN));
     }
 }

@@ -61,7 +61,7 @@ public sealed class SpokenNamesTests : IDisposable
         Assert.True(toggle.IsOn);
         app.Ui.Click(SettingsPaths.SpokenNamesSwitch);
         Assert.False(toggle.IsOn);
-        Assert.Equal(0, AppPlatform.Preferences.GetInt(SpokenNames.PreferenceKey, 1));
+        Assert.Equal(0, AppPlatform.Current.Preferences.GetInt(SpokenNames.PreferenceKey, 1));
 
         app.Ui.Click(SettingsPaths.Back);
         app.Until(() => app.Ui.TryFind(MenuPaths.Classes) is { ActiveInHierarchy: true }, "the menu");

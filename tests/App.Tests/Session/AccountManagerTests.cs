@@ -12,7 +12,7 @@ public class AccountManagerTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    private Lingora.Engine.Storage.PreferenceStore Prefs => AppPlatform.Preferences;
+    private Lingora.Engine.Storage.PreferenceStore Prefs => AppPlatform.Current.Preferences;
 
     private void SignInParent(string email, string code) =>
         world.Run(world.Accounts.TryLogin(email, code, false, reported.Add),
@@ -45,7 +45,7 @@ public class AccountManagerTests : IDisposable
         Assert.Equal(200, page.StatusCode);
 
         // the stored session survives a restart of the store
-        AppPlatform.Preferences = new Lingora.Engine.Storage.PreferenceStore(Prefs.Path);
+        AppPlatform.Current.Preferences = new Lingora.Engine.Storage.PreferenceStore(Prefs.Path);
         Assert.Equal(token, Prefs.GetString(SessionKeys.AUTH_TOKEN));
     }
 
@@ -122,7 +122,7 @@ public class AccountManagerTests : IDisposable
     public void The_teacher_lookup_goes_to_the_address_set_after_the_session_manager_was_created()
     {
         // the built-in backend's address arrives while the splash shows, after the persistent services exist
-        AppPlatform.Settings.TeacherLookupUrl = $"http://127.0.0.1:{Lingora.Engine.Tests.Net.LoopbackServer.UnusedPort()}/users.php";
+        AppPlatform.Current.Settings.TeacherLookupUrl = $"http://127.0.0.1:{Lingora.Engine.Tests.Net.LoopbackServer.UnusedPort()}/users.php";
         world.Run(world.Accounts.TryLogin("profe.marta", "profe.marta", true, reported.Add));
         Assert.Equal(new[] { LoginState.Failed }, reported);
     }
@@ -145,7 +145,7 @@ public class AccountManagerTests : IDisposable
             "/api/auth/user/" => new Lingora.Engine.Tests.Net.Reply(200, "{\"pk\":7,\"email\":\"sin@example.com\",\"first_name\":\"Sin\",\"last_name\":\"Hijos\",\"child\":null}"),
             _ => new Lingora.Engine.Tests.Net.Reply(404),
         });
-        AppPlatform.Settings.MainApiUrl = main.Url("/api/");
+        AppPlatform.Current.Settings.MainApiUrl = main.Url("/api/");
         SignInParent("sin@example.com", "SINH-0000");
         world.Host.Step();
 
@@ -172,7 +172,7 @@ public class AccountManagerTests : IDisposable
             "/api/auth/user/" when userStatus is { } status => new Lingora.Engine.Tests.Net.Reply(status, userBody!),
             _ => new Lingora.Engine.Tests.Net.Reply(404, "{\"detail\":\"No encontrado.\"}"),
         });
-        AppPlatform.Settings.MainApiUrl = main.Url("/api/");
+        AppPlatform.Current.Settings.MainApiUrl = main.Url("/api/");
         SignInParent("ana@example.com", "ABCD-1234");
         world.Host.Step();
 

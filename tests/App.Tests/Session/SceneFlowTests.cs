@@ -15,7 +15,7 @@ public class SceneFlowTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    private Lingora.Engine.Storage.PreferenceStore Prefs => AppPlatform.Preferences;
+    private Lingora.Engine.Storage.PreferenceStore Prefs => AppPlatform.Current.Preferences;
 
     private void Load(string scene)
     {
@@ -26,9 +26,9 @@ public class SceneFlowTests : IDisposable
     [Fact]
     public void The_start_scene_turns_landscape_and_loading_it_again_keeps_one_persistent_object()
     {
-        AppPlatform.Desktop.SetOrientation(ScreenOrientation.Portrait);
+        AppPlatform.Current.Desktop.SetOrientation(ScreenOrientation.Portrait);
         Load("StartScene");
-        Assert.Equal(ScreenOrientation.Landscape, AppPlatform.Desktop.Orientation);
+        Assert.Equal(ScreenOrientation.Landscape, AppPlatform.Current.Desktop.Orientation);
         world.Host.Step();
 
         Assert.Single(world.Host.Runtime.FindAll<ObjectPersister>());

@@ -30,7 +30,7 @@ public sealed class SessionRevocationTests
         app.Until(() => app.Scene == AppScenes.Login && LiveSessions(app.Backend.DatabasePath) == 0, "the session ended on the backend");
         Assert.DoesNotContain(app.Env.AllLines, l => l.Contains(key, StringComparison.Ordinal));
         // the bearer key is kept in memory only: the stored session is the code and the hashed token
-        Assert.DoesNotContain(key, File.ReadAllText(AppPlatform.Preferences.Path));
+        Assert.DoesNotContain(key, File.ReadAllText(AppPlatform.Current.Preferences.Path));
     }
 
     [Fact]
@@ -46,7 +46,7 @@ public sealed class SessionRevocationTests
         }
         var live = AccountManager.Instance!.key!.key;
         Assert.Equal(1, LiveSessions(app.Backend.DatabasePath, Lingora.Backend.Secrets.Sha256Hex(live)));
-        Assert.DoesNotContain(live, File.ReadAllText(AppPlatform.Preferences.Path));
+        Assert.DoesNotContain(live, File.ReadAllText(AppPlatform.Current.Preferences.Path));
     }
 
     [Fact]
@@ -54,11 +54,11 @@ public sealed class SessionRevocationTests
     {
         using var peer = new PlainPeer();
         using var world = new AppWorld();
-        AppPlatform.Settings.MainApiUrl = peer.Address;
+        AppPlatform.Current.Settings.MainApiUrl = peer.Address;
         // the list below is the sign-in's alone: no class is fetched ahead for offline use
         QLX.UI.Detail.OfflineSettings.KeepCopies = false;
         // a session left by an earlier run, as after a kill: an older peer is not asked to end it either
-        AppPlatform.Preferences.SetString(SessionKeys.AUTH_TOKEN, new string('a', 64));
+        AppPlatform.Current.Preferences.SetString(SessionKeys.AUTH_TOKEN, new string('a', 64));
         world.Run(world.Accounts.TryLogin("eva@example.com", "PEER-0001", false, null), () => world.ActiveScene == "Main");
 
         world.Accounts.EndSession();

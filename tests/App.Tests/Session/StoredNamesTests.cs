@@ -58,15 +58,15 @@ public sealed class StoredNamesTests : IDisposable
             case "teacher signed in":
                 SignIn("profe.marta", "profe.marta", teacher: true);
                 // the teacher's keys are flushed with the rest at exit
-                AppPlatform.Preferences.Save();
+                AppPlatform.Current.Preferences.Save();
                 break;
             case "video positions and captions":
                 var owner = new SceneObject("Player");
                 world.Host.Runtime.Scenes.Persistent.Add(owner);
                 // the end of a class stores its cleared position; a player that never opened has none to store
-                new UIUserVideoClasses { ump = owner.AddComponent<VideoPlayer>() }.VideoEnded();
-                new UIVideoControls().SaveProgressVideo(1500f);
-                new UICaptionsToggle().Choose(true);
+                owner.AddComponent(new UIUserVideoClasses { ump = owner.AddComponent<VideoPlayer>() }).VideoEnded();
+                owner.AddComponent<UIVideoControls>().SaveProgressVideo(1500f);
+                owner.AddComponent<UICaptionsToggle>().Choose(true);
                 break;
             case "class report waiting":
                 // nobody is signed in, so it waits, in the store, for its account
@@ -89,13 +89,13 @@ public sealed class StoredNamesTests : IDisposable
             "AUTH_TOKEN":{"string":"abc123"},"CHILD_NAME":{"string":"Lucía"},"SIGNED_OUT":{"int":1},"IS_TEACHER":{"int":1},
             "LAST_VIDEO_TIME":{"float":"457a0000"},"CAPTIONS_ON":{"int":1},"TEACHER_USERNAME":{"string":"profe.marta"}
             """);
-        AppPlatform.Preferences = new Lingora.Engine.Storage.PreferenceStore(AppPlatform.Preferences.Path);
+        AppPlatform.Current.Preferences = new Lingora.Engine.Storage.PreferenceStore(AppPlatform.Current.Preferences.Path);
 
         Assert.Equal("abc123", world.Accounts.Token);
         Assert.Equal("Lucía", ChildChoice.ShownName(world.Accounts));
         Assert.True(StoredSession.IsEnded);
         Assert.True(StoredSession.IsTeacher);
-        Assert.Equal(4000f, new UIUserVideoClasses().LastVideoTime);
+        Assert.Equal(4000f, world.Services.AddComponent<UIUserVideoClasses>().LastVideoTime);
         Assert.True(UICaptionsToggle.Remembered);
 
         // the silent sign-in finds the teacher under the stored name

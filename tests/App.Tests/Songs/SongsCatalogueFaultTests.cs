@@ -48,7 +48,7 @@ public sealed class SongsCatalogueFaultTests : IDisposable
         Assert.Equal([5, 2, 9], SongsPage.Indexes(page.English));
         Assert.Equal(1, page.English.playingSongId);
         Assert.Empty(SongsPage.Items(page.Spanish));
-        Assert.Equal("Bearer " + AppPlatform.Settings.SongsAccessToken, server.Received[0].Header("Authorization"));
+        Assert.Equal("Bearer " + AppPlatform.Current.Settings.SongsAccessToken, server.Received[0].Header("Authorization"));
         Assert.Equal("/songs/user/restricted-songs/", server.Received[0].Target);
     }
 
@@ -110,10 +110,10 @@ public sealed class SongsCatalogueFaultTests : IDisposable
     {
         var resources = Path.Combine(page.App.Env.Root, "Resources");
         Directory.CreateDirectory(Path.Combine(resources, "SongImages"));
-        var real = AppPlatform.Resources.Find("SongImages/Song_01")!;
+        var real = AppPlatform.Current.Resources.Find("SongImages/Song_01")!;
         File.Copy(real, Path.Combine(resources, "SongImages", "Song_1.final.png"));
-        File.Copy(AppPlatform.Resources.Find("SongImages/Song_02")!, Path.Combine(resources, "SongImages", "My Song.png"));
-        AppPlatform.Resources = new ResourceStore(resources);
+        File.Copy(AppPlatform.Current.Resources.Find("SongImages/Song_02")!, Path.Combine(resources, "SongImages", "My Song.png"));
+        AppPlatform.Current.Resources = new ResourceStore(resources);
 
         answer = Catalogue(
             SongJson(1, 1, Level("99"), Media("songs/pictures/Song_1.final.png")),
@@ -122,7 +122,7 @@ public sealed class SongsCatalogueFaultTests : IDisposable
         page.Open();
 
         var items = SongsPage.Items(page.English);
-        var fallback = UiSystem.Of(page.App.Ui.Runtime)!.DefaultPicture;
+        var fallback = page.App.Ui.Runtime.Services.Resolve<UiSystem>().DefaultPicture;
         Assert.Equal(3, items.Count);
         Assert.Equal(256, items[0].songPreview!.Sprite!.Texture.Width);
         Assert.Same(fallback, items[1].songPreview!.Sprite!.Texture);

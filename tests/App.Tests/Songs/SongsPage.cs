@@ -35,7 +35,7 @@ public sealed class SongsPage : IDisposable
     public int Fetches => App.Env.AllLines.Count(l => l.StartsWith(FetchLine, StringComparison.Ordinal));
 
     /// <summary>Sends the songs requests to another address (a programmable loopback server).</summary>
-    public void UseSongsApi(string baseUrl) => AppPlatform.Settings.SongsApiUrl = baseUrl;
+    public void UseSongsApi(string baseUrl) => AppPlatform.Current.Settings.SongsApiUrl = baseUrl;
 
     /// <summary>Presses "Canciones" and waits until both lists have answered and the pictures are in.</summary>
     public void Open(bool expectLists = true)

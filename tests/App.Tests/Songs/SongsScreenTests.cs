@@ -29,7 +29,7 @@ public sealed class SongsScreenTests : IDisposable
     {
         page.Open();
         var flag = page.App.Ui.Find(SongsPaths.EnglishTab + "/Flag/Picture").GetComponent<Lingora.Engine.UI.Widgets.Image>()!;
-        Assert.NotSame(Lingora.Engine.UI.UiSystem.Of(page.App.Ui.Runtime)!.DefaultPicture, flag.Sprite!.Texture);
+        Assert.NotSame(page.App.Ui.Runtime.Services.Resolve<Lingora.Engine.UI.UiSystem>().DefaultPicture, flag.Sprite!.Texture);
         Assert.Equal(168, flag.Sprite.Texture.Width);
     }
 

@@ -17,8 +17,8 @@ public sealed class SoundPlayerTests : IDisposable
     private readonly UISoundProgress panel;
     private readonly Button play, pause;
     private readonly Slider slider;
-    private readonly AudioClip english = AudioClip.Load(AppPlatform.Resources, UISongsTabs.EnglishClipPath)!;
-    private readonly AudioClip spanish = AudioClip.Load(AppPlatform.Resources, UISongsTabs.SpanishClipPath)!;
+    private readonly AudioClip english = AudioClip.Load(AppPlatform.Current.Resources, UISongsTabs.EnglishClipPath)!;
+    private readonly AudioClip spanish = AudioClip.Load(AppPlatform.Current.Resources, UISongsTabs.SpanishClipPath)!;
 
     public SoundPlayerTests()
     {

@@ -33,7 +33,7 @@ public sealed class AppUi : IDisposable
     public void Restart()
     {
         Stop();
-        AppPlatform.Preferences = new Lingora.Engine.Storage.PreferenceStore(AppPlatform.Preferences.Path);
+        AppPlatform.Current.Preferences = new Lingora.Engine.Storage.PreferenceStore(AppPlatform.Current.Preferences.Path);
         Start();
     }
 
@@ -104,9 +104,9 @@ public sealed class AppUi : IDisposable
 
     private void Start()
     {
-        EmbeddedBackend.PointAt(AppPlatform.Settings, Backend);
-        AppPlatform.Settings.BlockingWait = TimeSpan.FromSeconds(10);
-        Ui = UiDriver.CreateHeadless(new HeadlessHost(delta: 1f / 30f));
+        EmbeddedBackend.PointAt(AppPlatform.Current.Settings, Backend);
+        AppPlatform.Current.Settings.BlockingWait = TimeSpan.FromSeconds(10);
+        Ui = UiDriver.CreateHeadless(new HeadlessHost(Env.NewRuntime(), delta: 1f / 30f));
         AppScenes.Register(Ui.Runtime.Scenes);
         Ui.Runtime.Scenes.Load(AppScenes.Start);
         Ui.Step();

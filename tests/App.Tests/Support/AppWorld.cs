@@ -19,9 +19,10 @@ public sealed class AppWorld : IDisposable
 {
     public AppWorld()
     {
+        Host = new HeadlessHost(Env.NewRuntime());
         Backend = TestBackend.Start(Env.Root);
-        EmbeddedBackend.PointAt(AppPlatform.Settings, Backend);
-        AppPlatform.Settings.BlockingWait = TimeSpan.FromSeconds(10);
+        EmbeddedBackend.PointAt(AppPlatform.Current.Settings, Backend);
+        AppPlatform.Current.Settings.BlockingWait = TimeSpan.FromSeconds(10);
 
         Host.Runtime.Scenes.Register("StartScene", s =>
         {
@@ -39,7 +40,7 @@ public sealed class AppWorld : IDisposable
 
     public AppEnvironment Env { get; } = new();
     public RunningBackend Backend { get; }
-    public HeadlessHost Host { get; } = new();
+    public HeadlessHost Host { get; }
     public SceneObject Services { get; private set; } = null!;
 
     public AccountManager Accounts => Services.GetComponent<AccountManager>()!;

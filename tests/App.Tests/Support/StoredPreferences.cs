@@ -12,7 +12,7 @@ public static class StoredPreferences
     public static SortedDictionary<string, string> Read()
     {
         var entries = new SortedDictionary<string, string>(StringComparer.Ordinal);
-        var path = AppPlatform.Preferences.Path;
+        var path = AppPlatform.Current.Preferences.Path;
         if (!File.Exists(path)) return entries;
         using var file = JsonDocument.Parse(File.ReadAllText(path));
         foreach (var entry in file.RootElement.GetProperty("values").EnumerateObject())
@@ -25,5 +25,5 @@ public static class StoredPreferences
 
     /// <summary>Writes a preference file by hand, as an earlier run would have left it.</summary>
     public static void Write(string valuesJson) =>
-        File.WriteAllText(AppPlatform.Preferences.Path, "{\"version\":1,\"values\":{" + valuesJson + "}}");
+        File.WriteAllText(AppPlatform.Current.Preferences.Path, "{\"version\":1,\"values\":{" + valuesJson + "}}");
 }

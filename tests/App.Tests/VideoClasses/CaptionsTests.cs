@@ -55,7 +55,7 @@ public class CaptionsTests : IDisposable
 
         screen.ClickOnBar(VideoClassesPaths.Captions);
         Assert.True(CC.IsOn);
-        Assert.Equal(1, AppPlatform.Preferences.GetInt(VideoClassKeys.CAPTIONS_ON, 0));
+        Assert.Equal(1, AppPlatform.Current.Preferences.GetInt(VideoClassKeys.CAPTIONS_ON, 0));
         screen.App.Until(() => screen.Player.CaptionsShown, "the captions on");
         screen.App.Until(() => BrightBottomPixels() > plain + 40, "the caption text in the picture");
 

@@ -131,7 +131,7 @@ public sealed class ClassReportTests : IDisposable
     public void A_report_leaves_the_queue_only_on_an_answer_about_the_class(int status, bool kept)
     {
         using var main = new LoopbackServer(_ => new Reply(status, "{\"detail\":\"x\"}"));
-        AppPlatform.Settings.MainApiUrl = main.Url("/api/");
+        AppPlatform.Current.Settings.MainApiUrl = main.Url("/api/");
         screen.Reports.Report("1");
         App.Until(() => !screen.Reports.IsSending, "the try over");
         Assert.Equal(kept, screen.Reports.HasPending);
@@ -179,9 +179,9 @@ public sealed class ClassReportTests : IDisposable
     {
         var account = screen.Accounts.userData!.pk;
         var other = account + 1000;
-        AppPlatform.Preferences.SetString(VideoClassKeys.PENDING_CLASS_REPORTS,
+        AppPlatform.Current.Preferences.SetString(VideoClassKeys.PENDING_CLASS_REPORTS,
             $"[{{\"class_pk\":\"1\",\"account\":{other}}},{{\"class_pk\":\"1\",\"account\":{account}}}]");
-        AppPlatform.Preferences.Save();
+        AppPlatform.Current.Preferences.Save();
 
         screen.RestartSignedIn();
         App.Until(() => !screen.Reports.HasPending, "this account's report answered");

@@ -3,6 +3,7 @@ using QLX.Home.Detail;
 namespace Lingora.App.Tests.VideoClasses;
 
 /// <summary>The class page opened from the menu, played and left again, many times: each visit gives back what it took.</summary>
+[Collection(RealTimeBudgets.Name)]
 public sealed class ClassVisitTests : IDisposable
 {
     private readonly VideoClassScreen screen = new();

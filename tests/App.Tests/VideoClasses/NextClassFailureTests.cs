@@ -31,7 +31,7 @@ public sealed class NextClassFailureTests : IDisposable
     public void An_answer_without_a_class_says_so_and_a_later_try_brings_the_class(int status, string body, string kind)
     {
         answer = new Reply(status, body);
-        AppPlatform.Settings.MainApiUrl = main.Url("/api/");
+        AppPlatform.Current.Settings.MainApiUrl = main.Url("/api/");
         App.Ui.Click(MenuPaths.Classes);
         App.UntilPopupShown();
 
@@ -50,7 +50,7 @@ public sealed class NextClassFailureTests : IDisposable
         }
         App.Until(() => App.IsShown(MainScreens.MenuName) && !App.IsShown(VideoClassesPaths.Page), "the menu");
 
-        AppPlatform.Settings.MainApiUrl = App.Backend.MainApiUrl.ToString();
+        AppPlatform.Current.Settings.MainApiUrl = App.Backend.MainApiUrl.ToString();
         screen.OpenClasses();
         Assert.Equal("1", screen.Classes.ClassToPlay!.class_pk);
         Assert.Null(App.Popups.CurrentPopup);

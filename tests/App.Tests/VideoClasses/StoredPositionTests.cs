@@ -43,7 +43,7 @@ public class StoredPositionTests : IDisposable
         Player.Pause();
         var position = Player.PositionMs;
         Bar.OnVideoEvent(Player, VideoEventKind.Closing, VideoErrorCode.None);
-        Assert.Equal(refreshed ? position : stored, AppPlatform.Preferences.GetFloat(VideoClassKeys.LastVideoTime, 0), tolerance: 1);
+        Assert.Equal(refreshed ? position : stored, AppPlatform.Current.Preferences.GetFloat(VideoClassKeys.LastVideoTime, 0), tolerance: 1);
     }
 
     [Fact]
@@ -55,13 +55,13 @@ public class StoredPositionTests : IDisposable
         screen.App.Until(() => Player.PositionMs >= 3500, "the bar's stored position");
         Player.Seek(Player.DurationMs - 1500); // the last moments play as watched
         screen.App.Until(() => screen.App.Ui.Find(QLX.Home.Detail.VideoClassesPaths.Ended).ActiveSelf, "the end");
-        Assert.Equal(0f, AppPlatform.Preferences.GetFloat(VideoClassKeys.LastVideoTime, -1));
+        Assert.Equal(0f, AppPlatform.Current.Preferences.GetFloat(VideoClassKeys.LastVideoTime, -1));
     }
 
     [Fact]
     public void The_screen_resumes_at_its_stored_position_which_the_end_of_a_class_clears()
     {
-        AppPlatform.Preferences.SetFloat(VideoClassKeys.LAST_VIDEO_TIME, 4000);
+        AppPlatform.Current.Preferences.SetFloat(VideoClassKeys.LAST_VIDEO_TIME, 4000);
         screen.OpenClasses();
         screen.App.Until(() => Player.PositionMs >= 4000, "the screen's stored position");
         Assert.Equal(4000f, screen.Classes.LastVideoTime);
@@ -83,7 +83,7 @@ public class StoredPositionTests : IDisposable
         if (what == "focus")
         {
             app.Ui.Runtime.SetFocus(false);
-            var onDisk = new Lingora.Engine.Storage.PreferenceStore(AppPlatform.Preferences.Path).GetFloat(VideoClassKeys.LAST_VIDEO_TIME, 0);
+            var onDisk = new Lingora.Engine.Storage.PreferenceStore(AppPlatform.Current.Preferences.Path).GetFloat(VideoClassKeys.LAST_VIDEO_TIME, 0);
             Assert.InRange(onDisk, 3000, Player.DurationMs);
             // losing focus keeps the place; it does not stop the class
             Assert.True(Player.IsPlaying);

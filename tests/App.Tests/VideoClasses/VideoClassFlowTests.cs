@@ -35,7 +35,7 @@ public class VideoClassFlowTests : IDisposable
         screen.Player.Seek(screen.Player.DurationMs - 1500); // the last moments play as watched
         App.Until(() => App.Ui.Find(VideoClassesPaths.Ended).ActiveSelf, "the end of the class");
         Assert.False(screen.Loading);
-        Assert.Equal(0f, AppPlatform.Preferences.GetFloat(VideoClassKeys.LastVideoTime, -1));
+        Assert.Equal(0f, AppPlatform.Current.Preferences.GetFloat(VideoClassKeys.LastVideoTime, -1));
         App.Until(() => ReportedCount() == 1, "the report at the backend");
 
         App.Ui.Click(VideoClassesPaths.NextClass);
@@ -119,7 +119,7 @@ public class VideoClassFlowTests : IDisposable
         App.Until(() => screen.Player.PositionMs > 2000, "two seconds of the class");
         App.Ui.PressKey(UiKey.Escape);
         App.Until(() => App.IsShown(MainScreens.MenuName), "the menu");
-        var stored = AppPlatform.Preferences.GetFloat(VideoClassKeys.LAST_VIDEO_TIME, 0);
+        var stored = AppPlatform.Current.Preferences.GetFloat(VideoClassKeys.LAST_VIDEO_TIME, 0);
         Assert.InRange(stored, 2000, 5000);
         // leaving part-way is no end: the class is not reported
         App.Idle();

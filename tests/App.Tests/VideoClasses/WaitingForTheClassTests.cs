@@ -32,8 +32,8 @@ public sealed class WaitingForTheClassTests : IDisposable
     [InlineData("Escape")]
     public void Leaving_before_the_class_came_keeps_the_stored_resume_point(string how)
     {
-        AppPlatform.Preferences.SetFloat(VideoClassKeys.LAST_VIDEO_TIME, 4000);
-        AppPlatform.Preferences.Save();
+        AppPlatform.Current.Preferences.SetFloat(VideoClassKeys.LAST_VIDEO_TIME, 4000);
+        AppPlatform.Current.Preferences.Save();
         OpenWhileTheAnswerIsSlow();
         if (how == "Volver") App.Ui.Click(VideoClassesPaths.Back);
         else App.Ui.PressKey(UiKey.Escape);

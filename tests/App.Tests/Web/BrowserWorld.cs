@@ -15,7 +15,7 @@ public sealed class BrowserWorld : IDisposable
     public BrowserWorld()
     {
         Chromium = new ChromiumBrowser(new ChromiumOptions { Headless = true });
-        AppPlatform.Browser = Chromium;
+        AppPlatform.Current.Browser = Chromium;
         World.Run(World.Accounts.TryLogin("ana@example.com", "ABCD-1234", false, null), () => World.ActiveScene == "Main");
         var holder = World.Host.Runtime.Scenes.Active!.CreateObject("Browser");
         Events = holder.AddComponent<InAppBrowserEvents>();

@@ -17,7 +17,7 @@ public sealed class DownloadsTests : IDisposable
     private UiDriver? ui;
     private (HeadlessHost Host, SceneObject Services)? popupHost;
 
-    public DownloadsTests() => AppPlatform.Desktop = desktop;
+    public DownloadsTests() => AppPlatform.Current.Desktop = desktop;
 
     public void Dispose()
     {
@@ -36,8 +36,8 @@ public sealed class DownloadsTests : IDisposable
 
     private UIDownloads Load(List<DownloableContainer>? downloads = null)
     {
-        AppPlatform.Settings.DownloadsUrl = "http://127.0.0.1:5080/media/downloads/";
-        ui = UiDriver.CreateHeadless(new HeadlessHost(delta: 1f / 30f));
+        AppPlatform.Current.Settings.DownloadsUrl = "http://127.0.0.1:5080/media/downloads/";
+        ui = UiDriver.CreateHeadless(new HeadlessHost(env.NewRuntime(), delta: 1f / 30f));
         ui.Runtime.Scenes.Register("Downloads", scene =>
         {
             var main = new MainScreens(scene);
@@ -151,7 +151,7 @@ public sealed class DownloadsTests : IDisposable
 
     private Orvane.Services.PopupManager ServicesWithPopups()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(env.NewRuntime());
         var services = new SceneObject("Services");
         host.Runtime.Scenes.Persistent.Add(services);
         var popups = Orvane.Services.PopupView.Build(services, new Lingora.Engine.UI.UiTheme());

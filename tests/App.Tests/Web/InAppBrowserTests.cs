@@ -103,7 +103,7 @@ public sealed class InAppBrowserTests : IDisposable
     [Fact]
     public async Task A_stale_session_gets_the_sites_own_invalid_session_page()
     {
-        AppPlatform.Preferences.SetString(QLX.Backend.Detail.SessionKeys.AUTH_TOKEN, new string('0', 64));
+        AppPlatform.Current.Preferences.SetString(QLX.Backend.Detail.SessionKeys.AUTH_TOKEN, new string('0', 64));
         world.Iab.OpenURL(world.StatisticsAddress);
         world.UntilLoaded();
         Assert.StartsWith(StatisticsSite.InvalidSessionTitle, await world.PageTitle());
@@ -125,7 +125,7 @@ public sealed class InAppBrowserTests : IDisposable
     public void Without_chromium_a_Spanish_popup_says_what_is_missing()
     {
         var missing = new ChromiumBrowser(new ChromiumOptions { ExecutablePath = "/nonexistent/chromium", Headless = true });
-        AppPlatform.Browser = missing;
+        AppPlatform.Current.Browser = missing;
         var holder = world.World.Host.Runtime.Scenes.Active!.CreateObject("Other");
         var iab = holder.AddComponent(new IAB { browserEvents = holder.AddComponent<InAppBrowserEvents>() });
         iab.OpenURL(world.StatisticsAddress);

@@ -13,7 +13,7 @@ public sealed class ParentAreaTests : IDisposable
 
     public ParentAreaTests()
     {
-        AppPlatform.Desktop = desktop;
+        AppPlatform.Current.Desktop = desktop;
         app.SignInAsParent("ana@example.com", "ABCD-1234");
         app.Until(() => app.Scene == AppScenes.Main && app.IsShown(MainScreens.MenuName), "the menu");
         app.UntilNoPopup();
@@ -161,7 +161,7 @@ public sealed class ParentAreaTests : IDisposable
     private Lingora.Desktop.Browser.ChromiumBrowser OpenStatistics()
     {
         var chromium = new Lingora.Desktop.Browser.ChromiumBrowser(new() { Headless = true });
-        AppPlatform.Browser = chromium;
+        AppPlatform.Current.Browser = chromium;
         // the page and its relay are made with the scene: load it again now that the browser is set
         app.Ui.Runtime.Scenes.Load(AppScenes.Main);
         app.Until(() => app.IsShown(MainScreens.MenuName), "the menu again");

@@ -10,13 +10,14 @@ public sealed class StatisticsAddressTests : IDisposable
 {
     private const string Site = "http://127.0.0.1:5080/web/index.php";
     private readonly AppEnvironment env = new();
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost host;
     private readonly UIStatisticsManagement statistics;
     private readonly List<string> addresses = new();
 
     public StatisticsAddressTests()
     {
-        AppPlatform.Settings.StatisticsSiteUrl = Site;
+        host = new HeadlessHost(env.NewRuntime());
+        AppPlatform.Current.Settings.StatisticsSiteUrl = Site;
         host.Runtime.Scenes.Register("Main", s =>
         {
             var holder = s.CreateObject("Statistics");
@@ -43,7 +44,7 @@ public sealed class StatisticsAddressTests : IDisposable
     [InlineData("a b&c", Site + "?controller=login&action=login_web_view_app&uid=a%20b%26c&last_vid=")]
     public void The_address_carries_the_token_stored_at_that_moment(string? token, string address)
     {
-        if (token is not null) AppPlatform.Preferences.SetString(SessionKeys.AUTH_TOKEN, token);
+        if (token is not null) AppPlatform.Current.Preferences.SetString(SessionKeys.AUTH_TOKEN, token);
         statistics.GetUIStatistics();
         Assert.Equal(new[] { address }, addresses);
         Assert.Contains("tomando estadisticas", env.AllLines);
@@ -53,10 +54,10 @@ public sealed class StatisticsAddressTests : IDisposable
     [Fact]
     public void Two_calls_raise_the_same_address_twice_and_a_new_token_is_taken_at_once()
     {
-        AppPlatform.Preferences.SetString(SessionKeys.AUTH_TOKEN, "first");
+        AppPlatform.Current.Preferences.SetString(SessionKeys.AUTH_TOKEN, "first");
         statistics.GetUIStatistics();
         statistics.GetUIStatistics();
-        AppPlatform.Preferences.SetString(SessionKeys.AUTH_TOKEN, "second");
+        AppPlatform.Current.Preferences.SetString(SessionKeys.AUTH_TOKEN, "second");
         statistics.GetUIStatistics();
         Assert.Equal(3, addresses.Count);
         Assert.Equal(addresses[0], addresses[1]);

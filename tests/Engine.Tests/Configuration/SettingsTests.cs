@@ -3,6 +3,7 @@ using Lingora.Engine.Tests.Storage;
 
 namespace Lingora.Engine.Tests.Configuration;
 
+[Collection(ProcessEnvironment.Name)]
 public sealed class SettingsTests : IDisposable
 {
     private const string Key = "Backend:MainApiUrl";

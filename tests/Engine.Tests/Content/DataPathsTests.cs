@@ -3,6 +3,7 @@ using Lingora.Engine.Tests.Storage;
 
 namespace Lingora.Engine.Tests.Content;
 
+[Collection(ProcessEnvironment.Name)]
 public sealed class DataPathsTests
 {
     [Theory]

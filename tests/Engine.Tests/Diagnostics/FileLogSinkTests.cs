@@ -13,18 +13,13 @@ public sealed class FileLogSinkTests
         using (var sink = new FileLogSink(temp.Paths))
         {
             path = sink.Path;
-            Log.AddSink(sink);
-            try
+            using (Log.CaptureInThisFlow(sink))
             {
                 Parallel.For(0, 8, t =>
                 {
                     for (var i = 0; i < 200; i++) Log.Info($"hilo {t} línea {i}");
                 });
                 Log.Warning("two\nlines");
-            }
-            finally
-            {
-                Log.RemoveSink(sink);
             }
         }
         // A second run appends rather than starting over.

@@ -8,10 +8,11 @@ public sealed class WebRequestTests : IDisposable
 {
     private static readonly TimeSpan Generous = TimeSpan.FromSeconds(10);
     private readonly MemoryLogSink log = new();
+    private readonly IDisposable capture;
 
-    public WebRequestTests() => Log.AddSink(log);
+    public WebRequestTests() => capture = Log.CaptureInThisFlow(log);
 
-    public void Dispose() => Log.RemoveSink(log);
+    public void Dispose() => capture.Dispose();
 
     [Theory]
     [InlineData("GET", null)]
@@ -122,17 +123,11 @@ public sealed class WebRequestTests : IDisposable
     public void A_request_without_a_timeout_of_its_own_takes_the_default_one()
     {
         using var server = new LoopbackServer(_ => null);
-        var before = WebRequest.DefaultTimeout;
-        using var request = WebRequest.Get(server.Url("/silent"));
-        try
-        {
-            WebRequest.DefaultTimeout = TimeSpan.FromMilliseconds(300);
-            request.Send();
-        }
-        finally
-        {
-            WebRequest.DefaultTimeout = before;
-        }
+        var defaults = new HttpDefaults();
+        using var request = WebRequest.Get(server.Url("/silent"), defaults);
+        // read when it is sent, not when it is made
+        defaults.Timeout = TimeSpan.FromMilliseconds(300);
+        request.Send();
         // polled as a frame task would, without a blocking bound that could end it instead
         var until = DateTime.UtcNow + Generous;
         while (!request.IsDone && DateTime.UtcNow < until) Thread.Sleep(20);
@@ -147,26 +142,18 @@ public sealed class WebRequestTests : IDisposable
     {
         using var server = new LoopbackServer(_ => null);
         using var closing = new CancellationTokenSource();
-        var before = WebRequest.BlockingWaitCancellation;
-        WebRequest.BlockingWaitCancellation = closing.Token;
-        try
-        {
-            using var waiting = WebRequest.Get(server.Url("/silent"));
-            var waited = Task.Run(() => waiting.WaitBlocking(TimeSpan.FromMinutes(5)));
-            while (server.Received.Count == 0) await Task.Delay(10);
-            closing.Cancel();
-            await waited.WaitAsync(Generous);
-            Assert.True(waiting.IsNetworkError);
-            Assert.Equal("the app is closing", waiting.Error);
+        var defaults = new HttpDefaults { BlockingWaitCancellation = closing.Token };
+        using var waiting = WebRequest.Get(server.Url("/silent"), defaults);
+        var waited = Task.Run(() => waiting.WaitBlocking(TimeSpan.FromMinutes(5)));
+        while (server.Received.Count == 0) await Task.Delay(10);
+        closing.Cancel();
+        await waited.WaitAsync(Generous);
+        Assert.True(waiting.IsNetworkError);
+        Assert.Equal("the app is closing", waiting.Error);
 
-            using var later = WebRequest.Get(server.Url("/silent"));
-            later.WaitBlocking(TimeSpan.FromMinutes(5));
-            Assert.True(later.IsNetworkError);
-        }
-        finally
-        {
-            WebRequest.BlockingWaitCancellation = before;
-        }
+        using var later = WebRequest.Get(server.Url("/silent"), defaults);
+        later.WaitBlocking(TimeSpan.FromMinutes(5));
+        Assert.True(later.IsNetworkError);
     }
 
     [Theory]
@@ -175,23 +162,16 @@ public sealed class WebRequestTests : IDisposable
     public void BlockingWaitGivesUpAfterItsBound(bool boundFromSetting)
     {
         using var server = new LoopbackServer(_ => null);
-        using var request = WebRequest.Get(server.Url("/slow"));
-        var before = WebRequest.DefaultBlockingWait;
-        try
+        var defaults = new HttpDefaults();
+        using var request = WebRequest.Get(server.Url("/slow"), defaults);
+        if (boundFromSetting)
         {
-            if (boundFromSetting)
-            {
-                WebRequest.DefaultBlockingWait = TimeSpan.FromMilliseconds(200);
-                request.WaitBlocking();
-            }
-            else
-            {
-                request.WaitBlocking(TimeSpan.FromMilliseconds(200));
-            }
+            defaults.BlockingWait = TimeSpan.FromMilliseconds(200);
+            request.WaitBlocking();
         }
-        finally
+        else
         {
-            WebRequest.DefaultBlockingWait = before;
+            request.WaitBlocking(TimeSpan.FromMilliseconds(200));
         }
 
         Assert.True(request.IsDone);

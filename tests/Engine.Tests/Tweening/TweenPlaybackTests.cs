@@ -10,14 +10,11 @@ public sealed class TweenPlaybackTests : IDisposable
     private readonly Box box = new();
     private readonly Box other = new();
     private readonly MemoryLogSink log = new();
+    private readonly IDisposable capture;
 
-    public TweenPlaybackTests()
-    {
-        Log.RemoveSinksOfType<StderrLogSink>();
-        Log.AddSink(log);
-    }
+    public TweenPlaybackTests() => capture = Log.CaptureInThisFlow(log);
 
-    public void Dispose() => Log.RemoveSink(log);
+    public void Dispose() => capture.Dispose();
 
     // 0 -> 10 over 2 s; expected values worked out by hand from the curves (back overshoot 1.70158).
     [Theory]

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Lingora.App.Platform;
 using Lingora.Engine.Core;
 using Lingora.Engine.Diagnostics;
 using Lingora.Engine.Scenes;
@@ -13,7 +14,7 @@ public class Injector : Component
 {
     public List<SceneObject> persistentSingletons = new();
 
-    public static Injector? Instance { get; private set; }
+    public static Injector? Instance { get => Singletons.Get<Injector>(); private set => Singletons.Set(value); }
 
     protected override void OnCreated()
     {

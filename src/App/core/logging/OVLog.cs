@@ -5,17 +5,25 @@ namespace Orvane.Logger;
 /// <summary>Category-tagged log lines, switched and coloured by the packaged "LoggerConfig".</summary>
 public static class OVLog
 {
-    private static Thread? mainThread;
-    private static LoggerConfig? config;
+    // kept with the app's services: each app (each test beside the others) has its own
+    private static LoggerState State => AppPlatform.Current.Services.Resolve<LoggerState>();
 
     /// <summary>The configuration, loaded on first need on the main thread.</summary>
-    public static LoggerConfig Config => config ??= LoadConfig();
+    public static LoggerConfig Config
+    {
+        get
+        {
+            var state = State;
+            return state.config ??= LoadConfig();
+        }
+    }
 
     public static void Log(string message, LogCategory category = LogCategory.TEST, LogType type = LogType.LOG)
     {
         // the first caller fixes the main thread; start-up makes that the main thread
-        Interlocked.CompareExchange(ref mainThread, Thread.CurrentThread, null);
-        if (Thread.CurrentThread == mainThread) LogInMainThread(message, category, type);
+        var state = State;
+        Interlocked.CompareExchange(ref state.mainThread, Thread.CurrentThread, null);
+        if (Thread.CurrentThread == state.mainThread) LogInMainThread(message, category, type);
         else LogInOtherThread(message, category, type);
     }
 
@@ -28,8 +36,9 @@ public static class OVLog
     /// <summary>Forgets the main thread and the configuration (start-up of a new runtime, tests).</summary>
     public static void Reset(LoggerConfig? newConfig = null)
     {
-        mainThread = null;
-        config = newConfig;
+        var state = State;
+        state.mainThread = null;
+        state.config = newConfig;
     }
 
     private static void LogInMainThread(string message, LogCategory category, LogType type)
@@ -55,7 +64,7 @@ public static class OVLog
 
     private static LoggerConfig LoadConfig()
     {
-        var text = AppPlatform.Resources.LoadText(LoggerConfig.ResourceName);
+        var text = AppPlatform.Current.Resources.LoadText(LoggerConfig.ResourceName);
         if (text is null)
         {
             Lingora.Engine.Diagnostics.Log.Warning("LoggerConfig not found in the packaged resources: every category is enabled and white.");

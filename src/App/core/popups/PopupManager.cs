@@ -1,3 +1,4 @@
+using Lingora.App.Platform;
 using Lingora.Engine.Core;
 using Lingora.Engine.Diagnostics;
 using Lingora.Engine.Tweening;
@@ -31,7 +32,7 @@ public class PopupManager : Component
     protected bool isPressedGreen;
     protected bool isPressedRed;
 
-    public static PopupManager? Instance { get; private set; }
+    public static PopupManager? Instance { get => Singletons.Get<PopupManager>(); private set => Singletons.Set(value); }
 
     /// <summary>Raised when a record has come up with its texts and buttons set, as its show begins, and again when <see cref="Refresh"/> sets them anew.</summary>
     public UiEvent PopupShown { get; } = new();

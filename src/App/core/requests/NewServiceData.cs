@@ -15,7 +15,7 @@ public abstract class NewServiceData : IServiceRequest
         serviceFailedPopupData = RequestPipeline.GenerateErrorPopup(this);
     }
 
-    public virtual string BaseURL => AppPlatform.Settings.MainApiUrl;
+    public virtual string BaseURL => AppPlatform.Current.Settings.MainApiUrl;
     public abstract IDictionary<string, object?> Body { get; }
     public abstract string ServiceURL { get; }
     public abstract IDictionary<string, object?> Params { get; }

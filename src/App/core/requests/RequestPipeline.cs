@@ -62,7 +62,7 @@ internal static class RequestPipeline
     {
         var deadline = within is { } w ? Deadline.In(w) : Deadline.None;
         var web = Start(request, callback, deadline);
-        web.WaitBlocking(deadline.Cap(AppPlatform.Settings.BlockingWait));
+        web.WaitBlocking(deadline.Cap(AppPlatform.Current.Settings.BlockingWait));
         ProcessResponse(request, web, callback, deadline);
     }
 
@@ -71,12 +71,12 @@ internal static class RequestPipeline
         WebRequest web;
         if (request.ServiceType is ServiceType.POST or ServiceType.PATCH or ServiceType.DELETE)
         {
-            web = WebRequest.Post(request.RequestURL, request.JsonBody);
+            web = WebRequest.Post(request.RequestURL, request.JsonBody, AppPlatform.Current.Http);
             web.Method = request.ServiceType.ToString();
         }
         else
         {
-            web = WebRequest.Get(request.RequestURL + request.Params.ToURL());
+            web = WebRequest.Get(request.RequestURL + request.Params.ToURL(), AppPlatform.Current.Http);
         }
         foreach (var (name, value) in request.Headers) web.SetRequestHeader(name, value);
         return web;
@@ -91,10 +91,10 @@ internal static class RequestPipeline
 
     private static bool HasConnection(Deadline deadline)
     {
-        var settings = AppPlatform.Settings;
+        var settings = AppPlatform.Current.Settings;
         var derived = string.IsNullOrWhiteSpace(settings.ProbeUrl);
         var bound = deadline.Cap(settings.ProbeTimeout);
-        using var probe = WebRequest.Get(derived ? settings.MainApiUrl : settings.ProbeUrl);
+        using var probe = WebRequest.Get(derived ? settings.MainApiUrl : settings.ProbeUrl, AppPlatform.Current.Http);
         probe.Timeout = bound;
         probe.WaitBlocking(bound);
         return !probe.IsNetworkError && (derived || !probe.IsHttpError);
@@ -107,7 +107,7 @@ internal static class RequestPipeline
         request.LastOutcome = RequestOutcome.None;
         request.LastStatusCode = 0;
         var web = GetRequest(request);
-        web.Timeout = deadline.Cap(AppPlatform.Settings.RequestTimeout);
+        web.Timeout = deadline.Cap(AppPlatform.Current.Settings.RequestTimeout);
         web.Send();
         return web;
     }
@@ -116,7 +116,7 @@ internal static class RequestPipeline
     {
         using (web)
         {
-            if (AppPlatform.Settings.DevelopmentBuild && request.ShouldSimulateResponse) ProcessSimulatedResponse(request, callback);
+            if (AppPlatform.Current.Settings.DevelopmentBuild && request.ShouldSimulateResponse) ProcessSimulatedResponse(request, callback);
             else ProcessNormalResponse(request, web, callback, deadline);
         }
     }

@@ -11,7 +11,7 @@ public static class ResponseSimulator
 
     public static string GetSimulatedResponse(string serviceURL)
     {
-        var text = AppPlatform.Resources.LoadText(SimulatedResponsesFolder + serviceURL);
+        var text = AppPlatform.Current.Resources.LoadText(SimulatedResponsesFolder + serviceURL);
         if (text is not null) return text;
         Log.Warning("Simulated response not found in Resources/" + SimulatedResponsesFolder + serviceURL);
         return MissingResponse;

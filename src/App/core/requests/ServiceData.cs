@@ -15,7 +15,7 @@ public abstract class ServiceData : IServiceRequest
         serviceFailedPopupData = RequestPipeline.GenerateErrorPopup(this);
     }
 
-    public virtual string BaseURL => AppPlatform.Settings.LegacyApiUrl;
+    public virtual string BaseURL => AppPlatform.Current.Settings.LegacyApiUrl;
     public abstract IDictionary<string, object?> Body { get; }
     public abstract string ServiceURL { get; }
     public abstract IDictionary<string, object?> Params { get; }

@@ -30,7 +30,7 @@ public sealed class ClassCelebration : Component
             star.ScaleTo(1f, GrowSeconds).SetDelay(i * StaggerSeconds).SetEase(Ease.OutBack);
         }
         if (source is null) return;
-        clip ??= AudioClip.Load(AppPlatform.Resources, ClipPath);
+        clip ??= AudioClip.Load(Resolve<Lingora.Engine.Content.ResourceStore>(), ClipPath);
         if (clip is null) return;
         source.Stop();
         source.Clip = clip;

@@ -11,7 +11,7 @@ public sealed class CloseOnEscape : Component
 
     protected override void OnFrame()
     {
-        if (close is null || UiSystem.Of(Runtime) is not { } ui) return;
+        if (close is null || TryResolve<UiSystem>() is not { } ui) return;
         if (ui.LastInput.Keys.Any(k => k.Key == UiKey.Escape)) close();
     }
 }

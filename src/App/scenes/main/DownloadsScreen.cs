@@ -27,7 +27,7 @@ public static class DownloadsScreen
         {
             itemTemplate = ItemTemplate(kit),
             downloablesParent = list.Owner,
-            allDownloads = CourseDownloads.For(AppPlatform.Settings.DownloadsUrl),
+            allDownloads = CourseDownloads.For(AppPlatform.Current.Settings.DownloadsUrl),
         });
     }
 

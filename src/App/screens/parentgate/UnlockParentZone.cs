@@ -65,7 +65,7 @@ public class UnlockParentZone : Component
     private int DrawNumber()
     {
         int number;
-        do number = AppPlatform.Random.Range(1, 6);
+        do number = Resolve<Lingora.Engine.Device.EngineRandom>().Range(1, 6);
         while (chosenNumbers.Contains(number));
         return number;
     }

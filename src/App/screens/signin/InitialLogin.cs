@@ -16,10 +16,10 @@ public class InitialLogin : Component
     public UiEvent OnLoginFail { get; } = new();
     public PopupData loadingPopup = new() { title = "Un momento", description = "Estamos entrando…", greenButtonText = "", redButtonText = "" };
 
-    private static string ParentMail => AppPlatform.Preferences.GetString(SessionKeys.PARENT_MAIL, "-null");
-    private static string ParentBookCode => AppPlatform.Preferences.GetString(SessionKeys.PARENT_BOOKCODE, "-1");
-    private static string TeacherUsername => AppPlatform.Preferences.GetString(SessionKeys.TEACHER_USERNAME, "-null");
-    private static bool IsTeacher => AppPlatform.Preferences.GetInt(SessionKeys.IS_TEACHER, 0) == 1;
+    private static string ParentMail => AppPlatform.Current.Preferences.GetString(SessionKeys.PARENT_MAIL, "-null");
+    private static string ParentBookCode => AppPlatform.Current.Preferences.GetString(SessionKeys.PARENT_BOOKCODE, "-1");
+    private static string TeacherUsername => AppPlatform.Current.Preferences.GetString(SessionKeys.TEACHER_USERNAME, "-null");
+    private static bool IsTeacher => AppPlatform.Current.Preferences.GetInt(SessionKeys.IS_TEACHER, 0) == 1;
 
     public void TryLogin()
     {

@@ -14,8 +14,8 @@ public class PreferencesWiper : Component
     /// <summary>The same wipe without a scene, for the command line.</summary>
     public static void Wipe()
     {
-        AppPlatform.Preferences.DeleteAll();
-        AppPlatform.Preferences.Save();
+        AppPlatform.Current.Preferences.DeleteAll();
+        AppPlatform.Current.Preferences.Save();
         Log.Info(WipedMessage);
     }
 }

@@ -16,9 +16,9 @@ public class SettingsHelper : Component
         var popup = new PopupData(PopupTitle, "Se ha cerrado sesión satisfactoriamente.", () => Runtime.Scenes.Load(AppScenes.Start));
         // a reset signs the family out: its session ends on the peer as at a sign-out
         QLX.Backend.Detail.AccountManager.Instance?.EndSession();
-        AppPlatform.Preferences.DeleteAll();
+        Resolve<Lingora.Engine.Storage.PreferenceStore>().DeleteAll();
         // on disk before the popup says so: a crash or a power cut must not bring the family back signed in
-        AppPlatform.Preferences.Save();
+        Resolve<Lingora.Engine.Storage.PreferenceStore>().Save();
         PopupManager.Instance?.QueuePopup(popup);
     }
 

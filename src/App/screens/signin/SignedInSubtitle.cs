@@ -21,7 +21,7 @@ public sealed class SignedInSubtitle : Component
     {
         if (subtitle is null) return;
         var text = teacherPanels.Any(p => p.ActiveInHierarchy)
-            ? TeacherPrefix + AppPlatform.Preferences.GetString(SessionKeys.LW_CODE, "")
+            ? TeacherPrefix + Resolve<Lingora.Engine.Storage.PreferenceStore>().GetString(SessionKeys.LW_CODE, "")
             : SignedOutText;
         if (subtitle.Text != text) subtitle.Text = text;
     }

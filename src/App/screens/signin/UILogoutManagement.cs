@@ -34,7 +34,7 @@ public class UILogoutManagement : Component, IInjectable
     private void LoadLoginScene()
     {
         AccountManager.Instance?.EndSession();
-        AppPlatform.Preferences.DeleteKey(SessionKeys.AUTH_TOKEN);
+        Resolve<Lingora.Engine.Storage.PreferenceStore>().DeleteKey(SessionKeys.AUTH_TOKEN);
         OfflineSession.ForgetProfile();
         // the stored e-mail and code stay, but must not sign in again by themselves
         StoredSession.End();

@@ -48,7 +48,7 @@ public class UIUserManagement : Component
     {
         // the stored session belongs to the form of its own kind; the other form must not use it
         if (isTeacher != StoredSession.IsTeacher) return;
-        var prefs = AppPlatform.Preferences;
+        var prefs = Resolve<Lingora.Engine.Storage.PreferenceStore>();
         if (!prefs.HasKey(SessionKeys.USER_MAIL)) return;
         userField?.SetTextWithoutNotify(prefs.GetString(SessionKeys.USER_MAIL, ""));
         // signed out, or the code was refused: the e-mail stays for convenience, the code is typed again

@@ -81,7 +81,7 @@ public class UIUserRegister : Component
     private IEnumerator Send()
     {
         PopupManager.Instance?.QueuePopup(loadingPopup);
-        var device = AppPlatform.Device;
+        var device = Resolve<Lingora.Engine.Device.DeviceInfo>();
         var kid = new KidDataContainer
         {
             UID = device.UniqueIdentifier,
@@ -133,7 +133,7 @@ public class UIUserRegister : Component
     /// </summary>
     private void StoreRegisteredSession()
     {
-        var prefs = AppPlatform.Preferences;
+        var prefs = Resolve<Lingora.Engine.Storage.PreferenceStore>();
         var code = string.IsNullOrEmpty(lastData.app_code) ? Text(codeInputField) : lastData.app_code;
         prefs.SetString(SessionKeys.LW_CODE, code);
         prefs.SetString(SessionKeys.USER_MAIL, Text(mailInputField));

@@ -70,7 +70,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IScreenElemen
 
     public override bool FocusOnPress => true;
 
-    public void Focus() => (Owner.Runtime is { } rt ? UiSystem.Of(rt) : null)?.SetFocus(this);
+    public void Focus() => (Owner.Runtime is { } rt ? rt.Services.TryResolve<UiSystem>() : null)?.SetFocus(this);
 
     public override void OnFocusGained()
     {
@@ -163,7 +163,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IScreenElemen
                 UiSystem.FindUp<Form>(Owner)?.SubmitFromEnter();
                 break;
             case UiKey.Escape:
-                (Owner.Runtime is { } rt ? UiSystem.Of(rt) : null)?.SetFocus(null);
+                (Owner.Runtime is { } rt ? rt.Services.TryResolve<UiSystem>() : null)?.SetFocus(null);
                 break;
         }
     }
@@ -284,7 +284,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IScreenElemen
         r.PopClip();
     }
 
-    private IClipboard? Clipboard => Owner.Runtime is { } rt ? UiSystem.Of(rt)?.Clipboard : null;
+    private IClipboard? Clipboard => Owner.Runtime is { } rt ? rt.Services.TryResolve<UiSystem>()?.Clipboard : null;
 
     private double Now => Owner.Runtime?.Time ?? 0;
 

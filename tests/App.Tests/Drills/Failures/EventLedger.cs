@@ -18,7 +18,7 @@ internal sealed record EventLedger(int Stored, int OnServer, int Lost)
             db.Open();
             using var sql = db.CreateCommand();
             sql.CommandText = "SELECT event_name, time FROM events WHERE device_uid = $uid";
-            sql.Parameters.AddWithValue("$uid", AppPlatform.Device.UniqueIdentifier);
+            sql.Parameters.AddWithValue("$uid", AppPlatform.Current.Device.UniqueIdentifier);
             using var rows = sql.ExecuteReader();
             while (rows.Read()) received.Add((rows.GetString(0), rows.GetString(1)));
         }

@@ -34,9 +34,9 @@ public sealed class FailureDrillTests
         var site = CallSites.Named(siteName);
         var fault = DrillFault.Named(faultName);
         using var app = new AppUi();
-        AppPlatform.Settings.RequestTimeout = DrillFault.Bound;
-        AppPlatform.Settings.FlushLimit = DrillFault.Bound;
-        AppPlatform.Settings.ProbeTimeout = TimeSpan.FromSeconds(1);
+        AppPlatform.Current.Settings.RequestTimeout = DrillFault.Bound;
+        AppPlatform.Current.Settings.FlushLimit = DrillFault.Bound;
+        AppPlatform.Current.Settings.ProbeTimeout = TimeSpan.FromSeconds(1);
         var frames = new FrameWatch(app.Ui.Host);
         site.Arrange(app);
 

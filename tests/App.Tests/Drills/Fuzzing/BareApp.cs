@@ -11,6 +11,7 @@ internal sealed class BareApp<T> : IDisposable where T : Component, new()
 {
     public BareApp(Action<T>? setUp = null)
     {
+        Host = new HeadlessHost(Env.NewRuntime());
         Host.Runtime.Scenes.Register("Main", s => s.CreateObject("Main root"));
         Host.Runtime.Scenes.Register("Decoder", s => s.CreateObject("Decoder root"));
         var owner = new SceneObject(typeof(T).Name);
@@ -22,7 +23,7 @@ internal sealed class BareApp<T> : IDisposable where T : Component, new()
     }
 
     public AppEnvironment Env { get; } = new(AppEnvironment.InMemory);
-    public HeadlessHost Host { get; } = new();
+    public HeadlessHost Host { get; }
     public T Component { get; }
 
     /// <summary>Runs one frame for the tasks a handler started; a task that failed is a crash of the handler.</summary>

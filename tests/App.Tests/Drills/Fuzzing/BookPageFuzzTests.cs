@@ -18,7 +18,9 @@ namespace Lingora.App.Tests.Drills.Fuzzing;
 public class BookPageFuzzTests : IDisposable
 {
     private readonly AppEnvironment env = new(AppEnvironment.InMemory);
-    private readonly UiDriver ui = UiDriver.CreateHeadless(new HeadlessHost());
+    private readonly UiDriver ui;
+
+    public BookPageFuzzTests() => ui = UiDriver.CreateHeadless(new HeadlessHost(env.NewRuntime()));
 
     public void Dispose()
     {
@@ -50,12 +52,12 @@ public class BookPageFuzzTests : IDisposable
     [Fact]
     public void Page_template()
     {
-        var packaged = AppPlatform.Resources;
+        var packaged = AppPlatform.Current.Resources;
         var resources = new ResourceStore(Path.Combine(env.Root, "Resources"));
         var template = Path.Combine(resources.Root, BookPagePayload.TemplatePath(1, 1) + ".json");
         Directory.CreateDirectory(Path.GetDirectoryName(template)!);
         CopyFolder(Path.Combine(packaged.Root, "BookPages", "Pictures"), Path.Combine(resources.Root, "BookPages", "Pictures"));
-        AppPlatform.Resources = resources;
+        AppPlatform.Current.Resources = resources;
         var parent = ui.Runtime.Scenes.Persistent.CreateObject("Pages");
         ui.Step();
 
@@ -66,7 +68,7 @@ public class BookPageFuzzTests : IDisposable
             text =>
             {
                 File.WriteAllBytes(template, FuzzText.AsFile(text));
-                if (PageTemplates.Load(resources, UiSystem.Of(ui.Runtime)!.Theme, 1, 1) is not { } loaded) return;
+                if (PageTemplates.Load(resources, ui.Runtime.Services.Resolve<UiSystem>().Theme, 1, 1) is not { } loaded) return;
                 var page = ui.Runtime.Instantiate(loaded, parent);
                 StepAndRethrow();
                 foreach (var sound in page.GetComponentsInChildren<Button>(includeInactive: true)) sound.Clicked.Invoke();
