@@ -64,7 +64,7 @@ public static class SongsScreen
         // above the bar, so the bar never covers the song's picture or its words
         display.Rect.Stretch(bottom: VideoClassesScreen.BarHeight);
         var loading = VideoClassesScreen.LoadingNote(kit, frame.Owner, SongsPaths.LoadingName);
-        var bar = VideoClassesScreen.BuildBar(kit, frame.Owner, ump, out var seek, out var time, out _, bigPlayFromTop: 14);
+        var bar = VideoClassesScreen.BuildBar(kit, frame.Owner, ump, out _, bigPlayFromTop: 14);
         bar.isSongs = true;
         page.AddComponent(new OnAppPause { ump = ump });
 
@@ -96,52 +96,21 @@ public static class SongsScreen
             player = ump,
         });
         shown = tabs;
-        WireBar(bar, ump, seek, time, loading);
+        var reactions = page.AddComponent(new SongsPageReactions
+        {
+            tabs = tabs,
+            bar = bar,
+            player = ump,
+            loading = loading,
+            main = main,
+            rest = rest,
+        });
         englishTab.Clicked.AddListener(tabs.ShowEnglish);
         spanishTab.Clicked.AddListener(tabs.ShowSpanish);
-
-        void Leave()
-        {
-            tabs.Close();
-            main.ShowMenu();
-        }
-        back.Clicked.AddListener(Leave);
-        foreach (var items in new[] { englishItems, spanishItems }) items.GetComponent<ListKeyboard>()!.Escaped.AddListener(Leave);
-        void Open()
-        {
-            main.Show(SongsPaths.Page);
-            tabs.Open();
-        }
-        opener.Clicked.AddListener(() =>
-        {
-            if (!rest.Stops(Open)) Open();
-        });
-        rest.Watch(ump, stop: ump.Pause, resume: () => main.Show(SongsPaths.Page));
+        back.Clicked.AddListener(reactions.Leave);
+        foreach (var items in new[] { englishItems, spanishItems }) items.GetComponent<ListKeyboard>()!.Escaped.AddListener(reactions.Leave);
+        opener.Clicked.AddListener(reactions.Open);
         return tabs;
-    }
-
-    private static void WireBar(UIVideoControls bar, VideoPlayer ump, Slider seek, Label time, SceneObject loading)
-    {
-        bar.OnCharge.AddListener(() => loading.SetActive(true));
-        bar.OnFinishCharge.AddListener(() => loading.SetActive(false));
-        // a song that plays from its address is kept, to play again without network; one that plays from its copy keeps it
-        ump.Events += (player, kind, _) =>
-        {
-            if (kind != VideoEventKind.Started || MediaCopies.Instance is not { } copies) return;
-            if (Uri.TryCreate(player.MediaPath, UriKind.Absolute, out var address) && address.Scheme.StartsWith("http", StringComparison.Ordinal))
-                copies.KeepSong(player.MediaPath);
-            else copies.PinPlaying(player.MediaPath); // its copy: never dropped while it plays
-        };
-        ump.Events += (_, kind, _) =>
-        {
-            // a song that ends, fails or is put away leaves the list as it was, ready for another, and its
-            // place does not stay on the bar beside the next song
-            if (kind is not (VideoEventKind.FinishedPlaying or VideoEventKind.Closing or VideoEventKind.Error)) return;
-            loading.SetActive(false);
-            seek.SetValueWithoutNotify(0);
-            bar._setVideoSeekSliderValue = 0;
-            time.Text = UIVideoControls.FormatTime(0);
-        };
     }
 
     private static UISongsManagement Controller(SceneObject page, string name, bool isEnglish, Template template,

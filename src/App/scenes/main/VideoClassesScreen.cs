@@ -78,7 +78,7 @@ public static class VideoClassesScreen
         ended.Owner.SetActive(false);
 
         // under the title band, which shows with the controls
-        var bar = BuildBar(kit, frame.Owner, ump, out var seek, out var time, out var captions, bigPlayFromTop: TitleBandHeight + 12);
+        var bar = BuildBar(kit, frame.Owner, ump, out var captions, bigPlayFromTop: TitleBandHeight + 12);
 
         var classes = page.AddComponent(new UIUserVideoClasses
         {
@@ -95,61 +95,24 @@ public static class VideoClassesScreen
         frame.Owner.AddComponent(new ControlsRevealer { classes = classes, bar = bar });
         page.AddComponent(new UICaptionsToggle { toggle = captions, player = ump, classes = classes });
         var keys = page.AddComponent(new VideoPlayerKeys { bar = bar, fullscreen = fullscreen });
-
-        void Leave()
+        var reactions = page.AddComponent(new VideoClassPageReactions
         {
-            if (fullscreen.fullscreen) fullscreen.FullScreen();
-            classes.SaveVideoTime();
-            main.ShowMenu();
-        }
-
-        ump.Events += (player, kind, _) =>
-        {
-            if (kind == VideoEventKind.ReadyToPlay) classes.PreparedVideoClass(player.Texture);
-        };
-        bar.OnCharge.AddListener(() => loading.SetActive(true));
-        bar.OnFinishCharge.AddListener(() => loading.SetActive(false));
-        bar.OnEndVideo.AddListener(() =>
-        {
-            loading.SetActive(false);
-            classes.VideoEnded();
-        });
-        bar.OnVideoError.AddListener(() =>
-        {
-            if (fullscreen.fullscreen) fullscreen.FullScreen();
-            classes.VideoClassEncounteredError();
-        });
-        bar.OnBtonPlayPausa.AddListener(() => ended.Owner.SetActive(false));
-        classes.OnVideoEnded.AddListener(() => ended.Owner.SetActive(true));
-        classes.OnClassReadytoPlay.AddListener(() =>
-        {
-            title.Text = classes.ClassToPlay?.category is { Length: > 0 } category ? category : "Tu clase";
-            ended.Owner.SetActive(false);
-            seek.SetValueWithoutNotify(0);
-            bar._setVideoSeekSliderValue = 0;
-            time.Text = "00:00";
-            classes.ShowControls();
-            bar.ShowControls();
+            classes = classes,
+            bar = bar,
+            fullscreen = fullscreen,
+            player = ump,
+            loading = loading,
+            ended = ended.Owner,
+            title = title,
+            main = main,
+            rest = rest,
         });
 
         fullButton.Clicked.AddListener(fullscreen.FullScreen);
         next.Clicked.AddListener(classes.InitToGetNextVideoClass);
-        back.Clicked.AddListener(Leave);
-        keys.OnLeave.AddListener(Leave);
-        void Open()
-        {
-            main.Show(VideoClassesPaths.Page);
-            classes.InitToGetNextVideoClass();
-        }
-        opener.Clicked.AddListener(() =>
-        {
-            if (!rest.Stops(Open)) Open();
-        });
-        rest.Watch(ump, stop: () =>
-        {
-            if (fullscreen.fullscreen) fullscreen.FullScreen();
-            classes.SaveVideoTime();
-        }, resume: () => main.Show(VideoClassesPaths.Page));
+        back.Clicked.AddListener(reactions.Leave);
+        keys.OnLeave.AddListener(reactions.Leave);
+        opener.Clicked.AddListener(reactions.Open);
         return classes;
     }
 
@@ -196,8 +159,7 @@ public static class VideoClassesScreen
     /// which shows its buttons from the player's state.
     /// </summary>
     /// <param name="bigPlayFromTop">How far below the frame's top the large play control sits, at the frame's left.</param>
-    internal static UIVideoControls BuildBar(SceneKit kit, SceneObject frame, VideoPlayer ump,
-        out Slider seek, out Label time, out Toggle captions, float bigPlayFromTop)
+    internal static UIVideoControls BuildBar(SceneKit kit, SceneObject frame, VideoPlayer ump, out Toggle captions, float bigPlayFromTop)
     {
         var ui = kit.Ui;
         var strip = ui.Panel(frame, VideoClassesPaths.BarName, new UiColor(0, 0, 0, 170));
@@ -214,9 +176,9 @@ public static class VideoClassesScreen
         ButtonIcons.Add(pauseButton, ButtonIcons.Pause, 40, 12);
         pauseButton.Owner.SetActive(false);
 
-        seek = ui.Slider(strip.Owner, VideoClassesPaths.SeekName);
+        var seek = ui.Slider(strip.Owner, VideoClassesPaths.SeekName);
         seek.Rect.Place(anchor: new Vector2(0, 0.5f), size: new Vector2(402, 56), anchoredPosition: new Vector2(206, 0), pivot: new Vector2(0, 0.5f));
-        time = ui.Label(strip.Owner, VideoClassesPaths.TimeName, "00:00", 30, TextStyle.Bold, UiColor.White);
+        var time = ui.Label(strip.Owner, VideoClassesPaths.TimeName, "00:00", 30, TextStyle.Bold, UiColor.White);
         time.Rect.Place(anchor: new Vector2(0, 0.5f), size: new Vector2(90, 56), anchoredPosition: new Vector2(622, 0), pivot: new Vector2(0, 0.5f));
         // the frame is narrower on a tall canvas: a shorter seek bar leaves room for the time and "CC"
         SceneKit.Tall(seek.Owner, r => r.SizeDelta = new Vector2(220, 56));
