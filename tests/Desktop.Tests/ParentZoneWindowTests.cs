@@ -23,7 +23,7 @@ public sealed class ParentZoneWindowTests : IDisposable
         window.SignInParent("ana@example.com", "ABCD-1234", "¡Hola, Lucía!");
         window.Click(MenuPaths.Parents);
         window.PassGate();
-        window.Until(s => s.Text(LoginPaths.LabelOf(ParentsPaths.Statistics)) == "Estadísticas", "the parents' zone");
+        window.Until(s => s.Text(ElementPath.LabelOf(ParentsPaths.Statistics)) == "Estadísticas", "the parents' zone");
 
         window.Click(ParentsPaths.Statistics);
         window.Until(s => s.Text(ParentsPaths.BrowserStatus) is { Length: > 0 }, "the browser's status");
@@ -50,7 +50,7 @@ public sealed class ParentZoneWindowTests : IDisposable
 
         // the app answers again
         window.Click(ParentsPaths.Back);
-        window.Until(s => s.Text(MenuPaths.ChildName) == "¡Hola, Lucía!" && s.Text(LoginPaths.LabelOf(ParentsPaths.Back)) is null, "the menu again");
+        window.Until(s => s.Text(MenuPaths.ChildName) == "¡Hola, Lucía!" && s.Text(ElementPath.LabelOf(ParentsPaths.Back)) is null, "the menu again");
         app.Terminate();
         Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(30)));
     }
@@ -139,7 +139,7 @@ public sealed class ParentZoneWindowTests : IDisposable
         window.SignInParent("ana@example.com", "ABCD-1234", "¡Hola, Lucía!");
         window.Click(MenuPaths.Parents);
         window.PassGate();
-        window.Until(s => s.Text(LoginPaths.LabelOf(ParentsPaths.Statistics)) == "Estadísticas", "the parents' zone");
+        window.Until(s => s.Text(ElementPath.LabelOf(ParentsPaths.Statistics)) == "Estadísticas", "the parents' zone");
         return app;
     }
 

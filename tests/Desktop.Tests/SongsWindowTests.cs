@@ -67,7 +67,7 @@ public sealed class SongsWindowTests : IDisposable
         var bottom = window.Steady("the end of the list");
         window.Key("Up");
         window.Key("Return");
-        window.Until(s => s.Text(SongsPaths.Time) is "00:01" or "00:02" && s.Text(SongsPaths.Pause + "/Label") == "Pausa", "the song far down playing");
+        window.Until(s => s.Text(SongsPaths.Time) is "00:01" or "00:02" && s.Text(ElementPath.LabelOf(SongsPaths.Pause)) == "Pausa", "the song far down playing");
         window.Capture(Path.Combine(Shots, "long-list-bottom-playing.png"));
         Assert.InRange(Pictures(bottom, SongsPaths.EnglishItems).Count(), 1, 3);
         var left = window.Steady("the list with the song far down");

@@ -32,7 +32,7 @@ public sealed class SignInCancelTests : IDisposable
         Assert.False(app.Ui.Find(RedButton).ActiveInHierarchy);
 
         app.Until(() => app.Ui.Find(RedButton).ActiveInHierarchy, "the Cancelar button");
-        Assert.Equal(PopupCancelOffer.CancelText, app.Ui.ReadLabel(RedButton + "/Label"));
+        Assert.Equal(PopupCancelOffer.CancelText, app.Ui.ReadLabel(ElementPath.LabelOf(RedButton)));
         app.Ui.Click(RedButton);
         app.UntilNoPopup();
 

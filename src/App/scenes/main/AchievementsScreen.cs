@@ -22,7 +22,7 @@ public static class AchievementsScreen
         var page = main.Page(AchievementsPaths.PageName);
         kit.Header(page, "Mis logros", Subtitle, kit.Theme.Grape.Darken(0.2f));
         // the numbers are the account's: a family of more than one reads that they are shared
-        var subtitle = page.Find(HeaderPaths.Name + "/" + HeaderPaths.SubtitleName)!;
+        var subtitle = page.Find(ElementPath.Join(HeaderPaths.Name, HeaderPaths.SubtitleName))!;
         subtitle.AddComponent(new FamilyProgressLabel { label = subtitle.GetComponent<Label>(), childText = Subtitle });
         var tints = new[] { kit.Theme.Bubblegum, kit.Theme.Sunny, kit.Theme.Primary, kit.Theme.Secondary, kit.Theme.Success };
         var display = page.AddComponent<SetVideoStats>();

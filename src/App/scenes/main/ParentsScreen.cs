@@ -14,7 +14,7 @@ public static class ParentsScreen
         var kit = main.Kit;
         var page = main.Page(ParentsPaths.PageName);
         kit.Header(page, "Zona de padres", Subtitle, kit.Theme.Grape.Darken(0.2f));
-        var subtitle = page.Find(HeaderPaths.Name + "/" + HeaderPaths.SubtitleName)!;
+        var subtitle = page.Find(ElementPath.Join(HeaderPaths.Name, HeaderPaths.SubtitleName))!;
         subtitle.AddComponent(new FamilyProgressLabel { label = subtitle.GetComponent<Label>(), childText = Subtitle });
         var card = kit.Card(page, "Card", new Vector2(640, 500), new Vector2(0, -40)).Owner;
         ChildSwitch.Build(kit, page, card, greeting);
