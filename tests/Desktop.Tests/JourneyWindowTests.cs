@@ -171,7 +171,7 @@ public sealed class JourneyWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     private static IEnumerable<WindowDriver.Element> Pictures(WindowDriver.Screen s, string items) =>
-        s.Elements.Where(e => e.Path == items + "/Song/Button" && e.Interactable);
+        s.Elements.Where(e => e.Path == SongsPaths.SongButton(items) && e.Interactable);
 
     private void PlayingSong(WindowDriver window, string step)
     {

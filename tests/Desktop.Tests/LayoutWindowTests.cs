@@ -44,7 +44,7 @@ public sealed class LayoutWindowTests : IDisposable
         window.Until(s => s.Find(LoginPaths.TeachersDownloads) is { Interactable: true } && s.NoPopup, "the teacher's panel");
         Check(window, "teacher signed in");
         window.Click(LoginPaths.TeachersDownloads);
-        window.Until(s => s.Find(LoginPaths.TeachersMaterialList + "/Item 2/" + DownloadsPaths.Share) is { Interactable: true }, "the teacher's material");
+        window.Until(s => s.Find(ElementPath.Join(LoginPaths.TeachersMaterialList, DownloadsPaths.ItemObject(2), DownloadsPaths.Share)) is { Interactable: true }, "the teacher's material");
         Check(window, "teacher's material");
         window.Click(LoginPaths.TeachersMaterialBack);
         window.Until(s => s.Find(LoginPaths.TeachersSignOut) is { Interactable: true }, "the teacher's panel again");
@@ -73,7 +73,7 @@ public sealed class LayoutWindowTests : IDisposable
         window.Click(MenuPaths.Songs);
         window.Until(s => s.Text(ElementPath.LabelOf(SongsPaths.Play)) == "Ver" && s.NoPopup, "the English songs");
         Check(window, "songs");
-        window.Click(ElementPath.Join(SongsPaths.EnglishList, SongsPaths.ItemsName) + "/Song/Button");
+        window.Click(SongsPaths.SongButton(SongsPaths.EnglishItems));
         window.Until(s => (s.Find(SongsPaths.BigPlayButton) is not null || s.Text(ElementPath.LabelOf(SongsPaths.Pause)) == "Pausa") && s.NoPopup, "a song chosen");
         if (window.Now.Find(SongsPaths.BigPlayButton) is null) window.Click(SongsPaths.Pause);
         window.Until(s => s.Find(SongsPaths.BigPlayButton) is not null && s.NoPopup, "the song paused, waiting for Ver");
@@ -181,7 +181,7 @@ public sealed class LayoutWindowTests : IDisposable
         Assert.True(tiles.Min(Area) > 3 * grownUps.Max(Area), $"tiles {string.Join(", ", tiles.Select(t => t.Rect))} against {string.Join(", ", grownUps.Select(g => g.Rect))}");
         foreach (var tile in tiles)
         {
-            var picture = menu.Find(tile.Path + "/Picture")!;
+            var picture = menu.Find(ElementPath.Join(tile.Path, MenuPaths.PictureName))!;
             // the picture keeps its square shape inside its rectangle: count the square it is drawn in
             var side = Math.Min(picture.Rect.Width, picture.Rect.Height);
             Assert.True(side * side * 2 > Area(tile), $"{tile.Path}'s picture, {picture.Rect}, fills less than half of {tile.Rect}");

@@ -91,7 +91,7 @@ public sealed class SongsWindowTests : IDisposable
     private static string Shots => Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "songs-window")).FullName;
 
     private static IEnumerable<WindowDriver.Element> Pictures(WindowDriver.Screen s, string items) =>
-        s.Elements.Where(e => e.Path == items + "/Song/Button" && e.Interactable);
+        s.Elements.Where(e => e.Path == SongsPaths.SongButton(items) && e.Interactable);
 
     /// <summary>Songs of level 99 written into the backend's database, as a catalogue that grew would list them.</summary>
     private static void AddEnglishSongs(string database, int count)

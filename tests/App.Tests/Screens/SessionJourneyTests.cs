@@ -329,7 +329,7 @@ public class SessionJourneyTests : IDisposable
         app.Ui.Step();
         app.Ui.Click(MenuPaths.Classes);
         app.Until(() => app.IsShown(VideoClassesPaths.Page), "the class page");
-        Assert.Equal(classPanel, app.Ui.ReadLabel(VideoClassesPaths.Stats + "/Heading"));
+        Assert.Equal(classPanel, app.Ui.ReadLabel(VideoClassesPaths.StatsHeading));
         app.Ui.Click(VideoClassesPaths.Back);
         app.Until(() => app.IsShown(MainScreens.MenuName), "the menu");
         OpenParentsZone();

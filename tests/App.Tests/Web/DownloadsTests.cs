@@ -44,7 +44,7 @@ public sealed class DownloadsTests : IDisposable
             DownloadsScreen.Build(main);
             ShareDialogScreen.Build(main);
             main.Show(DownloadsPaths.PageName);
-            if (downloads is not null) main.Canvas.Find(DownloadsPaths.PageName + "/Card")!.GetComponent<UIDownloads>()!.allDownloads = downloads;
+            if (downloads is not null) main.Canvas.Find(ElementPath.Join(DownloadsPaths.PageName, DownloadsPaths.CardName))!.GetComponent<UIDownloads>()!.allDownloads = downloads;
         });
         ui.Runtime.Scenes.Load("Downloads");
         ui.Step(2);

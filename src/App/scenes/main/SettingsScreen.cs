@@ -17,7 +17,7 @@ public static class SettingsScreen
         var panel = main.Page(PageName);
         kit.Header(panel, "Ajustes", "Para mamá y papá", kit.Theme.Grape);
         var card = kit.Card(panel, SettingsPaths.CardName, new Vector2(620, 540), new Vector2(0, -62)).Owner;
-        var about = kit.Button(card, "About", "Acerca de", kit.Theme.Secondary, new Vector2(0.5f, 1), new Vector2(460, 80), new Vector2(0, -40));
+        var about = kit.Button(card, SettingsPaths.AboutName, "Acerca de", kit.Theme.Secondary, new Vector2(0.5f, 1), new Vector2(460, 80), new Vector2(0, -40));
         var reset = kit.Button(card, SettingsPaths.ResetName, "Borrar datos", kit.Theme.Sunny.Darken(0.15f), new Vector2(0.5f, 1), new Vector2(460, 80), new Vector2(0, -134));
         var signOut = kit.Button(card, SettingsPaths.SignOutName, "Cerrar sesión", kit.Theme.Primary, new Vector2(0.5f, 1), new Vector2(460, 80), new Vector2(0, -228));
 

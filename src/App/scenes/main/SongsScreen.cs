@@ -153,7 +153,7 @@ public static class SongsScreen
 
     private static SceneObject Flag(SceneKit kit, SceneObject tab, UiColor field)
     {
-        var flag = kit.Ui.Panel(tab, "Flag", field, 6);
+        var flag = kit.Ui.Panel(tab, SongsPaths.FlagName, field, 6);
         flag.OutlineColor = UiColor.White;
         flag.OutlineWidth = 3;
         flag.RaycastTarget = false;
@@ -164,7 +164,7 @@ public static class SongsScreen
     private static void EnglishFlag(SceneKit kit, SceneObject tab, Runtime runtime)
     {
         var flag = Flag(kit, tab, EnglishBlue.Darken(0.1f));
-        var picture = kit.Picture(flag, "Picture", EnglishFlagPicture, runtime);
+        var picture = kit.Picture(flag, SongsPaths.FlagPictureName, EnglishFlagPicture, runtime);
         picture.Rect.Stretch(3, 3, 3, 3); // inside the white outline
     }
 
@@ -192,15 +192,15 @@ public static class SongsScreen
         var keys = items.AddComponent<ListKeyboard>();
         keys.Highlight = (item, on) => item.GetComponent<UISongItem>()?.focusRing?.SetActive(on);
 
-        var wait = kit.Ui.Panel(holder.Owner, "Loading", kit.Theme.Card.WithAlpha(230), kit.Theme.CornerRadius);
-        var text = kit.Ui.Label(wait.Owner, "Label", "Cargando canciones…", 30, TextStyle.Bold, kit.Theme.Text);
+        var wait = kit.Ui.Panel(holder.Owner, SongsPaths.LoadingName, kit.Theme.Card.WithAlpha(230), kit.Theme.CornerRadius);
+        var text = kit.Ui.Label(wait.Owner, UiFactory.LabelName, "Cargando canciones…", 30, TextStyle.Bold, kit.Theme.Text);
         text.Align = HorizontalAlign.Center;
         wait.Owner.SetActive(false);
         loading = wait.Owner;
 
         var note = UiFactory.Child(holder.Owner, SongsPaths.EmptyName);
         note.Rect.Stretch(24, 24, 24, 24);
-        var message = kit.Ui.Label(note, "Label", UISongsEmptyNote.NoCatalogueText, 30, TextStyle.Bold, kit.Theme.Text);
+        var message = kit.Ui.Label(note, UiFactory.LabelName, UISongsEmptyNote.NoCatalogueText, 30, TextStyle.Bold, kit.Theme.Text);
         message.Align = HorizontalAlign.Center;
         message.Rect.Place(anchor: new Vector2(0.5f, 1), size: new Vector2(320, 180), anchoredPosition: new Vector2(0, -40), pivot: new Vector2(0.5f, 1));
         var retry = kit.Button(note, SongsPaths.RetryName, "Reintentar", kit.Theme.Secondary, new Vector2(0.5f, 0), new Vector2(280, 96), new Vector2(0, 60), new Vector2(0.5f, 0));
@@ -213,14 +213,14 @@ public static class SongsScreen
     /// <summary>One song of a list: its picture on a big button, a loading mark and the ring of the arrow keys.</summary>
     public static Template ItemTemplate(SceneKit kit, SoundPlayer sounds) => new("Song item", () =>
     {
-        var root = new SceneObject("Song");
+        var root = new SceneObject(SongsPaths.SongName);
         root.Rect.Place(anchor: new Vector2(0.5f, 1), size: new Vector2(300, ItemHeight), anchoredPosition: Vector2.Zero, pivot: new Vector2(0.5f, 1));
         var ring = kit.Ui.Panel(root, "Focus", UiColor.Transparent, kit.Theme.CornerRadius + 6);
         ring.OutlineColor = kit.Theme.Secondary.Darken(0.35f);
         ring.OutlineWidth = 6;
         ring.RaycastTarget = false;
         ring.Owner.SetActive(false);
-        var button = kit.Ui.Button(root, "Button", "", kit.Theme.Sunny);
+        var button = kit.Ui.Button(root, SongsPaths.SongButtonName, "", kit.Theme.Sunny);
         button.Rect.Stretch(8, 8, 8, 8);
         var picture = kit.Ui.Image(button.Owner, "Picture", null);
         picture.RaycastTarget = false;
@@ -229,7 +229,7 @@ public static class SongsScreen
         loading.Color = kit.Theme.Card.WithAlpha(200);
         loading.RaycastTarget = false;
         loading.Rect.Place(anchor: new Vector2(0.5f, 0.5f), size: new Vector2(PictureSide, PictureSide), anchoredPosition: new Vector2(0, 4));
-        var dots = kit.Ui.Label(loading.Owner, "Label", "…", 64, TextStyle.Title, kit.Theme.Text);
+        var dots = kit.Ui.Label(loading.Owner, UiFactory.LabelName, "…", 64, TextStyle.Title, kit.Theme.Text);
         dots.Align = HorizontalAlign.Center;
         var item = root.AddComponent(new UISongItem { songPreview = picture, loadingImage = loading, focusRing = ring.Owner });
         button.Clicked.AddListener(sounds.ForceStop);

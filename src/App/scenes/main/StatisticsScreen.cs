@@ -19,7 +19,7 @@ public static class StatisticsScreen
     public static IAB Build(MainScreens main, SceneObject page, Button opener)
     {
         var kit = main.Kit;
-        var status = kit.Ui.Label(page, "Browser status", "", 26, TextStyle.Bold, kit.Theme.Text);
+        var status = kit.Ui.Label(page, ParentsPaths.BrowserStatusName, "", 26, TextStyle.Bold, kit.Theme.Text);
         status.Align = HorizontalAlign.Center;
         status.Rect.Place(new Vector2(0.5f, 0), new Vector2(900, 44), new Vector2(0, 16), new Vector2(0.5f, 0));
         SceneKit.Tall(status.Owner, r => r.Place(new Vector2(0.5f, 0), new Vector2(SceneKit.TallWidth, 88), new Vector2(0, 16), new Vector2(0.5f, 0)));
