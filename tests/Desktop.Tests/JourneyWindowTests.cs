@@ -213,7 +213,7 @@ public sealed class JourneyWindowTests(ITestOutputHelper output) : IDisposable
 
         window.Click(ParentsPaths.Statistics);
         var browser = BrowserWindow.WaitFor("Progreso de Lucía", TimeSpan.FromSeconds(60));
-        window.Until(s => s.Text(ParentsPaths.BrowserStatus) == StatisticsScreen.Open, "the statistics open");
+        window.Until(s => s.Text(ParentsPaths.BrowserStatus) == BrowserStatus.Open, "the statistics open");
         BrowserWindow.WaitForTitle(browser, "Progreso de Lucía — http://127.0.0.1:", TimeSpan.FromSeconds(30));
         // the page paints a moment after its load event
         sheet.Add("statistics in the browser", file => BrowserWindow.CaptureWhenPainted(browser, file));

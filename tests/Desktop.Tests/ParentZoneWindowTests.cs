@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using QLX.Home.Detail;
+using QLX.UI.Detail;
 
 namespace Lingora.Desktop.Tests;
 
@@ -28,7 +29,7 @@ public sealed class ParentZoneWindowTests : IDisposable
         window.Click(ParentsPaths.Statistics);
         window.Until(s => s.Text(ParentsPaths.BrowserStatus) is { Length: > 0 }, "the browser's status");
         var browserWindow = BrowserWindow.WaitFor("Progreso de Lucía", TimeSpan.FromSeconds(60));
-        window.Until(s => s.Text(ParentsPaths.BrowserStatus) == StatisticsScreen.Open, "the statistics open");
+        window.Until(s => s.Text(ParentsPaths.BrowserStatus) == BrowserStatus.Open, "the statistics open");
         // the address joins the page's title once the page has loaded
         var title = BrowserWindow.WaitForTitle(browserWindow, "Progreso de Lucía — ", TimeSpan.FromSeconds(10));
         Assert.StartsWith("Progreso de Lucía — http://127.0.0.1:", title);
@@ -67,7 +68,7 @@ public sealed class ParentZoneWindowTests : IDisposable
         window.Click(MenuPaths.Parents);
         window.PassGate();
         window.Click(ParentsPaths.Statistics);
-        window.Until(s => s.Text(ParentsPaths.BrowserStatus) == StatisticsScreen.Open, "the statistics open");
+        window.Until(s => s.Text(ParentsPaths.BrowserStatus) == BrowserStatus.Open, "the statistics open");
         var chromium = ChromiumProcesses(app.Id);
         Assert.NotEmpty(chromium);
         // the browser keeps its data in a profile the app made for it, and deletes, not in one of its own
@@ -147,7 +148,7 @@ public sealed class ParentZoneWindowTests : IDisposable
     private static string OpenStatistics(WindowDriver window, AppProcess app)
     {
         window.Click(ParentsPaths.Statistics);
-        window.Until(s => s.Text(ParentsPaths.BrowserStatus) == StatisticsScreen.Open, "the statistics open");
+        window.Until(s => s.Text(ParentsPaths.BrowserStatus) == BrowserStatus.Open, "the statistics open");
         return BrowserWindow.WaitFor("Progreso de Lucía", TimeSpan.FromSeconds(60), () => ChromiumProcesses(app.Id));
     }
 

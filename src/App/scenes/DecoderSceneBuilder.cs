@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lingora.Engine.Audio;
+using Lingora.Engine.Core;
 using Lingora.Engine.Media;
 using Lingora.Engine.Scenes;
 using Lingora.Engine.UI;
@@ -120,57 +121,38 @@ public static class DecoderSceneBuilder
         var loader = pages.AddComponent(new UIPageLoader { backButton = back.Owner, missingPagePanel = missing.Owner, missingPageText = missingText });
         var picker = root.AddComponent(new PhotoPicker { scanner = scanner, listPanel = listPanel.Owner, list = list, emptyText = empty, ui = ui });
 
-        // a chosen photo replaces the camera view until the child goes back from a page
-        void ShowPhoto() => decoder.CloseDecoder();
-        void WatchCamera()
-        {
-            if (scanner.CameraRunning) decoder.OpenDecoder(lastCode);
-        }
-        picker.Chosen += _ => ShowPhoto();
-        open.Clicked.AddListener(() => { loader.CloseMissingPage(); picker.Open(); });
-        void Paste()
-        {
-            loader.CloseMissingPage();
-            ShowPhoto();
-            scanner.PastePicture();
-        }
-        paste.Clicked.AddListener(Paste);
-        // Ctrl+V pastes as the button does, but not into the scanner hidden under an open page
-        root.AddComponent<PasteShortcut>().OnPaste.AddListener(() =>
-        {
-            if (!loader.PageShown) Paste();
-        });
+        var pasteShortcut = root.AddComponent<PasteShortcut>();
         // a family just registered has no session yet: the menu opens through the sign-in
         menu.Clicked.AddListener(root.AddComponent<UIMenuEntry>().Open);
         closeList.Clicked.AddListener(picker.CloseList);
-        back.Clicked.AddListener(() => { loader.HideAll(); WatchCamera(); });
         // Escape goes back as on every other screen: from a page to the scanner (the later, topmost button), then to the menu
         back.Owner.AddComponent<CancelButton>();
         menu.Owner.AddComponent<CancelButton>();
-        scanner.PhotoOpened += () => { loader.CloseMissingPage(); ShowPhoto(); };
-        // the camera view stays after whatever the camera read, unless a page opened over it
-        scanner.CameraCodeRead += _ =>
-        {
-            if (!loader.PageShown) WatchCamera();
-        };
         // the card of a page we do not have goes with its button, or Escape while it is the topmost
         closeMissing.Clicked.AddListener(loader.CloseMissingPage);
         closeMissing.Owner.AddComponent<CancelButton>();
         // the overlay shows the camera, or says there is none; a family just registered is welcomed first
+        SceneObject? welcome = null;
+        Button? go = null;
         if (RegistrationWelcome.Take(scene.Runtime) is { } childName)
         {
             scanner.startCameraAtOnce = false;
-            var (welcome, go) = DecoderWelcome.Build(kit, root, childName);
-            void GoOn()
-            {
-                if (!welcome.ActiveSelf) return;
-                welcome.SetActive(false);
-                scanner.StartCamera();
-            }
-            go.Clicked.AddListener(() => { GoOn(); decoder.OpenDecoder(lastCode); });
-            // a photo dropped or pasted on the welcome is the family going on, to that photo
-            scanner.PhotoOpened += GoOn;
+            (welcome, go) = DecoderWelcome.Build(kit, root, childName);
         }
-        else decoder.OpenDecoder(lastCode);
+        var reactions = root.AddComponent(new DecoderPageReactions
+        {
+            scanner = scanner,
+            decoder = decoder,
+            loader = loader,
+            picker = picker,
+            lastCode = lastCode,
+            pasteShortcut = pasteShortcut,
+            welcome = welcome,
+        });
+        open.Clicked.AddListener(reactions.OpenPhoto);
+        paste.Clicked.AddListener(reactions.Paste);
+        back.Clicked.AddListener(reactions.BackFromPage);
+        go?.Clicked.AddListener(reactions.StartFromWelcome);
+        if (welcome is null) decoder.OpenDecoder(lastCode);
     }
 }

@@ -141,7 +141,7 @@ public sealed class ParentAreaTests : IDisposable
         PassGate();
         Assert.Equal("", app.Ui.ReadLabel(ParentsPaths.BrowserStatus));
         app.Ui.Click(ParentsPaths.Statistics);
-        app.Until(() => app.Ui.ReadLabel(ParentsPaths.BrowserStatus) == StatisticsScreen.Open, "the statistics open again");
+        app.Until(() => app.Ui.ReadLabel(ParentsPaths.BrowserStatus) == BrowserStatus.Open, "the statistics open again");
     }
 
     [Fact]
@@ -168,7 +168,7 @@ public sealed class ParentAreaTests : IDisposable
         app.Ui.Click(MenuPaths.Parents);
         PassGate();
         app.Ui.Click(ParentsPaths.Statistics);
-        app.Until(() => app.Ui.ReadLabel(ParentsPaths.BrowserStatus) == StatisticsScreen.Open, "the page loaded");
+        app.Until(() => app.Ui.ReadLabel(ParentsPaths.BrowserStatus) == BrowserStatus.Open, "the page loaded");
         return chromium;
     }
 }

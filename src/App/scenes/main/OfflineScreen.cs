@@ -23,7 +23,6 @@ public static class OfflineScreen
         held.Rect.Place(anchor: top, size: new Vector2(620, 72), anchoredPosition: new Vector2(0, -18), pivot: top);
         var keep = kit.Ui.Toggle(card, OfflinePaths.KeepName, KeepText, OfflineSettings.KeepCopies);
         keep.Rect.Place(anchor: top, size: new Vector2(480, 56), anchoredPosition: new Vector2(0, -98), pivot: top);
-        keep.ValueChanged.AddListener(on => OfflineSettings.KeepCopies = on);
         var now = kit.Button(card, OfflinePaths.DownloadNowName, UIOfflineCopies.DownloadNowText, kit.Theme.Success.Darken(0.35f), top, new Vector2(480, 84), new Vector2(0, -168), top);
         var progress = kit.Ui.Slider(card, OfflinePaths.ProgressName, 0, kit.Theme.Success);
         progress.Interactable = false; // it shows how far the download is: a bar, no knob to take
@@ -32,6 +31,7 @@ public static class OfflineScreen
         var bound = kit.Button(card, OfflinePaths.BoundName, "", kit.Theme.Secondary, top, new Vector2(480, 80), new Vector2(0, -312), top);
         var empty = kit.Button(card, OfflinePaths.EmptyName, UIOfflineCopies.EmptyText, kit.Theme.Primary, top, new Vector2(480, 80), new Vector2(0, -404), top);
         var view = card.AddComponent(new UIOfflineCopies { held = held, progress = progress, bound = bound.Label });
+        keep.ValueChanged.AddListener(view.KeepCopies);
         now.Clicked.AddListener(view.DownloadNow);
         bound.Clicked.AddListener(view.NextBound);
         empty.Clicked.AddListener(view.Empty);

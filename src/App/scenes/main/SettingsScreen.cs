@@ -24,8 +24,7 @@ public static class SettingsScreen
         // a parent whose child reads, or who wants quiet, turns the spoken names off
         var spoken = kit.Ui.Toggle(card, SettingsPaths.SpokenNamesName, SpokenNamesText, SpokenNames.On);
         spoken.Rect.Place(anchor: new Vector2(0.5f, 1), size: new Vector2(460, 56), anchoredPosition: new Vector2(0, -326), pivot: new Vector2(0.5f, 1));
-        spoken.ValueChanged.AddListener(on => SpokenNames.On = on);
-        spoken.Owner.AddComponent(new SpokenNamesSwitch { toggle = spoken });
+        spoken.ValueChanged.AddListener(spoken.Owner.AddComponent(new SpokenNamesSwitch { toggle = spoken }).Choose);
         DailyLimitSettings.Build(kit, card, limit, top: -400);
 
         var helper = card.AddComponent<SettingsHelper>();

@@ -12,8 +12,6 @@ namespace QLX.Home.Detail;
 /// </summary>
 public static class StatisticsScreen
 {
-    public const string Opening = "Abriendo las estadísticas…";
-    public const string Open = "Las estadísticas están abiertas en su propia ventana.";
     public const string BrowserName = "In-app browser";
 
     public static IAB Build(MainScreens main, SceneObject page, Button opener)
@@ -32,13 +30,7 @@ public static class StatisticsScreen
         var statistics = holder.AddComponent<UIStatisticsManagement>();
         opener.Clicked.AddListener(statistics.GetUIStatistics);
         statistics.OnSetURLCompleted.AddListener(iab.OpenURL);
-        iab.OnStartLoadURL.AddListener(() => status.Text = Opening);
-        iab.OnFinishLoadURL.AddListener(() => status.Text = Open);
-        // a page opened again within the two seconds keeps its status
-        iab.OnCloseBrowser.AddListener(() =>
-        {
-            if (!iab.IsPageOpen) status.Text = "";
-        });
+        holder.AddComponent(new BrowserStatus { browser = iab, status = status });
         return iab;
     }
 }
