@@ -8,7 +8,7 @@ namespace QLX.Home.Detail;
 /// </summary>
 public static class LoginPaths
 {
-    public const string Canvas = "Canvas";
+    public const string Canvas = HeaderPaths.Canvas;
 
     // object names, as the builder gives them
     public const string ParentsTabName = "Parents tab";
