@@ -42,7 +42,7 @@ public sealed class BookWindowTests : IDisposable
         {
             Thread.Sleep(300); // xclip takes the selection
             Instant("ctrl+v");
-            var page = DecoderPaths.Page(1, 4) + "/" + BookPagePaths.Title;
+            var page = ElementPath.Join(DecoderPaths.Page(1, 4), BookPagePaths.Title);
             window.Until(s => s.Text(page) == "Food", "page 4 opened from the pasted photo", TimeSpan.FromSeconds(30));
         }
         finally

@@ -19,7 +19,7 @@ public sealed class CameraWindowTests : IDisposable
         var state = Path.Combine(folder, "state.json");
         using var app = AppProcess.StartWithData(Path.Combine(folder, "data"), "--scene", AppScenes.Decoder, "--ui-state", state, "--Camera:Source=" + clip);
         var window = new WindowDriver(state);
-        var page = DecoderPaths.Page(1, 7) + "/" + BookPagePaths.Title;
+        var page = ElementPath.Join(DecoderPaths.Page(1, 7), BookPagePaths.Title);
         window.Until(s => s.Text(page) == "Clothes", "page 7 opened from the camera");
         app.Terminate();
         Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(30)));

@@ -106,10 +106,10 @@ public sealed class JourneyWindowTests(ITestOutputHelper output) : IDisposable
         // the switch is a grown-up control: behind the gate, in the parents' zone
         window.Click(MenuPaths.Parents);
         window.PassGate();
-        window.Until(s => s.Text(LoginPaths.LabelOf(ParentsPaths.SwitchChild)) == "Cambiar a Sofía", "the switch in the parents' zone");
+        window.Until(s => s.Text(ElementPath.LabelOf(ParentsPaths.SwitchChild)) == "Cambiar a Sofía", "the switch in the parents' zone");
         Shot(window, "Pablo in the parents' zone", s => s.Text(ParentsPaths.Subtitle) == "Progreso de la familia: Mateo y Sofía comparten las clases y los logros.");
         window.Click(ParentsPaths.SwitchChild);
-        window.Until(s => s.Text(LoginPaths.LabelOf(ParentsPaths.SwitchChild)) == "Cambiar a Mateo", "the switch names Mateo now");
+        window.Until(s => s.Text(ElementPath.LabelOf(ParentsPaths.SwitchChild)) == "Cambiar a Mateo", "the switch names Mateo now");
         window.Click(ParentsPaths.Back);
         window.Until(s => Menu(s, "Sofía"), "Sofía's menu");
         Shot(window, "Pablo switched to Sofía", s => Menu(s, "Sofía"));
@@ -134,9 +134,9 @@ public sealed class JourneyWindowTests(ITestOutputHelper output) : IDisposable
         window.Click(MenuPaths.Classes);
         // the figures stand at "-" until the class's answer is in
         static int? Watched(WindowDriver.Screen s) => int.TryParse(s.Text(VideoClassesPaths.StatValue(3)), out var n) ? n : null;
-        var ready = window.Until(s => s.Text(VideoClassesPaths.Play + "/Label") == "Ver" && Watched(s) is not null && NoPopup(s), "the first class, ready to play");
+        var ready = window.Until(s => s.Text(ElementPath.LabelOf(VideoClassesPaths.Play)) == "Ver" && Watched(s) is not null && NoPopup(s), "the first class, ready to play");
         var watched = Watched(ready)!.Value;
-        Shot(window, "class ready", s => s.Text(VideoClassesPaths.Play + "/Label") == "Ver");
+        Shot(window, "class ready", s => s.Text(ElementPath.LabelOf(VideoClassesPaths.Play)) == "Ver");
         window.Click(VideoClassesPaths.Play);
         window.Until(s => s.Text(VideoClassesPaths.Time) is "00:02" or "00:03", "the class playing", TimeSpan.FromSeconds(30));
         Shot(window, "class playing", s => s.Find(VideoClassesPaths.Video) is { Kind: "video" });
@@ -144,11 +144,11 @@ public sealed class JourneyWindowTests(ITestOutputHelper output) : IDisposable
         window.Until(s => s.Find(VideoClassesPaths.NextClass) is { Interactable: true }, "the end of the class", TimeSpan.FromSeconds(90));
         Shot(window, "class ended: next class offered", s => s.Text(VideoClassesPaths.WellDone) == "¡Muy bien! Clase terminada" && NoPopup(s));
         window.Click(VideoClassesPaths.NextClass);
-        var next = window.Until(s => s.Find(VideoClassesPaths.NextClass) is null && s.Text(VideoClassesPaths.Play + "/Label") == "Ver"
+        var next = window.Until(s => s.Find(VideoClassesPaths.NextClass) is null && s.Text(ElementPath.LabelOf(VideoClassesPaths.Play)) == "Ver"
             && Watched(s) > watched && NoPopup(s), "the next class, with one more class watched");
         Assert.Equal(watched + 1, Watched(next));
         Assert.Equal("00:00", next.Text(VideoClassesPaths.Time));
-        Shot(window, "next class ready", s => s.Text(VideoClassesPaths.Play + "/Label") == "Ver");
+        Shot(window, "next class ready", s => s.Text(ElementPath.LabelOf(VideoClassesPaths.Play)) == "Ver");
         window.Click(VideoClassesPaths.Back);
         window.Until(s => Menu(s, "Lucía"), "the menu after the class");
     }
@@ -157,7 +157,7 @@ public sealed class JourneyWindowTests(ITestOutputHelper output) : IDisposable
     {
         window.Click(MenuPaths.Songs);
         // the first English song waits in the video area for "Ver"
-        window.Until(s => s.Focused == SongsPaths.EnglishItems && s.Text(SongsPaths.Play + "/Label") == "Ver" && NoPopup(s), "the English songs");
+        window.Until(s => s.Focused == SongsPaths.EnglishItems && s.Text(ElementPath.LabelOf(SongsPaths.Play)) == "Ver" && NoPopup(s), "the English songs");
         window.Click(SongsPaths.Play);
         PlayingSong(window, "English song playing");
 
@@ -171,11 +171,11 @@ public sealed class JourneyWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     private static IEnumerable<WindowDriver.Element> Pictures(WindowDriver.Screen s, string items) =>
-        s.Elements.Where(e => e.Path == items + "/Song/Button" && e.Interactable);
+        s.Elements.Where(e => e.Path == SongsPaths.SongButton(items) && e.Interactable);
 
     private void PlayingSong(WindowDriver window, string step)
     {
-        window.Until(s => s.Text(SongsPaths.Time) is "00:01" or "00:02" && s.Text(SongsPaths.Pause + "/Label") == "Pausa" && NoPopup(s),
+        window.Until(s => s.Text(SongsPaths.Time) is "00:01" or "00:02" && s.Text(ElementPath.LabelOf(SongsPaths.Pause)) == "Pausa" && NoPopup(s),
             step, TimeSpan.FromSeconds(30));
         Shot(window, step, s => s.Find(SongsPaths.Display) is { Kind: "video" });
     }
@@ -183,11 +183,11 @@ public sealed class JourneyWindowTests(ITestOutputHelper output) : IDisposable
     private void BookPages(WindowDriver window, string photo)
     {
         window.Click(MenuPaths.Book);
-        var fromCamera = DecoderPaths.Page(1, 7) + "/" + BookPagePaths.Title;
+        var fromCamera = ElementPath.Join(DecoderPaths.Page(1, 7), BookPagePaths.Title);
         window.Until(s => s.Scene == AppScenes.Decoder && s.Text(fromCamera) == "Clothes" && NoPopup(s), "page 7 opened from the camera");
         Shot(window, "book page 7 from the camera", s => s.Text(fromCamera) == "Clothes");
 
-        var dropped = DecoderPaths.Page(1, 4) + "/" + BookPagePaths.Title;
+        var dropped = ElementPath.Join(DecoderPaths.Page(1, 4), BookPagePaths.Title);
         // dropped over the open page, as a parent drags a photo from the file manager onto the window
         var (x, y) = window.Now.Find(fromCamera)!.Center;
         AppProcess.Run("xdotool", "mousemove", "--window", window.Window, $"{x}", $"{y}");
@@ -208,12 +208,12 @@ public sealed class JourneyWindowTests(ITestOutputHelper output) : IDisposable
         window.Until(s => s.Text(ParentGatePaths.Numbers) is { Length: > 0 } t && !t.Contains('{') && s.Find(ParentGatePaths.Number(1))?.Rect.Width > 60, "the gate grown in");
         Shot(window, "parent gate", s => s.Find(ParentGatePaths.Number(1)) is { Interactable: true });
         window.PassGate();
-        window.Until(s => s.Text(ParentsPaths.Statistics + "/Label") == "Estadísticas" && s.Find(ParentGatePaths.Root) is null, "the parents' zone");
+        window.Until(s => s.Text(ElementPath.LabelOf(ParentsPaths.Statistics)) == "Estadísticas" && s.Find(ParentGatePaths.Root) is null, "the parents' zone");
         Shot(window, "parents' zone", s => s.Find(ParentsPaths.Statistics) is { Interactable: true } && NoPopup(s));
 
         window.Click(ParentsPaths.Statistics);
         var browser = BrowserWindow.WaitFor("Progreso de Lucía", TimeSpan.FromSeconds(60));
-        window.Until(s => s.Text(ParentsPaths.BrowserStatus) == StatisticsScreen.Open, "the statistics open");
+        window.Until(s => s.Text(ParentsPaths.BrowserStatus) == BrowserStatus.Open, "the statistics open");
         BrowserWindow.WaitForTitle(browser, "Progreso de Lucía — http://127.0.0.1:", TimeSpan.FromSeconds(30));
         // the page paints a moment after its load event
         sheet.Add("statistics in the browser", file => BrowserWindow.CaptureWhenPainted(browser, file));
@@ -221,7 +221,7 @@ public sealed class JourneyWindowTests(ITestOutputHelper output) : IDisposable
         window.Until(s => s.Text(ParentsPaths.BrowserStatus) is null or "", "the statistics closed");
 
         window.Click(ParentsPaths.Downloads);
-        var share = DownloadsPaths.Item(0) + "/" + DownloadsPaths.Share;
+        var share = ElementPath.Join(DownloadsPaths.Item(0), DownloadsPaths.Share);
         window.Until(s => s.Find(share) is { Interactable: true } && NoPopup(s), "the downloads");
         Shot(window, "downloads", s => s.Find(share) is { Interactable: true });
         window.Click(share);
@@ -243,7 +243,7 @@ public sealed class JourneyWindowTests(ITestOutputHelper output) : IDisposable
     {
         window.Click(MenuPaths.Settings);
         window.PassGate();
-        window.Until(s => s.Text(LoginPaths.LabelOf(SettingsPaths.SignOut)) == "Cerrar sesión" && s.Find(ParentGatePaths.Root) is null, "the settings");
+        window.Until(s => s.Text(ElementPath.LabelOf(SettingsPaths.SignOut)) == "Cerrar sesión" && s.Find(ParentGatePaths.Root) is null, "the settings");
         window.Click(SettingsPaths.SignOut);
         window.Until(s => s.Text(PopupPaths.Title) == "Cerrar sesión", "the sign-out question");
         window.Click(PopupPaths.GreenButton);
@@ -256,11 +256,11 @@ public sealed class JourneyWindowTests(ITestOutputHelper output) : IDisposable
         window.Click(MenuPaths.Settings);
         window.PassGate();
         const string reset = SettingsPaths.Reset;
-        window.Until(s => s.Text(LoginPaths.LabelOf(reset)) == "Borrar datos" && s.Find(ParentGatePaths.Root) is null, "the settings");
+        window.Until(s => s.Text(ElementPath.LabelOf(reset)) == "Borrar datos" && s.Find(ParentGatePaths.Root) is null, "the settings");
         Shot(window, "settings", s => s.Find(reset) is { Interactable: true } && NoPopup(s));
         window.Click(reset);
         window.Until(s => s.Text(PopupPaths.Title) == "Borrar datos", "the erase question");
-        Shot(window, "erase question", s => s.Text(LoginPaths.LabelOf(PopupPaths.GreenButton)) == "BORRAR");
+        Shot(window, "erase question", s => s.Text(ElementPath.LabelOf(PopupPaths.GreenButton)) == "BORRAR");
         window.Click(PopupPaths.GreenButton);
         window.Until(s => s.Text(PopupPaths.Description) == "Se ha cerrado sesión satisfactoriamente.", "the data erased");
         // erased means erased on disk, whatever happens to the app next

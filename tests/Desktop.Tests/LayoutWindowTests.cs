@@ -44,7 +44,7 @@ public sealed class LayoutWindowTests : IDisposable
         window.Until(s => s.Find(LoginPaths.TeachersDownloads) is { Interactable: true } && s.NoPopup, "the teacher's panel");
         Check(window, "teacher signed in");
         window.Click(LoginPaths.TeachersDownloads);
-        window.Until(s => s.Find(LoginPaths.TeachersMaterialList + "/Item 2/" + DownloadsPaths.Share) is { Interactable: true }, "the teacher's material");
+        window.Until(s => s.Find(ElementPath.Join(LoginPaths.TeachersMaterialList, DownloadsPaths.ItemObject(2), DownloadsPaths.Share)) is { Interactable: true }, "the teacher's material");
         Check(window, "teacher's material");
         window.Click(LoginPaths.TeachersMaterialBack);
         window.Until(s => s.Find(LoginPaths.TeachersSignOut) is { Interactable: true }, "the teacher's panel again");
@@ -64,21 +64,21 @@ public sealed class LayoutWindowTests : IDisposable
         ChildTilesStandOut(window.Now);
 
         window.Click(MenuPaths.Classes);
-        window.Until(s => s.Text(VideoClassesPaths.Play + "/Label") == "Ver" && s.NoPopup, "the class ready");
+        window.Until(s => s.Text(ElementPath.LabelOf(VideoClassesPaths.Play)) == "Ver" && s.NoPopup, "the class ready");
         Check(window, "classes");
         BigPlayLeavesTheMiddle(window.Now, VideoClassesPaths.BigPlayButton, VideoClassesPaths.Video, "classes");
         window.Click(VideoClassesPaths.Back);
         Menu(window);
 
         window.Click(MenuPaths.Songs);
-        window.Until(s => s.Text(SongsPaths.Play + "/Label") == "Ver" && s.NoPopup, "the English songs");
+        window.Until(s => s.Text(ElementPath.LabelOf(SongsPaths.Play)) == "Ver" && s.NoPopup, "the English songs");
         Check(window, "songs");
-        window.Click(SongsPaths.EnglishList + "/" + SongsPaths.ItemsName + "/Song/Button");
-        window.Until(s => (s.Find(SongsPaths.BigPlayButton) is not null || s.Text(SongsPaths.Pause + "/Label") == "Pausa") && s.NoPopup, "a song chosen");
+        window.Click(SongsPaths.SongButton(SongsPaths.EnglishItems));
+        window.Until(s => (s.Find(SongsPaths.BigPlayButton) is not null || s.Text(ElementPath.LabelOf(SongsPaths.Pause)) == "Pausa") && s.NoPopup, "a song chosen");
         if (window.Now.Find(SongsPaths.BigPlayButton) is null) window.Click(SongsPaths.Pause);
         window.Until(s => s.Find(SongsPaths.BigPlayButton) is not null && s.NoPopup, "the song paused, waiting for Ver");
         Check(window, "song chosen");
-        BigPlayLeavesTheMiddle(window.Now, SongsPaths.BigPlayButton, SongsPaths.VideoFrame + "/" + SongsPaths.VideoName, "songs");
+        BigPlayLeavesTheMiddle(window.Now, SongsPaths.BigPlayButton, ElementPath.Join(SongsPaths.VideoFrame, SongsPaths.VideoName), "songs");
         window.Click(SongsPaths.Back);
         Menu(window);
 
@@ -91,7 +91,7 @@ public sealed class LayoutWindowTests : IDisposable
         window.Click(MenuPaths.Book);
         window.Until(s => s.Scene == AppScenes.Decoder && s.Find(DecoderPaths.PastePhoto) is { Interactable: true } && s.NoPopup, "the book's scanner");
         Check(window, "book scanner");
-        var page = DecoderPaths.Page(1, 4) + "/" + BookPagePaths.Title;
+        var page = ElementPath.Join(DecoderPaths.Page(1, 4), BookPagePaths.Title);
         var (x, y) = window.Now.Find(DecoderPaths.PastePhoto)!.Center;
         AppProcess.Run("xdotool", "mousemove", "--window", window.Window, $"{x}", $"{y + 300}");
         FileDrop.Drop(window.Window, photo, TimeSpan.FromSeconds(10));
@@ -113,7 +113,7 @@ public sealed class LayoutWindowTests : IDisposable
         window.Until(s => s.Find(ParentsPaths.Statistics) is { Interactable: true } && s.Find(ParentGatePaths.Root) is null, "the parents' zone");
         Check(window, "parents' zone");
         window.Click(ParentsPaths.Downloads);
-        window.Until(s => s.Find(DownloadsPaths.Item(0) + "/" + DownloadsPaths.Share) is { Interactable: true } && s.NoPopup, "the downloads");
+        window.Until(s => s.Find(ElementPath.Join(DownloadsPaths.Item(0), DownloadsPaths.Share)) is { Interactable: true } && s.NoPopup, "the downloads");
         Check(window, "downloads");
         window.Click(DownloadsPaths.Back);
         window.Until(s => s.Find(ParentsPaths.Settings) is { Interactable: true }, "the parents' zone again");
@@ -181,7 +181,7 @@ public sealed class LayoutWindowTests : IDisposable
         Assert.True(tiles.Min(Area) > 3 * grownUps.Max(Area), $"tiles {string.Join(", ", tiles.Select(t => t.Rect))} against {string.Join(", ", grownUps.Select(g => g.Rect))}");
         foreach (var tile in tiles)
         {
-            var picture = menu.Find(tile.Path + "/Picture")!;
+            var picture = menu.Find(ElementPath.Join(tile.Path, MenuPaths.PictureName))!;
             // the picture keeps its square shape inside its rectangle: count the square it is drawn in
             var side = Math.Min(picture.Rect.Width, picture.Rect.Height);
             Assert.True(side * side * 2 > Area(tile), $"{tile.Path}'s picture, {picture.Rect}, fills less than half of {tile.Rect}");

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using QLX.Home.Detail;
+using QLX.UI.Detail;
 
 namespace Lingora.Desktop.Tests;
 
@@ -23,12 +24,12 @@ public sealed class ParentZoneWindowTests : IDisposable
         window.SignInParent("ana@example.com", "ABCD-1234", "¡Hola, Lucía!");
         window.Click(MenuPaths.Parents);
         window.PassGate();
-        window.Until(s => s.Text(LoginPaths.LabelOf(ParentsPaths.Statistics)) == "Estadísticas", "the parents' zone");
+        window.Until(s => s.Text(ElementPath.LabelOf(ParentsPaths.Statistics)) == "Estadísticas", "the parents' zone");
 
         window.Click(ParentsPaths.Statistics);
         window.Until(s => s.Text(ParentsPaths.BrowserStatus) is { Length: > 0 }, "the browser's status");
         var browserWindow = BrowserWindow.WaitFor("Progreso de Lucía", TimeSpan.FromSeconds(60));
-        window.Until(s => s.Text(ParentsPaths.BrowserStatus) == StatisticsScreen.Open, "the statistics open");
+        window.Until(s => s.Text(ParentsPaths.BrowserStatus) == BrowserStatus.Open, "the statistics open");
         // the address joins the page's title once the page has loaded
         var title = BrowserWindow.WaitForTitle(browserWindow, "Progreso de Lucía — ", TimeSpan.FromSeconds(10));
         Assert.StartsWith("Progreso de Lucía — http://127.0.0.1:", title);
@@ -50,7 +51,7 @@ public sealed class ParentZoneWindowTests : IDisposable
 
         // the app answers again
         window.Click(ParentsPaths.Back);
-        window.Until(s => s.Text(MenuPaths.ChildName) == "¡Hola, Lucía!" && s.Text(LoginPaths.LabelOf(ParentsPaths.Back)) is null, "the menu again");
+        window.Until(s => s.Text(MenuPaths.ChildName) == "¡Hola, Lucía!" && s.Text(ElementPath.LabelOf(ParentsPaths.Back)) is null, "the menu again");
         app.Terminate();
         Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(30)));
     }
@@ -67,7 +68,7 @@ public sealed class ParentZoneWindowTests : IDisposable
         window.Click(MenuPaths.Parents);
         window.PassGate();
         window.Click(ParentsPaths.Statistics);
-        window.Until(s => s.Text(ParentsPaths.BrowserStatus) == StatisticsScreen.Open, "the statistics open");
+        window.Until(s => s.Text(ParentsPaths.BrowserStatus) == BrowserStatus.Open, "the statistics open");
         var chromium = ChromiumProcesses(app.Id);
         Assert.NotEmpty(chromium);
         // the browser keeps its data in a profile the app made for it, and deletes, not in one of its own
@@ -139,7 +140,7 @@ public sealed class ParentZoneWindowTests : IDisposable
         window.SignInParent("ana@example.com", "ABCD-1234", "¡Hola, Lucía!");
         window.Click(MenuPaths.Parents);
         window.PassGate();
-        window.Until(s => s.Text(LoginPaths.LabelOf(ParentsPaths.Statistics)) == "Estadísticas", "the parents' zone");
+        window.Until(s => s.Text(ElementPath.LabelOf(ParentsPaths.Statistics)) == "Estadísticas", "the parents' zone");
         return app;
     }
 
@@ -147,7 +148,7 @@ public sealed class ParentZoneWindowTests : IDisposable
     private static string OpenStatistics(WindowDriver window, AppProcess app)
     {
         window.Click(ParentsPaths.Statistics);
-        window.Until(s => s.Text(ParentsPaths.BrowserStatus) == StatisticsScreen.Open, "the statistics open");
+        window.Until(s => s.Text(ParentsPaths.BrowserStatus) == BrowserStatus.Open, "the statistics open");
         return BrowserWindow.WaitFor("Progreso de Lucía", TimeSpan.FromSeconds(60), () => ChromiumProcesses(app.Id));
     }
 

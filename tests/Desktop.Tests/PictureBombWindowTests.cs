@@ -57,7 +57,7 @@ public sealed class PictureBombWindowTests(ITestOutputHelper output) : IDisposab
 
         CopyPicture(page);
         window.Click(DecoderPaths.PastePhoto);
-        window.Until(s => s.Text(DecoderPaths.Page(1, 4) + "/" + BookPagePaths.Title) == "Food", "the page of a real photo", TimeSpan.FromSeconds(30));
+        window.Until(s => s.Text(ElementPath.Join(DecoderPaths.Page(1, 4), BookPagePaths.Title)) == "Food", "the page of a real photo", TimeSpan.FromSeconds(30));
         app.Terminate();
         Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(30)));
     }

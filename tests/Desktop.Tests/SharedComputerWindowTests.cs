@@ -54,7 +54,7 @@ public sealed class SharedComputerWindowTests : IDisposable
             window.SignInParent("ana@example.com", "ABCD-1234", "¡Hola, Lucía!");
             window.Click(MenuPaths.Settings);
             window.PassGate();
-            window.Until(s => s.Text(LoginPaths.LabelOf(SettingsPaths.SignOut)) == "Cerrar sesión", "the settings");
+            window.Until(s => s.Text(ElementPath.LabelOf(SettingsPaths.SignOut)) == "Cerrar sesión", "the settings");
             window.Click(SettingsPaths.SignOut);
             window.Until(s => s.Text(PopupPaths.Title) == "Cerrar sesión", "the sign-out question");
             window.Click(PopupPaths.GreenButton);

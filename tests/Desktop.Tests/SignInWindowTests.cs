@@ -33,19 +33,19 @@ public sealed class SignInWindowTests : IDisposable
             window.Key("Return");
 
             window.Until(s => s.Scene == AppScenes.Main && s.Text(MenuPaths.ChildName) == "¡Hola, Lucía!", "the menu");
-            WaitForPicture(shots, p => p.Scene == AppScenes.Main && p.Texts.ContainsKey(LoginPaths.LabelOf(MenuPaths.Settings)) && !p.Texts.ContainsKey(PopupPaths.Title));
+            WaitForPicture(shots, p => p.Scene == AppScenes.Main && p.Texts.ContainsKey(ElementPath.LabelOf(MenuPaths.Settings)) && !p.Texts.ContainsKey(PopupPaths.Title));
 
             // the settings page, and the sign-out question answered "no" in the window itself
             window.Click(MenuPaths.Settings);
             window.PassGate();
-            window.Until(s => s.Text(LoginPaths.LabelOf(SettingsPaths.SignOut)) == "Cerrar sesión", "the settings");
-            WaitForPicture(shots, p => p.Texts.ContainsKey(LoginPaths.LabelOf(SettingsPaths.SignOut)) && !IsPopup(p));
+            window.Until(s => s.Text(ElementPath.LabelOf(SettingsPaths.SignOut)) == "Cerrar sesión", "the settings");
+            WaitForPicture(shots, p => p.Texts.ContainsKey(ElementPath.LabelOf(SettingsPaths.SignOut)) && !IsPopup(p));
             window.Click(SettingsPaths.SignOut);
             window.Until(s => s.Text(PopupPaths.Title) == "Cerrar sesión", "the sign-out question");
             WaitForPicture(shots, IsPopup);
             window.Click(PopupPaths.RedButton);
             window.Until(s => s.NoPopup && s.Scene == AppScenes.Main, "the question answered, still in the app");
-            WaitForPicture(shots, p => p.Texts.ContainsKey(LoginPaths.LabelOf(SettingsPaths.SignOut)) && !IsPopup(p), after: IsPopup);
+            WaitForPicture(shots, p => p.Texts.ContainsKey(ElementPath.LabelOf(SettingsPaths.SignOut)) && !IsPopup(p), after: IsPopup);
             app.Terminate();
             Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(30)));
         }
@@ -56,7 +56,7 @@ public sealed class SignInWindowTests : IDisposable
             Assert.All(pictures, p => Assert.True(new Screenshot(Path.Combine(shots, p.File)).DistinctColors > 100, $"{p.File} looks blank"));
             Assert.Contains(pictures, p => p.Scene == AppScenes.Login && p.Texts.GetValueOrDefault(LoginPaths.ParentsEmail) == "ana@example.com");
             Assert.Contains(pictures, p => p.Scene == AppScenes.Main && p.Texts.GetValueOrDefault(MenuPaths.ChildName) == "¡Hola, Lucía!");
-            var settings = pictures.First(p => p.Texts.ContainsKey(LoginPaths.LabelOf(SettingsPaths.SignOut)) && !IsPopup(p));
+            var settings = pictures.First(p => p.Texts.ContainsKey(ElementPath.LabelOf(SettingsPaths.SignOut)) && !IsPopup(p));
             var popup = pictures.First(IsPopup);
             // the popup dims what lies around its box
             var corner = (Func<Screenshot, double>)(shot => shot.Brightness(0, 0, 120, 120));

@@ -85,7 +85,7 @@ public sealed class SilentServerWindowTests : IDisposable
     {
         using var app = Start(probeUrl: probe.Url("/probe"));
         SignIn();
-        using (AppProcess.WaitForJson(State, d => Text(d, LoginPaths.LabelOf(PopupPaths.RedButton)) == "Cancelar", TimeSpan.FromSeconds(30))) { }
+        using (AppProcess.WaitForJson(State, d => Text(d, ElementPath.LabelOf(PopupPaths.RedButton)) == "Cancelar", TimeSpan.FromSeconds(30))) { }
         ClickUntil(PopupPaths.RedButton, () => Window.Now.Text(PopupPaths.Title) is null, "the popup gone");
         using (var form = AppProcess.WaitForJson(State, d => Scene(d) == AppScenes.Login && Text(d, PopupPaths.Title) is null, TimeSpan.FromSeconds(10)))
             Assert.Equal("ana@example.com", Text(form, LoginPaths.ParentsEmail));

@@ -67,7 +67,7 @@ public sealed class SongsWindowTests : IDisposable
         var bottom = window.Steady("the end of the list");
         window.Key("Up");
         window.Key("Return");
-        window.Until(s => s.Text(SongsPaths.Time) is "00:01" or "00:02" && s.Text(SongsPaths.Pause + "/Label") == "Pausa", "the song far down playing");
+        window.Until(s => s.Text(SongsPaths.Time) is "00:01" or "00:02" && s.Text(ElementPath.LabelOf(SongsPaths.Pause)) == "Pausa", "the song far down playing");
         window.Capture(Path.Combine(Shots, "long-list-bottom-playing.png"));
         Assert.InRange(Pictures(bottom, SongsPaths.EnglishItems).Count(), 1, 3);
         var left = window.Steady("the list with the song far down");
@@ -91,7 +91,7 @@ public sealed class SongsWindowTests : IDisposable
     private static string Shots => Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "songs-window")).FullName;
 
     private static IEnumerable<WindowDriver.Element> Pictures(WindowDriver.Screen s, string items) =>
-        s.Elements.Where(e => e.Path == items + "/Song/Button" && e.Interactable);
+        s.Elements.Where(e => e.Path == SongsPaths.SongButton(items) && e.Interactable);
 
     /// <summary>Songs of level 99 written into the backend's database, as a catalogue that grew would list them.</summary>
     private static void AddEnglishSongs(string database, int count)

@@ -31,11 +31,11 @@ public sealed class VideoClassWindowTests : IDisposable
     {
         window.Until(s => s.Scene == AppScenes.Main && s.Text(MenuPaths.ChildName) == "¡Hola, Lucía!" && !s.Popups.Any(), "the menu");
         window.Click(MenuPaths.Classes);
-        window.Until(s => s.Text(VideoClassesPaths.Play + "/Label") == "Ver", "the player with its play button");
+        window.Until(s => s.Text(ElementPath.LabelOf(VideoClassesPaths.Play)) == "Ver", "the player with its play button");
         window.Click(VideoClassesPaths.Play);
         window.Until(s => s.Text(VideoClassesPaths.Time) == "00:03", "three seconds of the class", TimeSpan.FromSeconds(30));
         window.Key("space");
-        return window.Until(s => s.Text(VideoClassesPaths.Play + "/Label") == "Ver" || s.Find(VideoClassesPaths.Time) is null, "the player paused")
+        return window.Until(s => s.Text(ElementPath.LabelOf(VideoClassesPaths.Play)) == "Ver" || s.Find(VideoClassesPaths.Time) is null, "the player paused")
             .Find(VideoClassesPaths.Video)!;
     }
 
@@ -88,7 +88,7 @@ public sealed class VideoClassWindowTests : IDisposable
         Thread.Sleep(2000);
         AssertShowsTheClass(window.Capture(Path.Combine(folder, "full.png")), full.Rect, "paused in full screen");
         Assert.Equal("00:03", TimeShown(window, full));
-        Assert.Equal("Ver", window.Now.Text(VideoClassesPaths.Play + "/Label"));
+        Assert.Equal("Ver", window.Now.Text(ElementPath.LabelOf(VideoClassesPaths.Play)));
 
         window.Key("f");
         var back = SettledVideo(window, v => v.Rect.Width < full.Rect.Width * 4 / 5, "the video back in its frame");
@@ -149,7 +149,7 @@ public sealed class VideoClassWindowTests : IDisposable
         var big = paused.Find(VideoClassesPaths.BigPlayButton);
         Assert.NotNull(big);
         Assert.True(big.Interactable);
-        Assert.Equal("Ver", paused.Text(VideoClassesPaths.BigPlayButton + "/Label"));
+        Assert.Equal("Ver", paused.Text(ElementPath.LabelOf(VideoClassesPaths.BigPlayButton)));
         var shot = window.Capture(Path.Combine(folder, "paused.png"));
         var scale = big.Rect.Width / 268.0; // the button's width in layout units
         AssertStandsOut(shot, big.Rect, Ring(big.Rect, (int)Math.Round(8 * scale)), "the large play control");
@@ -195,12 +195,12 @@ public sealed class VideoClassWindowTests : IDisposable
         var window = new WindowDriver(state);
         window.Until(s => s.Scene == AppScenes.Main && s.Text(MenuPaths.ChildName) == "¡Hola, Lucía!" && !s.Popups.Any(), "the menu");
         window.Click(MenuPaths.Classes);
-        window.Until(s => s.Text(VideoClassesPaths.Play + "/Label") == "Ver", "the player with its play button");
+        window.Until(s => s.Text(ElementPath.LabelOf(VideoClassesPaths.Play)) == "Ver", "the player with its play button");
         window.Click(VideoClassesPaths.Play);
         window.Until(s => s.Text(VideoClassesPaths.Time) == "00:03", "three seconds of the class", TimeSpan.FromSeconds(30));
 
         window.Key("space"); // pause, so the picture holds still
-        var video = window.Until(s => s.Text(VideoClassesPaths.Play + "/Label") == "Ver" || s.Find(VideoClassesPaths.Time) is null, "the player paused")
+        var video = window.Until(s => s.Text(ElementPath.LabelOf(VideoClassesPaths.Play)) == "Ver" || s.Find(VideoClassesPaths.Time) is null, "the player paused")
             .Find(VideoClassesPaths.Video)!;
         Assert.Equal("video", video.Kind);
         Thread.Sleep(500);

@@ -47,7 +47,7 @@ public static class BookPageBuilder
 
         var number = ui.Panel(root, PageIdentifier.PageNumberName, theme.Grape.Darken(0.25f), 40);
         number.Rect.Place(anchor: new Vector2(1, 0), size: new Vector2(96, 76), anchoredPosition: new Vector2(-40, 10), pivot: new Vector2(1, 0));
-        var numberLabel = ui.Label(number.Owner, "Label", "", 40, TextStyle.Title, UiColor.White);
+        var numberLabel = ui.Label(number.Owner, UiFactory.LabelName, "", 40, TextStyle.Title, UiColor.White);
         numberLabel.Align = HorizontalAlign.Center;
         numberLabel.Rect.Stretch();
         return root;

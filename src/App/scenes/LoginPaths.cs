@@ -8,7 +8,7 @@ namespace QLX.Home.Detail;
 /// </summary>
 public static class LoginPaths
 {
-    public const string Canvas = "Canvas";
+    public const string Canvas = HeaderPaths.Canvas;
 
     // object names, as the builder gives them
     public const string ParentsTabName = "Parents tab";
@@ -69,7 +69,4 @@ public static class LoginPaths
     public const string TeachersMaterialBack = TeachersMaterialCard + "/" + BackName;
     public const string Header = Canvas + "/" + HeaderPaths.Name;
     public const string Subtitle = Canvas + "/" + HeaderPaths.Name + "/" + HeaderPaths.SubtitleName;
-
-    /// <summary>The text label inside the button at a path.</summary>
-    public static string LabelOf(string buttonPath) => buttonPath + "/Label";
 }

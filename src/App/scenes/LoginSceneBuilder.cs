@@ -34,7 +34,7 @@ public static class LoginSceneBuilder
         ShareDialogScreen.Build(kit, canvas);
         canvas.AddComponent(new SignedInSubtitle
         {
-            subtitle = canvas.Find(HeaderPaths.Name + "/" + HeaderPaths.SubtitleName)!.GetComponent<Label>(),
+            subtitle = canvas.Find(ElementPath.Join(HeaderPaths.Name, HeaderPaths.SubtitleName))!.GetComponent<Label>(),
             teacherPanels = [canvas.Find(UIUserManagement.TeachersSignedIn)!, canvas.Find(LoginPaths.TeachersMaterialName)!],
         });
 

@@ -42,7 +42,7 @@ public sealed class SceneKit
     public UiFactory Ui { get; }
 
     /// <summary>A root covering the canvas, painted with the app's background.</summary>
-    public SceneObject Canvas(Scene scene, string name = "Canvas")
+    public SceneObject Canvas(Scene scene, string name = HeaderPaths.Canvas)
     {
         var canvas = scene.CreateObject(name);
         canvas.Rect.Stretch();
@@ -127,7 +127,7 @@ public sealed class SceneKit
     /// "Volver" in the same place and colour on every screen: at the right of the header band; Escape presses it too,
     /// and it says its name aloud.
     /// </summary>
-    public Button BackButton(SceneObject page, Action back, string name = "Back")
+    public Button BackButton(SceneObject page, Action back, string name = HeaderPaths.BackName)
     {
         var button = HeaderButton(page, name, "Volver", Theme.Text, 200, 150);
         button.Clicked.AddListener(() => back());

@@ -21,6 +21,9 @@ public class UIOfflineCopies : Component
 
     private MediaCopies? Copies => copies ?? MediaCopies.Instance;
 
+    /// <summary>The parent's choice of keeping the next classes on this computer.</summary>
+    public void KeepCopies(bool on) => OfflineSettings.KeepCopies = on;
+
     public void DownloadNow()
     {
         Copies?.FetchNow();

@@ -20,6 +20,8 @@ namespace QLX.UI.Detail;
 /// The video class screen: asks for the child's next class, shows its statistics, opens its video
 /// paused at the stored position, and hands the class to the pending reports when its video has played
 /// to the end. A next class is asked for only once the reports before it are answered.
+/// <see cref="VideoClassPageReactions"/> calls it from the player's and the bar's events, and shows the
+/// page's end panel and title from its own.
 /// </summary>
 public class UIUserVideoClasses : Component, IInjectable
 {
@@ -244,6 +246,7 @@ public class UIUserVideoClasses : Component, IInjectable
         OnClassReadytoPlay.Invoke();
     }
 
+    /// <summary>The player opened the class: it goes to the stored position.</summary>
     public void PreparedVideoClass(UiTexture? texture) => ump?.Seek((long)LastVideoTime);
 
     public void VideoClassEncounteredError()
@@ -252,6 +255,7 @@ public class UIUserVideoClasses : Component, IInjectable
         BackToMenu();
     }
 
+    /// <summary>The bar saw the class's video play to its end.</summary>
     public void VideoEnded()
     {
         // only the class's own video ends the class

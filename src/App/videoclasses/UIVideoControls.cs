@@ -72,6 +72,14 @@ public class UIVideoControls : Component
         if (TimeText is not null) TimeText.Text = FormatTime(position);
     }
 
+    /// <summary>The seek bar and the time back at the start, without seeking: the bar of a new or a put-away video.</summary>
+    public void ShowStart()
+    {
+        _videoSeekSlider?.SetValueWithoutNotify(0);
+        _setVideoSeekSliderValue = 0;
+        if (TimeText is not null) TimeText.Text = FormatTime(0);
+    }
+
     /// <summary>"mm:ss" of a position in milliseconds; hours are dropped.</summary>
     public static string FormatTime(double milliseconds) =>
         (double.IsFinite(milliseconds) && milliseconds >= 0 && milliseconds < TimeSpan.MaxValue.TotalMilliseconds - 1

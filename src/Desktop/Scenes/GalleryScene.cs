@@ -13,16 +13,23 @@ namespace Lingora.Desktop.Scenes;
 public static class GalleryScene
 {
     public const string Name = "Gallery";
-    public const string GreetingPath = "Canvas/Buttons/Greeting";
-    public const string HelloButtonPath = "Canvas/Buttons/Hello";
-    public const string TitlePath = "Canvas/Header/Title";
+    // the names of what the window tests find, and their paths
+    public const string CanvasName = "Canvas";
+    public const string HeaderName = "Header";
+    public const string TitleName = "Title";
+    public const string ButtonsName = "Buttons";
+    public const string HelloName = "Hello";
+    public const string GreetingName = "Greeting";
+    public const string GreetingPath = CanvasName + "/" + ButtonsName + "/" + GreetingName;
+    public const string HelloButtonPath = CanvasName + "/" + ButtonsName + "/" + HelloName;
+    public const string TitlePath = CanvasName + "/" + HeaderName + "/" + TitleName;
     public const string ToastCategory = "Avisos";
 
     public static void Build(Scene scene, UiSystem ui)
     {
         var theme = ui.Theme;
         var f = new UiFactory(theme);
-        var canvas = scene.CreateObject("Canvas");
+        var canvas = scene.CreateObject(CanvasName);
         canvas.Rect.Stretch();
         f.Panel(canvas, "Background", theme.Background);
         Header(f, canvas);
@@ -35,7 +42,7 @@ public static class GalleryScene
     private static void Header(UiFactory f, SceneObject canvas)
     {
         var t = f.Theme;
-        var header = f.Panel(canvas, "Header", t.Secondary, 0);
+        var header = f.Panel(canvas, HeaderName, t.Secondary, 0);
         header.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, 104), Vector2.Zero, new Vector2(0.5f, 1));
         header.Rect.AnchorMin = new Vector2(0, 1);
         header.Rect.AnchorMax = new Vector2(1, 1);
@@ -50,7 +57,7 @@ public static class GalleryScene
             b.RaycastTarget = false;
             Place.TopLeft(b, x - r, y - r, 2 * r, 2 * r);
         }
-        var title = f.Label(header.Owner, "Title", "¡Hola! Esta es la galería", 44, TextStyle.Title, UiColor.White);
+        var title = f.Label(header.Owner, TitleName, "¡Hola! Esta es la galería", 44, TextStyle.Title, UiColor.White);
         Place.TopLeft(title, 40, 12, 820, 56);
         var subtitle = f.Label(header.Owner, "Subtitle", "Botones, textos, imágenes y listas para aprender inglés jugando", 24, TextStyle.Body, UiColor.White.WithAlpha(235));
         Place.TopLeft(subtitle, 42, 64, 900, 32);
@@ -70,14 +77,14 @@ public static class GalleryScene
     private static Label ButtonsCard(UiFactory f, SceneObject canvas, Scene scene)
     {
         var t = f.Theme;
-        var card = Card(f, canvas, "Buttons", "Botones", t.Primary, 28).Owner;
+        var card = Card(f, canvas, ButtonsName, "Botones", t.Primary, 28).Owner;
 
-        var hello = Place.TopLeft(f.Button(card, "Hello", "¡Hola!"), 28, 84, 160, 92);
+        var hello = Place.TopLeft(f.Button(card, HelloName, "¡Hola!"), 28, 84, 160, 92);
         var play = Place.TopLeft(f.Button(card, "Play", "Jugar", t.Secondary), 200, 84, 160, 92);
         var off = Place.TopLeft(f.Button(card, "Off", "No disponible", t.Grape), 28, 190, 332, 80);
         off.Interactable = false;
 
-        var greeting = Place.TopLeft(f.Label(card, "Greeting", "Toca «¡Hola!» para saludar", 26, TextStyle.Bold, t.Text), 28, 280, 332, 56);
+        var greeting = Place.TopLeft(f.Label(card, GreetingName, "Toca «¡Hola!» para saludar", 26, TextStyle.Bold, t.Text), 28, 280, 332, 56);
         greeting.Align = HorizontalAlign.Center;
         var taps = 0;
         hello.Clicked.AddListener(() =>

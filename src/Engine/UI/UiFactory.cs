@@ -8,6 +8,9 @@ namespace Lingora.Engine.UI;
 /// <summary>Builds widgets with the theme's looks under a parent; the caller places them with the rectangle.</summary>
 public sealed class UiFactory
 {
+    /// <summary>The name of the label a button or a toggle is made with.</summary>
+    public const string LabelName = "Label";
+
     public UiFactory(UiTheme theme) => Theme = theme;
 
     public UiTheme Theme { get; }
@@ -54,7 +57,7 @@ public sealed class UiFactory
         var face = color ?? Theme.Primary;
         button.Colors = StateColors.From(face, Theme.Disabled);
         button.CornerRadius = Theme.CornerRadius + 4;
-        var label = Label(button.Owner, "Label", text, Theme.ButtonTextSize, TextStyle.Bold, face.ReadableText(Theme.Text));
+        var label = Label(button.Owner, LabelName, text, Theme.ButtonTextSize, TextStyle.Bold, face.ReadableText(Theme.Text));
         label.Align = HorizontalAlign.Center;
         label.Wrap = false;
         return button;
@@ -66,7 +69,7 @@ public sealed class UiFactory
         toggle.OnColor = Theme.Success;
         toggle.OffColor = Theme.Disabled;
         toggle.SetIsOnWithoutNotify(isOn);
-        var label = Label(toggle.Owner, "Label", text);
+        var label = Label(toggle.Owner, LabelName, text);
         label.Rect.Stretch(left: toggle.SwitchWidth + 18);
         return toggle;
     }

@@ -72,7 +72,7 @@ public class PageLoaderTests : IDisposable
     public void A_page_holds_its_pictures_while_it_shows_and_gives_them_back_when_it_closes()
     {
         var before = book.App.Ui.Recording!.LiveTextures;
-        var picture = DecoderPaths.Page(1, 7) + "/Items/Item 1/Picture";
+        var picture = DecoderPaths.PageItem(1, 7, 1, BookPagePaths.Picture);
         for (var visit = 1; visit <= 2; visit++)
         {
             book.Loader.OnQRScanFinished("Q3LX_01_07");
@@ -91,9 +91,9 @@ public class PageLoaderTests : IDisposable
     {
         book.Loader.Scanner_PageFound(1, 7);
         book.App.Ui.Step();
-        Assert.Equal("7", book.App.Ui.ReadLabel(DecoderPaths.Page(1, 7) + "/PageNumber/Label"));
-        Assert.Equal("Clothes", book.App.Ui.ReadLabel(DecoderPaths.Page(1, 7) + "/Title"));
-        Assert.Equal("calcetines", book.App.Ui.ReadLabel(DecoderPaths.Page(1, 7) + "/Items/Item 4/Meaning"));
+        Assert.Equal("7", book.App.Ui.ReadLabel(ElementPath.LabelOf(ElementPath.Join(DecoderPaths.Page(1, 7), PageIdentifier.PageNumberName))));
+        Assert.Equal("Clothes", book.App.Ui.ReadLabel(ElementPath.Join(DecoderPaths.Page(1, 7), BookPagePaths.Title)));
+        Assert.Equal("calcetines", book.App.Ui.ReadLabel(DecoderPaths.PageItem(1, 7, 4, BookPagePaths.Meaning)));
     }
 
     [Fact]
@@ -112,10 +112,10 @@ public class PageLoaderTests : IDisposable
     {
         book.Loader.Scanner_PageFound(1, 1);
         book.App.Ui.Step();
-        book.App.Ui.Click(DecoderPaths.Page(1, 1) + "/Items/Item 1/Sound");
+        book.App.Ui.Click(DecoderPaths.PageItem(1, 1, 1, BookPagePaths.Sound));
         book.App.Ui.Step();
         Assert.Equal(new[] { "{\"name\":\"cat\"}" }, book.Events(TrackedSoundPlayer.EventName));
-        var picture = book.App.Ui.Get<Image>(DecoderPaths.Page(1, 1) + "/Items/Item 1/Picture");
+        var picture = book.App.Ui.Get<Image>(DecoderPaths.PageItem(1, 1, 1, BookPagePaths.Picture));
         Assert.NotNull(picture.Sprite);
     }
 

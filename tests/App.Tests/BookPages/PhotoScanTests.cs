@@ -94,7 +94,7 @@ public class PhotoScanTests : IDisposable
         book.App.Ui.Click(DecoderPaths.OpenPhoto);
         book.App.Ui.Step();
         Assert.True(book.App.Ui.Find(DecoderPaths.PhotoList).ActiveSelf);
-        book.App.Ui.Click(DecoderPaths.PhotoListItems + "/" + DecoderPaths.PhotoItem(1));
+        book.App.Ui.Click(ElementPath.Join(DecoderPaths.PhotoListItems, DecoderPaths.PhotoItem(1)));
         book.UntilPhotoRead();
         book.App.Ui.Step();
         Assert.NotNull(book.ShownPage(1, 5));

@@ -79,8 +79,8 @@ public sealed class UnlockParentZoneTests : IDisposable
         var first = gate.Zone.chosenNumbers[0];
         var path = ParentGatePaths.Number(first);
         gate.Tap(first);
-        Assert.True(gate.Ui.Find(path + "/" + ParentGatePaths.SelectedMark).ActiveSelf);
-        Assert.False(gate.Ui.Find(path + "/" + ParentGatePaths.NormalMark).ActiveSelf);
+        Assert.True(gate.Ui.Find(ElementPath.Join(path, ParentGatePaths.SelectedMark)).ActiveSelf);
+        Assert.False(gate.Ui.Find(ElementPath.Join(path, ParentGatePaths.NormalMark)).ActiveSelf);
         gate.Tap(first);
         Assert.Equal(new[] { first }, gate.Zone.selectNumbers);
     }
@@ -96,7 +96,7 @@ public sealed class UnlockParentZoneTests : IDisposable
         Assert.NotSame(chosen, gate.Zone.chosenNumbers);
         Assert.Empty(gate.Zone.selectNumbers);
         Assert.All(gate.Zone.buttonsUnlockParentZone, b => Assert.True(b.button!.Interactable));
-        Assert.True(gate.Ui.Find(ParentGatePaths.Number(chosen[0]) + "/" + ParentGatePaths.NormalMark).ActiveSelf);
+        Assert.True(gate.Ui.Find(ElementPath.Join(ParentGatePaths.Number(chosen[0]), ParentGatePaths.NormalMark)).ActiveSelf);
     }
 
     [Fact]

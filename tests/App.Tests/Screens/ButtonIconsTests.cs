@@ -11,7 +11,7 @@ public sealed class ButtonIconsTests
 {
     private static void AssertIcon(AppUi app, string button, string icon)
     {
-        var image = app.Ui.Get<Image>(button + "/" + ButtonIcons.IconName);
+        var image = app.Ui.Get<Image>(ElementPath.Join(button, ButtonIcons.IconName));
         Assert.True(image.Owner.ActiveInHierarchy, $"{button}'s icon is hidden");
         Assert.Equal(ButtonIcons.Folder + icon, image.Sprite?.Name);
         // a missing file would show the default picture under the same name

@@ -8,7 +8,7 @@ namespace Lingora.App.Tests.Screens;
 /// <summary>
 /// Every constant of every paths class names something the builders make. A full path (it has a slash)
 /// resolves from a scene's roots; a bare name, kept to compose paths, is the name of some object. The
-/// parts the scenes make only on demand (a book page, a download row, the decoder's welcome) are built
+/// parts the scenes make only on demand (a book page, a download row, a song, the decoder's welcome) are built
 /// into their real places first. A builder that renames an object, or a stale constant, fails here.
 /// </summary>
 public class PathsResolveTests : IDisposable
@@ -57,7 +57,11 @@ public class PathsResolveTests : IDisposable
     {
         var kit = new SceneKit(app.Ui.Runtime);
         if (scene == AppScenes.Main)
+        {
             DownloadsScreen.ItemTemplate(kit).Build().SetParent(app.Ui.Find(DownloadsPaths.List));
+            var sounds = app.Ui.Find(SongsPaths.SoundPlayer).GetComponent<SoundPlayer>()!;
+            SongsScreen.ItemTemplate(kit, sounds).Build().SetParent(app.Ui.Find(SongsPaths.EnglishItems));
+        }
         if (scene == AppScenes.Decoder)
         {
             DecoderWelcome.Build(kit, app.Ui.Find(DecoderPaths.Root), "Ana");

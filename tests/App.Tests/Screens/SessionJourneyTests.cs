@@ -236,7 +236,7 @@ public class SessionJourneyTests : IDisposable
         }
         Assert.Equal("Has entrado como profe: profe.marta", app.Ui.ReadLabel(LoginPaths.Subtitle));
 
-        app.Ui.Click(LoginPaths.TeachersMaterialList + "/" + items[2].Name + "/" + DownloadsPaths.Share);
+        app.Ui.Click(ElementPath.Join(LoginPaths.TeachersMaterialList, items[2].Name, DownloadsPaths.Share));
         app.Ui.Step();
         Assert.Equal(UIDownloadItem.ShareSentence + items[2].url, app.Ui.ReadLabel(ShareDialogPaths.Text));
         app.Ui.Click(ShareDialogPaths.Close);
@@ -329,7 +329,7 @@ public class SessionJourneyTests : IDisposable
         app.Ui.Step();
         app.Ui.Click(MenuPaths.Classes);
         app.Until(() => app.IsShown(VideoClassesPaths.Page), "the class page");
-        Assert.Equal(classPanel, app.Ui.ReadLabel(VideoClassesPaths.Stats + "/Heading"));
+        Assert.Equal(classPanel, app.Ui.ReadLabel(VideoClassesPaths.StatsHeading));
         app.Ui.Click(VideoClassesPaths.Back);
         app.Until(() => app.IsShown(MainScreens.MenuName), "the menu");
         OpenParentsZone();

@@ -34,7 +34,7 @@ public sealed class SignInCancelTests : IDisposable
         // frames run faster than real time: the offer may come before the request has reached the server
         app.Until(() => silent.Received.Count > 0, "the sign-in at the silent server");
         app.Until(() => app.Ui.Find(RedButton).ActiveInHierarchy, "the Cancelar button");
-        Assert.Equal(PopupCancelOffer.CancelText, app.Ui.ReadLabel(RedButton + "/Label"));
+        Assert.Equal(PopupCancelOffer.CancelText, app.Ui.ReadLabel(ElementPath.LabelOf(RedButton)));
         app.Ui.Click(RedButton);
         app.UntilNoPopup();
 

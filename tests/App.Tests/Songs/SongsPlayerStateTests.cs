@@ -127,7 +127,7 @@ public sealed class SongsPlayerStateTests : IDisposable
 
         App.Ui.Step(2);
         Assert.True(Shown(SongsPaths.EnglishEmpty));
-        Assert.Equal(UISongsEmptyNote.NoCatalogueText, App.Ui.ReadLabel(SongsPaths.EnglishEmpty + "/Label"));
+        Assert.Equal(UISongsEmptyNote.NoCatalogueText, App.Ui.ReadLabel(ElementPath.LabelOf(SongsPaths.EnglishEmpty)));
         Assert.True(Shown(SongsPaths.EnglishRetry));
 
         App.Ui.Click(SongsPaths.SpanishTab);

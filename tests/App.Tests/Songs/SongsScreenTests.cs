@@ -28,7 +28,7 @@ public sealed class SongsScreenTests : IDisposable
     public void The_English_tab_shows_the_packaged_flag_and_not_the_default_picture()
     {
         page.Open();
-        var flag = page.App.Ui.Find(SongsPaths.EnglishTab + "/Flag/Picture").GetComponent<Lingora.Engine.UI.Widgets.Image>()!;
+        var flag = page.App.Ui.Find(SongsPaths.EnglishFlag).GetComponent<Lingora.Engine.UI.Widgets.Image>()!;
         Assert.NotSame(page.App.Ui.Runtime.Services.Resolve<Lingora.Engine.UI.UiSystem>().DefaultPicture, flag.Sprite!.Texture);
         Assert.Equal(168, flag.Sprite.Texture.Width);
     }

@@ -13,7 +13,7 @@ public sealed class ClassCelebrationTests : IDisposable
     private Support.AppUi App => screen.App;
 
     private List<Lingora.Engine.Core.RectTransform> Stars() =>
-        Enumerable.Range(0, 5).Select(i => App.Ui.Find(VideoClassesPaths.Stars + "/" + VideoClassesPaths.StarName(i)).Rect).ToList();
+        Enumerable.Range(0, 5).Select(i => App.Ui.Find(ElementPath.Join(VideoClassesPaths.Stars, VideoClassesPaths.StarName(i))).Rect).ToList();
 
     private AudioSource Jingle => App.Ui.Get<AudioSource>(VideoClassesPaths.Ended);
 

@@ -119,7 +119,7 @@ public sealed class OfflineClassTests : IDisposable
         App.Until(() => App.IsShown(OfflinePaths.PageName), "the offline classes page");
         var size = (Copies.Cache.UsedBytes / (1024.0 * 1024.0)).ToString("0.0", System.Globalization.CultureInfo.GetCultureInfo("es-ES"));
         App.Until(() => App.Ui.ReadLabel(OfflinePaths.Held) == $"La próxima clase está guardada\n{size} MB de 1024 MB", "what the copies hold");
-        Assert.Equal("Espacio máximo: 1024 MB", App.Ui.ReadLabel(OfflinePaths.Bound + "/Label"));
+        Assert.Equal("Espacio máximo: 1024 MB", App.Ui.ReadLabel(ElementPath.LabelOf(OfflinePaths.Bound)));
         Assert.Equal(1f, App.Ui.Get<Lingora.Engine.UI.Widgets.Slider>(OfflinePaths.Progress).Value);
 
         App.Ui.Click(OfflinePaths.Empty);
@@ -136,7 +136,7 @@ public sealed class OfflineClassTests : IDisposable
 
         App.Ui.Click(OfflinePaths.Bound);
         Assert.Equal(2048, OfflineSettings.CacheMegabytes);
-        App.Until(() => App.Ui.ReadLabel(OfflinePaths.Bound + "/Label") == "Espacio máximo: 2048 MB", "the new bound shown");
+        App.Until(() => App.Ui.ReadLabel(ElementPath.LabelOf(OfflinePaths.Bound)) == "Espacio máximo: 2048 MB", "the new bound shown");
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public sealed class AchievementsTests : IDisposable
 
     public void Dispose() => app.Dispose();
 
-    private string Value(int i) => app.Ui.ReadLabel(AchievementsPaths.Card(i) + "/" + AchievementsPaths.Value);
+    private string Value(int i) => app.Ui.ReadLabel(ElementPath.Join(AchievementsPaths.Card(i), AchievementsPaths.Value));
 
     [Fact]
     public void With_no_class_fetched_yet_the_page_asks_for_one_and_shows_its_five_figures()
@@ -39,9 +39,9 @@ public sealed class AchievementsTests : IDisposable
             stats.watched.ToString(System.Globalization.CultureInfo.InvariantCulture),
             SetVideoStats.MinutesSeconds(stats.video_time),
         }, Enumerable.Range(0, 5).Select(Value));
-        Assert.Equal("Clases vistas", app.Ui.ReadLabel(AchievementsPaths.Card(3) + "/" + AchievementsPaths.Caption));
+        Assert.Equal("Clases vistas", app.Ui.ReadLabel(ElementPath.Join(AchievementsPaths.Card(3), AchievementsPaths.Caption)));
         Assert.False(app.Ui.Find(AchievementsPaths.Loading).ActiveSelf);
-        Assert.All(Enumerable.Range(0, 5), i => Assert.NotNull(app.Ui.Get<Lingora.Engine.UI.Widgets.Image>(AchievementsPaths.Card(i) + "/" + AchievementsPaths.Picture).Sprite));
+        Assert.All(Enumerable.Range(0, 5), i => Assert.NotNull(app.Ui.Get<Lingora.Engine.UI.Widgets.Image>(ElementPath.Join(AchievementsPaths.Card(i), AchievementsPaths.Picture)).Sprite));
     }
 
     [Fact]

@@ -44,7 +44,7 @@ public sealed class DownloadsTests : IDisposable
             DownloadsScreen.Build(main);
             ShareDialogScreen.Build(main);
             main.Show(DownloadsPaths.PageName);
-            if (downloads is not null) main.Canvas.Find(DownloadsPaths.PageName + "/Card")!.GetComponent<UIDownloads>()!.allDownloads = downloads;
+            if (downloads is not null) main.Canvas.Find(ElementPath.Join(DownloadsPaths.PageName, DownloadsPaths.CardName))!.GetComponent<UIDownloads>()!.allDownloads = downloads;
         });
         ui.Runtime.Scenes.Load("Downloads");
         ui.Step(2);
@@ -61,7 +61,7 @@ public sealed class DownloadsTests : IDisposable
         Assert.Equal(new[] { "Ficha de los colores (PDF)", "Ficha de los números (PDF)", "Póster de animales para colorear" },
             downloads.instancedDownloables.Select(i => i.itemName!.Text));
         Assert.Equal(downloads.instancedDownloables.Select(i => i.itemName!.Text),
-            Enumerable.Range(0, 3).Select(n => Ui.ReadLabel(DownloadsPaths.Item(n) + "/" + DownloadsPaths.ItemName)));
+            Enumerable.Range(0, 3).Select(n => Ui.ReadLabel(ElementPath.Join(DownloadsPaths.Item(n), DownloadsPaths.ItemName))));
         Assert.Null(Ui.TryFind(DownloadsPaths.Item(3)));
         Assert.All(downloads.instancedDownloables, i => Assert.StartsWith("http://127.0.0.1:5080/media/downloads/", i.url));
     }
@@ -93,7 +93,7 @@ public sealed class DownloadsTests : IDisposable
         Ui.Step();
         Assert.Equal(new[] { "a", "c", "a", "c" }, downloads.instancedDownloables.Select(i => i.itemName!.Text));
         Assert.Equal(4, Ui.Find(DownloadsPaths.List).Children.Count);
-        Assert.Equal("c", Ui.ReadLabel(DownloadsPaths.Item(3) + "/" + DownloadsPaths.ItemName));
+        Assert.Equal("c", Ui.ReadLabel(ElementPath.Join(DownloadsPaths.Item(3), DownloadsPaths.ItemName)));
     }
 
     [Fact]
@@ -101,13 +101,13 @@ public sealed class DownloadsTests : IDisposable
     {
         var services = ServicesWithPopups();
         var downloads = Load();
-        Ui.Click(DownloadsPaths.Item(1) + "/" + DownloadsPaths.Open);
+        Ui.Click(ElementPath.Join(DownloadsPaths.Item(1), DownloadsPaths.Open));
         Ui.Step(2);
         Assert.Equal(new[] { downloads.instancedDownloables[1].url }, desktop.Opened);
         Assert.Null(services.CurrentPopup);
 
         desktop.HasHandlers = false;
-        Ui.Click(DownloadsPaths.Item(0) + "/" + DownloadsPaths.Open);
+        Ui.Click(ElementPath.Join(DownloadsPaths.Item(0), DownloadsPaths.Open));
         Ui.Step(2);
         Assert.Equal("No se puede abrir", services.Outstanding().Single().title);
     }
@@ -116,7 +116,7 @@ public sealed class DownloadsTests : IDisposable
     public void Share_shows_the_sentence_and_the_address_to_copy_or_mail()
     {
         var downloads = Load();
-        Ui.Click(DownloadsPaths.Item(2) + "/" + DownloadsPaths.Share);
+        Ui.Click(ElementPath.Join(DownloadsPaths.Item(2), DownloadsPaths.Share));
         Ui.Step();
         var expected = "Descarga esto de Lingora World Home:\n" + downloads.instancedDownloables[2].url;
         Assert.True(Ui.Find(ShareDialogPaths.Root).ActiveSelf);
@@ -141,7 +141,7 @@ public sealed class DownloadsTests : IDisposable
     {
         Load(new() { new DownloableContainer { download_name = "sin dirección", download_url = "", is_valid = "1" } });
         desktop.HasHandlers = false;
-        Ui.Click(DownloadsPaths.Item(0) + "/" + DownloadsPaths.Share);
+        Ui.Click(ElementPath.Join(DownloadsPaths.Item(0), DownloadsPaths.Share));
         Ui.Step();
         Assert.Equal("Descarga esto de Lingora World Home:\n", Ui.Runtime.FindFirst<ShareDialog>()!.text);
         Ui.Click(ShareDialogPaths.Mail);

@@ -78,8 +78,8 @@ public sealed class ParentAreaTests : IDisposable
         app.Ui.Click(ParentsPaths.Downloads);
         app.Ui.Step();
         Assert.True(app.IsShown(DownloadsPaths.PageName));
-        Assert.Equal("Ficha de los colores (PDF)", app.Ui.ReadLabel(DownloadsPaths.Item(0) + "/" + DownloadsPaths.ItemName));
-        app.Ui.Click(DownloadsPaths.Item(0) + "/" + DownloadsPaths.Open);
+        Assert.Equal("Ficha de los colores (PDF)", app.Ui.ReadLabel(ElementPath.Join(DownloadsPaths.Item(0), DownloadsPaths.ItemName)));
+        app.Ui.Click(ElementPath.Join(DownloadsPaths.Item(0), DownloadsPaths.Open));
         app.Ui.Step(2);
         Assert.Equal(new Uri(app.Backend.MediaUrl, "downloads/ficha-colores.pdf").ToString(), desktop.Opened.Single());
         app.Ui.Click(DownloadsPaths.Back);
@@ -141,7 +141,7 @@ public sealed class ParentAreaTests : IDisposable
         PassGate();
         Assert.Equal("", app.Ui.ReadLabel(ParentsPaths.BrowserStatus));
         app.Ui.Click(ParentsPaths.Statistics);
-        app.Until(() => app.Ui.ReadLabel(ParentsPaths.BrowserStatus) == StatisticsScreen.Open, "the statistics open again");
+        app.Until(() => app.Ui.ReadLabel(ParentsPaths.BrowserStatus) == BrowserStatus.Open, "the statistics open again");
     }
 
     [Fact]
@@ -168,7 +168,7 @@ public sealed class ParentAreaTests : IDisposable
         app.Ui.Click(MenuPaths.Parents);
         PassGate();
         app.Ui.Click(ParentsPaths.Statistics);
-        app.Until(() => app.Ui.ReadLabel(ParentsPaths.BrowserStatus) == StatisticsScreen.Open, "the page loaded");
+        app.Until(() => app.Ui.ReadLabel(ParentsPaths.BrowserStatus) == BrowserStatus.Open, "the page loaded");
         return chromium;
     }
 }

@@ -4,10 +4,13 @@ namespace QLX.Home.Detail;
 public static class AchievementsPaths
 {
     public const string PageName = "05Achievements";
-    public const string Page = "Canvas/" + PageName;
-    public const string Back = Page + "/Back";
+    public const string LoadingName = "Loading";
+    public const string UnavailableName = "Unavailable";
+    public const string Page = HeaderPaths.Canvas + "/" + PageName;
+    public const string Back = Page + "/" + HeaderPaths.BackName;
     public const string Subtitle = Page + "/" + HeaderPaths.Name + "/" + HeaderPaths.SubtitleName;
-    public const string Loading = Page + "/Loading";
+    public const string Loading = Page + "/" + LoadingName;
+    public const string Unavailable = Page + "/" + UnavailableName;
     public const string Value = "Value";
     public const string Caption = "Caption";
     public const string Picture = "Picture";
@@ -15,5 +18,8 @@ public static class AchievementsPaths
     /// <summary>The pictures, one per statistic in the order of the class answer's display.</summary>
     public static readonly string[] Pictures = ["musical-notes", "glowing-star", "trophy", "television", "stopwatch"];
 
-    public static string Card(int i) => $"{Page}/Card {i}";
+    /// <summary>The name of the card of statistic <paramref name="i"/> (0 to 4).</summary>
+    public static string CardName(int i) => $"Card {i}";
+
+    public static string Card(int i) => ElementPath.Join(Page, CardName(i));
 }

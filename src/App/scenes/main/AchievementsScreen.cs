@@ -22,13 +22,13 @@ public static class AchievementsScreen
         var page = main.Page(AchievementsPaths.PageName);
         kit.Header(page, "Mis logros", Subtitle, kit.Theme.Grape.Darken(0.2f));
         // the numbers are the account's: a family of more than one reads that they are shared
-        var subtitle = page.Find(HeaderPaths.Name + "/" + HeaderPaths.SubtitleName)!;
+        var subtitle = page.Find(ElementPath.Join(HeaderPaths.Name, HeaderPaths.SubtitleName))!;
         subtitle.AddComponent(new FamilyProgressLabel { label = subtitle.GetComponent<Label>(), childText = Subtitle });
         var tints = new[] { kit.Theme.Bubblegum, kit.Theme.Sunny, kit.Theme.Primary, kit.Theme.Secondary, kit.Theme.Success };
         var display = page.AddComponent<SetVideoStats>();
         for (var i = 0; i < SetVideoStats.Count; i++)
         {
-            var card = kit.Card(page, $"Card {i}", new Vector2(CardWidth, 400), new Vector2((i - 2) * (CardWidth + CardGap), -40));
+            var card = kit.Card(page, AchievementsPaths.CardName(i), new Vector2(CardWidth, 400), new Vector2((i - 2) * (CardWidth + CardGap), -40));
             // three above and two below on a tall canvas
             var (row, column, inRow) = i < 3 ? (0, i, 3) : (1, i - 3, 2);
             var tall = new Vector2((column - (inRow - 1) / 2f) * (CardWidth + 12), 240 - row * 412);
@@ -46,8 +46,8 @@ public static class AchievementsScreen
             caption.Rect.Place(new Vector2(0.5f, 1), new Vector2(CardWidth - 24, 90), new Vector2(0, -272), new Vector2(0.5f, 1));
             display.estadisticas.Add(card.Owner.AddComponent(new NewStats { dato = value }));
         }
-        var loading = Note(kit, page, "Loading", "Buscando tus logros…");
-        var unavailable = Note(kit, page, "Unavailable", "Ahora no podemos ver tus logros. ¡Inténtalo más tarde!");
+        var loading = Note(kit, page, AchievementsPaths.LoadingName, "Buscando tus logros…");
+        var unavailable = Note(kit, page, AchievementsPaths.UnavailableName, "Ahora no podemos ver tus logros. ¡Inténtalo más tarde!");
         kit.BackButton(page, main.ShowMenu);
 
         var achievements = page.AddComponent(new UIAchievements { videoClasses = videoClasses, videoStats = display, loading = loading, unavailable = unavailable });

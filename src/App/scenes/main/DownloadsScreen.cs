@@ -18,9 +18,9 @@ public static class DownloadsScreen
         var kit = main.Kit;
         var page = main.Page(DownloadsPaths.PageName);
         kit.Header(page, "Descargas", "Fichas y dibujos para imprimir o compartir", kit.Theme.Success.Darken(0.35f));
-        var card = kit.Card(page, "Card", new Vector2(1040, 520), new Vector2(0, -86)).Owner;
+        var card = kit.Card(page, DownloadsPaths.CardName, new Vector2(1040, 520), new Vector2(0, -86)).Owner;
         SceneKit.Tall(card, r => r.Place(new Vector2(0.5f, 1), new Vector2(SceneKit.TallWidth, 620), new Vector2(0, -(SceneKit.TallHeaderHeight + 30)), new Vector2(0.5f, 1)));
-        var list = kit.Ui.VerticalList(card, "List");
+        var list = kit.Ui.VerticalList(card, DownloadsPaths.ListName);
         list.Spacing = 12;
         kit.BackButton(page, () => main.Back(DownloadsPaths.PageName));
         card.AddComponent(new UIDownloads
@@ -37,7 +37,7 @@ public static class DownloadsScreen
         var made = 0;
         return new Template("Download item", () =>
         {
-            var row = new SceneObject($"Item {made++}");
+            var row = new SceneObject(DownloadsPaths.ItemObject(made++));
             row.Rect.SizeDelta = new Vector2(0, ItemHeight);
             var background = row.AddComponent<Panel>();
             background.Color = UiColor.Lerp(kit.Theme.Success, UiColor.White, 0.85f);

@@ -7,16 +7,24 @@ public static class MenuPaths
     public const string SettingsName = "Settings";
     public const string ActivitiesName = "Activities";
     public const string GrownUpsName = "Grown-ups";
+    public const string ClassesName = "Classes";
+    public const string SongsName = "Songs";
+    public const string BookName = "Book";
+    public const string StatisticsName = "Statistics";
+    public const string DownloadsName = "Downloads";
+    public const string ParentsName = "Parents";
+    /// <summary>The picture on every tile.</summary>
+    public const string PictureName = "Picture";
 
-    public const string Menu = "Canvas/" + MainScreens.MenuName;
+    public const string Menu = HeaderPaths.Canvas + "/" + MainScreens.MenuName;
     public const string ChildName = Menu + "/" + ChildNameName;
     public const string GrownUps = Menu + "/" + GrownUpsName;
     public const string Settings = GrownUps + "/" + SettingsName;
     public const string Activities = Menu + "/" + ActivitiesName;
-    public const string Classes = Activities + "/Classes";
-    public const string Songs = Activities + "/Songs";
-    public const string Book = Activities + "/Book";
-    public const string Statistics = Activities + "/Statistics";
-    public const string Downloads = GrownUps + "/Downloads";
-    public const string Parents = GrownUps + "/Parents";
+    public const string Classes = Activities + "/" + ClassesName;
+    public const string Songs = Activities + "/" + SongsName;
+    public const string Book = Activities + "/" + BookName;
+    public const string Statistics = Activities + "/" + StatisticsName;
+    public const string Downloads = GrownUps + "/" + DownloadsName;
+    public const string Parents = GrownUps + "/" + ParentsName;
 }

@@ -49,7 +49,7 @@ public static class MenuScreen
             var label = button.Label!;
             label.FontSize = 42;
             label.Rect.Stretch(left: 10, bottom: 14, right: 10, top: TileSize.Y - 84);
-            var picture = kit.Picture(button.Owner, "Picture", PicturesFolder + objectName, main.Scene.Runtime);
+            var picture = kit.Picture(button.Owner, MenuPaths.PictureName, PicturesFolder + objectName, main.Scene.Runtime);
             picture.Rect.Stretch(left: 14, bottom: 84, right: 14, top: 22);
             return button;
         }
@@ -70,19 +70,19 @@ public static class MenuScreen
             label.FontSize = 26;
             SceneKit.OnShape(label.Owner, tall => label.FontSize = tall ? 22 : 26);
             label.Rect.Stretch(left: 62, right: 12);
-            var picture = kit.Picture(button.Owner, "Picture", PicturesFolder + objectName, main.Scene.Runtime);
+            var picture = kit.Picture(button.Owner, MenuPaths.PictureName, PicturesFolder + objectName, main.Scene.Runtime);
             picture.Rect.Place(anchor: new Vector2(0, 0.5f), size: new Vector2(48, 48), anchoredPosition: new Vector2(16, 2), pivot: new Vector2(0, 0.5f));
             picture.Color = UiColor.White.WithAlpha(200);
             return button;
         }
 
         return new MainMenu(
-            Classes: Activity("Classes", "Clases", kit.Theme.Primary, SpokenNames.Classes),
-            Songs: Activity("Songs", "Canciones", kit.Theme.Bubblegum, SpokenNames.Songs),
-            Book: Activity("Book", "Mi libro", kit.Theme.Success, SpokenNames.Book),
-            Statistics: Activity("Statistics", "Mis logros", kit.Theme.Grape, SpokenNames.Achievements),
-            Downloads: GrownUp("Downloads", "Descargas"),
-            Parents: GrownUp("Parents", "Zona de padres"),
+            Classes: Activity(MenuPaths.ClassesName, "Clases", kit.Theme.Primary, SpokenNames.Classes),
+            Songs: Activity(MenuPaths.SongsName, "Canciones", kit.Theme.Bubblegum, SpokenNames.Songs),
+            Book: Activity(MenuPaths.BookName, "Mi libro", kit.Theme.Success, SpokenNames.Book),
+            Statistics: Activity(MenuPaths.StatisticsName, "Mis logros", kit.Theme.Grape, SpokenNames.Achievements),
+            Downloads: GrownUp(MenuPaths.DownloadsName, "Descargas"),
+            Parents: GrownUp(MenuPaths.ParentsName, "Zona de padres"),
             Settings: GrownUp(MenuPaths.SettingsName, "Ajustes"),
             ChildName: nameSetter);
     }

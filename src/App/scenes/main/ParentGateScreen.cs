@@ -28,29 +28,29 @@ public static class ParentGateScreen
         root.AddComponent<Lingora.Engine.UI.Dialog>();
         kit.Ui.Panel(root, "Dim", new UiColor(45, 48, 71, 170));
 
-        var panel = kit.Card(root, "Panel", new Vector2(900, 560), Vector2.Zero).Owner;
+        var panel = kit.Card(root, ParentGatePaths.PanelName, new Vector2(900, 560), Vector2.Zero).Owner;
         // on a tall canvas the card is narrower and the numbers make two rows
         SceneKit.Tall(panel, r => r.SizeDelta = new Vector2(SceneKit.TallWidth, 760));
-        var title = kit.Ui.Label(panel, "Title", Title, 46, TextStyle.Title, theme.Grape.Darken(0.2f));
+        var title = kit.Ui.Label(panel, ParentGatePaths.TitleName, Title, 46, TextStyle.Title, theme.Grape.Darken(0.2f));
         title.Align = HorizontalAlign.Center;
         title.Rect.Place(anchor: new Vector2(0.5f, 1), size: new Vector2(700, 64), anchoredPosition: new Vector2(0, -40), pivot: new Vector2(0.5f, 1));
         var instructions = kit.Ui.Label(panel, "Instructions", Instructions, 28, TextStyle.Bold, theme.Text);
         instructions.Align = HorizontalAlign.Center;
         instructions.Rect.Place(anchor: new Vector2(0.5f, 1), size: new Vector2(780, 44), anchoredPosition: new Vector2(0, -112), pivot: new Vector2(0.5f, 1));
-        var numbers = kit.Ui.Label(panel, "Numbers", Template, 42, TextStyle.Title, theme.Text);
+        var numbers = kit.Ui.Label(panel, ParentGatePaths.NumbersName, Template, 42, TextStyle.Title, theme.Text);
         numbers.Align = HorizontalAlign.Center;
         numbers.Rect.Place(anchor: new Vector2(0.5f, 1), size: new Vector2(820, 70), anchoredPosition: new Vector2(0, -166), pivot: new Vector2(0.5f, 1));
         foreach (var label in new[] { title, instructions, numbers })
             SceneKit.Tall(label.Owner, r => r.SizeDelta = new Vector2(SceneKit.TallWidth - 60, label == numbers ? 110 : r.SizeDelta.Y));
         panel.AddComponent(new UIUnlockParentZone { numbersLabel = numbers });
 
-        var row = Lingora.Engine.UI.UiFactory.Child(panel, "Buttons");
+        var row = Lingora.Engine.UI.UiFactory.Child(panel, ParentGatePaths.ButtonsName);
         row.Rect.Place(anchor: new Vector2(0.5f, 0), size: new Vector2(820, 150), anchoredPosition: new Vector2(0, 150), pivot: new Vector2(0.5f, 0));
         SceneKit.Tall(row, r => r.SizeDelta = new Vector2(SceneKit.TallWidth - 60, 320));
         var buttons = new List<UIButtonUnlockParentZone>();
         for (var n = 1; n <= ButtonCount; n++) buttons.Add(NumberButton(kit, row, n));
 
-        var close = kit.Button(panel, "Close", "Cerrar", theme.Primary.Darken(0.2f), new Vector2(0.5f, 0), new Vector2(260, 84), new Vector2(0, 40), new Vector2(0.5f, 0));
+        var close = kit.Button(panel, ParentGatePaths.CloseName, "Cerrar", theme.Primary.Darken(0.2f), new Vector2(0.5f, 0), new Vector2(260, 84), new Vector2(0, 40), new Vector2(0.5f, 0));
         var zone = root.AddComponent(new UnlockParentZone
         {
             buttonsUnlockParentZone = buttons,
@@ -70,7 +70,7 @@ public static class ParentGateScreen
     {
         const float size = 140, gap = 25;
         var x = (n - 3) * (size + gap);
-        var button = kit.Ui.Button(row, $"Number {n}", n.ToString(System.Globalization.CultureInfo.InvariantCulture), kit.Theme.Secondary.Darken(0.3f));
+        var button = kit.Ui.Button(row, ParentGatePaths.NumberName(n), n.ToString(System.Globalization.CultureInfo.InvariantCulture), kit.Theme.Secondary.Darken(0.3f));
         button.Colors = StateColors.From(kit.Theme.Secondary.Darken(0.3f), kit.Theme.Success.Darken(0.35f));
         button.Rect.Place(anchor: new Vector2(0.5f, 0.5f), size: new Vector2(size, size), anchoredPosition: new Vector2(x, 0));
         // three above, two below

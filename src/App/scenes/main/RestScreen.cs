@@ -23,14 +23,14 @@ public static class RestScreen
         kit.Header(page, Title, "Por hoy ya has visto muchos vídeos", theme.Grape);
         kit.BackButton(page, main.ShowMenu);
 
-        var card = kit.Card(page, "Card", new Vector2(1000, 460), new Vector2(0, -60)).Owner;
-        var picture = kit.Picture(card, "Picture", PicturePath, main.Scene.Runtime);
+        var card = kit.Card(page, RestPaths.CardName, new Vector2(1000, 460), new Vector2(0, -60)).Owner;
+        var picture = kit.Picture(card, RestPaths.PictureName, PicturePath, main.Scene.Runtime);
         picture.Rect.Place(anchor: new Vector2(0, 0.5f), size: new Vector2(280, 280), anchoredPosition: new Vector2(50, 30), pivot: new Vector2(0, 0.5f));
-        var message = kit.Ui.Label(card, "Message", MessageText, 34, TextStyle.Bold, theme.Text);
+        var message = kit.Ui.Label(card, RestPaths.MessageName, MessageText, 34, TextStyle.Bold, theme.Text);
         message.Rect.Place(anchor: new Vector2(0, 1), size: new Vector2(600, 300), anchoredPosition: new Vector2(360, -40), pivot: new Vector2(0, 1));
         // small and pale at the bottom: there for the parents, not calling to the child
         var quiet = UiColor.Lerp(theme.Text, UiColor.White, 0.78f);
-        var more = kit.Button(card, "More time", MoreTimeText, quiet, new Vector2(1, 0), new Vector2(360, 76), new Vector2(-30, 30), new Vector2(1, 0));
+        var more = kit.Button(card, RestPaths.MoreTimeName, MoreTimeText, quiet, new Vector2(1, 0), new Vector2(360, 76), new Vector2(-30, 30), new Vector2(1, 0));
         more.Label!.FontSize = 26;
 
         var rest = new VideoRest(main, limit);

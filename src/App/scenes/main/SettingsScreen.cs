@@ -17,15 +17,14 @@ public static class SettingsScreen
         var panel = main.Page(PageName);
         kit.Header(panel, "Ajustes", "Para mamá y papá", kit.Theme.Grape);
         var card = kit.Card(panel, SettingsPaths.CardName, new Vector2(620, 540), new Vector2(0, -62)).Owner;
-        var about = kit.Button(card, "About", "Acerca de", kit.Theme.Secondary, new Vector2(0.5f, 1), new Vector2(460, 80), new Vector2(0, -40));
+        var about = kit.Button(card, SettingsPaths.AboutName, "Acerca de", kit.Theme.Secondary, new Vector2(0.5f, 1), new Vector2(460, 80), new Vector2(0, -40));
         var reset = kit.Button(card, SettingsPaths.ResetName, "Borrar datos", kit.Theme.Sunny.Darken(0.15f), new Vector2(0.5f, 1), new Vector2(460, 80), new Vector2(0, -134));
         var signOut = kit.Button(card, SettingsPaths.SignOutName, "Cerrar sesión", kit.Theme.Primary, new Vector2(0.5f, 1), new Vector2(460, 80), new Vector2(0, -228));
 
         // a parent whose child reads, or who wants quiet, turns the spoken names off
         var spoken = kit.Ui.Toggle(card, SettingsPaths.SpokenNamesName, SpokenNamesText, SpokenNames.On);
         spoken.Rect.Place(anchor: new Vector2(0.5f, 1), size: new Vector2(460, 56), anchoredPosition: new Vector2(0, -326), pivot: new Vector2(0.5f, 1));
-        spoken.ValueChanged.AddListener(on => SpokenNames.On = on);
-        spoken.Owner.AddComponent(new SpokenNamesSwitch { toggle = spoken });
+        spoken.ValueChanged.AddListener(spoken.Owner.AddComponent(new SpokenNamesSwitch { toggle = spoken }).Choose);
         DailyLimitSettings.Build(kit, card, limit, top: -400);
 
         var helper = card.AddComponent<SettingsHelper>();

@@ -4,11 +4,20 @@ namespace QLX.Home.Detail;
 public static class ShareDialogPaths
 {
     public const string Name = "Share";
-    public const string Root = "Canvas/" + Name;
-    public const string Box = Root + "/Box";
-    public const string Text = Box + "/Text";
-    public const string Status = Box + "/Status";
-    public const string Copy = Box + "/Copy";
-    public const string Mail = Box + "/Mail";
-    public const string Close = Box + "/Close";
+    public const string BoxName = "Box";
+    public const string TitleName = "Title";
+    public const string TextName = "Text";
+    public const string StatusName = "Status";
+    public const string CopyName = "Copy";
+    public const string MailName = "Mail";
+    public const string CloseName = "Close";
+
+    public const string Root = HeaderPaths.Canvas + "/" + Name;
+    public const string Box = Root + "/" + BoxName;
+    public const string Title = Box + "/" + TitleName;
+    public const string Text = Box + "/" + TextName;
+    public const string Status = Box + "/" + StatusName;
+    public const string Copy = Box + "/" + CopyName;
+    public const string Mail = Box + "/" + MailName;
+    public const string Close = Box + "/" + CloseName;
 }

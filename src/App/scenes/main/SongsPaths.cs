@@ -4,7 +4,7 @@ namespace QLX.Home.Detail;
 public static class SongsPaths
 {
     public const string Page = "03Songs";
-    public const string PagePath = "Canvas/" + Page;
+    public const string PagePath = HeaderPaths.Canvas + "/" + Page;
 
     public const string BackName = "Back";
     public const string EnglishTabName = "English tab";
@@ -20,8 +20,13 @@ public static class SongsPaths
     public const string SoundAreaName = "Sound";
     public const string EmptyName = "Empty";
     public const string RetryName = "Retry";
+    public const string FlagName = "Flag";
+    public const string FlagPictureName = "Picture";
+    public const string SongName = "Song";
+    public const string SongButtonName = "Button";
 
     public const string Back = PagePath + "/" + BackName;
+    public const string EnglishFlag = EnglishTab + "/" + FlagName + "/" + FlagPictureName;
     public const string EnglishTab = PagePath + "/" + EnglishTabName;
     public const string SpanishTab = PagePath + "/" + SpanishTabName;
     public const string EnglishController = PagePath + "/" + EnglishControllerName;
@@ -40,11 +45,14 @@ public static class SongsPaths
     public const string Play = Bar + "/" + VideoClassesPaths.PlayName;
     public const string Pause = Bar + "/" + VideoClassesPaths.PauseName;
     public const string Time = Bar + "/" + VideoClassesPaths.TimeName;
-    public const string BigPlay = VideoFrame + "/" + VideoClassesScreen.BigPlayName;
-    public const string BigPlayButton = BigPlay + "/Button";
+    public const string BigPlay = VideoFrame + "/" + VideoClassesPaths.BigPlayName;
+    public const string BigPlayButton = BigPlay + "/" + VideoClassesPaths.BigPlayButtonName;
     public const string SoundArea = PagePath + "/" + SoundAreaName;
     public const string SoundPanel = SoundArea + "/" + SoundPanelBuilder.PanelName;
 
     /// <summary>The scene's sound player, under the canvas.</summary>
-    public const string SoundPlayer = "Canvas/" + QLX.Home.Detail.SoundPlayer.SceneObjectName;
+    public const string SoundPlayer = HeaderPaths.Canvas + "/" + QLX.Home.Detail.SoundPlayer.SceneObjectName;
+
+    /// <summary>The button of a song of a list's items (<see cref="EnglishItems"/>, <see cref="SpanishItems"/>).</summary>
+    public static string SongButton(string items) => ElementPath.Join(items, SongName, SongButtonName);
 }

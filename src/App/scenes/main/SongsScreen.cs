@@ -64,7 +64,7 @@ public static class SongsScreen
         // above the bar, so the bar never covers the song's picture or its words
         display.Rect.Stretch(bottom: VideoClassesScreen.BarHeight);
         var loading = VideoClassesScreen.LoadingNote(kit, frame.Owner, SongsPaths.LoadingName);
-        var bar = VideoClassesScreen.BuildBar(kit, frame.Owner, ump, out var seek, out var time, out _, bigPlayFromTop: 14);
+        var bar = VideoClassesScreen.BuildBar(kit, frame.Owner, ump, out _, bigPlayFromTop: 14);
         bar.isSongs = true;
         page.AddComponent(new OnAppPause { ump = ump });
 
@@ -96,52 +96,21 @@ public static class SongsScreen
             player = ump,
         });
         shown = tabs;
-        WireBar(bar, ump, seek, time, loading);
+        var reactions = page.AddComponent(new SongsPageReactions
+        {
+            tabs = tabs,
+            bar = bar,
+            player = ump,
+            loading = loading,
+            main = main,
+            rest = rest,
+        });
         englishTab.Clicked.AddListener(tabs.ShowEnglish);
         spanishTab.Clicked.AddListener(tabs.ShowSpanish);
-
-        void Leave()
-        {
-            tabs.Close();
-            main.ShowMenu();
-        }
-        back.Clicked.AddListener(Leave);
-        foreach (var items in new[] { englishItems, spanishItems }) items.GetComponent<ListKeyboard>()!.Escaped.AddListener(Leave);
-        void Open()
-        {
-            main.Show(SongsPaths.Page);
-            tabs.Open();
-        }
-        opener.Clicked.AddListener(() =>
-        {
-            if (!rest.Stops(Open)) Open();
-        });
-        rest.Watch(ump, stop: ump.Pause, resume: () => main.Show(SongsPaths.Page));
+        back.Clicked.AddListener(reactions.Leave);
+        foreach (var items in new[] { englishItems, spanishItems }) items.GetComponent<ListKeyboard>()!.Escaped.AddListener(reactions.Leave);
+        opener.Clicked.AddListener(reactions.Open);
         return tabs;
-    }
-
-    private static void WireBar(UIVideoControls bar, VideoPlayer ump, Slider seek, Label time, SceneObject loading)
-    {
-        bar.OnCharge.AddListener(() => loading.SetActive(true));
-        bar.OnFinishCharge.AddListener(() => loading.SetActive(false));
-        // a song that plays from its address is kept, to play again without network; one that plays from its copy keeps it
-        ump.Events += (player, kind, _) =>
-        {
-            if (kind != VideoEventKind.Started || MediaCopies.Instance is not { } copies) return;
-            if (Uri.TryCreate(player.MediaPath, UriKind.Absolute, out var address) && address.Scheme.StartsWith("http", StringComparison.Ordinal))
-                copies.KeepSong(player.MediaPath);
-            else copies.PinPlaying(player.MediaPath); // its copy: never dropped while it plays
-        };
-        ump.Events += (_, kind, _) =>
-        {
-            // a song that ends, fails or is put away leaves the list as it was, ready for another, and its
-            // place does not stay on the bar beside the next song
-            if (kind is not (VideoEventKind.FinishedPlaying or VideoEventKind.Closing or VideoEventKind.Error)) return;
-            loading.SetActive(false);
-            seek.SetValueWithoutNotify(0);
-            bar._setVideoSeekSliderValue = 0;
-            time.Text = UIVideoControls.FormatTime(0);
-        };
     }
 
     private static UISongsManagement Controller(SceneObject page, string name, bool isEnglish, Template template,
@@ -184,7 +153,7 @@ public static class SongsScreen
 
     private static SceneObject Flag(SceneKit kit, SceneObject tab, UiColor field)
     {
-        var flag = kit.Ui.Panel(tab, "Flag", field, 6);
+        var flag = kit.Ui.Panel(tab, SongsPaths.FlagName, field, 6);
         flag.OutlineColor = UiColor.White;
         flag.OutlineWidth = 3;
         flag.RaycastTarget = false;
@@ -195,7 +164,7 @@ public static class SongsScreen
     private static void EnglishFlag(SceneKit kit, SceneObject tab, Runtime runtime)
     {
         var flag = Flag(kit, tab, EnglishBlue.Darken(0.1f));
-        var picture = kit.Picture(flag, "Picture", EnglishFlagPicture, runtime);
+        var picture = kit.Picture(flag, SongsPaths.FlagPictureName, EnglishFlagPicture, runtime);
         picture.Rect.Stretch(3, 3, 3, 3); // inside the white outline
     }
 
@@ -223,15 +192,15 @@ public static class SongsScreen
         var keys = items.AddComponent<ListKeyboard>();
         keys.Highlight = (item, on) => item.GetComponent<UISongItem>()?.focusRing?.SetActive(on);
 
-        var wait = kit.Ui.Panel(holder.Owner, "Loading", kit.Theme.Card.WithAlpha(230), kit.Theme.CornerRadius);
-        var text = kit.Ui.Label(wait.Owner, "Label", "Cargando canciones…", 30, TextStyle.Bold, kit.Theme.Text);
+        var wait = kit.Ui.Panel(holder.Owner, SongsPaths.LoadingName, kit.Theme.Card.WithAlpha(230), kit.Theme.CornerRadius);
+        var text = kit.Ui.Label(wait.Owner, UiFactory.LabelName, "Cargando canciones…", 30, TextStyle.Bold, kit.Theme.Text);
         text.Align = HorizontalAlign.Center;
         wait.Owner.SetActive(false);
         loading = wait.Owner;
 
         var note = UiFactory.Child(holder.Owner, SongsPaths.EmptyName);
         note.Rect.Stretch(24, 24, 24, 24);
-        var message = kit.Ui.Label(note, "Label", UISongsEmptyNote.NoCatalogueText, 30, TextStyle.Bold, kit.Theme.Text);
+        var message = kit.Ui.Label(note, UiFactory.LabelName, UISongsEmptyNote.NoCatalogueText, 30, TextStyle.Bold, kit.Theme.Text);
         message.Align = HorizontalAlign.Center;
         message.Rect.Place(anchor: new Vector2(0.5f, 1), size: new Vector2(320, 180), anchoredPosition: new Vector2(0, -40), pivot: new Vector2(0.5f, 1));
         var retry = kit.Button(note, SongsPaths.RetryName, "Reintentar", kit.Theme.Secondary, new Vector2(0.5f, 0), new Vector2(280, 96), new Vector2(0, 60), new Vector2(0.5f, 0));
@@ -244,14 +213,14 @@ public static class SongsScreen
     /// <summary>One song of a list: its picture on a big button, a loading mark and the ring of the arrow keys.</summary>
     public static Template ItemTemplate(SceneKit kit, SoundPlayer sounds) => new("Song item", () =>
     {
-        var root = new SceneObject("Song");
+        var root = new SceneObject(SongsPaths.SongName);
         root.Rect.Place(anchor: new Vector2(0.5f, 1), size: new Vector2(300, ItemHeight), anchoredPosition: Vector2.Zero, pivot: new Vector2(0.5f, 1));
         var ring = kit.Ui.Panel(root, "Focus", UiColor.Transparent, kit.Theme.CornerRadius + 6);
         ring.OutlineColor = kit.Theme.Secondary.Darken(0.35f);
         ring.OutlineWidth = 6;
         ring.RaycastTarget = false;
         ring.Owner.SetActive(false);
-        var button = kit.Ui.Button(root, "Button", "", kit.Theme.Sunny);
+        var button = kit.Ui.Button(root, SongsPaths.SongButtonName, "", kit.Theme.Sunny);
         button.Rect.Stretch(8, 8, 8, 8);
         var picture = kit.Ui.Image(button.Owner, "Picture", null);
         picture.RaycastTarget = false;
@@ -260,7 +229,7 @@ public static class SongsScreen
         loading.Color = kit.Theme.Card.WithAlpha(200);
         loading.RaycastTarget = false;
         loading.Rect.Place(anchor: new Vector2(0.5f, 0.5f), size: new Vector2(PictureSide, PictureSide), anchoredPosition: new Vector2(0, 4));
-        var dots = kit.Ui.Label(loading.Owner, "Label", "…", 64, TextStyle.Title, kit.Theme.Text);
+        var dots = kit.Ui.Label(loading.Owner, UiFactory.LabelName, "…", 64, TextStyle.Title, kit.Theme.Text);
         dots.Align = HorizontalAlign.Center;
         var item = root.AddComponent(new UISongItem { songPreview = picture, loadingImage = loading, focusRing = ring.Owner });
         button.Clicked.AddListener(sounds.ForceStop);

@@ -12,14 +12,12 @@ namespace QLX.Home.Detail;
 /// </summary>
 public static class StatisticsScreen
 {
-    public const string Opening = "Abriendo las estadísticas…";
-    public const string Open = "Las estadísticas están abiertas en su propia ventana.";
     public const string BrowserName = "In-app browser";
 
     public static IAB Build(MainScreens main, SceneObject page, Button opener)
     {
         var kit = main.Kit;
-        var status = kit.Ui.Label(page, "Browser status", "", 26, TextStyle.Bold, kit.Theme.Text);
+        var status = kit.Ui.Label(page, ParentsPaths.BrowserStatusName, "", 26, TextStyle.Bold, kit.Theme.Text);
         status.Align = HorizontalAlign.Center;
         status.Rect.Place(new Vector2(0.5f, 0), new Vector2(900, 44), new Vector2(0, 16), new Vector2(0.5f, 0));
         SceneKit.Tall(status.Owner, r => r.Place(new Vector2(0.5f, 0), new Vector2(SceneKit.TallWidth, 88), new Vector2(0, 16), new Vector2(0.5f, 0)));
@@ -32,13 +30,7 @@ public static class StatisticsScreen
         var statistics = holder.AddComponent<UIStatisticsManagement>();
         opener.Clicked.AddListener(statistics.GetUIStatistics);
         statistics.OnSetURLCompleted.AddListener(iab.OpenURL);
-        iab.OnStartLoadURL.AddListener(() => status.Text = Opening);
-        iab.OnFinishLoadURL.AddListener(() => status.Text = Open);
-        // a page opened again within the two seconds keeps its status
-        iab.OnCloseBrowser.AddListener(() =>
-        {
-            if (!iab.IsPageOpen) status.Text = "";
-        });
+        holder.AddComponent(new BrowserStatus { browser = iab, status = status });
         return iab;
     }
 }

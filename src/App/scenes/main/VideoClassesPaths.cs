@@ -4,7 +4,7 @@ namespace QLX.Home.Detail;
 public static class VideoClassesPaths
 {
     public const string Page = "02VideoPlayer";
-    public const string Root = "Canvas/" + Page;
+    public const string Root = HeaderPaths.Canvas + "/" + Page;
 
     // object names, as the builder gives them (the songs page builds the same frame and bar)
     public const string FrameName = "Video frame";
@@ -22,9 +22,16 @@ public static class VideoClassesPaths
     public const string SeekName = "Seek";
     public const string TimeName = "Time";
     public const string CaptionsName = "CC";
+    public const string BigPlayName = "Big play";
+    public const string BigPlayButtonName = "Button";
+    public const string StatsName = "Stats";
+    public const string HeadingName = "Heading";
+    public const string CaptionName = "Caption";
+    public const string ValueName = "Value";
 
-    public const string Back = Root + "/Back";
-    public const string Stats = Root + "/Stats";
+    public const string Back = Root + "/" + HeaderPaths.BackName;
+    public const string Stats = Root + "/" + StatsName;
+    public const string StatsHeading = Stats + "/" + HeadingName;
     public const string Frame = Root + "/" + FrameName;
     public const string Video = Frame + "/" + VideoName;
     public const string Loading = Frame + "/" + LoadingName;
@@ -42,11 +49,14 @@ public static class VideoClassesPaths
     public const string Seek = Bar + "/" + SeekName;
     public const string Time = Bar + "/" + TimeName;
     public const string Captions = Bar + "/" + CaptionsName;
-    public const string BigPlay = Frame + "/" + VideoClassesScreen.BigPlayName;
-    public const string BigPlayButton = BigPlay + "/Button";
+    public const string BigPlay = Frame + "/" + BigPlayName;
+    public const string BigPlayButton = BigPlay + "/" + BigPlayButtonName;
+
+    /// <summary>The name of the row of statistic <paramref name="index"/> (0 to 4).</summary>
+    public static string StatName(int index) => $"Stat {index}";
 
     /// <summary>The value label of statistic <paramref name="index"/> (0 to 4).</summary>
-    public static string StatValue(int index) => $"{Stats}/Stat {index}/Value";
+    public static string StatValue(int index) => ElementPath.Join(Stats, StatName(index), ValueName);
 
     /// <summary>Parents read these beside the five figures, in the order of the display.</summary>
     public static readonly string[] StatCaptions =

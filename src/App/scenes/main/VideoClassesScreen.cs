@@ -26,7 +26,7 @@ public static class VideoClassesScreen
         var theme = kit.Theme;
         var page = main.Page(VideoClassesPaths.Page);
         kit.Header(page, "Clases", "Tu próxima clase del curso", theme.Secondary.Darken(0.35f));
-        var back = kit.HeaderButton(page, "Back", "Volver", theme.Text, 200, 150);
+        var back = kit.HeaderButton(page, HeaderPaths.BackName, "Volver", theme.Text, 200, 150);
         SpokenNames.Attach(back, SpokenNames.Back);
 
         var stats = BuildStats(kit, page);
@@ -78,7 +78,7 @@ public static class VideoClassesScreen
         ended.Owner.SetActive(false);
 
         // under the title band, which shows with the controls
-        var bar = BuildBar(kit, frame.Owner, ump, out var seek, out var time, out var captions, bigPlayFromTop: TitleBandHeight + 12);
+        var bar = BuildBar(kit, frame.Owner, ump, out var captions, bigPlayFromTop: TitleBandHeight + 12);
 
         var classes = page.AddComponent(new UIUserVideoClasses
         {
@@ -95,61 +95,25 @@ public static class VideoClassesScreen
         frame.Owner.AddComponent(new ControlsRevealer { classes = classes, bar = bar });
         page.AddComponent(new UICaptionsToggle { toggle = captions, player = ump, classes = classes });
         var keys = page.AddComponent(new VideoPlayerKeys { bar = bar, fullscreen = fullscreen });
-
-        void Leave()
+        var reactions = page.AddComponent(new VideoClassPageReactions
         {
-            if (fullscreen.fullscreen) fullscreen.FullScreen();
-            classes.SaveVideoTime();
-            main.ShowMenu();
-        }
-
-        ump.Events += (_, kind, _) =>
-        {
-            if (kind == VideoEventKind.ReadyToPlay) classes.PreparedVideoClass(video.Texture);
-        };
-        bar.OnCharge.AddListener(() => loading.SetActive(true));
-        bar.OnFinishCharge.AddListener(() => loading.SetActive(false));
-        bar.OnEndVideo.AddListener(() =>
-        {
-            loading.SetActive(false);
-            classes.VideoEnded();
-        });
-        bar.OnVideoError.AddListener(() =>
-        {
-            if (fullscreen.fullscreen) fullscreen.FullScreen();
-            classes.VideoClassEncounteredError();
-        });
-        bar.OnBtonPlayPausa.AddListener(() => ended.Owner.SetActive(false));
-        classes.OnVideoEnded.AddListener(() => ended.Owner.SetActive(true));
-        classes.OnClassReadytoPlay.AddListener(() =>
-        {
-            title.Text = classes.ClassToPlay?.category is { Length: > 0 } category ? category : "Tu clase";
-            ended.Owner.SetActive(false);
-            seek.SetValueWithoutNotify(0);
-            bar._setVideoSeekSliderValue = 0;
-            time.Text = "00:00";
-            classes.ShowControls();
-            bar.ShowControls();
+            classes = classes,
+            bar = bar,
+            fullscreen = fullscreen,
+            player = ump,
+            display = video,
+            loading = loading,
+            ended = ended.Owner,
+            title = title,
+            main = main,
+            rest = rest,
         });
 
         fullButton.Clicked.AddListener(fullscreen.FullScreen);
         next.Clicked.AddListener(classes.InitToGetNextVideoClass);
-        back.Clicked.AddListener(Leave);
-        keys.OnLeave.AddListener(Leave);
-        void Open()
-        {
-            main.Show(VideoClassesPaths.Page);
-            classes.InitToGetNextVideoClass();
-        }
-        opener.Clicked.AddListener(() =>
-        {
-            if (!rest.Stops(Open)) Open();
-        });
-        rest.Watch(ump, stop: () =>
-        {
-            if (fullscreen.fullscreen) fullscreen.FullScreen();
-            classes.SaveVideoTime();
-        }, resume: () => main.Show(VideoClassesPaths.Page));
+        back.Clicked.AddListener(reactions.Leave);
+        keys.OnLeave.AddListener(reactions.Leave);
+        opener.Clicked.AddListener(reactions.Open);
         return classes;
     }
 
@@ -171,20 +135,20 @@ public static class VideoClassesScreen
 
     private static SetVideoStats BuildStats(SceneKit kit, SceneObject page)
     {
-        var card = kit.Card(page, "Stats", new Vector2(340, 484), Vector2.Zero);
+        var card = kit.Card(page, VideoClassesPaths.StatsName, new Vector2(340, 484), Vector2.Zero);
         card.Rect.Place(anchor: new Vector2(1, 0), size: new Vector2(340, 484), anchoredPosition: new Vector2(-28, 52), pivot: new Vector2(1, 0));
         SceneKit.Tall(card.Owner, r => r.Place(new Vector2(0.5f, 1), new Vector2(SceneKit.TallWidth, 484), new Vector2(0, -(SceneKit.TallHeaderHeight + 24 + TallFrameSize.Y + 28)), new Vector2(0.5f, 1)));
-        var heading = kit.Ui.Label(card.Owner, "Heading", "Sus logros", 30, TextStyle.Title, kit.Theme.Text);
+        var heading = kit.Ui.Label(card.Owner, VideoClassesPaths.HeadingName, "Sus logros", 30, TextStyle.Title, kit.Theme.Text);
         heading.Owner.AddComponent(new FamilyProgressLabel { label = heading, childText = "Sus logros", familyText = FamilyProgressLabel.Heading });
         heading.Rect.Place(anchor: new Vector2(0, 1), size: new Vector2(300, 56), anchoredPosition: new Vector2(22, -12), pivot: new Vector2(0, 1));
         var display = card.Owner.AddComponent<SetVideoStats>();
         for (var i = 0; i < SetVideoStats.Count; i++)
         {
-            var row = UiFactory.Child(card.Owner, $"Stat {i}");
+            var row = UiFactory.Child(card.Owner, VideoClassesPaths.StatName(i));
             row.Rect.Place(anchor: new Vector2(0, 1), size: new Vector2(300, 80), anchoredPosition: new Vector2(22, -74 - i * 80), pivot: new Vector2(0, 1));
-            var caption = kit.Ui.Label(row, "Caption", VideoClassesPaths.StatCaptions[i], 22, TextStyle.Body, kit.Theme.Text);
+            var caption = kit.Ui.Label(row, VideoClassesPaths.CaptionName, VideoClassesPaths.StatCaptions[i], 22, TextStyle.Body, kit.Theme.Text);
             caption.Rect.Place(anchor: new Vector2(0, 1), size: new Vector2(300, 32), anchoredPosition: Vector2.Zero, pivot: new Vector2(0, 1));
-            var value = kit.Ui.Label(row, "Value", "-", 34, TextStyle.Title, kit.Theme.Secondary.Darken(0.45f));
+            var value = kit.Ui.Label(row, VideoClassesPaths.ValueName, "-", 34, TextStyle.Title, kit.Theme.Secondary.Darken(0.45f));
             value.Rect.Place(anchor: new Vector2(0, 1), size: new Vector2(300, 44), anchoredPosition: new Vector2(0, -32), pivot: new Vector2(0, 1));
             display.estadisticas.Add(row.AddComponent(new NewStats { dato = value }));
         }
@@ -196,8 +160,7 @@ public static class VideoClassesScreen
     /// which shows its buttons from the player's state.
     /// </summary>
     /// <param name="bigPlayFromTop">How far below the frame's top the large play control sits, at the frame's left.</param>
-    internal static UIVideoControls BuildBar(SceneKit kit, SceneObject frame, VideoPlayer ump,
-        out Slider seek, out Label time, out Toggle captions, float bigPlayFromTop)
+    internal static UIVideoControls BuildBar(SceneKit kit, SceneObject frame, VideoPlayer ump, out Toggle captions, float bigPlayFromTop)
     {
         var ui = kit.Ui;
         var strip = ui.Panel(frame, VideoClassesPaths.BarName, new UiColor(0, 0, 0, 170));
@@ -214,9 +177,9 @@ public static class VideoClassesScreen
         ButtonIcons.Add(pauseButton, ButtonIcons.Pause, 40, 12);
         pauseButton.Owner.SetActive(false);
 
-        seek = ui.Slider(strip.Owner, VideoClassesPaths.SeekName);
+        var seek = ui.Slider(strip.Owner, VideoClassesPaths.SeekName);
         seek.Rect.Place(anchor: new Vector2(0, 0.5f), size: new Vector2(402, 56), anchoredPosition: new Vector2(206, 0), pivot: new Vector2(0, 0.5f));
-        time = ui.Label(strip.Owner, VideoClassesPaths.TimeName, "00:00", 30, TextStyle.Bold, UiColor.White);
+        var time = ui.Label(strip.Owner, VideoClassesPaths.TimeName, "00:00", 30, TextStyle.Bold, UiColor.White);
         time.Rect.Place(anchor: new Vector2(0, 0.5f), size: new Vector2(90, 56), anchoredPosition: new Vector2(622, 0), pivot: new Vector2(0, 0.5f));
         // the frame is narrower on a tall canvas: a shorter seek bar leaves room for the time and "CC"
         SceneKit.Tall(seek.Owner, r => r.SizeDelta = new Vector2(220, 56));
@@ -257,7 +220,7 @@ public static class VideoClassesScreen
         var plate = kit.Ui.Panel(frame, name, new UiColor(0, 0, 0, 200), kit.Theme.CornerRadius);
         plate.RaycastTarget = false;
         plate.Rect.Place(anchor: new Vector2(0.5f, 0.5f), size: new Vector2(320, 100), anchoredPosition: new Vector2(0, 20));
-        var text = kit.Ui.Label(plate.Owner, "Label", "Cargando…", 40, TextStyle.Title, UiColor.White);
+        var text = kit.Ui.Label(plate.Owner, UiFactory.LabelName, "Cargando…", 40, TextStyle.Title, UiColor.White);
         text.Align = HorizontalAlign.Center;
         plate.Owner.SetActive(false);
         return plate.Owner;
@@ -270,16 +233,15 @@ public static class VideoClassesScreen
     /// </summary>
     private static Button BigPlay(SceneKit kit, SceneObject frame, float fromTop)
     {
-        var ring = kit.Ui.Panel(frame, BigPlayName, new UiColor(0, 0, 0, 220), kit.Theme.CornerRadius + 10);
+        var ring = kit.Ui.Panel(frame, VideoClassesPaths.BigPlayName, new UiColor(0, 0, 0, 220), kit.Theme.CornerRadius + 10);
         ring.Rect.Place(anchor: new Vector2(0, 1), size: BigPlaySize, anchoredPosition: new Vector2(16, -fromTop), pivot: new Vector2(0, 1));
-        var button = kit.Button(ring.Owner, "Button", "Ver", kit.Theme.Sunny, new Vector2(0.5f, 0.5f), BigPlaySize - new Vector2(22, 22), Vector2.Zero);
+        var button = kit.Button(ring.Owner, VideoClassesPaths.BigPlayButtonName, "Ver", kit.Theme.Sunny, new Vector2(0.5f, 0.5f), BigPlaySize - new Vector2(22, 22), Vector2.Zero);
         button.Label!.FontSize = 40;
         ButtonIcons.Add(button, ButtonIcons.Play, 44, 10);
         ring.Owner.SetActive(false);
         return button;
     }
 
-    public const string BigPlayName = "Big play";
     public const float BarHeight = 96;
     public const float TitleBandHeight = 84;
     public static readonly Vector2 BigPlaySize = new(170, 94);
