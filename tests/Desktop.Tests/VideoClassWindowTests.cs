@@ -111,6 +111,31 @@ public sealed class VideoClassWindowTests : IDisposable
         Assert.Equal(2, log.Count(l => l.Contains("video output showing")));
     }
 
+    [Fact]
+    public void A_class_left_part_way_shows_its_picture_and_its_kept_time_when_opened_again()
+    {
+        var state = Path.Combine(folder, "state.json");
+        using var app = StartSignedIn(state);
+        var window = new WindowDriver(state);
+        window.Until(s => s.Scene == AppScenes.Main && s.Text(MenuPaths.ChildName) == "¡Hola, Lucía!" && !s.Popups.Any(), "the menu");
+        window.Click(MenuPaths.Classes);
+        window.Until(s => s.Text(VideoClassesPaths.Play + "/Label") == "Ver", "the player with its play button");
+        window.Click(VideoClassesPaths.Play);
+        window.Until(s => s.Text(VideoClassesPaths.Time) == "00:03", "three seconds of the class", TimeSpan.FromSeconds(30));
+        window.Key("Escape");
+        window.Until(s => s.Find(MenuPaths.Classes) is not null && s.Find(VideoClassesPaths.Video) is null, "the menu again");
+
+        window.Click(MenuPaths.Classes);
+        var video = SettledVideo(window, _ => true, "the player again");
+        // opened held at the kept place: the picture there, not the player's own, long after the output settled
+        Thread.Sleep(2500);
+        AssertShowsTheClass(window.Capture(Path.Combine(folder, "again.png")), video.Rect, "opened again");
+        Assert.Equal("00:03", TimeShown(window, video));
+        Assert.Equal("Ver", window.Now.Text(VideoClassesPaths.Play + "/Label"));
+        app.Terminate();
+        Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(30)));
+    }
+
     [Theory]
     [InlineData("0", false)] // unknown: whatever the buffer holds, every frame is drawn whole
     [InlineData("1", true)]  // the last frame: only what changed is drawn over it
