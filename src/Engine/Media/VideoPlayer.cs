@@ -200,6 +200,8 @@ public sealed class VideoPlayer : Component
             // libVLC starts a finished or stopped media only from the beginning of an opening
             Apply(PlaybackSignal.Stop);
             Apply(PlaybackSignal.Play);
+            heldSeek = false;
+            HoldMuted(false);
             player.Stop();
             if ((startsPaused || startsAt > 0) && VlcLibrary.Shared is { } vlc)
             {
