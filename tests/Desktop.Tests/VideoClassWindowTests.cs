@@ -26,14 +26,20 @@ public sealed class VideoClassWindowTests : IDisposable
         return AppProcess.StartWithData(data, environment ?? new Dictionary<string, string>(), ["--ui-state", state, .. args]);
     }
 
-    /// <summary>The classes screen with class 1 played to three seconds and paused.</summary>
-    private static WindowDriver.Element PlayThreeSecondsAndPause(WindowDriver window)
+    /// <summary>The classes screen with class 1 played to three seconds, still playing.</summary>
+    private static void PlayThreeSeconds(WindowDriver window)
     {
         window.Until(s => s.Scene == AppScenes.Main && s.Text(MenuPaths.ChildName) == "¡Hola, Lucía!" && !s.Popups.Any(), "the menu");
         window.Click(MenuPaths.Classes);
         window.Until(s => s.Text(ElementPath.LabelOf(VideoClassesPaths.Play)) == "Ver", "the player with its play button");
         window.Click(VideoClassesPaths.Play);
         window.Until(s => s.Text(VideoClassesPaths.Time) == "00:03", "three seconds of the class", TimeSpan.FromSeconds(30));
+    }
+
+    /// <summary>The classes screen with class 1 played to three seconds and paused.</summary>
+    private static WindowDriver.Element PlayThreeSecondsAndPause(WindowDriver window)
+    {
+        PlayThreeSeconds(window);
         window.Key("space");
         return window.Until(s => s.Text(ElementPath.LabelOf(VideoClassesPaths.Play)) == "Ver" || s.Find(VideoClassesPaths.Time) is null, "the player paused")
             .Find(VideoClassesPaths.Video)!;
@@ -109,6 +115,27 @@ public sealed class VideoClassWindowTests : IDisposable
         var log = app.Errors.Split('\n');
         Assert.Equal(2, log.Count(l => l.Contains("video output set up again")));
         Assert.Equal(2, log.Count(l => l.Contains("video output showing")));
+    }
+
+    [Fact]
+    public void A_class_left_part_way_shows_its_picture_and_its_kept_time_when_opened_again()
+    {
+        var state = Path.Combine(folder, "state.json");
+        using var app = StartSignedIn(state);
+        var window = new WindowDriver(state);
+        PlayThreeSeconds(window);
+        window.Key("Escape");
+        window.Until(s => s.Find(MenuPaths.Classes) is not null && s.Find(VideoClassesPaths.Video) is null, "the menu again");
+
+        window.Click(MenuPaths.Classes);
+        var video = SettledVideo(window, _ => true, "the player again");
+        // opened held at the kept place: the picture there, not the player's own, long after the output settled
+        Thread.Sleep(2500);
+        AssertShowsTheClass(window.Capture(Path.Combine(folder, "again.png")), video.Rect, "opened again");
+        Assert.Equal("00:03", TimeShown(window, video));
+        Assert.Equal("Ver", window.Now.Text(ElementPath.LabelOf(VideoClassesPaths.Play)));
+        app.Terminate();
+        Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(30)));
     }
 
     [Theory]
@@ -193,11 +220,7 @@ public sealed class VideoClassWindowTests : IDisposable
         var state = Path.Combine(folder, "state.json");
         using var app = StartSignedIn(state);
         var window = new WindowDriver(state);
-        window.Until(s => s.Scene == AppScenes.Main && s.Text(MenuPaths.ChildName) == "¡Hola, Lucía!" && !s.Popups.Any(), "the menu");
-        window.Click(MenuPaths.Classes);
-        window.Until(s => s.Text(ElementPath.LabelOf(VideoClassesPaths.Play)) == "Ver", "the player with its play button");
-        window.Click(VideoClassesPaths.Play);
-        window.Until(s => s.Text(VideoClassesPaths.Time) == "00:03", "three seconds of the class", TimeSpan.FromSeconds(30));
+        PlayThreeSeconds(window);
 
         window.Key("space"); // pause, so the picture holds still
         var video = window.Until(s => s.Text(ElementPath.LabelOf(VideoClassesPaths.Play)) == "Ver" || s.Find(VideoClassesPaths.Time) is null, "the player paused")

@@ -62,7 +62,8 @@ public class UIVideoControls : Component
         // a faded-out bar lets taps through to what lies below
         if (cGroup is not null) cGroup.BlocksPointerInput = cGroup.Alpha > 0.5f;
         ShowPlayerState();
-        if (videoPlayer is not { HasMediaInfo: true, IsPlaying: true }) return;
+        // a held media shows where it is held: a class opened at its kept place says so before it plays
+        if (videoPlayer is not { State: PlaybackState.Playing or PlaybackState.Paused }) return;
         var duration = videoPlayer.DurationMs;
         if (duration <= 0) return;
         var position = videoPlayer.PositionMs;

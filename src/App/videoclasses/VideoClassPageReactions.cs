@@ -54,7 +54,7 @@ public class VideoClassPageReactions : Component
         subscribed = null;
     }
 
-    private void OnPlayerEvent(VideoPlayer _, VideoEventKind kind, VideoErrorCode _)
+    private void OnPlayerEvent(VideoPlayer sender, VideoEventKind kind, VideoErrorCode error)
     {
         if (kind == VideoEventKind.ReadyToPlay) classes?.PreparedVideoClass(display?.Texture);
     }

@@ -7,12 +7,15 @@ internal sealed unsafe class VideoFrame
     {
         Width = width;
         Height = height;
-        Pixels = GC.AllocateUninitializedArray<byte>(width * height * 4, pinned: true);
+        Pixels = PinnedPictures.Rent(width * height * 4);
     }
 
     public int Width { get; }
     public int Height { get; }
     public byte[] Pixels { get; }
+
+    /// <summary>The buffer goes back to <see cref="PinnedPictures"/>: nothing may use this picture afterwards.</summary>
+    public void Recycle() => PinnedPictures.Return(Pixels);
 
     public IntPtr Address
     {

@@ -62,8 +62,17 @@ internal sealed class VideoFrameBuffer
         lock (gate)
         {
             // libVLC sets its output up more than once per media; same-sized buffers are kept
-            if (writing is not { } a || a.Width != w || a.Height != h) writing = new VideoFrame(w, h);
-            if (ready is not { } b || b.Width != w || b.Height != h) ready = new VideoFrame(w, h);
+            // what libVLC wrote before and the main thread no longer reads goes back to the pool
+            if (writing is not { } a || a.Width != w || a.Height != h)
+            {
+                writing?.Recycle();
+                writing = new VideoFrame(w, h);
+            }
+            if (ready is not { } b || b.Width != w || b.Height != h)
+            {
+                ready?.Recycle();
+                ready = new VideoFrame(w, h);
+            }
             fresh = false;
             last = null; // a new media's first picture is always handed over
         }
@@ -104,7 +113,10 @@ internal sealed class VideoFrameBuffer
     {
         lock (gate)
         {
-            writing = ready = reading = null;
+            writing?.Recycle();
+            ready?.Recycle();
+            reading?.Recycle();
+            writing = ready = reading = last = null;
             fresh = false;
         }
     }
@@ -118,6 +130,7 @@ internal sealed class VideoFrameBuffer
             fresh = false;
             // the reader's old buffer goes back into the rotation unless the size changed meanwhile
             var taken = ready!;
+            // (one of another size may still be the player's last picture: it is left to the collector)
             ready = reading is { } old && old.Width == taken.Width && old.Height == taken.Height ? old : new VideoFrame(taken.Width, taken.Height);
             reading = taken;
             return taken;

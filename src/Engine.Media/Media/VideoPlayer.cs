@@ -28,12 +28,17 @@ public sealed class VideoPlayer : Component, IVideoPictures
     private bool showCaptions;
     private long decodedBefore;
     private long shownBox, startsAt;
-    private bool refitting;
+    // where a run started again at a place began: libVLC says 0 until it has timed the run's first pictures
+    private long restartedAt = -1;
+    private bool refitting, heldSeek, mutedToHold;
     private (uint Width, uint Height) refitWanted;
     private int refitSteadyFrames;
     private VideoFrame? lastFrame;
     private byte[]? rgba;
     private long rgbaOf = -1;
+
+    /// <summary>A held media already this close to a seek's target is not moved.</summary>
+    public const long HeldSeekTolerance = 100;
 
     /// <summary>Frames a new shown size must hold before the output is set up again for it (a full-screen move takes a second).</summary>
     public const int RefitSteadyFrames = 12;
@@ -97,11 +102,7 @@ public sealed class VideoPlayer : Component, IVideoPictures
         get
         {
             if (pendingSeek >= 0) return pendingSeek;
-            if (player is not null && IsOpen && IsReady && !refitting)
-            {
-                var t = player.Time;
-                if (t >= 0) lastTime = t;
-            }
+            if (player is not null && IsOpen && IsReady && !refitting) TakeTime(player.Time);
             return lastTime;
         }
     }
@@ -197,6 +198,8 @@ public sealed class VideoPlayer : Component, IVideoPictures
             // libVLC starts a finished or stopped media only from the beginning of an opening
             Apply(PlaybackSignal.Stop);
             Apply(PlaybackSignal.Play);
+            heldSeek = false;
+            HoldMuted(false);
             player.Stop();
             if ((startsPaused || startsAt > 0) && VlcLibrary.Shared is { } vlc)
             {
@@ -210,7 +213,21 @@ public sealed class VideoPlayer : Component, IVideoPictures
             return;
         }
         Apply(PlaybackSignal.Play);
+        heldSeek = false;
+        if (!refitting)
+        {
+            HoldMuted(false);
+            ApplyPendingSeek();
+        }
         player.SetPause(false);
+    }
+
+    // the sound of a run to its first picture stays off until the media plays for real
+    private void HoldMuted(bool mute)
+    {
+        if (mutedToHold == mute || player is null) return;
+        mutedToHold = mute;
+        player.Mute = mute;
     }
 
     public void Pause()
@@ -246,9 +263,26 @@ public sealed class VideoPlayer : Component, IVideoPictures
             pendingSeek = target;
             return;
         }
+        if (State == PlaybackState.Paused)
+        {
+            SeekHeld(target);
+            return;
+        }
         pendingSeek = -1;
         lastTime = target;
+        restartedAt = -1;
         player.Time = target;
+    }
+
+    /// <summary>
+    /// libVLC 3 moves a held media without showing the picture at its new place, so a held media is
+    /// started again there, held, in the next frame; a play asked before then moves it the plain way.
+    /// </summary>
+    private void SeekHeld(long target)
+    {
+        if (hasFrame && pendingSeek < 0 && Math.Abs(target - PositionMs) <= HeldSeekTolerance) return;
+        pendingSeek = target;
+        heldSeek = true;
     }
 
     protected override void OnFrame()
@@ -256,6 +290,7 @@ public sealed class VideoPlayer : Component, IVideoPictures
         while (signals.TryDequeue(out var s))
             if (s.Generation == generation) Handle(s);
         TakeFrame();
+        ShowHeldSeek();
         RefitToDisplay();
     }
 
@@ -299,7 +334,7 @@ public sealed class VideoPlayer : Component, IVideoPictures
                 if (s.Value > 0) duration = s.Value;
                 break;
             case VlcSignalKind.TimeChanged:
-                if (pendingSeek < 0 && s.Value >= 0) lastTime = s.Value;
+                if (pendingSeek < 0) TakeTime(s.Value);
                 break;
             case VlcSignalKind.TracksChanged:
                 ApplyCaptions();
@@ -384,12 +419,31 @@ public sealed class VideoPlayer : Component, IVideoPictures
 
     private void Apply(PlaybackSignal signal) => State = Playback.Next(State, signal);
 
+    private void TakeTime(long t)
+    {
+        if (t < 0) return;
+        if (restartedAt >= 0)
+        {
+            if (t < restartedAt - HeldSeekTolerance) return;
+            restartedAt = -1;
+        }
+        lastTime = t;
+    }
+
     private void ApplyPendingSeek()
     {
         if (pendingSeek < 0 || player is null) return;
+        if (State == PlaybackState.Paused)
+        {
+            var held = pendingSeek;
+            pendingSeek = -1;
+            if (held > 0 || hasFrame) SeekHeld(held);
+            return;
+        }
         var target = pendingSeek;
         pendingSeek = -1;
         lastTime = target;
+        restartedAt = -1;
         if (target > 0) player.Time = target;
     }
 
@@ -446,7 +500,7 @@ public sealed class VideoPlayer : Component, IVideoPictures
     /// </summary>
     private void RefitToDisplay()
     {
-        if (!FitsPicturesToDisplay || refitting || !hasFrame || !IsReady || player is null || media is null || VlcLibrary.Shared is not { } vlc) return;
+        if (!FitsPicturesToDisplay || refitting || !hasFrame || !IsReady || player is null || media is null || VlcLibrary.Shared is null) return;
         var natural = frames.Natural;
         if (natural.Width <= 0 || ShownBox() is not { } box) return;
         var wanted = VideoFrameBuffer.DeliverySize(natural, box);
@@ -465,20 +519,44 @@ public sealed class VideoPlayer : Component, IVideoPictures
         if (++refitSteadyFrames < RefitSteadyFrames) return;
         refitSteadyFrames = 0;
         Log.Info($"video output set up again at {wanted.Width}x{wanted.Height} for its shown box {box.Width}x{box.Height}");
-        var at = PositionMs;
-        var held = State == PlaybackState.Paused;
+        StartAgainAt(PositionMs, held: State == PlaybackState.Paused, "the output could not be set up again for a new size");
+    }
+
+    /// <summary>A held seek not overtaken by a play: the media starts again at the place, held.</summary>
+    private void ShowHeldSeek()
+    {
+        if (!heldSeek) return;
+        heldSeek = false;
+        if (pendingSeek < 0 || State != PlaybackState.Paused || refitting || player is null || media is null) return;
+        var at = pendingSeek;
+        pendingSeek = -1;
+        Log.Info($"video started again held at {at} ms to show the picture there");
+        StartAgainAt(at, held: true, "the media could not be started again at a new place");
+    }
+
+    /// <summary>
+    /// Starts the open media again at a place; until its first picture the last one stays on show and
+    /// what is asked meanwhile (play, pause, a seek) waits for it. A media to be held there runs muted
+    /// to its first picture and is paused on it: started paused at a place between key frames, libVLC 3
+    /// drops the pictures before the place and then waits, so no picture would come.
+    /// </summary>
+    private void StartAgainAt(long at, bool held, string failure)
+    {
+        if (player is null || media is null || VlcLibrary.Shared is not { } vlc) return;
         refitting = true;
         generation++; // what the stopped run still says is dropped
         lastTime = at;
+        restartedAt = at;
         player.Stop(); // libVLC 3 stops synchronously: none of its threads writes a picture after this
         decodedBefore += Decoded(media);
         media.Dispose();
-        media = CreateMedia(vlc, startPaused: held, startAtMs: at);
+        media = CreateMedia(vlc, startPaused: false, startAtMs: at);
         player.Media = media;
+        if (held) HoldMuted(true);
         if (!player.Play())
         {
             refitting = false;
-            Fail(VideoErrorCode.PlaybackFailed, "the output could not be set up again for a new size");
+            Fail(VideoErrorCode.PlaybackFailed, failure);
         }
     }
 
@@ -491,6 +569,7 @@ public sealed class VideoPlayer : Component, IVideoPictures
         var running = player.State == VLCState.Playing;
         if (State == PlaybackState.Playing && !running) player.SetPause(false);
         else if (State == PlaybackState.Paused && running) player.SetPause(true);
+        if (State != PlaybackState.Paused) HoldMuted(false);
         ApplyPendingSeek();
     }
 
@@ -505,6 +584,9 @@ public sealed class VideoPlayer : Component, IVideoPictures
     private void ResetOpening()
     {
         refitting = false;
+        heldSeek = false;
+        restartedAt = -1;
+        HoldMuted(false);
         hasFrame = false;
         fill = Fill.Full;
         pendingSeek = -1;

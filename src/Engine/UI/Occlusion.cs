@@ -25,35 +25,4 @@ public static class Occlusion
     /// <summary>Whether a cover of <paramref name="coverOwner"/>, drawn after <paramref name="target"/>, hides it.</summary>
     public static bool Hides(SceneObject coverOwner, Rect cover, SceneObject target, Rect targetRect) =>
         cover.Contains(targetRect) && !FocusVisibility.IsWithin(target, coverOwner) && !FocusVisibility.IsWithin(coverOwner, target);
-
-    /// <summary>Whether something drawn after <paramref name="target"/> hides it wholly.</summary>
-    public static bool IsHidden(Runtime runtime, SceneObject target)
-    {
-        var rect = target.Rect.WorldRect;
-        var passed = false;
-        foreach (var scene in runtime.Scenes.All)
-            foreach (var root in scene.Roots)
-                if (Walk(root, 1f, null, target, rect, ref passed)) return true;
-        return false;
-    }
-
-    private static bool Walk(SceneObject obj, float alpha, Rect? clip, SceneObject target, Rect rect, ref bool passed)
-    {
-        if (!obj.ActiveInHierarchy) return false;
-        if (obj == target) passed = true;
-        var childClip = clip;
-        foreach (var c in obj.Components)
-        {
-            if (c.IsDestroyed) continue;
-            if (c is CanvasGroup group) alpha *= group.Alpha;
-            else if (c is Mask { Enabled: true }) childClip = childClip is { } outer ? outer.Intersect(obj.Rect.WorldRect) : obj.Rect.WorldRect;
-        }
-        if (alpha <= 0f) return false;
-        if (passed && obj != target)
-            foreach (var c in obj.Components)
-                if (CoverOf(c, alpha, clip) is { } cover && Hides(obj, cover, target, rect)) return true;
-        foreach (var child in obj.Children)
-            if (Walk(child, alpha, childClip, target, rect, ref passed)) return true;
-        return false;
-    }
 }

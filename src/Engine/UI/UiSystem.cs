@@ -16,6 +16,7 @@ public sealed class UiSystem
     private readonly UiDrawContext drawContext;
     private readonly PointerRouter pointer;
     private readonly Queue<string> droppedFiles = new();
+    private readonly CoverMap covers = new();
     private IKeyboardFocusable? focused;
     private bool focusFromKeyboard;
     private RememberedFocus? focusBeforeDialog;
@@ -148,7 +149,7 @@ public sealed class UiSystem
             {
                 if (!obj.ActiveInHierarchy) continue;
                 foreach (var c in obj.Components)
-                    if (c is IKeyboardFocusable f && c.IsActiveAndAlive && FocusVisibility.IsShown(c)) list.Add(f);
+                    if (c is IKeyboardFocusable f && c.IsActiveAndAlive && FocusVisibility.IsShown(c, covers)) list.Add(f);
             }
         return list;
     }
@@ -163,12 +164,12 @@ public sealed class UiSystem
     /// </summary>
     private void KeepFocusOnScreen()
     {
-        if (focused is Component fc && !(fc.IsActiveAndAlive && FocusVisibility.IsShown(fc) && (focused.CanTakeFocus || focused is Selectable)))
+        if (focused is Component fc && !(fc.IsActiveAndAlive && FocusVisibility.IsShown(fc, covers) && (focused.CanTakeFocus || focused is Selectable)))
             SetFocus(null, focusFromKeyboard);
         var dialog = TopDialog();
         if (dialog is null)
         {
-            if (focused is null && focusBeforeDialog is { Control: Component { IsActiveAndAlive: true } back } && FocusVisibility.IsShown(back) && focusBeforeDialog.Control.CanTakeFocus)
+            if (focused is null && focusBeforeDialog is { Control: Component { IsActiveAndAlive: true } back } && FocusVisibility.IsShown(back, covers) && focusBeforeDialog.Control.CanTakeFocus)
                 SetFocus(focusBeforeDialog.Control, focusBeforeDialog.FromKeyboard);
             focusBeforeDialog = null;
             return;
@@ -182,7 +183,10 @@ public sealed class UiSystem
     private void ProcessKeyboard(InputFrame input)
     {
         // every Tab of the frame counts: two quick presses move two steps
-        foreach (var tab in input.Keys.Where(k => k.Key == UiKey.Tab).ToList()) MoveFocus(tab.Shift ? -1 : 1);
+        var tabs = input.Keys.Where(k => k.Key == UiKey.Tab).ToList();
+        // the pointer's handlers may have opened or closed a page since the frame's walk
+        if (tabs.Count > 0) Prepass();
+        foreach (var tab in tabs) MoveFocus(tab.Shift ? -1 : 1);
         input.Keys.RemoveAll(k => k.Key == UiKey.Tab);
         var before = focused;
         focused?.OnKeyboard(input);
@@ -221,23 +225,26 @@ public sealed class UiSystem
         SetFocus(candidates[index], fromKeyboard: true);
     }
 
+    // the walk that lays out also gathers what covers what, for the focus's questions
     private void Prepass()
     {
+        covers.Clear();
         foreach (var scene in Runtime.Scenes.All)
         {
             var roots = scene.Roots;
-            for (var i = 0; i < roots.Count; i++) PrepareObject(roots[i]);
+            for (var i = 0; i < roots.Count; i++) PrepareObject(roots[i], 1f, null);
         }
     }
 
-    private static void PrepareObject(SceneObject obj)
+    private void PrepareObject(SceneObject obj, float alpha, Rect? clip)
     {
         if (!obj.ActiveInHierarchy) return;
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
             if (components[i] is IUiPrepass p && components[i].IsCreated && !components[i].IsDestroyed) p.Prepare();
+        var childClip = covers.Visit(obj, ref alpha, clip);
         var children = obj.Children;
-        for (var i = 0; i < children.Count; i++) PrepareObject(children[i]);
+        for (var i = 0; i < children.Count; i++) PrepareObject(children[i], alpha, childClip);
     }
 
     private void DrawObject(SceneObject obj, float alpha)

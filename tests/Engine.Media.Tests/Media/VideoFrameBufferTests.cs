@@ -45,6 +45,37 @@ public class VideoFrameBufferTests
         }
     }
 
+    /// <summary>The two buffers the decoder writes into, each taken once.</summary>
+    private static HashSet<IntPtr> WrittenBuffers(Decoder decoder)
+    {
+        var written = new HashSet<IntPtr> { decoder.Lock() };
+        decoder.Display(); // the first picture is always handed over, which turns the buffers round
+        written.Add(decoder.Lock());
+        return written;
+    }
+
+    [Fact]
+    public void A_released_players_picture_memory_is_where_the_next_player_of_that_size_writes()
+    {
+        // a size no other test uses, so no other player takes these buffers meanwhile
+        HashSet<IntPtr> first;
+        using (var done = new Decoder())
+        {
+            done.Format(98, 54);
+            first = WrittenBuffers(done);
+            done.Buffer.Release();
+        }
+        Assert.Equal(2, first.Count);
+
+        using var other = new Decoder();
+        other.Format(100, 54);
+        Assert.Empty(WrittenBuffers(other).Intersect(first)); // another size cannot use them
+
+        using var next = new Decoder();
+        next.Format(98, 54);
+        Assert.Equal(first, WrittenBuffers(next));
+    }
+
     [Fact]
     public async Task Pictures_taken_while_the_decoder_writes_are_never_torn()
     {

@@ -6,7 +6,7 @@ using Lingora.Engine.UI.Widgets;
 
 namespace Lingora.Engine.Tests.UI;
 
-/// <summary>The screen tree leaves out what a solid panel drawn later covers, and only that.</summary>
+/// <summary>The screen tree and the keyboard leave out what a solid panel drawn later covers, and only that.</summary>
 public sealed class OcclusionTests
 {
     public static TheoryData<string, bool> Covers => new()
@@ -64,5 +64,9 @@ public sealed class OcclusionTests
         Assert.Equal(listed, paths.Any(p => p.EndsWith("/Go", StringComparison.Ordinal)));
         // the other button lies clear of every cover but the whole page
         Assert.Equal(cover != "a solid page over the whole canvas", paths.Contains("Canvas/Other"));
+        // the keyboard's Tab order agrees with the tree about what can be seen
+        var tabbable = ui.Ui.FocusOrder().OfType<Lingora.Engine.Core.Component>().Select(c => c.Owner.Name).ToList();
+        Assert.Equal(listed, tabbable.Contains("Go"));
+        Assert.Equal(cover != "a solid page over the whole canvas", tabbable.Contains("Other"));
     }
 }

@@ -8,9 +8,9 @@ public static class FocusVisibility
     /// <summary>
     /// Active, not faded out (a canvas group at alpha 0 above it, or one that lets the pointer through,
     /// as a bar below its blocking threshold does), not wholly clipped away by a mask and not under a
-    /// solid panel drawn after it.
+    /// solid panel drawn after it (as <paramref name="covers"/>, this frame's, tells).
     /// </summary>
-    public static bool IsShown(Component control)
+    public static bool IsShown(Component control, CoverMap covers)
     {
         var owner = control.Owner;
         if (!owner.ActiveInHierarchy) return false;
@@ -27,7 +27,7 @@ public static class FocusVisibility
                 }
                 else if (c is Mask { Enabled: true } && o != owner && rect.Intersect(o.Rect.WorldRect) is { Width: <= 0 } or { Height: <= 0 }) return false;
             }
-        return alpha > 0f && !(owner.Runtime is { } runtime && Occlusion.IsHidden(runtime, owner));
+        return alpha > 0f && !covers.IsHidden(owner);
     }
 
     public static bool IsWithin(SceneObject obj, SceneObject ancestor)
