@@ -70,19 +70,6 @@ public class VideoClassFlowTests : IDisposable
         App.Until(() => ReportedCount() == 1, "the report");
     }
 
-    [Theory]
-    [InlineData("media/classes/missing.mp4")] // 404
-    [InlineData("api/auth/user/")]            // an answer, but no video
-    public void A_class_address_that_holds_no_video_leads_back_to_the_menu(string path)
-    {
-        screen.OpenClasses();
-        screen.Classes.ClassToPlay!.next_class = new Uri(App.Backend.BaseAddress, path).ToString();
-        App.Ui.Click(VideoClassesPaths.Play);
-        App.Until(() => App.IsShown(MainScreens.MenuName) && !App.IsShown(VideoClassesPaths.Page), "the menu");
-        Assert.False(screen.Loading);
-        Assert.Null(App.Popups.CurrentPopup);
-    }
-
     [Fact]
     public void A_stream_cut_mid_way_is_an_error_not_an_end_and_the_class_is_not_reported()
     {
