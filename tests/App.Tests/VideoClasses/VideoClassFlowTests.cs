@@ -8,6 +8,7 @@ using QLX.UI.Detail;
 namespace Lingora.App.Tests.VideoClasses;
 
 /// <summary>Real libVLC playing the demo classes of the reference backend over HTTP.</summary>
+[Collection(VideoPlayback.Name)]
 public class VideoClassFlowTests : IDisposable
 {
     private readonly VideoClassScreen screen = new();
