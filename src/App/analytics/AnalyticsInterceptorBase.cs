@@ -61,7 +61,7 @@ public abstract class AnalyticsInterceptorBase : Component
         if (AlreadyInitialized) return;
         dbService = DataAnalyticsServiceBase.Take(DatabaseName);
         // pending rows read the stored code when sent: they go out before a wipe takes it away
-        watchedPreferences = Resolve<Lingora.Engine.Storage.PreferenceStore>();
+        watchedPreferences = Resolve<PreferenceStore>();
         watchedPreferences.DeletingAll += SendPendingAnalytics;
         if (dbService.MadeTable) return;
         VerifyNotDispatchedAnalytics();

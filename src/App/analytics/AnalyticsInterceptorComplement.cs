@@ -1,4 +1,6 @@
 using Lingora.App.Platform;
+using Lingora.Engine.Device;
+using Lingora.Engine.Storage;
 
 namespace Orvane.Analytics;
 
@@ -12,8 +14,8 @@ public class AnalyticsInterceptorComplement : AnalyticsInterceptorBase
 
     public override IDictionary<string, object?> UserData => new Dictionary<string, object?>
     {
-        ["UUID"] = Resolve<Lingora.Engine.Device.DeviceInfo>().UniqueIdentifier,
-        ["code"] = Resolve<Lingora.Engine.Storage.PreferenceStore>().GetString(CodePreferenceKey, ""),
+        ["UUID"] = Resolve<DeviceInfo>().UniqueIdentifier,
+        ["code"] = Resolve<PreferenceStore>().GetString(CodePreferenceKey, ""),
     };
 
     protected override void OnCreated()

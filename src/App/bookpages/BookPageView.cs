@@ -1,5 +1,6 @@
 using Lingora.App.Platform;
 using Lingora.Engine.Audio;
+using Lingora.Engine.Content;
 using Lingora.Engine.Core;
 using Lingora.Engine.Diagnostics;
 using Lingora.Engine.UI;
@@ -32,7 +33,7 @@ public sealed class BookPageView : Component
         foreach (var (image, path) in pictures)
         {
             if (string.IsNullOrEmpty(path)) continue;
-            var file = Resolve<Lingora.Engine.Content.ResourceStore>().Find(path);
+            var file = Resolve<ResourceStore>().Find(path);
             var texture = file is null ? null : renderer.LoadTexture(File.ReadAllBytes(file), Path.GetExtension(file));
             if (texture is null)
             {
@@ -55,7 +56,7 @@ public sealed class BookPageView : Component
     public void Play(string soundPath)
     {
         if (!clips.TryGetValue(soundPath, out var clip))
-            clips[soundPath] = clip = AudioClip.Load(Resolve<Lingora.Engine.Content.ResourceStore>(), soundPath);
+            clips[soundPath] = clip = AudioClip.Load(Resolve<ResourceStore>(), soundPath);
         if (clip is null)
         {
             Log.Warning($"Page sound {soundPath} is missing.");

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Lingora.App.Platform;
+using Lingora.Engine.Content;
 using Lingora.Engine.Core;
 using Lingora.Engine.Diagnostics;
 using Lingora.Engine.UI;
@@ -68,7 +69,7 @@ public sealed class UIPageLoader : Component
 
     public void Scanner_PageFound(int book, int page)
     {
-        var template = PageTemplates.Load(Resolve<Lingora.Engine.Content.ResourceStore>(), TryResolve<UiSystem>()?.Theme ?? new UiTheme(), book, page);
+        var template = PageTemplates.Load(Resolve<ResourceStore>(), TryResolve<UiSystem>()?.Theme ?? new UiTheme(), book, page);
         var found = template?.Build().GetComponent<PageIdentifier>();
         if (template is null || found is null)
         {

@@ -1,5 +1,6 @@
 using Lingora.App.Platform;
 using Lingora.Engine.Audio;
+using Lingora.Engine.Content;
 using Lingora.Engine.Core;
 using Lingora.Engine.UI.Widgets;
 
@@ -56,7 +57,7 @@ public sealed class SpokenNames : Component
     private void Play(string name)
     {
         if (source is null) return;
-        if (!clips.TryGetValue(name, out var clip)) clips[name] = clip = AudioClip.Load(Resolve<Lingora.Engine.Content.ResourceStore>(), Folder + name);
+        if (!clips.TryGetValue(name, out var clip)) clips[name] = clip = AudioClip.Load(Resolve<ResourceStore>(), Folder + name);
         if (clip is null) return;
         source.Stop();
         source.Clip = clip;

@@ -4,6 +4,7 @@ using Lingora.App.Platform;
 using Lingora.Engine.Core;
 using Lingora.Engine.Diagnostics;
 using Lingora.Engine.Json;
+using Lingora.Engine.Storage;
 using Lingora.Engine.Tasks;
 using Orvane.Services;
 using QLX.Home.Detail;
@@ -44,7 +45,7 @@ public class AccountManager : Component
     /// <summary>A parent signed in in this run and has not signed out since.</summary>
     public bool IsSignedIn => userData is not null && Token.Length > 0;
 
-    private Lingora.Engine.Storage.PreferenceStore Preferences => Resolve<Lingora.Engine.Storage.PreferenceStore>();
+    private Lingora.Engine.Storage.PreferenceStore Preferences => Resolve<PreferenceStore>();
 
     protected override void OnCreated()
     {

@@ -1,5 +1,6 @@
 using Lingora.App.Platform;
 using Lingora.Engine.Core;
+using Lingora.Engine.Storage;
 using Orvane.Analytics;
 
 namespace QLX.Backend.Detail;
@@ -20,12 +21,12 @@ public class SceneLoader : Component
 
     public void LoadScene(string sceneName) => Runtime.Scenes.Load(sceneName);
 
-    public void DeleteAllPreferences() => Resolve<Lingora.Engine.Storage.PreferenceStore>().DeleteAll();
+    public void DeleteAllPreferences() => Resolve<PreferenceStore>().DeleteAll();
 
     protected override void OnFocusChanged(bool hasFocus)
     {
         if (hasFocus) return;
-        if (!string.IsNullOrEmpty(Resolve<Lingora.Engine.Storage.PreferenceStore>().GetString(SessionKeys.LW_CODE, "")))
+        if (!string.IsNullOrEmpty(Resolve<PreferenceStore>().GetString(SessionKeys.LW_CODE, "")))
             AnalyticsInterceptorBase.InterceptAnalytic(FocusLostEvent, new Dictionary<string, object?>());
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Lingora.App.Platform;
 using Lingora.Engine.Audio;
+using Lingora.Engine.Content;
 using Lingora.Engine.Core;
 using Lingora.Engine.Media;
 using Lingora.Engine.UI;
@@ -72,8 +73,8 @@ public class UISongsTabs : Component
         if (Shown is { isUpdated: false } missing) missing.GetAndSetupSongs();
         if (sounds is null) return;
         var clip = isEnglish
-            ? englishClip ??= AudioClip.Load(Resolve<Lingora.Engine.Content.ResourceStore>(), EnglishClipPath)
-            : spanishClip ??= AudioClip.Load(Resolve<Lingora.Engine.Content.ResourceStore>(), SpanishClipPath);
+            ? englishClip ??= AudioClip.Load(Resolve<ResourceStore>(), EnglishClipPath)
+            : spanishClip ??= AudioClip.Load(Resolve<ResourceStore>(), SpanishClipPath);
         if (clip is not null) sounds.PlayAudio(clip);
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Lingora.App.Platform;
+using Lingora.Engine.Content;
 using Lingora.Engine.Core;
 using Lingora.Engine.Diagnostics;
 using Lingora.Engine.Json;
@@ -39,7 +40,7 @@ public class MediaCopies : Component
 
     public static MediaCopies? Instance { get => Singletons.Get<MediaCopies>(); private set => Singletons.Set(value); }
 
-    public MediaCache Cache => cache ??= new MediaCache(Resolve<Lingora.Engine.Content.DataPaths>().DataFile(FolderName), OfflineSettings.CacheBytes);
+    public MediaCache Cache => cache ??= new MediaCache(Resolve<DataPaths>().DataFile(FolderName), OfflineSettings.CacheBytes);
 
     /// <summary>The kept class record of the signed-in account; null when none is kept.</summary>
     public InfoVideo? KeptClass => KeptFor(Accounts?.userData?.pk);
@@ -65,12 +66,12 @@ public class MediaCopies : Component
     protected override void OnCreated()
     {
         Instance ??= this;
-        Resolve<Lingora.Engine.Storage.PreferenceStore>().DeletingAll += Forget;
+        Resolve<PreferenceStore>().DeletingAll += Forget;
     }
 
     protected override void OnDestroyed()
     {
-        Resolve<Lingora.Engine.Storage.PreferenceStore>().DeletingAll -= Forget;
+        Resolve<PreferenceStore>().DeletingAll -= Forget;
         StopTransfer();
         if (Instance == this) Instance = null;
     }
@@ -79,8 +80,8 @@ public class MediaCopies : Component
     public void Keep(InfoVideo lesson, string answer)
     {
         if (Accounts?.userData?.pk is not { } account || string.IsNullOrWhiteSpace(lesson.next_class)) return;
-        Resolve<Lingora.Engine.Storage.PreferenceStore>().SetString(VideoClassKeys.KEPT_CLASS, Json.ToJson(new KeptAnswer { account = account, answer = answer }));
-        Resolve<Lingora.Engine.Storage.PreferenceStore>().Save();
+        Resolve<PreferenceStore>().SetString(VideoClassKeys.KEPT_CLASS, Json.ToJson(new KeptAnswer { account = account, answer = answer }));
+        Resolve<PreferenceStore>().Save();
         Want(lesson.next_class);
         if (!string.IsNullOrWhiteSpace(lesson.captions_url)) Want(lesson.captions_url);
     }

@@ -55,7 +55,7 @@ public class PendingClassReports : Component
     protected override void OnCreated()
     {
         Instance ??= this;
-        store = Resolve<Lingora.Engine.Storage.PreferenceStore>();
+        store = Resolve<PreferenceStore>();
         store.DeletingAll += Forget;
         queue.AddRange(Load(store));
     }

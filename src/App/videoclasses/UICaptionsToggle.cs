@@ -1,6 +1,7 @@
 using Lingora.App.Platform;
 using Lingora.Engine.Core;
 using Lingora.Engine.Media;
+using Lingora.Engine.Storage;
 using Lingora.Engine.UI.Widgets;
 
 namespace QLX.UI.Detail;
@@ -32,8 +33,9 @@ public class UICaptionsToggle : Component
 
     public void Choose(bool on)
     {
-        Resolve<Lingora.Engine.Storage.PreferenceStore>().SetInt(VideoClassKeys.CAPTIONS_ON, on ? 1 : 0);
-        Resolve<Lingora.Engine.Storage.PreferenceStore>().Save();
+        var preferences = Resolve<PreferenceStore>();
+        preferences.SetInt(VideoClassKeys.CAPTIONS_ON, on ? 1 : 0);
+        preferences.Save();
         if (player is not null) player.ShowCaptions = on;
     }
 }

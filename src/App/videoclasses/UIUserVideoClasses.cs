@@ -4,6 +4,7 @@ using Lingora.Engine.Core;
 using Lingora.Engine.Diagnostics;
 using Lingora.Engine.Json;
 using Lingora.Engine.Media;
+using Lingora.Engine.Storage;
 using Lingora.Engine.Tasks;
 using Lingora.Engine.Tweening;
 using Lingora.Engine.UI;
@@ -81,7 +82,7 @@ public class UIUserVideoClasses : Component, IInjectable
 
     public IReadOnlyList<SceneObject?>? Providers => null;
 
-    public float LastVideoTime => Resolve<Lingora.Engine.Storage.PreferenceStore>().GetFloat(VideoClassKeys.LAST_VIDEO_TIME, 0f);
+    public float LastVideoTime => Resolve<PreferenceStore>().GetFloat(VideoClassKeys.LAST_VIDEO_TIME, 0f);
 
     private string BearerKey => (accountManager ?? AccountManager.Instance)?.key?.key ?? "";
 

@@ -3,6 +3,7 @@ using Lingora.App.Platform;
 using Lingora.Engine.Core;
 using Lingora.Engine.Diagnostics;
 using Lingora.Engine.Media;
+using Lingora.Engine.Storage;
 using Lingora.Engine.Tweening;
 using Lingora.Engine.UI;
 using Lingora.Engine.UI.Widgets;
@@ -39,7 +40,7 @@ public class UIVideoControls : Component
 
     public VideoPlayer? PlayingPlayer => videoPlayer;
 
-    private Lingora.Engine.Storage.PreferenceStore Preferences => Resolve<Lingora.Engine.Storage.PreferenceStore>();
+    private Lingora.Engine.Storage.PreferenceStore Preferences => Resolve<PreferenceStore>();
 
     protected override void OnCreated() => cGroup = GetComponent<CanvasGroup>();
 

@@ -16,6 +16,7 @@ namespace Lingora.App.Tests.DemoMedia;
 /// What the reference backend offers a new family: every class of the course and every song of the
 /// catalogue, fetched over HTTP as the app does, played by libVLC to its end, with its captions served beside it.
 /// </summary>
+[Collection(VideoPlayback.Name)]
 public sealed class DemoMediaTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);

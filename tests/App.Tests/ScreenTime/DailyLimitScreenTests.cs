@@ -11,6 +11,7 @@ namespace Lingora.App.Tests.ScreenTime;
 /// The daily video limit on the headless app with real libVLC and the reference backend: frame time
 /// (the host's manual clock) is what counts, the calendar is a clock the test sets.
 /// </summary>
+[Collection(VideoPlayback.Name)]
 public sealed class DailyLimitScreenTests : IDisposable
 {
     private readonly VideoClassScreen screen = new();

@@ -7,6 +7,7 @@ using QLX.Home.Detail;
 namespace Lingora.App.Tests.ScreenTime;
 
 /// <summary>Songs count towards the daily video limit as classes do, on the headless app with real libVLC.</summary>
+[Collection(VideoPlayback.Name)]
 public sealed class DailyLimitSongsTests : IDisposable
 {
     private readonly SongsPage page = new();

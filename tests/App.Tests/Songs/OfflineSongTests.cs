@@ -8,6 +8,7 @@ using QLX.UI.Detail;
 namespace Lingora.App.Tests.Songs;
 
 /// <summary>A song played once online plays again from its copy when the app starts without network.</summary>
+[Collection(VideoPlayback.Name)]
 public sealed class OfflineSongTests : IDisposable
 {
     private readonly SongsPage page = new(keepCopies: true);

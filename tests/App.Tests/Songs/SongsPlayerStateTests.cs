@@ -8,6 +8,7 @@ using QLX.UI.Detail;
 namespace Lingora.App.Tests.Songs;
 
 /// <summary>The songs page around its player and its catalogue: presses while the list is built, tab switches, a refused catalogue.</summary>
+[Collection(VideoPlayback.Name)]
 public sealed class SongsPlayerStateTests : IDisposable
 {
     private readonly SongsPage page = new();

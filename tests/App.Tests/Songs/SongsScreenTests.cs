@@ -7,6 +7,7 @@ using QLX.Home.Detail;
 namespace Lingora.App.Tests.Songs;
 
 /// <summary>The songs page against the reference backend and its demo catalogue.</summary>
+[Collection(VideoPlayback.Name)]
 public sealed class SongsScreenTests : IDisposable
 {
     private readonly SongsPage page = new();

@@ -8,6 +8,7 @@ using QLX.UI.Detail;
 namespace Lingora.App.Tests.VideoClasses;
 
 /// <summary>Captions through libVLC's subtitle track, from a WebVTT file on a loopback server.</summary>
+[Collection(VideoPlayback.Name)]
 public class CaptionsTests : IDisposable
 {
     // a cue every half second, as real captions have: turned on mid-way, the track shows from its next cue

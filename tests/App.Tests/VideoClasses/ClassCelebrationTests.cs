@@ -4,6 +4,7 @@ using QLX.Home.Detail;
 namespace Lingora.App.Tests.VideoClasses;
 
 /// <summary>The cheer at a class's end: stars that grow in and a jingle, again at every end.</summary>
+[Collection(VideoPlayback.Name)]
 public sealed class ClassCelebrationTests : IDisposable
 {
     private readonly VideoClassScreen screen = new();

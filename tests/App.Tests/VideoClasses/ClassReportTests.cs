@@ -12,6 +12,7 @@ namespace Lingora.App.Tests.VideoClasses;
 /// The report of a finished class, from the end of its video to the backend's answer: through a slow
 /// or failing backend, a child who leaves at once, and a quit before the answer.
 /// </summary>
+[Collection(VideoPlayback.Name)]
 public sealed class ClassReportTests : IDisposable
 {
     private static readonly string ReportPath = "/api/class-management/";

@@ -6,6 +6,7 @@ using QLX.Home.Detail;
 namespace Lingora.App.Tests.VideoClasses;
 
 /// <summary>"Cargando…" when "Clases" opens again: the last class's picture is still in the frame, and the note must read over it.</summary>
+[Collection(VideoPlayback.Name)]
 public sealed class LoadingNoteTests : IDisposable
 {
     private readonly VideoClassScreen screen = new();

@@ -5,6 +5,7 @@ using QLX.Home.Detail;
 namespace Lingora.App.Tests.VideoClasses;
 
 /// <summary>Answers to "what is my next class?" that bring no class, followed to the screen and to the next try.</summary>
+[Collection(VideoPlayback.Name)]
 public sealed class NextClassFailureTests : IDisposable
 {
     private readonly VideoClassScreen screen = new();

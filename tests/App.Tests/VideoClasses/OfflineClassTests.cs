@@ -12,6 +12,7 @@ namespace Lingora.App.Tests.VideoClasses;
 /// A family that signed in before, with the network down from the start: the kept class plays from
 /// its copy, and its report waits (across a restart) until the backend answers again.
 /// </summary>
+[Collection(VideoPlayback.Name)]
 public sealed class OfflineClassTests : IDisposable
 {
     private readonly VideoClassScreen screen = new(keepCopies: true);

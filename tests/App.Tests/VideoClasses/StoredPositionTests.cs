@@ -5,6 +5,7 @@ using QLX.UI.Detail;
 namespace Lingora.App.Tests.VideoClasses;
 
 /// <summary>The slider and the two stored positions, with real libVLC on a class from the backend.</summary>
+[Collection(VideoPlayback.Name)]
 public class StoredPositionTests : IDisposable
 {
     private readonly VideoClassScreen screen = new();

@@ -8,6 +8,7 @@ using QLX.UI.Detail;
 namespace Lingora.App.Tests.VideoClasses;
 
 /// <summary>Real libVLC playing the demo classes of the reference backend over HTTP.</summary>
+[Collection(VideoPlayback.Name)]
 public class VideoClassFlowTests : IDisposable
 {
     private readonly VideoClassScreen screen = new();
@@ -68,19 +69,6 @@ public class VideoClassFlowTests : IDisposable
         screen.Player.Seek(60_000);
         App.Until(() => App.Ui.Find(VideoClassesPaths.Ended).ActiveSelf, "the end of the class");
         App.Until(() => ReportedCount() == 1, "the report");
-    }
-
-    [Theory]
-    [InlineData("media/classes/missing.mp4")] // 404
-    [InlineData("api/auth/user/")]            // an answer, but no video
-    public void A_class_address_that_holds_no_video_leads_back_to_the_menu(string path)
-    {
-        screen.OpenClasses();
-        screen.Classes.ClassToPlay!.next_class = new Uri(App.Backend.BaseAddress, path).ToString();
-        App.Ui.Click(VideoClassesPaths.Play);
-        App.Until(() => App.IsShown(MainScreens.MenuName) && !App.IsShown(VideoClassesPaths.Page), "the menu");
-        Assert.False(screen.Loading);
-        Assert.Null(App.Popups.CurrentPopup);
     }
 
     [Fact]

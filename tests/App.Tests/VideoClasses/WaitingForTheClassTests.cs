@@ -9,6 +9,7 @@ using QLX.UI.Detail;
 namespace Lingora.App.Tests.VideoClasses;
 
 /// <summary>What the child can do on the class page while "Cargando…" waits for a slow class answer.</summary>
+[Collection(VideoPlayback.Name)]
 public sealed class WaitingForTheClassTests : IDisposable
 {
     private readonly VideoClassScreen screen = new();

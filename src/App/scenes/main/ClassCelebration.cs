@@ -1,5 +1,6 @@
 using Lingora.App.Platform;
 using Lingora.Engine.Audio;
+using Lingora.Engine.Content;
 using Lingora.Engine.Core;
 using Lingora.Engine.Tweening;
 
@@ -30,7 +31,7 @@ public sealed class ClassCelebration : Component
             star.ScaleTo(1f, GrowSeconds).SetDelay(i * StaggerSeconds).SetEase(Ease.OutBack);
         }
         if (source is null) return;
-        clip ??= AudioClip.Load(Resolve<Lingora.Engine.Content.ResourceStore>(), ClipPath);
+        clip ??= AudioClip.Load(Resolve<ResourceStore>(), ClipPath);
         if (clip is null) return;
         source.Stop();
         source.Clip = clip;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Lingora.App.Platform;
 using Lingora.Engine.Core;
+using Lingora.Engine.Device;
 using Lingora.Engine.Tweening;
 using Lingora.Engine.UI;
 using Lingora.Engine.UI.Widgets;
@@ -65,7 +66,7 @@ public class UnlockParentZone : Component
     private int DrawNumber()
     {
         int number;
-        do number = Resolve<Lingora.Engine.Device.EngineRandom>().Range(1, 6);
+        do number = Resolve<EngineRandom>().Range(1, 6);
         while (chosenNumbers.Contains(number));
         return number;
     }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Lingora.App.Platform;
 using Lingora.Engine.Core;
+using Lingora.Engine.Storage;
 using Lingora.Engine.UI;
 using Orvane.Services;
 using QLX.Backend.Detail;
@@ -16,10 +17,10 @@ public class InitialLogin : Component
     public UiEvent OnLoginFail { get; } = new();
     public PopupData loadingPopup = new() { title = "Un momento", description = "Estamos entrando…", greenButtonText = "", redButtonText = "" };
 
-    private static string ParentMail => AppPlatform.Current.Preferences.GetString(SessionKeys.PARENT_MAIL, "-null");
-    private static string ParentBookCode => AppPlatform.Current.Preferences.GetString(SessionKeys.PARENT_BOOKCODE, "-1");
-    private static string TeacherUsername => AppPlatform.Current.Preferences.GetString(SessionKeys.TEACHER_USERNAME, "-null");
-    private static bool IsTeacher => AppPlatform.Current.Preferences.GetInt(SessionKeys.IS_TEACHER, 0) == 1;
+    private string ParentMail => Resolve<PreferenceStore>().GetString(SessionKeys.PARENT_MAIL, "-null");
+    private string ParentBookCode => Resolve<PreferenceStore>().GetString(SessionKeys.PARENT_BOOKCODE, "-1");
+    private string TeacherUsername => Resolve<PreferenceStore>().GetString(SessionKeys.TEACHER_USERNAME, "-null");
+    private bool IsTeacher => Resolve<PreferenceStore>().GetInt(SessionKeys.IS_TEACHER, 0) == 1;
 
     public void TryLogin()
     {

@@ -1,6 +1,7 @@
 using Lingora.App.Platform;
 using Lingora.Engine.Core;
 using Lingora.Engine.Device;
+using Lingora.Engine.Storage;
 using Orvane.Services;
 using QLX.Home.Detail;
 
@@ -16,9 +17,9 @@ public class SettingsHelper : Component
         var popup = new PopupData(PopupTitle, "Se ha cerrado sesión satisfactoriamente.", () => Runtime.Scenes.Load(AppScenes.Start));
         // a reset signs the family out: its session ends on the peer as at a sign-out
         QLX.Backend.Detail.AccountManager.Instance?.EndSession();
-        Resolve<Lingora.Engine.Storage.PreferenceStore>().DeleteAll();
+        Resolve<PreferenceStore>().DeleteAll();
         // on disk before the popup says so: a crash or a power cut must not bring the family back signed in
-        Resolve<Lingora.Engine.Storage.PreferenceStore>().Save();
+        Resolve<PreferenceStore>().Save();
         PopupManager.Instance?.QueuePopup(popup);
     }
 

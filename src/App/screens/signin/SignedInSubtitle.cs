@@ -1,5 +1,6 @@
 using Lingora.App.Platform;
 using Lingora.Engine.Core;
+using Lingora.Engine.Storage;
 using Lingora.Engine.UI.Widgets;
 using QLX.Backend.Detail;
 
@@ -21,7 +22,7 @@ public sealed class SignedInSubtitle : Component
     {
         if (subtitle is null) return;
         var text = teacherPanels.Any(p => p.ActiveInHierarchy)
-            ? TeacherPrefix + Resolve<Lingora.Engine.Storage.PreferenceStore>().GetString(SessionKeys.LW_CODE, "")
+            ? TeacherPrefix + Resolve<PreferenceStore>().GetString(SessionKeys.LW_CODE, "")
             : SignedOutText;
         if (subtitle.Text != text) subtitle.Text = text;
     }

@@ -1,5 +1,6 @@
 using Lingora.App.Platform;
 using Lingora.Engine.Core;
+using Lingora.Engine.Storage;
 using Orvane.Services;
 using QLX.Attributes.Injector;
 using QLX.Backend.Detail;
@@ -34,7 +35,7 @@ public class UILogoutManagement : Component, IInjectable
     private void LoadLoginScene()
     {
         AccountManager.Instance?.EndSession();
-        Resolve<Lingora.Engine.Storage.PreferenceStore>().DeleteKey(SessionKeys.AUTH_TOKEN);
+        Resolve<PreferenceStore>().DeleteKey(SessionKeys.AUTH_TOKEN);
         OfflineSession.ForgetProfile();
         // the stored e-mail and code stay, but must not sign in again by themselves
         StoredSession.End();

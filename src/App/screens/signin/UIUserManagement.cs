@@ -1,6 +1,7 @@
 using System.Collections;
 using Lingora.App.Platform;
 using Lingora.Engine.Core;
+using Lingora.Engine.Storage;
 using Lingora.Engine.UI;
 using Lingora.Engine.UI.Navigation;
 using Lingora.Engine.UI.Widgets;
@@ -48,7 +49,7 @@ public class UIUserManagement : Component
     {
         // the stored session belongs to the form of its own kind; the other form must not use it
         if (isTeacher != StoredSession.IsTeacher) return;
-        var prefs = Resolve<Lingora.Engine.Storage.PreferenceStore>();
+        var prefs = Resolve<PreferenceStore>();
         if (!prefs.HasKey(SessionKeys.USER_MAIL)) return;
         userField?.SetTextWithoutNotify(prefs.GetString(SessionKeys.USER_MAIL, ""));
         // signed out, or the code was refused: the e-mail stays for convenience, the code is typed again

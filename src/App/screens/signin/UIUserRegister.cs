@@ -2,7 +2,9 @@ using System.Collections;
 using System.Text.Json.Nodes;
 using Lingora.App.Platform;
 using Lingora.Engine.Core;
+using Lingora.Engine.Device;
 using Lingora.Engine.Json;
+using Lingora.Engine.Storage;
 using Lingora.Engine.UI;
 using Lingora.Engine.UI.Widgets;
 using Orvane.Analytics;
@@ -81,7 +83,7 @@ public class UIUserRegister : Component
     private IEnumerator Send()
     {
         PopupManager.Instance?.QueuePopup(loadingPopup);
-        var device = Resolve<Lingora.Engine.Device.DeviceInfo>();
+        var device = Resolve<DeviceInfo>();
         var kid = new KidDataContainer
         {
             UID = device.UniqueIdentifier,
@@ -133,7 +135,7 @@ public class UIUserRegister : Component
     /// </summary>
     private void StoreRegisteredSession()
     {
-        var prefs = Resolve<Lingora.Engine.Storage.PreferenceStore>();
+        var prefs = Resolve<PreferenceStore>();
         var code = string.IsNullOrEmpty(lastData.app_code) ? Text(codeInputField) : lastData.app_code;
         prefs.SetString(SessionKeys.LW_CODE, code);
         prefs.SetString(SessionKeys.USER_MAIL, Text(mailInputField));

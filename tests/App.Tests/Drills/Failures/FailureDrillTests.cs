@@ -34,11 +34,13 @@ public sealed class FailureDrillTests
         var site = CallSites.Named(siteName);
         var fault = DrillFault.Named(faultName);
         using var app = new AppUi();
+        var frames = new FrameWatch(app.Ui.Host);
+        // the way to the call site is no part of the drill: its tight bounds hold from the call on,
+        // so a sign-in on the way is not given up on while tests beside this one keep the cores busy
+        site.Arrange(app);
         AppPlatform.Current.Settings.RequestTimeout = DrillFault.Bound;
         AppPlatform.Current.Settings.FlushLimit = DrillFault.Bound;
         AppPlatform.Current.Settings.ProbeTimeout = TimeSpan.FromSeconds(1);
-        var frames = new FrameWatch(app.Ui.Host);
-        site.Arrange(app);
 
         var mark = app.Env.Sink.Entries.Count;
         app.Backend.Faults.Set(fault.For(site));
