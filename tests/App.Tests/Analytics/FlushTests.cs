@@ -11,6 +11,7 @@ using Orvane.Analytics.Core;
 namespace Lingora.App.Tests.Analytics;
 
 /// <summary>The focus-loss flush against servers that do not answer, or not yet.</summary>
+[Collection(RealTimeBudgets.Name)]
 public sealed class FlushTests : IDisposable
 {
     private static readonly TimeSpan Limit = TimeSpan.FromMilliseconds(600);

@@ -7,6 +7,7 @@ using Orvane.Services;
 
 namespace Lingora.App.Tests.Requests;
 
+[Collection(RealTimeBudgets.Name)]
 public class PipelineTests : IDisposable
 {
     private Reply reply = new(200, "{\"ok\":true}");

@@ -9,6 +9,7 @@ using Orvane.Services;
 namespace Lingora.App.Tests.Requests;
 
 /// <summary>Servers that accept a connection and never answer: every wait on them ends at its bound.</summary>
+[Collection(RealTimeBudgets.Name)]
 public sealed class SilentServerTests : IDisposable
 {
     private static readonly TimeSpan Short = TimeSpan.FromMilliseconds(400);

@@ -8,6 +8,7 @@ using QLX.UI.Detail;
 namespace Lingora.App.Tests.Screens;
 
 /// <summary>A sign-in whose server takes its time: the family can give up waiting.</summary>
+[Collection(RealTimeBudgets.Name)]
 public sealed class SignInCancelTests : IDisposable
 {
     private const string RedButton = Orvane.Services.PopupPaths.RedButton;

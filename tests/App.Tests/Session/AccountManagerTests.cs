@@ -176,7 +176,8 @@ public class AccountManagerTests : IDisposable
         SignInParent("ana@example.com", "ABCD-1234");
         world.Host.Step();
 
-        Assert.Equal(userStatus is null ? 1 : 2, main.Received.Count);
+        // the menu, once reached, asks for more than the sign-in: only the sign-in's requests count here
+        Assert.Equal(userStatus is null ? 1 : 2, main.Received.Count(r => r.Target.StartsWith("/api/auth/", StringComparison.Ordinal)));
         Assert.Empty(world.Host.Runtime.CaughtExceptions);
         if (outcome == "signed in")
         {

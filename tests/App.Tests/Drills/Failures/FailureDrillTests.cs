@@ -13,6 +13,7 @@ namespace Lingora.App.Tests.Drills.Failures;
 /// </summary>
 [Trait("Category", "Drill")]
 [Trait("Drill", "failures")]
+[Collection(RealTimeBudgets.Name)]
 public sealed class FailureDrillTests
 {
     private static readonly string[] Header =
