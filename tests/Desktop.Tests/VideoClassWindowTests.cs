@@ -161,6 +161,37 @@ public sealed class VideoClassWindowTests : IDisposable
         Assert.Equal(parts, doc.RootElement.GetProperty("partialPresents").GetInt64() > 0);
     }
 
+    [Theory]
+    [InlineData("", true)]   // the X server's shared memory: pictures put on the window, nothing drawn
+    [InlineData("0", false)] // switched off: every picture drawn with GL
+    public void A_playing_class_is_put_on_the_window_or_drawn_and_the_window_is_right_either_way(string put, bool puts)
+    {
+        var state = Path.Combine(folder, "state.json");
+        var stats = Path.Combine(folder, "stats.json");
+        using var app = StartSignedIn(state, new Dictionary<string, string> { ["LINGORA_WINDOW_PICTURES"] = put }, "--frame-stats", stats);
+        var window = new WindowDriver(state);
+        PlayThreeSeconds(window);
+        var video = window.Now.Find(VideoClassesPaths.Video)!;
+        // once the bar has faded only the picture changes: the demo class's changes at 9, 11 and 12 s
+        window.Until(s => s.Find(VideoClassesPaths.Play) is null, "the bar faded", TimeSpan.FromSeconds(20));
+        Thread.Sleep(5500);
+        AssertShowsTheClass(window.Capture(Path.Combine(folder, "playing.png")), video.Rect, "playing, the bar faded");
+
+        // the bar back over the picture is drawn: the picture under it and the card beside it are whole
+        var time = TimeShown(window, video);
+        Assert.True(string.CompareOrdinal(time, "00:03") > 0, $"the class shows {time}");
+        Thread.Sleep(300);
+        var shot = window.Capture(Path.Combine(folder, "bar.png"));
+        AssertShowsTheClass(shot, video.Rect, "playing, the bar back");
+        var card = window.Now.Find(VideoClassesPaths.Stats)!.Rect;
+        Assert.All(shot.Region(card.X + card.Width / 2, card.Y + card.Height / 2, 8, 8), c => Assert.True(c.R > 240 && c.G > 240 && c.B > 240, $"the card shows {c}"));
+        app.Terminate();
+        Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(30)));
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(stats));
+        Assert.Equal(puts, doc.RootElement.GetProperty("picturePresents").GetInt64() > 0);
+        Assert.True(doc.RootElement.GetProperty("partialPresents").GetInt64() > 0);
+    }
+
     [Fact]
     public void A_paused_class_keeps_its_large_play_control_after_the_bar_fades_and_its_buttons_stand_out()
     {

@@ -32,6 +32,9 @@ public sealed class FrameContext
     /// <summary>Frames drawn so far that drew only the part that changed.</summary>
     public long PartialPresents => (ui.Renderer as RetainedRenderer)?.PartialPresents ?? 0;
 
+    /// <summary>Frames shown so far by putting a video's picture on the window, nothing drawn.</summary>
+    public long PicturePresents => (ui.Renderer as RetainedRenderer)?.PicturePresents ?? 0;
+
     public ScreenTree Screen => screen ??= ScreenTree.Read(ui);
 
     /// <summary>Writes a PNG of the back buffer; only while <see cref="IFrameTool.Drawn"/> runs.</summary>

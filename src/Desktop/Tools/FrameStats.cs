@@ -13,7 +13,7 @@ public sealed class FrameStats : IFrameTool
 {
     private readonly string? path;
     private readonly List<double> milliseconds = new();
-    private long iterations, partialPresents;
+    private long iterations, partialPresents, picturePresents;
     private double firstFrameMs = -1;
 
     public FrameStats(string? path = null) => this.path = path;
@@ -26,6 +26,7 @@ public sealed class FrameStats : IFrameTool
     {
         iterations++;
         partialPresents = frame.PartialPresents;
+        picturePresents = frame.PicturePresents;
         if (!frame.Drawn) return;
         Add(frame.WorkMilliseconds);
         if (firstFrameMs < 0) firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
@@ -38,10 +39,10 @@ public sealed class FrameStats : IFrameTool
 
     public Summary Summarize()
     {
-        if (milliseconds.Count == 0) return new Summary(0, 0, 0, 0, 0, 0, iterations, firstFrameMs, 0, 0, partialPresents);
+        if (milliseconds.Count == 0) return new Summary(0, 0, 0, 0, 0, 0, iterations, firstFrameMs, 0, 0, partialPresents, picturePresents);
         var sorted = milliseconds.Order().ToArray();
         return new Summary(sorted.Length, sorted.Average(), Percentile(sorted, 50), Percentile(sorted, 95), Percentile(sorted, 99), sorted[^1],
-            iterations, firstFrameMs, milliseconds[0], milliseconds.Skip(1).DefaultIfEmpty(0).Max(), partialPresents);
+            iterations, firstFrameMs, milliseconds[0], milliseconds.Skip(1).DefaultIfEmpty(0).Max(), partialPresents, picturePresents);
     }
 
     public void Write(string file)
@@ -62,8 +63,9 @@ public sealed class FrameStats : IFrameTool
     /// <summary>
     /// <c>Frames</c> counts the drawn frames the times are of; <c>Iterations</c> every pass of the loop;
     /// <c>FirstWorkMs</c> is the work of the first drawn frame, <c>MaxAfterFirstMs</c> the longest of the others;
-    /// <c>PartialPresents</c> the drawn frames that drew only the part that changed.
+    /// <c>PartialPresents</c> the drawn frames that drew only the part that changed; <c>PicturePresents</c> the frames
+    /// shown by putting a video's picture on the window, nothing drawn.
     /// </summary>
     public sealed record Summary(int Frames, double Mean, double P50, double P95, double P99, double Max, long Iterations, double FirstFrameMs,
-        double FirstWorkMs, double MaxAfterFirstMs, long PartialPresents);
+        double FirstWorkMs, double MaxAfterFirstMs, long PartialPresents, long PicturePresents);
 }

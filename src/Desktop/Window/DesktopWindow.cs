@@ -186,6 +186,7 @@ public sealed class DesktopWindow : IDesktopWindow, IDisposable
         var loop = new FrameLoop(Runtime, clock);
         var redraw = new RedrawPolicy(retained, clock);
         var bufferAge = BackBufferAge.ForCurrentContext();
+        using var pictures = WindowPictures.ForCurrentWindow();
         var tools = FrameTools();
         var context = new FrameContext(ui, Screenshot);
         var frameBudget = Stopwatch.Frequency / TargetFps;
@@ -209,7 +210,11 @@ public sealed class DesktopWindow : IDesktopWindow, IDisposable
             var wanted = false;
             foreach (var tool in tools) wanted |= tool.WantsDrawnFrame(context);
             var drawn = wanted || redraw.ShouldPresent;
-            if (drawn)
+            if (drawn && !wanted && PutChangedPicture(pictures, renderer, redraw))
+            {
+                Raylib.PollInputEvents();
+            }
+            else if (drawn)
             {
                 retained.BackBufferAge = bufferAge.Query();
                 Raylib.BeginDrawing();
@@ -232,6 +237,20 @@ public sealed class DesktopWindow : IDesktopWindow, IDisposable
         }
         foreach (var tool in tools) tool.Finish(context);
         return 0;
+    }
+
+    /// <summary>
+    /// A frame that changes only a video's picture, with nothing over it, shown by putting the picture on
+    /// the window; false when it has to be drawn (no way to put it, or not pixel for pixel).
+    /// </summary>
+    private bool PutChangedPicture(WindowPictures? pictures, RaylibRenderer renderer, RedrawPolicy redraw)
+    {
+        if (pictures is null || redraw.ChangedPicture is not { } picture) return false;
+        var at = renderer.WindowPixels(picture.Destination, Runtime.CanvasSize);
+        if (at.Width != picture.Texture.Width || at.Height != picture.Texture.Height) return false;
+        if (!pictures.Show(RaylibRenderer.PixelsOf(picture.Texture), at.Width, at.Height, at.X, at.Y)) return false;
+        redraw.PresentedPicture();
+        return true;
     }
 
     private List<IFrameTool> FrameTools()

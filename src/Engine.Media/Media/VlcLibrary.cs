@@ -65,5 +65,8 @@ internal static class VlcLibrary
         // a frame thread per core costs a sixth more CPU on a 720p class than two; two keep up with 1080p
         "--avcodec-threads=2",
         "--aout=" + audio,
+        // pictures made smaller than the media's (a class in its frame) are averaged over the area they
+        // cover: as sharp as bicubic when shrinking, and a third of the scaler's time
+        "--swscale-mode=5",
     ];
 }

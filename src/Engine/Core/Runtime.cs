@@ -135,12 +135,19 @@ public sealed class Runtime
     {
         foreach (var scene in Scenes.All.ToArray())
             foreach (var root in scene.Roots.ToArray())
-                foreach (var obj in root.SelfAndDescendants())
+            {
+                // below an inactive object nothing is active: its branch is not walked
+                var pending = new Stack<SceneObject>();
+                pending.Push(root);
+                while (pending.TryPop(out var obj))
                 {
                     if (!obj.ActiveInHierarchy) continue;
                     foreach (var c in obj.components)
                         if (!c.IsDestroyed) yield return c;
+                    var children = obj.Children;
+                    for (var i = children.Count - 1; i >= 0; i--) pending.Push(children[i]);
                 }
+            }
     }
 
     public IEnumerable<T> FindAll<T>() where T : class => FindAllComponents().OfType<T>();

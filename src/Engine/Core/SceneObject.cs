@@ -185,12 +185,20 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>
+    /// This object and every one below it, parents before children, in the children's order. Each
+    /// object's children are taken as they are when it is reached, so the walk may change the tree.
+    /// </summary>
     public IEnumerable<SceneObject> SelfAndDescendants()
     {
-        yield return this;
-        foreach (var child in children.ToArray())
-            foreach (var d in child.SelfAndDescendants())
-                yield return d;
+        // one stack for the walk: nested iterators cost a step per level for every object, each frame
+        var pending = new Stack<SceneObject>();
+        pending.Push(this);
+        while (pending.TryPop(out var next))
+        {
+            yield return next;
+            for (var i = next.children.Count - 1; i >= 0; i--) pending.Push(next.children[i]);
+        }
     }
 
     /// <summary>A descendant by path of names ("Panel/Ok/Label"), or null.</summary>

@@ -42,6 +42,20 @@ public sealed class RedrawPolicy
 
     private bool SafetyDue => clock.Now - lastPresent >= SafetySeconds;
 
+    /// <summary>
+    /// What the frame to present changes is one picture with nothing over it (see
+    /// <see cref="RetainedRenderer.ChangedPicture"/>), and no whole redraw is due.
+    /// </summary>
+    public (UiTexture Texture, Rect Destination)? ChangedPicture =>
+        !invalid && !SafetyDue && renderer.HasChanges ? renderer.ChangedPicture : null;
+
+    /// <summary>The host put <see cref="ChangedPicture"/> on the window itself.</summary>
+    public void PresentedPicture()
+    {
+        renderer.PresentedPicture();
+        lastPresent = clock.Now;
+    }
+
     /// <summary>Plays the recorded frame into the real renderer.</summary>
     public void Present()
     {

@@ -93,6 +93,12 @@ public sealed class BackBufferAge
 
     private const string NoExtension = "no GLX_EXT_buffer_age";
 
+    /// <summary>
+    /// The current context's frames reach the window as pictures its X connection puts there (Mesa's
+    /// software rasteriser without DRI3), so other pictures put through that connection keep their order with them.
+    /// </summary>
+    internal static bool CopiesFramesThroughX() => ExtensionDisplay(out var why) == 0 && why == NoExtension && KeepsOneBackBuffer(out _);
+
     // with DRI3 Mesa offers the extension for every driver, so without it a software rasteriser is on the copying path
     private static bool KeepsOneBackBuffer(out string renderer)
     {

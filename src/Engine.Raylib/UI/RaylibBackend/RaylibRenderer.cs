@@ -109,6 +109,7 @@ public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
     public void DrawTexture(UiTexture texture, Rect source, Rect destination, UiColor tint)
     {
         if (tint.A == 0 || texture.IsReleased || texture.Handle is not TextureHandle handle) return;
+        handle.UploadPending();
         var src = new Rectangle(source.X, source.Y, source.Width, source.Height);
         // an opaque picture (a video's) replaces what is under it: without blending a software
         // rasteriser need not read the target back
@@ -193,16 +194,32 @@ public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
     {
         if (texture.Handle is not TextureHandle handle || texture.IsReleased) return;
         if (rgba.Length != texture.Width * texture.Height * 4) throw new ArgumentException("Expected width × height × 4 bytes.", nameof(rgba));
-        if (texture.Order == TexturePixels.Bgrx) Gl.Upload(handle.Texture.Id, texture.Width, texture.Height, rgba);
+        if (texture.Order == TexturePixels.Bgrx) handle.Keep(rgba);
         else Raylib.UpdateTexture(handle.Texture, rgba);
         texture.Touch();
+    }
+
+    /// <summary>
+    /// The pixels a B, G, R, x texture was last given (rows top down), which reach the GL texture only
+    /// when it is next drawn; empty for other textures.
+    /// </summary>
+    public static ReadOnlySpan<byte> PixelsOf(UiTexture texture) =>
+        texture.Handle is TextureHandle { Kept: { } kept } && !texture.IsReleased ? kept : default;
+
+    /// <summary>Where a canvas rectangle lands in window pixels (y down), as a frame of that canvas would draw it now.</summary>
+    public (int X, int Y, int Width, int Height) WindowPixels(Rect rect, Vector2 canvasSize)
+    {
+        var r = ToScreen(rect, MathF.Round(Origin.X), MathF.Round(Origin.Y) + MathF.Round(canvasSize.Y * renderScale), renderScale);
+        return ((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
     }
 
     public void ReleaseTexture(UiTexture texture)
     {
         if (texture.IsReleased) return;
         texture.IsReleased = true;
-        if (texture.Handle is TextureHandle handle) Raylib.UnloadTexture(handle.Texture);
+        if (texture.Handle is not TextureHandle handle) return;
+        Raylib.UnloadTexture(handle.Texture);
+        handle.Drop();
     }
 
     /// <summary>
@@ -309,7 +326,9 @@ public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
         return texture;
     }
 
-    private Rectangle ToScreen(Rect r)
+    private Rectangle ToScreen(Rect r) => ToScreen(r, left, top, scale);
+
+    private static Rectangle ToScreen(Rect r, float left, float top, float scale)
     {
         var x0 = MathF.Round(left + r.X * scale);
         var x1 = MathF.Round(left + r.XMax * scale);
@@ -339,6 +358,32 @@ public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
         private TextureFilter filter = filter;
 
         public Texture2D Texture { get; } = texture;
+
+        /// <summary>The pixels last given, not yet uploaded when <see cref="pending"/>.</summary>
+        public byte[]? Kept { get; private set; }
+
+        private bool pending;
+
+        // the upload waits for a draw: a picture the window shows by itself never goes through GL
+        public void Keep(ReadOnlySpan<byte> pixels)
+        {
+            if (Kept is null || Kept.Length != pixels.Length) Kept = new byte[pixels.Length];
+            pixels.CopyTo(Kept);
+            pending = true;
+        }
+
+        public void Drop()
+        {
+            Kept = null;
+            pending = false;
+        }
+
+        public void UploadPending()
+        {
+            if (!pending) return;
+            pending = false;
+            Gl.Upload(Texture.Id, Texture.Width, Texture.Height, Kept);
+        }
 
         public void Filter(TextureFilter wanted)
         {

@@ -10,9 +10,10 @@ internal static class WindowLayer
 {
     public const string SetMouseButtonCallback = "glfwSetMouseButtonCallback";
     public const string SetKeyCallback = "glfwSetKeyCallback";
+    public const string GetX11Window = "glfwGetX11Window";
     private const string CurrentContext = "glfwGetCurrentContext";
     private const string Anchor = "PollInputEvents";
-    private static readonly string[] Names = [SetMouseButtonCallback, SetKeyCallback, CurrentContext, Anchor];
+    private static readonly string[] Names = [SetMouseButtonCallback, SetKeyCallback, GetX11Window, CurrentContext, Anchor];
 
     private static readonly Lazy<Symbols> Table = new(ReadSymbols);
     private static Task? readingAhead;

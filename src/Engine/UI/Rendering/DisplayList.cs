@@ -118,6 +118,25 @@ public sealed class DisplayList
     }
 
     /// <summary>
+    /// The picture that alone paints <paramref name="area"/>: the topmost call there is a whole opaque
+    /// texture, untinted and unclipped, covering all of it. A host that can put such pixels on the
+    /// window itself may then show a change inside the area without drawing anything.
+    /// </summary>
+    public (UiTexture Texture, Rect Destination)? PictureCovering(Rect area)
+    {
+        if (area.IsEmpty) return null;
+        for (var i = count - 1; i >= 0; i--)
+        {
+            ref readonly var c = ref commands[i];
+            if (c.Op is Op.PushClip or Op.PopClip || !c.Visible.Overlaps(area)) continue;
+            if (c.Op != Op.Texture || !c.Opaque || c.Color != UiColor.White || c.Visible != c.Box || !c.Box.Contains(area)) return null;
+            var texture = (UiTexture)c.Resource!;
+            return c.Source == new Rect(0, 0, texture.Width, texture.Height) ? (texture, c.Bounds) : null;
+        }
+        return null;
+    }
+
+    /// <summary>
     /// Draws the frame with <paramref name="renderer"/>: all of it, or only <paramref name="region"/>
     /// (the rest of the target is left as it is). Calls hidden under later opaque ones are left out.
     /// </summary>

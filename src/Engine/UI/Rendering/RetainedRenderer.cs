@@ -27,6 +27,8 @@ public sealed class RetainedRenderer : IUiRenderer
     private DisplayList presented = new();
     private bool presentedAny;
     private Rect? damage;
+    // shown on the window past the back buffers, which still hold what was there before
+    private Rect shownPastBuffers;
 
     public RetainedRenderer(IUiRenderer inner) => Inner = inner;
 
@@ -39,6 +41,17 @@ public sealed class RetainedRenderer : IUiRenderer
 
     /// <summary>Presents that drew only a part of the canvas.</summary>
     public long PartialPresents { get; private set; }
+
+    /// <summary>Frames the host showed by putting a picture on the window itself (<see cref="PresentedPicture"/>).</summary>
+    public long PicturePresents { get; private set; }
+
+    /// <summary>
+    /// The picture that alone makes the last recorded frame differ from the one shown, with nothing
+    /// over it: a host that can put those pixels on the window itself may show the frame so, and then
+    /// calls <see cref="PresentedPicture"/> instead of <see cref="Present"/>.
+    /// </summary>
+    public (UiTexture Texture, Rect Destination)? ChangedPicture =>
+        presentedAny && damage is { IsEmpty: false } part ? recording.PictureCovering(part) : null;
 
     /// <summary>
     /// How many presents ago the back buffer the next present draws into was shown, as the window
@@ -74,8 +87,22 @@ public sealed class RetainedRenderer : IUiRenderer
         presentedAny = true;
         HasChanges = false;
         damage = new Rect();
+        shownPastBuffers = new Rect();
         Presents++;
         if (part is not null) PartialPresents++;
+    }
+
+    /// <summary>
+    /// The host showed the last recorded frame's <see cref="ChangedPicture"/> on the window itself. The
+    /// back buffers never got it, so the next present draws that place again too.
+    /// </summary>
+    public void PresentedPicture()
+    {
+        if (damage is { } part) shownPastBuffers = shownPastBuffers.Union(part);
+        (recording, presented) = (presented, recording);
+        HasChanges = false;
+        damage = new Rect();
+        PicturePresents++;
     }
 
     /// <summary>What the window holds is lost (resized, exposed): the next presents are whole until every buffer has had one.</summary>
@@ -85,8 +112,9 @@ public sealed class RetainedRenderer : IUiRenderer
 
     public void EndFrame()
     {
-        damage = presentedAny ? recording.Damage(presented) : null;
-        HasChanges = damage is not { IsEmpty: true };
+        var changed = presentedAny ? recording.Damage(presented) : null;
+        HasChanges = changed is not { IsEmpty: true };
+        damage = changed?.Union(shownPastBuffers);
     }
 
     public void FillRect(Rect rect, UiColor color, float cornerRadius = 0) => recording.Rect(rect, color, cornerRadius);
