@@ -3,6 +3,8 @@
 # X server (--vout=xcb_x11, run as nobody since cvlc refuses root) and ffmpeg -re decoding it, in one
 # run; then the class screen still: before "Ver" and paused, against a bare raylib window.
 # Usage: bench/window-video.sh    Prints the figures with the 1-minute load average; results in out/window-video/.
+# LINGORA_BENCH_PUBLISHED=DIR measures a published app (dotnet publish as tools/package.sh does it:
+# self-contained, ReadyToRun) in place of the build that tools/run-app.sh runs.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 tools/install-deps.sh
@@ -23,8 +25,16 @@ chmod 644 "$class"
 # The app with the 720p class in place of the demo ones: its own files are copied (the host takes the
 # real folder of the main assembly as the app's), the rest linked.
 app=$out/app
-cp -as "$PWD/src/Desktop/bin/Release/net10.0" "$app"
-for f in Lingora.Desktop.dll Lingora.Desktop.runtimeconfig.json Lingora.Desktop.deps.json; do cp --remove-destination "$(readlink -f "$app/$f")" "$app/$f"; done
+published=${LINGORA_BENCH_PUBLISHED:-}
+if [ -n "$published" ]; then
+  # copied whole: a self-contained runtime started through links to its files crashes as a class starts
+  cp -a "$published" "$app"
+  run_app=("$app/Lingora.Desktop")
+else
+  cp -as "$PWD/src/Desktop/bin/Release/net10.0" "$app"
+  for f in Lingora.Desktop.dll Lingora.Desktop.runtimeconfig.json Lingora.Desktop.deps.json; do cp --remove-destination "$(readlink -f "$app/$f")" "$app/$f"; done
+  run_app=(dotnet "$app/Lingora.Desktop.dll")
+fi
 for f in "$app"/Media/classes/*.mp4; do cp --remove-destination "$class" "$f"; done
 
 # CPU seconds (user + system) of a command run to its end
@@ -33,7 +43,7 @@ cpu_seconds() { /usr/bin/time -f '%U %S' -o "$out/time.txt" "$@" >/dev/null 2>&1
 state=$out/state.json
 start_app() {
   rm -rf "$out/data" "$state"; signed_in_data "$out/data"
-  LINGORA_DATA_DIR="$out/data" dotnet "$app/Lingora.Desktop.dll" --ui-state "$state" >"$out/app.out" 2>&1 &
+  LINGORA_DATA_DIR="$out/data" "${run_app[@]}" --ui-state "$state" >"$out/app.out" 2>&1 &
   pid=$!
   until_state '.scene == "Main" and ([.elements[] | select(.path == "Canvas/01Menu/Child name") | .text][0] == "¡Hola, Lucía!") and (.popups | length == 0)'
   click "Canvas/01Menu/Activities/Classes"

@@ -36,9 +36,11 @@ public sealed class RedrawPolicy
 
     /// <summary>
     /// The next present draws the whole canvas, so the host clears the window first; otherwise it
-    /// draws only the part that changed over the window's last picture.
+    /// draws only the part that changed over the window's last picture. The safety present of a still
+    /// screen draws only what a known back buffer lacks (often nothing): its swap alone gives a window
+    /// whose content was lost without notice its picture back.
     /// </summary>
-    public bool PresentsWhole => invalid || SafetyDue || renderer.NextPart is null;
+    public bool PresentsWhole => invalid || renderer.NextPart is null;
 
     private bool SafetyDue => clock.Now - lastPresent >= SafetySeconds;
 

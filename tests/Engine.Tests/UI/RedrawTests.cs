@@ -67,6 +67,20 @@ public class RedrawTests
         Assert.Equal(first + 2, screen.Drawn);
     }
 
+    [Theory]
+    [InlineData(1, false)] // the last frame: it lacks nothing
+    [InlineData(0, true)]  // unknown: it may hold anything
+    public void The_safety_redraw_of_a_still_screen_draws_only_what_the_back_buffer_lacks(int age, bool whole)
+    {
+        var screen = new Screen(safetySeconds: 1);
+        screen.Retained.BackBufferAge = age;
+        var first = screen.Drawn;
+        screen.Host.StepSeconds(1.5);
+        Assert.Equal(first + 1, screen.Drawn);
+        Assert.Equal(whole, screen.Recording.Texts.Contains("Hola"));
+        Assert.Equal(whole, screen.Recording.Commands.Any(c => c.Clip is null));
+    }
+
     public static TheoryData<string, Action<Screen>> Changes => new()
     {
         { "text", s => s.Label.Text = "Adiós" },
