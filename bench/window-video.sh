@@ -71,7 +71,13 @@ xdotool key space
 until_state '.elements | map(select(.path == "Canvas/02VideoPlayer/Video frame/Ended/Next class")) | length > 0' 60
 b=$(cpu_of "$pid")
 app_cpu=$(awk -v a="$a" -v b="$b" 'BEGIN { printf "%.2f", b - a }')
+shown_width=$(jq -r '[.elements[] | select(.path == "Canvas/02VideoPlayer/Video frame/Video") | .rect.w][0]' "$state")
 stop_app
+
+# cvlc showing the class at the size the app shows it: its output scales the pictures as libVLC does in the app
+zoom=$(awk -v w="$shown_width" 'BEGIN { printf "%.6f", w / 1280 }')
+zoomed_load=$(load1)
+zoomed_cpu=$(cpu_seconds runuser -u nobody -- env DISPLAY="$DISPLAY" cvlc --vout=xcb_x11 --play-and-exit --no-video-title-show --zoom="$zoom" "$class")
 
 # paused two seconds in
 start_app
@@ -82,4 +88,5 @@ stop_app
 
 ratio() { awk -v a="$1" -v b="$2" 'BEGIN { printf "%.2f", a / b }'; }
 echo "class played in the window (CPU s): app $app_cpu (load $play_load), cvlc --vout=xcb_x11 $cvlc_cpu (load $cvlc_load), ffmpeg -re $ffmpeg_cpu (load $ffmpeg_load); ratio to cvlc $(ratio "$app_cpu" "$cvlc_cpu") (goal <= 1.5), to ffmpeg $(ratio "$app_cpu" "$ffmpeg_cpu")"
+echo "at the app's shown size ($shown_width px wide): cvlc --zoom=$zoom $zoomed_cpu (load $zoomed_load); ratio $(ratio "$app_cpu" "$zoomed_cpu")"
 echo "class screen before Ver (cores): $before_cores (load $before_load); paused: $paused_cores (load $paused_load); bare window $bare_cores (load $bare_load); ratios $(ratio "$before_cores" "$bare_cores") and $(ratio "$paused_cores" "$bare_cores") (goal <= 0.1)"
