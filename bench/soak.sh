@@ -20,7 +20,7 @@ rm -rf "$out"; mkdir -p "$out"
 state=$out/state.json
 signed_in_data "$out/data"
 # started as the package's launcher (packaging/lingora.sh) and tools/run-app.sh start it
-LINGORA_DATA_DIR="$out/data" MALLOC_ARENA_MAX="${MALLOC_ARENA_MAX:-2}" dotnet src/Desktop/bin/Release/net10.0/Lingora.Desktop.dll --ui-state "$state" >"$out/app.out" 2>&1 &
+LINGORA_DATA_DIR="$out/data" MALLOC_ARENA_MAX="${MALLOC_ARENA_MAX:-2}" MALLOC_MMAP_THRESHOLD_="${MALLOC_MMAP_THRESHOLD_:-131072}" dotnet src/Desktop/bin/Release/net10.0/Lingora.Desktop.dll --ui-state "$state" >"$out/app.out" 2>&1 &
 pid=$!
 trap 'kill -TERM $pid 2>/dev/null || true; cleanup_display' EXIT
 

@@ -12,6 +12,7 @@ using QLX.UI.Detail;
 
 // before the native libraries start their threads
 Lingora.Engine.Media.NativeHeap.LimitArenas();
+Lingora.Engine.Media.NativeHeap.KeepLargeBuffersMapped();
 
 DesktopOptions options;
 try

@@ -7,13 +7,15 @@ namespace Lingora.Engine.Media;
 /// libVLC allocates and frees its picture buffers (megabytes each) with every media it opens. glibc
 /// raises its mmap threshold after such frees, so later buffers come from the heap and stay resident
 /// after they are freed: about 10 MiB more per class played. A fixed threshold keeps big buffers as
-/// their own mappings, which go back to the system when freed.
+/// their own mappings, which go back to the system when freed. glibc's own starting threshold,
+/// 128 KiB, kept from the start: with 256 KiB set once libVLC starts, a soak of the screens still
+/// grew by 41 MiB in 22 cycles, with 128 KiB from the start by 15 MiB, level after eight.
 /// </summary>
 public static partial class NativeHeap
 {
     private const int MmapThresholdOption = -3; // M_MMAP_THRESHOLD
     private const int ArenaMaxOption = -8; // M_ARENA_MAX
-    private const int MmapThresholdBytes = 256 * 1024;
+    private const int MmapThresholdBytes = 128 * 1024;
 
     public static void KeepLargeBuffersMapped()
     {
