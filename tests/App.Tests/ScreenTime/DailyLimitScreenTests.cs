@@ -104,7 +104,9 @@ public sealed class DailyLimitScreenTests : IDisposable
         screen.PressPlay();
         App.Ui.Step(30);
         Assert.True(screen.Player.IsPlaying);
-        Assert.InRange(Limit.UsedSeconds, 0.5, 5);
+        // counted from nothing, not from the day before's quarter of an hour: play time is the wall
+        // clock's, which a loaded machine stretches
+        Assert.InRange(Limit.UsedSeconds, 0.5, 60);
         Assert.False(RestShown);
     }
 
