@@ -51,8 +51,7 @@ public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
     public void BeginFrame(Vector2 canvasSize, UiColor clear)
     {
         scale = renderScale;
-        left = MathF.Round(Origin.X);
-        top = MathF.Round(Origin.Y) + MathF.Round(canvasSize.Y * scale);
+        (left, top) = CanvasCorner(canvasSize);
         if (disc.Id == 0) disc = MakeDisc();
         clips.Clear();
         var canvas = ToScreen(new Rect(0, 0, canvasSize.X, canvasSize.Y));
@@ -209,9 +208,14 @@ public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
     /// <summary>Where a canvas rectangle lands in window pixels (y down), as a frame of that canvas would draw it now.</summary>
     public (int X, int Y, int Width, int Height) WindowPixels(Rect rect, Vector2 canvasSize)
     {
-        var r = ToScreen(rect, MathF.Round(Origin.X), MathF.Round(Origin.Y) + MathF.Round(canvasSize.Y * renderScale), renderScale);
+        var (x, y) = CanvasCorner(canvasSize);
+        var r = ToScreen(rect, x, y, renderScale);
         return ((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
     }
+
+    // the window pixel of the canvas's lower-left corner, whole, at the current origin and scale
+    private (float Left, float Bottom) CanvasCorner(Vector2 canvasSize) =>
+        (MathF.Round(Origin.X), MathF.Round(Origin.Y) + MathF.Round(canvasSize.Y * renderScale));
 
     public void ReleaseTexture(UiTexture texture)
     {

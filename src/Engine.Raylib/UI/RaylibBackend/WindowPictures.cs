@@ -40,8 +40,6 @@ public sealed unsafe class WindowPictures : IDisposable
         gc = XCreateGC(display, window, 0, 0);
     }
 
-    public long Shown { get; private set; }
-
     /// <summary>Call with the window's context current; null (the reason logged) where pictures cannot go this way.</summary>
     public static WindowPictures? ForCurrentWindow(string? switchText = null)
     {
@@ -80,7 +78,6 @@ public sealed unsafe class WindowPictures : IDisposable
         XShmPutImage(display, window, gc, segment.Image, 0, 0, x, y, (uint)width, (uint)height, 0);
         // the server reads the memory when it gets to the request: the next picture waits for that
         XSync(display, 0);
-        Shown++;
         return true;
     }
 

@@ -98,7 +98,7 @@ public sealed class RetainedRenderer : IUiRenderer
     /// </summary>
     public void PresentedPicture()
     {
-        if (damage is { } part) shownPastBuffers = shownPastBuffers.Union(part);
+        if (damage is { } part) shownPastBuffers = part; // the damage holds what was put before too
         (recording, presented) = (presented, recording);
         HasChanges = false;
         damage = new Rect();
