@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Lingora.Engine.Storage;
@@ -7,24 +8,35 @@ namespace Lingora.Desktop.Tools;
 
 /// <summary>
 /// Writes the screen tree to a JSON file whenever it changes, so a test or an assistive tool outside
-/// the process can read what the window shows and where (README.md documents the format).
+/// the process can read what the window shows and where (README.md documents the format). Reading the
+/// tree costs more than a still frame, so it is read when the screen changed and otherwise a few times a
+/// second, for what changes unseen (the text of a faded label).
 /// </summary>
 public sealed class UiStateFile : IFrameTool
 {
     // readable Spanish in the file: the encoder escapes only what JSON requires
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
+    private static readonly TimeSpan UnseenChanges = TimeSpan.FromMilliseconds(250);
+
     private readonly string path;
     private string last = "";
+    private long lastRead;
 
     public UiStateFile(string path) => this.path = Path.GetFullPath(path);
 
-    public void AfterFrame(FrameContext frame) => Write(frame, force: false);
+    public void AfterFrame(FrameContext frame)
+    {
+        var seenChange = frame.Drawn && !frame.PictureOnly;
+        if (!seenChange && Stopwatch.GetElapsedTime(lastRead) < UnseenChanges) return;
+        Write(frame, force: false);
+    }
 
     public void Finish(FrameContext frame) => Write(frame, force: true);
 
     private void Write(FrameContext frame, bool force)
     {
+        lastRead = Stopwatch.GetTimestamp();
         var screen = frame.Screen;
         var signature = screen.Signature + frame.Letterbox;
         if (!force && signature == last) return;

@@ -185,6 +185,7 @@ public sealed class DesktopWindow : IDesktopWindow, IDisposable
         var clock = new SystemClock();
         var loop = new FrameLoop(Runtime, clock);
         var redraw = new RedrawPolicy(retained, clock);
+        var pace = new FramePace();
         var bufferAge = BackBufferAge.ForCurrentContext();
         using var pictures = WindowPictures.ForCurrentWindow();
         var tools = FrameTools();
@@ -209,8 +210,10 @@ public sealed class DesktopWindow : IDesktopWindow, IDisposable
 
             var wanted = false;
             foreach (var tool in tools) wanted |= tool.WantsDrawnFrame(context);
+            var changed = redraw.Changed;
             var drawn = wanted || redraw.ShouldPresent;
-            if (drawn && !wanted && PutChangedPicture(pictures, renderer, redraw))
+            var pictureOnly = drawn && !wanted && PutChangedPicture(pictures, renderer, redraw);
+            if (pictureOnly)
             {
                 Raylib.PollInputEvents();
             }
@@ -227,12 +230,14 @@ public sealed class DesktopWindow : IDesktopWindow, IDisposable
             {
                 Raylib.PollInputEvents();
             }
-            context.End(drawn, Stopwatch.GetElapsedTime(began).TotalMilliseconds);
+            context.End(drawn, pictureOnly, Stopwatch.GetElapsedTime(began).TotalMilliseconds);
             foreach (var tool in tools) tool.AfterFrame(context);
 
             if (options.LastFrame is { } last && frame >= last) break;
-            next += frameBudget;
-            WaitUntil(next);
+            pace.After(changed && !pictureOnly, ui.UserActed);
+            next += frameBudget * pace.FramesToNext;
+            if (!pace.Slow) WaitUntil(next);
+            else if (FramePace.WaitForWake(Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), next))) next = Stopwatch.GetTimestamp(); // a new picture is shown now; the next wait counts from here
             if (Stopwatch.GetTimestamp() - next > frameBudget * 4) next = Stopwatch.GetTimestamp(); // after a stall, do not race to catch up
         }
         foreach (var tool in tools) tool.Finish(context);

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Lingora.Engine.Loop;
 
 namespace Lingora.Engine.Media;
 
@@ -106,6 +107,7 @@ internal sealed class VideoFrameBuffer
             last = written;
             fresh = true;
         }
+        FramePace.Wake();
     }
 
     /// <summary>Lets go of the pictures once the player is gone (libVLC has stopped writing by then).</summary>

@@ -68,5 +68,8 @@ internal static class VlcLibrary
         // pictures made smaller than the media's (a class in its frame) are averaged over the area they
         // cover: as sharp as bicubic when shrinking, and a third of the scaler's time
         "--swscale-mode=5",
+        "--no-audio-time-stretch",    // nothing plays faster or slower
+        // the dummy output is heard by nobody: its resampler need not be a good one
+        "--audio-resampler=" + (audio == AudioOutputChoice.Dummy ? "ugly" : "any"),
     ];
 }

@@ -32,7 +32,10 @@ public sealed class RedrawPolicy
         renderer.Forget();
     }
 
-    public bool ShouldPresent => invalid || renderer.HasChanges || SafetyDue;
+    public bool ShouldPresent => Changed || SafetyDue;
+
+    /// <summary>The recorded frame differs from the one shown, or the window was invalidated.</summary>
+    public bool Changed => invalid || renderer.HasChanges;
 
     /// <summary>
     /// The next present draws the whole canvas, so the host clears the window first; otherwise it

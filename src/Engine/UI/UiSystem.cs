@@ -54,6 +54,9 @@ public sealed class UiSystem
 
     public Vector2 PointerPosition => LastInput.PointerPosition;
 
+    /// <summary>The current frame's input holds something the user did: a key, a character, a press or a hold, a wheel turn, a drop, a move of the pointer.</summary>
+    public bool UserActed { get; private set; }
+
     /// <summary>The widget under the pointer that would take a press now.</summary>
     public Graphic? Hovered => pointer.Hovered;
 
@@ -74,7 +77,10 @@ public sealed class UiSystem
 
     public void ProcessInput()
     {
+        var pointerBefore = LastInput.PointerPosition;
         LastInput = Input.Poll();
+        UserActed = LastInput is { PointerPressed: true } or { PointerReleased: true } or { PointerDown: true } || LastInput.Wheel != 0
+            || LastInput.Keys.Count > 0 || LastInput.Characters.Count > 0 || LastInput.DroppedFiles.Count > 0 || LastInput.PointerPosition != pointerBefore;
         Prepass();
         KeepFocusOnScreen();
         pointer.Process(LastInput);
