@@ -130,7 +130,7 @@ public sealed class VideoPlayer : Component, IVideoPictures
     public long FramesShown { get; private set; }
 
     /// <summary>The newest picture as libVLC made it (B, G, R, x); empty before the first.</summary>
-    public ReadOnlySpan<byte> FramePixels => lastFrame is { } frame ? frame.Pixels : default;
+    public ReadOnlyMemory<byte> FramePixels => lastFrame is { } frame ? frame.Pixels : default;
 
     /// <summary>Pictures libVLC's decoder passed on for showing (shown by libVLC or dropped as late) since the player was made.</summary>
     public long FramesDecoded => decodedBefore + Decoded(media);

@@ -17,9 +17,9 @@ public interface IVideoPictures
 
     /// <summary>
     /// The newest picture's bytes B, G, R, x, rows top to bottom; empty before the first. Valid on the
-    /// main thread until the source's next frame, so read it while drawing.
+    /// main thread until the source's next frame, and left unchanged until then.
     /// </summary>
-    ReadOnlySpan<byte> FramePixels { get; }
+    ReadOnlyMemory<byte> FramePixels { get; }
 
     /// <summary>The source makes its pictures at the size they are shown at, so the display tells it that size.</summary>
     bool FitsPicturesToDisplay { get; }

@@ -198,12 +198,24 @@ public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
         texture.Touch();
     }
 
+    public void UpdateTexture(UiTexture texture, ReadOnlyMemory<byte> pixels)
+    {
+        if (texture.Order != TexturePixels.Bgrx || texture.Handle is not TextureHandle handle || texture.IsReleased)
+        {
+            UpdateTexture(texture, pixels.Span);
+            return;
+        }
+        if (pixels.Length != texture.Width * texture.Height * 4) throw new ArgumentException("Expected width × height × 4 bytes.", nameof(pixels));
+        handle.Refer(pixels);
+        texture.Touch();
+    }
+
     /// <summary>
     /// The pixels a B, G, R, x texture was last given (rows top down), which reach the GL texture only
     /// when it is next drawn; empty for other textures.
     /// </summary>
     public static ReadOnlySpan<byte> PixelsOf(UiTexture texture) =>
-        texture.Handle is TextureHandle { Kept: { } kept } && !texture.IsReleased ? kept : default;
+        texture.Handle is TextureHandle handle && !texture.IsReleased ? handle.Kept.Span : default;
 
     /// <summary>Where a canvas rectangle lands in window pixels (y down), as a frame of that canvas would draw it now.</summary>
     public (int X, int Y, int Width, int Height) WindowPixels(Rect rect, Vector2 canvasSize)
@@ -363,22 +375,32 @@ public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
 
         public Texture2D Texture { get; } = texture;
 
-        /// <summary>The pixels last given, not yet uploaded when <see cref="pending"/>.</summary>
-        public byte[]? Kept { get; private set; }
+        /// <summary>The pixels last given (a copy, or the caller's own), not yet uploaded when <see cref="pending"/>.</summary>
+        public ReadOnlyMemory<byte> Kept { get; private set; }
 
+        private byte[]? copy;
         private bool pending;
 
         // the upload waits for a draw: a picture the window shows by itself never goes through GL
         public void Keep(ReadOnlySpan<byte> pixels)
         {
-            if (Kept is null || Kept.Length != pixels.Length) Kept = new byte[pixels.Length];
-            pixels.CopyTo(Kept);
+            if (copy is null || copy.Length != pixels.Length) copy = new byte[pixels.Length];
+            pixels.CopyTo(copy);
+            Kept = copy;
+            pending = true;
+        }
+
+        public void Refer(ReadOnlyMemory<byte> pixels)
+        {
+            Kept = pixels;
+            copy = null;
             pending = true;
         }
 
         public void Drop()
         {
-            Kept = null;
+            Kept = default;
+            copy = null;
             pending = false;
         }
 
@@ -386,7 +408,7 @@ public sealed unsafe class RaylibRenderer : IUiRenderer, IDisposable
         {
             if (!pending) return;
             pending = false;
-            Gl.Upload(Texture.Id, Texture.Width, Texture.Height, Kept);
+            Gl.Upload(Texture.Id, Texture.Width, Texture.Height, Kept.Span);
         }
 
         public void Filter(TextureFilter wanted)

@@ -36,5 +36,13 @@ public interface IUiRenderer
     /// <summary>Replaces every pixel (a video frame, say), in the texture's own <see cref="UiTexture.Order"/>; the size stays.</summary>
     void UpdateTexture(UiTexture texture, ReadOnlySpan<byte> rgba);
 
+    /// <summary>
+    /// Replaces every pixel with ones the renderer may read later, up to the texture's next draw, instead
+    /// of copying them now; the caller leaves them as they are until then or until its next update (a
+    /// video's newest picture stays put until the next one is taken). A renderer that needs them at once
+    /// reads them now.
+    /// </summary>
+    void UpdateTexture(UiTexture texture, ReadOnlyMemory<byte> pixels) => UpdateTexture(texture, pixels.Span);
+
     void ReleaseTexture(UiTexture texture);
 }

@@ -26,10 +26,11 @@ internal sealed class VideoTexture
         {
             Release();
             renderer = with;
-            Texture = with.CreateTexture(width, height, pixels, TexturePixels.Bgrx);
+            Texture = with.CreateTexture(width, height, pixels.Span, TexturePixels.Bgrx);
         }
         else
         {
+            // the source keeps the picture until its next one, which comes with the next update
             with.UpdateTexture(Texture, pixels);
         }
     }
