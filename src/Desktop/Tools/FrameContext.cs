@@ -24,8 +24,8 @@ public sealed class FrameContext
     /// <summary>The iteration put a new picture on the screen.</summary>
     public bool Drawn { get; private set; }
 
-    /// <summary>The iteration changed nothing but a video's picture, put on the window.</summary>
-    public bool PictureOnly { get; private set; }
+    /// <summary>What the window shows changed in the iteration, beyond a video's picture put on the window by itself.</summary>
+    public bool ShownChanged { get; private set; }
 
     /// <summary>The work of the iteration up to the buffer swap, without the wait for the next tick.</summary>
     public double WorkMilliseconds { get; private set; }
@@ -55,15 +55,15 @@ public sealed class FrameContext
         Frame = frame;
         Letterbox = letterbox;
         Drawn = false;
-        PictureOnly = false;
+        ShownChanged = false;
         WorkMilliseconds = 0;
         screen = null;
     }
 
-    internal void End(bool drawn, bool pictureOnly, double workMilliseconds)
+    internal void End(bool drawn, bool shownChanged, double workMilliseconds)
     {
         Drawn = drawn;
-        PictureOnly = pictureOnly;
+        ShownChanged = shownChanged;
         WorkMilliseconds = workMilliseconds;
     }
 }

@@ -27,8 +27,7 @@ public sealed class UiStateFile : IFrameTool
 
     public void AfterFrame(FrameContext frame)
     {
-        var seenChange = frame.Drawn && !frame.PictureOnly;
-        if (!seenChange && Stopwatch.GetElapsedTime(lastRead) < UnseenChanges) return;
+        if (!frame.ShownChanged && Stopwatch.GetElapsedTime(lastRead) < UnseenChanges) return;
         Write(frame, force: false);
     }
 

@@ -230,11 +230,12 @@ public sealed class DesktopWindow : IDesktopWindow, IDisposable
             {
                 Raylib.PollInputEvents();
             }
-            context.End(drawn, pictureOnly, Stopwatch.GetElapsedTime(began).TotalMilliseconds);
+            var shownChanged = changed && !pictureOnly;
+            context.End(drawn, shownChanged, Stopwatch.GetElapsedTime(began).TotalMilliseconds);
             foreach (var tool in tools) tool.AfterFrame(context);
 
             if (options.LastFrame is { } last && frame >= last) break;
-            pace.After(changed && !pictureOnly, ui.UserActed);
+            pace.After(shownChanged, ui.UserActed);
             next += frameBudget * pace.FramesToNext;
             if (!pace.Slow) WaitUntil(next);
             else if (FramePace.WaitForWake(Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), next))) next = Stopwatch.GetTimestamp(); // a new picture is shown now; the next wait counts from here

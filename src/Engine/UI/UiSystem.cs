@@ -79,8 +79,7 @@ public sealed class UiSystem
     {
         var pointerBefore = LastInput.PointerPosition;
         LastInput = Input.Poll();
-        UserActed = LastInput is { PointerPressed: true } or { PointerReleased: true } or { PointerDown: true } || LastInput.Wheel != 0
-            || LastInput.Keys.Count > 0 || LastInput.Characters.Count > 0 || LastInput.DroppedFiles.Count > 0 || LastInput.PointerPosition != pointerBefore;
+        UserActed = LastInput.HoldsActionSince(pointerBefore);
         Prepass();
         KeepFocusOnScreen();
         pointer.Process(LastInput);

@@ -27,6 +27,11 @@ public sealed class InputFrame
     /// <summary>Paths of files dropped on the window.</summary>
     public List<string> DroppedFiles { get; } = new();
 
+    /// <summary>Anything the user did: a key, a character, a press or a hold, a wheel turn, a drop, a move of the pointer from where it was.</summary>
+    public bool HoldsActionSince(Vector2 pointerBefore) =>
+        PointerPressed || PointerReleased || PointerDown || Wheel != 0 || Keys.Count > 0 || Characters.Count > 0 || DroppedFiles.Count > 0
+        || PointerPosition != pointerBefore;
+
     public void ClearEvents()
     {
         PointerPressed = PointerReleased = false;

@@ -130,7 +130,6 @@ public sealed class RetainedRenderer : IUiRenderer
     public UiTexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, TexturePixels order = TexturePixels.Rgba) => Inner.CreateTexture(width, height, rgba, order);
     public UiTexture? LoadTexture(byte[] encoded, string extension) => Inner.LoadTexture(encoded, extension);
     public void UpdateTexture(UiTexture texture, ReadOnlySpan<byte> rgba) => Inner.UpdateTexture(texture, rgba);
-
     public void UpdateTexture(UiTexture texture, ReadOnlyMemory<byte> pixels) => Inner.UpdateTexture(texture, pixels);
     public void ReleaseTexture(UiTexture texture) => Inner.ReleaseTexture(texture);
 }
